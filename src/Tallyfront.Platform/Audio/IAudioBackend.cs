@@ -1,0 +1,20 @@
+namespace Tallyfront.Platform.Audio;
+
+/// <summary>Where audio sources play: the host's audio device, or a recorder in tests.</summary>
+public interface IAudioBackend
+{
+    /// <summary>False when no device could be opened; sources then stay silent.</summary>
+    bool IsAvailable { get; }
+
+    /// <summary>Plays <paramref name="clip"/> as the source's own sound (replacing what it played).</summary>
+    void Play(AudioSource source, AudioClip clip, bool loop, float volume);
+
+    /// <summary>Plays <paramref name="clip"/> once on top of whatever the source plays.</summary>
+    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
+
+    /// <summary>Stops the source's own sound.</summary>
+    void Stop(AudioSource source);
+
+    /// <summary>True while the source's own sound plays.</summary>
+    bool IsPlaying(AudioSource source);
+}

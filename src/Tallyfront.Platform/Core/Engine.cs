@@ -1,0 +1,275 @@
+using Tallyfront.Platform.Assets;
+using Tallyfront.Platform.Audio;
+using Tallyfront.Platform.Diagnostics;
+using Tallyfront.Platform.Feedback;
+using Tallyfront.Platform.Input;
+using Tallyfront.Platform.Routines;
+using Tallyfront.Platform.Scenes;
+using Tallyfront.Platform.Storage;
+using Tallyfront.Platform.Timing;
+using Tallyfront.Platform.Tweens;
+using Tallyfront.Platform.UI;
+
+namespace Tallyfront.Platform.Core;
+
+/// <summary>
+/// The engine: owns the object tree and every facility, and steps one frame in a fixed order:
+/// input snapshot → after-creation hooks due → per-frame hooks → routines waiting one frame
+/// → tweens and delayed calls → render → routines waiting for the end of the frame →
+/// deferred destroys and scene load → preference flush.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? _current;
+    private readonly List<GameObject> _roots = [];
+    private readonly List<EngineObject> _pendingDestroy = [];
+    private long _nextObjectId;
+
+    /// <summary>Creates an engine and makes it the current one.</summary>
+    public Engine(int seed = 0)
+    {
+        Lifecycle = new Lifecycle(this);
+        Time = new GameTime();
+        Random = new GameRandom(seed);
+        Log = new Logger();
+        Input = new TouchInput();
+        Screen = new ScreenInfo();
+        Preferences = new MemoryPreferenceStore();
+        Audio = new RecordingAudioBackend();
+        Haptics = new Haptics();
+        Assets = new AssetStore(this);
+        Scenes = new SceneManager(this);
+        Tweens = new TweenRunner(this);
+        Delays = new DelayedCalls(this);
+        Routines = new RoutineRunner(this);
+        Pointer = new UiPointer(this);
+        _current = this;
+    }
+
+    /// <summary>The engine the game runs in; set by whichever host created it last.</summary>
+    public static Engine Current
+    {
+        get => _current ?? throw new InvalidOperationException("No engine is running.");
+        set => _current = value;
+    }
+
+    /// <summary>The current engine, or null outside a run.</summary>
+    public static Engine? CurrentOrNull => _current;
+
+    /// <summary>Frame time, time since start and frame count.</summary>
+    public GameTime Time { get; }
+
+    /// <summary>The one seedable random generator of the game.</summary>
+    public GameRandom Random { get; set; }
+
+    /// <summary>The log with its sinks.</summary>
+    public Logger Log { get; }
+
+    /// <summary>The touches of this frame.</summary>
+    public TouchInput Input { get; }
+
+    /// <summary>Window size and the mapping to the reference canvas.</summary>
+    public ScreenInfo Screen { get; }
+
+    /// <summary>The key-value preference store.</summary>
+    public IPreferenceStore Preferences { get; set; }
+
+    /// <summary>The per-user data folder of this run.</summary>
+    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "tallyfront-unset");
+
+    /// <summary>Where sounds go.</summary>
+    public IAudioBackend Audio { get; set; }
+
+    /// <summary>Haptic feedback and the vibrator.</summary>
+    public Haptics Haptics { get; }
+
+    /// <summary>Templates loaded by name.</summary>
+    public AssetStore Assets { get; }
+
+    /// <summary>Scenes by build index.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Running tweens.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Pending delayed calls.</summary>
+    public DelayedCalls Delays { get; }
+
+    /// <summary>Resumable routines.</summary>
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Turns touches into button clicks.</summary>
+    public UiPointer Pointer { get; }
+
+    /// <summary>The root objects in creation order.</summary>
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>True while a frame is being stepped.</summary>
+    public bool InFrame { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Steps one frame of <paramref name="deltaTime"/> seconds; <paramref name="render"/> draws it.</summary>
+    public void RunFrame(float deltaTime, Action<Engine>? render = null)
+    {
+        InFrame = true;
+        try
+        {
+            Time.Advance(deltaTime);
+            Input.BeginFrame(Screen);
+            Pointer.Process(Input);
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Routines.ResumeFrameWaiters();
+            Tweens.Tick(Time.DeltaTime);
+            Delays.Tick(Time.DeltaTime);
+            render?.Invoke(this);
+            Routines.ResumeEndOfFrameWaiters();
+            ProcessDestroys();
+            Scenes.ProcessPendingLoad();
+            Preferences.Flush();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Opens a creation batch: components added until it closes are woken together.</summary>
+    public CreationBatch BeginCreation()
+    {
+        Lifecycle.BeginBatch();
+        return new CreationBatch(this);
+    }
+
+    /// <summary>Destroys the object and its subtree at the end of the frame.</summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Removes the component at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed)
+        {
+            return;
+        }
+
+        _pendingDestroy.Add(component);
+    }
+
+    /// <summary>Destroys the object and its subtree now.</summary>
+    public void DestroyImmediate(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        Lifecycle.DestroyImmediate(obj);
+    }
+
+    /// <summary>Keeps a root object (the object's root) alive across scene loads.</summary>
+    public void KeepAcrossLoads(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.Parent is not null)
+        {
+            obj.SetParent(null);
+        }
+
+        obj.KeepAcrossLoads = true;
+    }
+
+    /// <summary>Appends every loaded component of type <typeparamref name="T"/> in creation order.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = true)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var all = Lifecycle.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy))
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>The first loaded component of type <typeparamref name="T"/>, or null.</summary>
+    public T? FindFirst<T>(bool includeInactive = true)
+        where T : class
+    {
+        var all = Lifecycle.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds a root object by name, or null.</summary>
+    public GameObject? FindRoot(string name)
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            if (_roots[i].Name == name && !_roots[i].IsDestroyed)
+            {
+                return _roots[i];
+            }
+        }
+
+        return null;
+    }
+
+    internal long NextObjectId() => ++_nextObjectId;
+
+    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
+    /// <summary>Destroys every root object not kept across loads, now.</summary>
+    internal void UnloadScene()
+    {
+        _pendingDestroy.Clear();
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count && !_roots[i].KeepAcrossLoads)
+            {
+                Lifecycle.DestroyImmediate(_roots[i]);
+            }
+        }
+
+        Tweens.KillDead();
+        Delays.KillDead();
+        Routines.StopDead();
+    }
+
+    private void ProcessDestroys()
+    {
+        // Destroy hooks may ask for more destroys; they go in the same pass.
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            switch (_pendingDestroy[i])
+            {
+                case GameObject o:
+                    Lifecycle.DestroyImmediate(o);
+                    break;
+                case Component c:
+                    Lifecycle.DestroyImmediate(c);
+                    break;
+            }
+        }
+
+        _pendingDestroy.Clear();
+    }
+}

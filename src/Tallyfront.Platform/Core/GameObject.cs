@@ -1,0 +1,372 @@
+using System.Numerics;
+
+namespace Tallyfront.Platform.Core;
+
+/// <summary>
+/// A node of the scene tree: a name, an active flag, a transform (local position, Euler
+/// rotation in degrees, scale), children in order, and the components attached to it.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<GameObject> _children = [];
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private Vector3 _localEuler;
+    private Quaternion _localRotation = Quaternion.Identity;
+
+    /// <summary>Creates an object under <paramref name="parent"/> (or at the root) in the current engine.</summary>
+    public GameObject(string name, GameObject? parent = null)
+        : this(Engine.Current, name, parent)
+    {
+    }
+
+    /// <summary>Creates an object under <paramref name="parent"/> (or at the root) in <paramref name="engine"/>.</summary>
+    public GameObject(Engine engine, string name, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Engine = engine;
+        Name = name;
+        Id = engine.NextObjectId();
+        if (parent is null)
+        {
+            engine.AddRoot(this);
+        }
+        else
+        {
+            Parent = parent;
+            parent._children.Add(this);
+        }
+    }
+
+    /// <summary>The engine that owns the object.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>Creation number, unique per engine; used to keep query order stable.</summary>
+    public long Id { get; }
+
+    /// <summary>The object's name, used by lookups and logs.</summary>
+    public string Name { get; set; }
+
+    /// <summary>The parent, or null for a root object.</summary>
+    public GameObject? Parent { get; private set; }
+
+    /// <summary>The children in order.</summary>
+    public IReadOnlyList<GameObject> Children => _children;
+
+    /// <summary>The number of children.</summary>
+    public int ChildCount => _children.Count;
+
+    /// <summary>The components in the order they were added.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Marks a root object that survives scene loads.</summary>
+    public bool KeepAcrossLoads { get; internal set; }
+
+    /// <summary>Set when a destroy has been asked for; the object goes at the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+            {
+                if (!o._activeSelf)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition { get; set; }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Rotation relative to the parent as Euler angles in degrees (applied z, then x, then y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEuler;
+        set
+        {
+            _localEuler = value;
+            _localRotation = EulerToQuaternion(value);
+        }
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation => _localRotation;
+
+    /// <summary>Rotation in the world.</summary>
+    public Quaternion Rotation => Parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, Parent.Rotation);
+
+    /// <summary>Local-to-parent matrix (scale, then rotation, then translation).</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+
+    /// <summary>Local-to-world matrix.</summary>
+    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    /// <summary>Scale in the world, ignoring rotation.</summary>
+    public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
+
+    /// <summary>Position in the world.</summary>
+    public Vector3 Position
+    {
+        get => Parent is null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.WorldMatrix);
+        set
+        {
+            if (Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            LocalPosition = Matrix4x4.Invert(Parent.WorldMatrix, out var inverse) ? Vector3.Transform(value, inverse) : value;
+        }
+    }
+
+    /// <summary>Converts Euler degrees (z, then x, then y) into a rotation.</summary>
+    public static Quaternion EulerToQuaternion(Vector3 degrees)
+    {
+        const float toRad = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRad, degrees.X * toRad, degrees.Z * toRad);
+    }
+
+    /// <summary>The child at <paramref name="index"/>.</summary>
+    public GameObject GetChild(int index) => _children[index];
+
+    /// <summary>Finds a direct child by name, or null.</summary>
+    public GameObject? FindChild(string name)
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].Name == name)
+            {
+                return _children[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a path of names separated by '/', or null.</summary>
+    public GameObject? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            current = current.FindChild(part);
+            if (current is null)
+            {
+                return null;
+            }
+        }
+
+        return current;
+    }
+
+    /// <summary>Moves the object under <paramref name="parent"/> (null: to the root), keeping its world placement when asked.</summary>
+    public void SetParent(GameObject? parent, bool keepWorldPosition = true)
+    {
+        if (ReferenceEquals(parent, Parent))
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, this))
+            {
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+            }
+        }
+
+        var wasActive = ActiveInHierarchy;
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        if (Parent is null)
+        {
+            Engine.RemoveRoot(this);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+        }
+
+        Parent = parent;
+        if (parent is null)
+        {
+            Engine.AddRoot(this);
+        }
+        else
+        {
+            parent._children.Add(this);
+        }
+
+        if (keepWorldPosition)
+        {
+            Position = worldPos;
+            var parentRot = parent?.Rotation ?? Quaternion.Identity;
+            var local = Quaternion.Concatenate(worldRot, Quaternion.Inverse(parentRot));
+            _localRotation = local;
+            _localEuler = QuaternionToEuler(local);
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+        }
+
+        var isActive = ActiveInHierarchy;
+        if (wasActive != isActive)
+        {
+            Engine.Lifecycle.OnHierarchyActiveChanged(this, isActive);
+        }
+    }
+
+    /// <summary>Switches the object (and so its subtree) on or off.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+        {
+            return;
+        }
+
+        var parentActive = Parent is null || Parent.ActiveInHierarchy;
+        _activeSelf = value;
+        if (parentActive)
+        {
+            Engine.Lifecycle.OnHierarchyActiveChanged(this, value);
+        }
+    }
+
+    /// <summary>Adds a component of type <typeparamref name="T"/> and returns it.</summary>
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    /// <summary>Adds an already constructed component.</summary>
+    public T Attach<T>(T component)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.GameObject is not null)
+        {
+            throw new InvalidOperationException("A component belongs to one object.");
+        }
+
+        component.GameObject = this;
+        _components.Add(component);
+        Engine.Lifecycle.OnComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>The first component that is a <typeparamref name="T"/>, or null.</summary>
+    public T? GetComponent<T>()
+        where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].IsDestroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var found = _children[i].GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Appends every <typeparamref name="T"/> on this object and below it to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].IsDestroyed)
+            {
+                results.Add(t);
+            }
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => Name;
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (Parent is null)
+        {
+            Engine.RemoveRoot(this);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+        }
+    }
+
+    internal static Vector3 QuaternionToEuler(Quaternion q)
+    {
+        // Inverse of EulerToQuaternion: yaw about y, pitch about x, roll about z.
+        const float toDeg = 180f / MathF.PI;
+        var sinPitch = 2f * ((q.W * q.X) - (q.Y * q.Z));
+        float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
+        float yaw = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
+        float roll = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
+        return new Vector3(pitch * toDeg, yaw * toDeg, roll * toDeg);
+    }
+}

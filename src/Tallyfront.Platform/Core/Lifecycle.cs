@@ -1,0 +1,354 @@
+using System.Reflection;
+
+namespace Tallyfront.Platform.Core;
+
+/// <summary>
+/// Drives the components' hooks: creation batches, enable and disable, the queue of
+/// after-creation hooks, the per-frame list and destruction.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private static readonly Dictionary<Type, bool> UpdateOverrides = [];
+    private readonly Engine _engine;
+    private readonly List<Component> _pendingAwake = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<Component?> _updaters = [];
+    private readonly List<Component> _all = [];
+    private readonly Stack<List<Component>> _scratch = new();
+    private int _batchDepth;
+    private int _updaterHoles;
+    private int _destroyedInRegistry;
+    private long _order;
+    private bool _updating;
+
+    public Lifecycle(Engine engine) => _engine = engine;
+
+    /// <summary>Every component ever registered and not yet compacted away, in creation order.</summary>
+    public List<Component> All => _all;
+
+    public int PendingStarts => _startQueue.Count;
+
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0)
+        {
+            throw new InvalidOperationException("EndBatch without BeginBatch.");
+        }
+
+        if (--_batchDepth > 0)
+        {
+            return;
+        }
+
+        // Everything made in the batch exists now, so siblings can find each other in Awake.
+        for (var i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                Activate(c);
+            }
+        }
+
+        _pendingAwake.Clear();
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        c.Order = ++_order;
+        _all.Add(c);
+        if (_batchDepth > 0)
+        {
+            _pendingAwake.Add(c);
+        }
+        else if (c.GameObject.ActiveInHierarchy)
+        {
+            Activate(c);
+        }
+    }
+
+    public void OnComponentEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.Awakened || !c.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c.Enabled)
+        {
+            Enable(c);
+        }
+        else
+        {
+            Disable(c);
+        }
+    }
+
+    public void OnHierarchyActiveChanged(GameObject root, bool active)
+    {
+        var list = RentScratch();
+        Collect(root, list, active);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                if (_batchDepth > 0 && !c.Awakened)
+                {
+                    continue; // woken when the batch closes
+                }
+
+                if (c.GameObject.ActiveInHierarchy)
+                {
+                    Activate(c);
+                }
+            }
+            else
+            {
+                Disable(c);
+            }
+        }
+
+        ReturnScratch(list);
+    }
+
+    public void RunStarts()
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            c.Start();
+        }
+
+        _startQueue.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        _updating = true;
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updaters[i];
+            if (c is not null && c.Started && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
+            {
+                c.Update();
+            }
+        }
+
+        _updating = false;
+        CompactUpdaters();
+    }
+
+    public void DestroyImmediate(GameObject root)
+    {
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+
+        var list = RentScratch();
+        Collect(root, list, activeOnly: false);
+        for (var i = 0; i < list.Count; i++)
+        {
+            Disable(list[i]);
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed)
+            {
+                c.IsDestroyed = true;
+                _destroyedInRegistry++;
+                if (c.Awakened)
+                {
+                    c.OnDestroy();
+                }
+            }
+        }
+
+        ReturnScratch(list);
+        MarkDestroyed(root);
+        root.DetachFromParentForDestroy();
+        CompactRegistryIfSparse();
+    }
+
+    public void DestroyImmediate(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Disable(c);
+        c.IsDestroyed = true;
+        _destroyedInRegistry++;
+        if (c.Awakened)
+        {
+            c.OnDestroy();
+        }
+
+        c.GameObject.RemoveComponent(c);
+        CompactRegistryIfSparse();
+    }
+
+    private static bool OverridesUpdate(Type type)
+    {
+        lock (UpdateOverrides)
+        {
+            if (!UpdateOverrides.TryGetValue(type, out var result))
+            {
+                var method = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                result = method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+                UpdateOverrides[type] = result;
+            }
+
+            return result;
+        }
+    }
+
+    private static void MarkDestroyed(GameObject o)
+    {
+        o.IsDestroyed = true;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            MarkDestroyed(o.GetChild(i));
+        }
+    }
+
+    private static void Collect(GameObject o, List<Component> into, bool activeOnly)
+    {
+        // When switching on, a child that is itself off stays off: skip its subtree.
+        for (var i = 0; i < o.Components.Count; i++)
+        {
+            into.Add(o.Components[i]);
+        }
+
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            if (!activeOnly || child.ActiveSelf)
+            {
+                Collect(child, into, activeOnly);
+            }
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.Awakened)
+        {
+            c.Awakened = true;
+            c.Awake();
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        if (c.Enabled)
+        {
+            Enable(c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EnabledCalled)
+        {
+            return;
+        }
+
+        c.EnabledCalled = true;
+        if (c.UpdaterIndex < 0 && OverridesUpdate(c.GetType()))
+        {
+            c.UpdaterIndex = _updaters.Count;
+            _updaters.Add(c);
+        }
+
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+
+        c.OnEnable();
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnabledCalled)
+        {
+            return;
+        }
+
+        c.EnabledCalled = false;
+        if (c.UpdaterIndex >= 0)
+        {
+            _updaters[c.UpdaterIndex] = null;
+            c.UpdaterIndex = -1;
+            _updaterHoles++;
+        }
+
+        _engine.Routines.StopAll(c);
+        c.OnDisable();
+    }
+
+    private void CompactUpdaters()
+    {
+        if (_updating || _updaterHoles == 0)
+        {
+            return;
+        }
+
+        var write = 0;
+        for (var read = 0; read < _updaters.Count; read++)
+        {
+            var c = _updaters[read];
+            if (c is null)
+            {
+                continue;
+            }
+
+            c.UpdaterIndex = write;
+            _updaters[write++] = c;
+        }
+
+        _updaters.RemoveRange(write, _updaters.Count - write);
+        _updaterHoles = 0;
+    }
+
+    private void CompactRegistryIfSparse()
+    {
+        if (_destroyedInRegistry < 64 || _destroyedInRegistry * 2 < _all.Count)
+        {
+            return;
+        }
+
+        _all.RemoveAll(static c => c.IsDestroyed);
+        _destroyedInRegistry = 0;
+    }
+
+    private List<Component> RentScratch() => _scratch.Count > 0 ? _scratch.Pop() : new List<Component>(64);
+
+    private void ReturnScratch(List<Component> list)
+    {
+        list.Clear();
+        _scratch.Push(list);
+    }
+}

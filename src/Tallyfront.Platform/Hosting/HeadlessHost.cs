@@ -1,0 +1,61 @@
+using Tallyfront.Platform.Core;
+
+namespace Tallyfront.Platform.Hosting;
+
+/// <summary>Steps an engine on a fixed clock with no window: the host of tests and the command line.</summary>
+public sealed class HeadlessHost
+{
+    /// <summary>Creates an engine stepped <paramref name="frameTime"/> seconds a frame.</summary>
+    public HeadlessHost(float frameTime = 1f / 60f, int seed = 1)
+    {
+        FrameTime = frameTime;
+        Engine = new Engine(seed);
+    }
+
+    /// <summary>The engine being stepped.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>Seconds per frame.</summary>
+    public float FrameTime { get; }
+
+    /// <summary>Steps <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        Engine.Current = Engine;
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.RunFrame(FrameTime);
+        }
+    }
+
+    /// <summary>Steps frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        var frames = (int)MathF.Ceiling((seconds / FrameTime) - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails loudly after <paramref name="maxFrames"/>.</summary>
+    /// <returns>The number of frames stepped.</returns>
+    public int RunUntil(Func<bool> condition, int maxFrames = 6000, string? what = null)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        Engine.Current = Engine;
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+
+            Engine.RunFrame(FrameTime);
+        }
+
+        if (condition())
+        {
+            return maxFrames;
+        }
+
+        throw new TimeoutException($"Gave up after {maxFrames} frames waiting for {what ?? "the condition"}.");
+    }
+}

@@ -1,0 +1,20 @@
+namespace Tallyfront.Platform.Input;
+
+/// <summary>What a touch did this frame.</summary>
+public enum TouchPhase
+{
+    /// <summary>The finger went down.</summary>
+    Began,
+
+    /// <summary>The finger moved.</summary>
+    Moved,
+
+    /// <summary>The finger is down and still.</summary>
+    Stationary,
+
+    /// <summary>The finger was lifted.</summary>
+    Ended,
+
+    /// <summary>The system took the touch away.</summary>
+    Cancelled,
+}

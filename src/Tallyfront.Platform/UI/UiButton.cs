@@ -1,0 +1,65 @@
+using Tallyfront.Platform.Core;
+
+namespace Tallyfront.Platform.UI;
+
+/// <summary>A pressable UI element: clicked when released over the same button it was pressed on.</summary>
+public sealed class UiButton : Component
+{
+    private readonly List<Action> _clickHandlers = [];
+    private readonly List<Action> _downHandlers = [];
+    private readonly List<Action> _upHandlers = [];
+
+    /// <summary>Whether the button reacts at all.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True while a press that began on this button is held.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Clicks so far; handy in tests and bug reports.</summary>
+    public int ClickCount { get; private set; }
+
+    /// <summary>Adds a click handler.</summary>
+    public void AddListener(Action handler) => _clickHandlers.Add(handler);
+
+    /// <summary>Removes every click handler.</summary>
+    public void RemoveAllListeners() => _clickHandlers.Clear();
+
+    /// <summary>Adds a handler for the press going down on the button.</summary>
+    public void AddPressListener(Action handler) => _downHandlers.Add(handler);
+
+    /// <summary>Adds a handler for the press being lifted, wherever it ends.</summary>
+    public void AddReleaseListener(Action handler) => _upHandlers.Add(handler);
+
+    /// <summary>Clicks the button as a release over it would, when it is interactable.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        ClickCount++;
+        for (var i = 0; i < _clickHandlers.Count; i++)
+        {
+            _clickHandlers[i]();
+        }
+    }
+
+    internal void NotifyDown()
+    {
+        IsPressed = true;
+        for (var i = 0; i < _downHandlers.Count; i++)
+        {
+            _downHandlers[i]();
+        }
+    }
+
+    internal void NotifyUp()
+    {
+        IsPressed = false;
+        for (var i = 0; i < _upHandlers.Count; i++)
+        {
+            _upHandlers[i]();
+        }
+    }
+}
