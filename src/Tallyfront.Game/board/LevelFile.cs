@@ -80,16 +80,16 @@ public sealed class LevelFile
             var flags = new LevelFlags();
             var file = new LevelFileReader(errors, flags).Read(document.RootElement);
             LevelRules.Check(file, errors, flags);
-            return errors.Count == 0 ? file : throw new LevelFileException(errors);
+            return errors.Count == 0 ? file : throw new LevelFileException(InFileOrder(errors));
         }
     }
 
-    /// <summary>Every rule this file breaks as it stands in memory; empty when it can be played.</summary>
+    /// <summary>Every rule this file breaks as it stands in memory, in file order; empty when it can be played.</summary>
     public IReadOnlyList<LevelFileError> Validate()
     {
         var errors = new List<LevelFileError>();
         LevelRules.Check(this, errors, new LevelFlags());
-        return errors;
+        return InFileOrder(errors);
     }
 
     /// <summary>The file's text as <see cref="Save"/> writes it.</summary>
@@ -122,6 +122,13 @@ public sealed class LevelFile
                 File.Delete(temporary);
             }
         }
+    }
+
+    // Reading and the rules are two passes; a designer fixes a file top to bottom, so merge them in the file's order.
+    private static LevelFileError[] InFileOrder(List<LevelFileError> errors)
+    {
+        string[] sections = ["file", "grid", "scene", "level", "dataInternal"];
+        return [.. errors.OrderBy(e => Array.IndexOf(sections, e.Section)).ThenBy(e => e.Level ?? -1).ThenBy(e => e.Entry ?? -1)];
     }
 
     private static LevelFileError Malformed(JsonException e)

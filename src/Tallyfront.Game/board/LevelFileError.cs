@@ -77,7 +77,7 @@ public sealed class LevelFileError
 
         if (Value is not null)
         {
-            text.Append(' ').Append(Value);
+            (Field.Length > 0 ? text.Append(' ') : Separate(text)).Append(Value);
         }
 
         return (text.Length > 0 ? text.Append(": ") : text).Append(Problem).ToString();

@@ -360,7 +360,10 @@ internal sealed class LevelFileReader
 
     private static string Raw(JsonElement element)
     {
-        string raw = element.GetRawText();
+        // Text is quoted as the designer means it, so "\u002B20" reads "+20".
+        string raw = element.ValueKind == JsonValueKind.String
+            ? JsonSerializer.Serialize(element.GetString(), LevelFileWriter.TextOptions)
+            : element.GetRawText();
         return raw.Length <= 60 ? raw : string.Concat(raw.AsSpan(0, 57), "...");
     }
 
