@@ -38,6 +38,9 @@ public sealed class FaultInjectingFileSystem : IFileSystem
     /// <summary>Number of faults injected so far.</summary>
     public int FaultCount { get; private set; }
 
+    /// <summary>Number of writes asked for, whether or not they failed.</summary>
+    public int WriteAttempts { get; private set; }
+
     /// <summary>Number of writes that completed.</summary>
     public int WriteCount { get; private set; }
 
@@ -101,6 +104,7 @@ public sealed class FaultInjectingFileSystem : IFileSystem
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         ThrowIfCrashed();
+        WriteAttempts++;
         ThrowIfReadOnly();
         if (FailWritesAfterBytes is long limit && bytes.Length > limit)
         {
