@@ -26,7 +26,8 @@ public sealed class RealFileSystem : IFileSystem
     /// <inheritdoc />
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        // No buffer: the bytes go down in one call.
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
         // Push the bytes through the OS cache so a rename after this never exposes an empty file.
         stream.Flush(flushToDisk: true);
