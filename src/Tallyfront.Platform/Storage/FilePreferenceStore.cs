@@ -1,0 +1,350 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Tallyfront.Platform.Storage;
+
+/// <summary>
+/// The preference store kept in the data folder. Changes stay in memory until the engine's
+/// end-of-frame <see cref="Flush"/>, which writes the whole file atomically only when something
+/// changed, so a crash loses at most the frame it happened in.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    /// <summary>Name of the file in the data folder.</summary>
+    public const string FileName = "preferences.json";
+
+    /// <summary>Flushes skipped after a failed write before the next try, so a dead disk is not hammered every frame.</summary>
+    public const int RetryPauseFlushes = 30;
+
+    // File layout: {"ints":{"Coins":12,...},"floats":{"LastUnlockFill":0.5,...}}, keys in ordinal order, no whitespace.
+    private const string IntsMember = "ints";
+    private const string FloatsMember = "floats";
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        MaxDepth = JsonRecords.MaxDepth,
+        AllowDuplicateProperties = false,
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+    };
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly AtomicFile _file;
+    private readonly StorageWarnings _warnings;
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly List<string> _sortedKeys = [];
+    private Utf8JsonWriter? _writer;
+    private bool _dirty;
+    private int _flushesUntilRetry;
+    private bool _warnedNonFinite;
+
+    /// <summary>Loads the store from <paramref name="folder"/>, sending warnings to <paramref name="warn"/>.</summary>
+    public FilePreferenceStore(string folder, Action<string> warn, IFileSystem? fileSystem = null)
+        : this(folder, new StorageWarnings(warn), fileSystem)
+    {
+    }
+
+    /// <summary>Loads the store from <paramref name="folder"/>, sharing <paramref name="warnings"/> with the game's other files.</summary>
+    public FilePreferenceStore(string folder, StorageWarnings warnings, IFileSystem? fileSystem = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(warnings);
+        _warnings = warnings;
+        _file = new AtomicFile(fileSystem);
+        FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        Load();
+    }
+
+    /// <summary>Full path of the preference file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>True while a change has not reached the disk yet.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>Number of keys held, of both kinds.</summary>
+    public int Count => _ints.Count + _floats.Count;
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_floats.Remove(key))
+        {
+            _dirty = true;
+        }
+
+        if (!_ints.TryGetValue(key, out int old) || old != value)
+        {
+            _ints[key] = value;
+            _dirty = true;
+        }
+    }
+
+    /// <inheritdoc />
+    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out float v) ? v : defaultValue;
+
+    /// <inheritdoc />
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(value))
+        {
+            // The file could not hold it and would read back as damaged; keep the old value instead.
+            if (!_warnedNonFinite)
+            {
+                _warnedNonFinite = true;
+                _warnings.Warn($"Preference \"{key}\" was given a value that is not a finite number; the value was not stored.");
+            }
+
+            return;
+        }
+
+        if (_ints.Remove(key))
+        {
+            _dirty = true;
+        }
+
+        // Bitwise, so that 0 and -0 (which read back differently) count as a change.
+        if (!_floats.TryGetValue(key, out float old) || BitConverter.SingleToInt32Bits(old) != BitConverter.SingleToInt32Bits(value))
+        {
+            _floats[key] = value;
+            _dirty = true;
+        }
+    }
+
+    /// <inheritdoc />
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
+
+    /// <summary>Writes the file when something changed since the last write; after a failed write it waits a few flushes before trying again.</summary>
+    public void Flush()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        if (_flushesUntilRetry > 0)
+        {
+            _flushesUntilRetry--;
+            return;
+        }
+
+        Save();
+    }
+
+    /// <summary>Writes the file now if anything is unsaved, ignoring the pause after a failure; true when the disk holds every change.</summary>
+    public bool Save()
+    {
+        if (!_dirty)
+        {
+            return true;
+        }
+
+        ReadOnlySpan<byte> bytes = Serialize();
+        if (bytes.Length > JsonRecords.MaxBytes)
+        {
+            // A file this large would be refused on the next start; keep the last good one.
+            _flushesUntilRetry = RetryPauseFlushes;
+            _warnings.ReportFailure(
+                new StorageFailure(StorageFailureKind.Other, $"{bytes.Length} bytes is over the {JsonRecords.MaxBytes} a preference file may hold"),
+                "save the preferences");
+            return false;
+        }
+
+        if (!_file.Write(FilePath, bytes, out StorageFailure failure))
+        {
+            _flushesUntilRetry = RetryPauseFlushes;
+            _warnings.ReportFailure(failure, "save the preferences to " + FilePath);
+            return false;
+        }
+
+        _dirty = false;
+        _flushesUntilRetry = 0;
+        _warnings.ReportSuccess();
+        return true;
+    }
+
+    private void Load()
+    {
+        IFileSystem fileSystem = _file.FileSystem;
+        string? problem;
+        try
+        {
+            if (!fileSystem.FileExists(FilePath))
+            {
+                return;
+            }
+
+            long length = fileSystem.GetFileLength(FilePath);
+            problem = length > JsonRecords.MaxBytes
+                ? $"it is {length} bytes, more than the {JsonRecords.MaxBytes} allowed"
+                : Parse(fileSystem.ReadAllBytes(FilePath));
+        }
+        catch (Exception e) when (StorageFailure.IsStorageException(e))
+        {
+            problem = "it could not be read: " + e.Message;
+        }
+
+        if (problem is null)
+        {
+            return;
+        }
+
+        _ints.Clear();
+        _floats.Clear();
+        string? aside = new CorruptFile(fileSystem).MoveAside(FilePath, out StorageFailure moveFailure);
+        if (aside is not null)
+        {
+            _warnings.Warn($"The preference file {FilePath} was unreadable ({problem}); it was kept as {aside} and the default preferences are used.");
+        }
+        else
+        {
+            _warnings.ReportFailure(moveFailure, $"set aside the unreadable preference file {FilePath} ({problem}; the default preferences are used)");
+        }
+    }
+
+    // Returns null when the text was read into the store, else what is wrong with it.
+    private string? Parse(byte[] bytes)
+    {
+        if (bytes.Length > JsonRecords.MaxBytes)
+        {
+            return "it grew past the size limit while being read";
+        }
+
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+
+        if (json.IsEmpty)
+        {
+            return "it is empty";
+        }
+
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var floats = new Dictionary<string, float>(StringComparer.Ordinal);
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(json, ReadOptions);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return "it is not a JSON object";
+            }
+
+            foreach (JsonProperty member in root.EnumerateObject())
+            {
+                bool isInts = member.NameEquals(IntsMember);
+                if (!isInts && !member.NameEquals(FloatsMember))
+                {
+                    continue;
+                }
+
+                if (member.Value.ValueKind != JsonValueKind.Object)
+                {
+                    return $"\"{member.Name}\" is not an object";
+                }
+
+                foreach (JsonProperty entry in member.Value.EnumerateObject())
+                {
+                    JsonElement value = entry.Value;
+                    if (isInts)
+                    {
+                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
+                        {
+                            return $"integer \"{entry.Name}\" holds {Describe(value)}";
+                        }
+
+                        ints[entry.Name] = i;
+                    }
+                    else
+                    {
+                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out float f) || !float.IsFinite(f))
+                        {
+                            return $"float \"{entry.Name}\" holds {Describe(value)}";
+                        }
+
+                        floats[entry.Name] = f;
+                    }
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            return "it is not valid JSON: " + e.Message;
+        }
+
+        foreach (string key in ints.Keys)
+        {
+            if (floats.ContainsKey(key))
+            {
+                return $"\"{key}\" is both an integer and a float";
+            }
+        }
+
+        foreach (KeyValuePair<string, int> pair in ints)
+        {
+            _ints[pair.Key] = pair.Value;
+        }
+
+        foreach (KeyValuePair<string, float> pair in floats)
+        {
+            _floats[pair.Key] = pair.Value;
+        }
+
+        return null;
+    }
+
+    private static string Describe(JsonElement value)
+    {
+        string text = value.GetRawText();
+        return text.Length <= 40 ? text : text[..40] + "…";
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        _buffer.ResetWrittenCount();
+        if (_writer is null)
+        {
+            _writer = new Utf8JsonWriter(_buffer);
+        }
+        else
+        {
+            _writer.Reset(_buffer);
+        }
+
+        Utf8JsonWriter w = _writer;
+        w.WriteStartObject();
+        w.WriteStartObject(IntsMember);
+        SortKeys(_ints.Keys);
+        foreach (string key in _sortedKeys)
+        {
+            w.WriteNumber(key, _ints[key]);
+        }
+
+        w.WriteEndObject();
+        w.WriteStartObject(FloatsMember);
+        SortKeys(_floats.Keys);
+        foreach (string key in _sortedKeys)
+        {
+            w.WriteNumber(key, _floats[key]);
+        }
+
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
+    }
+
+    private void SortKeys(IEnumerable<string> keys)
+    {
+        _sortedKeys.Clear();
+        _sortedKeys.AddRange(keys);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+    }
+}
