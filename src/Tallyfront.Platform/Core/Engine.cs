@@ -231,6 +231,17 @@ public sealed class Engine
         return null;
     }
 
+    /// <summary>Destroys every object, kept ones included, so class-wide slots pointing into this run read as empty.</summary>
+    public void Shutdown()
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            _roots[i].KeepAcrossLoads = false;
+        }
+
+        UnloadScene();
+    }
+
     internal long NextObjectId() => ++_nextObjectId;
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);

@@ -1,0 +1,74 @@
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Diagnostics;
+using Tallyfront.Platform.Storage;
+
+namespace Tallyfront.Game.Persistence;
+
+/// <summary>Knows where "gameData.txt" lives and reads and writes its text, whole and atomically.</summary>
+public static class FileIO
+{
+    /// <summary>The save file's name in the data folder.</summary>
+    public const string FileName = "gameData.txt";
+
+    private static StorageWarnings? _warnings;
+
+    /// <summary>The save file's full path in the current run's data folder.</summary>
+    public static string STRINGPATH => Path.Combine(Engine.Current.DataFolder, FileName);
+
+    private static StorageWarnings Warnings => _warnings ??= new StorageWarnings(Log.Warning);
+
+    /// <summary>Replaces the file with <paramref name="dataStream"/>; a failure is logged once and play goes on.</summary>
+    public static bool WriteData(string dataStream)
+    {
+        var ok = new AtomicFile().Write(STRINGPATH, dataStream, out var failure);
+        if (ok)
+        {
+            Warnings.ReportSuccess();
+        }
+        else
+        {
+            Warnings.ReportFailure(failure, "saving the game");
+        }
+
+        return ok;
+    }
+
+    /// <summary>The whole text of the file; empty when there is none; null when it exists but cannot be read.</summary>
+    public static string? ReadData()
+    {
+        var path = STRINGPATH;
+        if (!File.Exists(path))
+        {
+            return string.Empty;
+        }
+
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > SaveGameFormat.MaxBytes)
+            {
+                // Too large to be ours; hand back something the parser refuses without reading it all.
+                return new string('#', SaveGameFormat.MaxBytes + 1);
+            }
+
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (StorageFailure.IsStorageException(e))
+        {
+            Warnings.ReportFailure(StorageFailure.FromException(e), "reading the saved game");
+            return null;
+        }
+    }
+
+    /// <summary>True when the save file exists.</summary>
+    public static bool FileExists() => File.Exists(STRINGPATH);
+
+    /// <summary>The save file's full path.</summary>
+    public static string GetSavePath() => STRINGPATH;
+
+    /// <summary>Moves an unreadable save file aside, keeping it, and returns where it went.</summary>
+    internal static string? MoveAside() => new CorruptFile().MoveAside(STRINGPATH);
+
+    /// <summary>Forgets which failures were already reported (a new run).</summary>
+    internal static void ResetWarnings() => _warnings = null;
+}

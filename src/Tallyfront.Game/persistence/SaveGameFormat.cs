@@ -1,0 +1,110 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Tallyfront.Game.Persistence;
+
+/// <summary>
+/// The text of "gameData.txt": one JSON object of the five members in order, no whitespace,
+/// UTF-8 without a byte-order mark. Reading keeps defaults for missing members and ignores
+/// unknown ones; anything else that is not such an object is refused.
+/// </summary>
+public static class SaveGameFormat
+{
+    /// <summary>The largest save text accepted; the real one is under a hundred bytes.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    private const int MaxDepth = 4;
+
+    /// <summary>The record as its file text.</summary>
+    public static string ToText(SaveGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
+        {
+            w.WriteStartObject();
+            w.WriteBoolean("isTutorialOver", game.isTutorialOver);
+            w.WriteBoolean("isMusicOn", game.isMusicOn);
+            w.WriteBoolean("isSfxOn", game.isSfxOn);
+            w.WriteBoolean("isVibrationOn", game.isVibrationOn);
+            w.WriteNumber("currentLevel", game.currentLevel);
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Parses file text; false with a reason when it is not a readable record.</summary>
+    public static bool TryParse(string text, out SaveGame game, out string problem)
+    {
+        game = new SaveGame();
+        problem = string.Empty;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            problem = "the file is empty";
+            return false;
+        }
+
+        if (Encoding.UTF8.GetByteCount(text) > MaxBytes)
+        {
+            problem = $"the file is larger than {MaxBytes} bytes";
+            return false;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the file is not a JSON object";
+                return false;
+            }
+
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                switch (member.Name)
+                {
+                    case "isTutorialOver":
+                        game.isTutorialOver = ReadBool(member);
+                        break;
+                    case "isMusicOn":
+                        game.isMusicOn = ReadBool(member);
+                        break;
+                    case "isSfxOn":
+                        game.isSfxOn = ReadBool(member);
+                        break;
+                    case "isVibrationOn":
+                        game.isVibrationOn = ReadBool(member);
+                        break;
+                    case "currentLevel":
+                        if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out game.currentLevel))
+                        {
+                            throw new FormatException("currentLevel is not a 32-bit integer");
+                        }
+
+                        break;
+                }
+            }
+
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problem = $"not JSON: {e.Message}";
+        }
+        catch (FormatException e)
+        {
+            problem = e.Message;
+        }
+
+        game = new SaveGame();
+        return false;
+    }
+
+    private static bool ReadBool(JsonProperty member) => member.Value.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new FormatException($"{member.Name} is not true or false"),
+    };
+}

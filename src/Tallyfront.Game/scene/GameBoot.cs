@@ -1,0 +1,48 @@
+using Tallyfront.Game.Board;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Storage;
+
+namespace Tallyfront.Game.Scene;
+
+/// <summary>Prepares an engine for a run of the game: data folder, stores, templates and scene 0.</summary>
+public static class GameBoot
+{
+    /// <summary>Registers the piece templates and any other named assets; filled by the board's setup.</summary>
+    public static readonly List<Action<Engine>> AssetRegistrars = [];
+
+    /// <summary>The shipped level file beside the game's binaries.</summary>
+    public static string DefaultLevelsPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
+
+    /// <summary>Reads and checks a level file; throws <see cref="LevelFileException"/> naming every problem.</summary>
+    public static LevelFile LoadLevels(string? path = null) => LevelFile.Load(path ?? DefaultLevelsPath);
+
+    /// <summary>Points the engine at <paramref name="dataFolder"/>, opens the stores and registers scene 0.</summary>
+    public static void Configure(Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.DataFolder = Path.GetFullPath(dataFolder);
+        var folder = new DataFolder(engine.DataFolder);
+        if (!folder.Ensure(out var failure))
+        {
+            engine.Log.Warning($"The data folder {engine.DataFolder} could not be created ({failure.Message}); progress will not be kept");
+        }
+
+        new AtomicFile().CleanStaleTemporaries(engine.DataFolder);
+        engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning);
+        Persistence.FileIO.ResetWarnings();
+        foreach (var register in AssetRegistrars)
+        {
+            register(engine);
+        }
+
+        var sceneTuning = tuning ?? new SceneTuning();
+        engine.Scenes.Register(GameScene.BuildIndex, e => GameScene.Build(e, levels, sceneTuning));
+    }
+
+    /// <summary>Loads scene 0.</summary>
+    public static void Start(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.LoadScene(GameScene.BuildIndex);
+    }
+}

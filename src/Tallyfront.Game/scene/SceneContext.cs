@@ -1,0 +1,62 @@
+using Tallyfront.Game.Board;
+using Tallyfront.Game.Framework;
+using Tallyfront.Game.Moves;
+using Tallyfront.Game.Persistence;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Rendering;
+
+namespace Tallyfront.Game.Scene;
+
+/// <summary>What the scene builders have made so far, so later builders can wire their references to it.</summary>
+public sealed class SceneContext
+{
+    /// <summary>Starts a build in <paramref name="engine"/> from <paramref name="content"/>.</summary>
+    public SceneContext(Engine engine, LevelFile content, SceneTuning tuning)
+    {
+        Engine = engine;
+        Content = content;
+        Tuning = tuning;
+    }
+
+    /// <summary>The engine the scene is built in.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>The level file the scene was built from.</summary>
+    public LevelFile Content { get; }
+
+    /// <summary>The scene's tuning values.</summary>
+    public SceneTuning Tuning { get; }
+
+    /// <summary>The group of the framework objects; the root sits under it.</summary>
+    public GameObject Framework { get; set; } = null!;
+
+    /// <summary>The scene's root.</summary>
+    public App App { get; set; } = null!;
+
+    /// <summary>Parent of the data holders.</summary>
+    public GameObject DataGroup { get; set; } = null!;
+
+    /// <summary>The level state.</summary>
+    public LevelCommonData LevelData { get; set; } = null!;
+
+    /// <summary>The level list and board lists.</summary>
+    public GameCommonData GameData { get; set; } = null!;
+
+    /// <summary>Parent of the scene's controllers.</summary>
+    public GameObject Controllers { get; set; } = null!;
+
+    /// <summary>The controller that starts the level.</summary>
+    public MainController Main { get; set; } = null!;
+
+    /// <summary>Parent of the cells.</summary>
+    public GameObject GridParent { get; set; } = null!;
+
+    /// <summary>Parent of the pieces.</summary>
+    public GameObject PiecesParent { get; set; } = null!;
+
+    /// <summary>The camera.</summary>
+    public Camera Camera { get; set; } = null!;
+
+    /// <summary>The swipe detector (its object starts switched off).</summary>
+    public SwipeDetector Swipe { get; set; } = null!;
+}

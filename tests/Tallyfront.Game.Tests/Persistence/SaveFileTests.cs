@@ -1,0 +1,102 @@
+using System.Text;
+using Tallyfront.Game.Board;
+using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Tests.Support;
+using Tallyfront.Platform.Diagnostics;
+
+namespace Tallyfront.Game.Tests.Persistence;
+
+public sealed class SaveFileTests
+{
+    public static TheoryData<string, string> UnreadableSaves => new()
+    {
+        { "empty", "" },
+        { "truncated", """{"isTutorialOver":false,"isMusicOn":tr""" },
+        { "not json", "level five please" },
+        { "an array", "[1,2,3]" },
+        { "wrong type", """{"currentLevel":"three"}""" },
+        { "fraction", """{"currentLevel":1.5}""" },
+        { "too deep", """{"a":{"b":{"c":{"d":{"e":{}}}}}}""" },
+        { "too large", "{\"pad\":\"" + new string('x', 70_000) + "\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableSaves))]
+    public void An_unreadable_save_is_kept_aside_with_one_warning_and_the_game_starts_on_the_defaults(string name, string text)
+    {
+        _ = name;
+        var dir = GameRun.NewDataDir();
+        File.WriteAllText(Path.Combine(dir, "gameData.txt"), text, new UTF8Encoding(false));
+        using var run = GameRun.Start(dataDir: dir, frames: 3);
+
+        var aside = Directory.GetFiles(dir, "gameData.txt.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(text, File.ReadAllText(aside[0]));
+        Assert.Equal(1, run.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Equal(SaveGameFormat.ToText(run.Scene!.LevelData.GetCurrentData()), File.ReadAllText(Path.Combine(dir, "gameData.txt")));
+        Assert.Equal(0, run.Scene.LevelData.CurrentLevel);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_saved_level_index_past_the_end_plays_level_zero_and_the_file_keeps_its_value()
+    {
+        var dir = GameRun.NewDataDir();
+        var levels = GameBoot();
+        var saved = $$"""{"isTutorialOver":true,"isMusicOn":false,"isSfxOn":true,"isVibrationOn":false,"currentLevel":{{levels.levels.Count}}}""";
+        File.WriteAllText(Path.Combine(dir, "gameData.txt"), saved);
+        using var run = GameRun.Start(levels, dir, frames: 2);
+
+        Assert.Equal(0, run.Scene!.LevelData.CurrentLevel);
+        Assert.True(run.Scene.LevelData.IsTutorialOver);
+        Assert.False(run.Scene.LevelData.IsMusicOn);
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(dir, "gameData.txt")));
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("""{"currentLevel":2}""", false, false, 2)]
+    [InlineData("""{"isSfxOn":true,"somethingNew":[1,2],"currentLevel":1}""", true, false, 1)]
+    [InlineData("""{}""", false, false, 0)]
+    public void Missing_members_keep_false_or_zero_and_unknown_ones_are_ignored(string text, bool sfx, bool music, int level)
+    {
+        Assert.True(SaveGameFormat.TryParse(text, out var game, out _));
+        Assert.Equal(sfx, game.isSfxOn);
+        Assert.Equal(music, game.isMusicOn);
+        Assert.Equal(level, game.currentLevel);
+    }
+
+    [Fact]
+    public void The_save_text_is_the_five_members_in_order_without_whitespace()
+    {
+        var text = SaveGameFormat.ToText(new SaveGame { isTutorialOver = true, isSfxOn = true, currentLevel = 12 });
+        Assert.Equal("""{"isTutorialOver":true,"isMusicOn":false,"isSfxOn":true,"isVibrationOn":false,"currentLevel":12}""", text);
+    }
+
+    [Fact]
+    public void An_unreadable_preference_file_is_kept_aside_and_the_game_starts()
+    {
+        var dir = GameRun.NewDataDir();
+        File.WriteAllText(Path.Combine(dir, "preferences.json"), "{\"ints\":{\"Coins\":");
+        using var run = GameRun.Start(dataDir: dir, frames: 3);
+
+        Assert.Single(Directory.GetFiles(dir, "preferences.json.corrupt-*"));
+        Assert.Equal(0, PreferenceKeys.Coins.GetInt());
+        Assert.Equal(1, run.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.NotNull(run.Scene);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Deleting_the_saved_files_removes_the_data_folder_and_logs_where()
+    {
+        using var run = GameRun.Start();
+        PreferenceKeys.Coins.SetInt(5);
+        run.Host.Step();
+        run.Scene!.LevelData.DeleteAllSavedFiles();
+        Assert.False(Directory.Exists(run.DataDir));
+        Assert.Equal(1, run.Log.Count(LogLevel.Info, "All saved files deleted at <color=red>" + run.DataDir + "</color>"));
+    }
+
+    private static LevelFile GameBoot() => Scene.GameBoot.LoadLevels();
+}
