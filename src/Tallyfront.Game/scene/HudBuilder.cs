@@ -13,7 +13,7 @@ namespace Tallyfront.Game.Scene;
 public static class HudBuilder
 {
     /// <summary>Width of the power-up bar in canvas pixels.</summary>
-    public const float BarWidth = 760f;
+    public const float BarWidth = 640f;
 
     /// <summary>Builds the canvas (if not built yet), the HUD panel, its data holder and its controller.</summary>
     public static void Build(SceneContext ctx)
@@ -54,7 +54,8 @@ public static class HudBuilder
 
     private static void BuildPowerUpBar(GameObject panel, UiData ui)
     {
-        var bg = UiBuild.Group(panel, "PowerUpBg", new Vector2(540f, 1590f));
+        // The bar sits right of centre so its caption fits on the left, on the dark ground where it reads.
+        var bg = UiBuild.Group(panel, "PowerUpBg", new Vector2(600f, 1590f));
 
         // Grows in at the level's start (the controller tweens it to full size) and shrinks away at its end.
         bg.LocalScale = Vector3.Zero;
@@ -64,7 +65,9 @@ public static class HudBuilder
         fill.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        UiBuild.Text(bg, "Caption", Vector2.Zero, new Vector2(BarWidth, 56f), "POWER-UP", 36f, Palette.Light);
+        var badge = UiBuild.Group(bg, "Caption", new Vector2(-(BarWidth / 2f) - 95f, 0f));
+        UiBuild.Image(badge, "Back", Vector2.Zero, new Vector2(160f, 76f), Palette.Ink);
+        UiBuild.Text(badge, "Text", Vector2.Zero, new Vector2(160f, 76f), "POWER", 36f, Palette.Gold);
         ui.powerUpBg = bg;
         ui.powerUpFillImage = fill;
     }
@@ -82,16 +85,16 @@ public static class HudBuilder
     private static void BuildSwipeHint(GameObject hint)
     {
         UiBuild.Image(hint, "Card", Vector2.Zero, new Vector2(940f, 340f), Palette.InkGlass);
-        UiBuild.Text(hint, "Title", new Vector2(0f, 115f), new Vector2(900f, 80f), "Swipe to move", 66f, Palette.Light);
-        var cross = UiBuild.Group(hint, "Arrows", new Vector2(0f, 5f));
+        UiBuild.Text(hint, "Title", new Vector2(0f, 118f), new Vector2(900f, 80f), "Swipe to move", 66f, Palette.Light);
+        var cross = UiBuild.Group(hint, "Arrows", new Vector2(-40f, 10f));
         UiBuild.Image(cross, "Across", Vector2.Zero, new Vector2(300f, 14f), Palette.Gold, ImageShape.Rectangle);
         UiBuild.Image(cross, "Down", Vector2.Zero, new Vector2(14f, 130f), Palette.Gold, ImageShape.Rectangle);
         ArrowHead(cross, new Vector2(150f, 0f), new Vector2(1f, 0f));
         ArrowHead(cross, new Vector2(-150f, 0f), new Vector2(-1f, 0f));
         ArrowHead(cross, new Vector2(0f, 65f), new Vector2(0f, 1f));
         ArrowHead(cross, new Vector2(0f, -65f), new Vector2(0f, -1f));
-        BuildHand(hint, new Vector2(62f, -36f));
-        UiBuild.Text(hint, "Keys", new Vector2(0f, -125f), new Vector2(900f, 50f), "Arrow keys or WASD work too", 36f, Palette.Muted);
+        BuildHand(hint, new Vector2(60f, -8f));
+        UiBuild.Text(hint, "Keys", new Vector2(0f, -132f), new Vector2(900f, 50f), "Arrow keys or WASD work too", 36f, Palette.Muted);
     }
 
     // Level 3: what the colours mean and what to aim for.
@@ -132,11 +135,11 @@ public static class HudBuilder
     private static void BuildHand(GameObject parent, Vector2 at)
     {
         var hand = UiBuild.Group(parent, "Hand", at);
-        UiBuild.Image(hand, "Touch", new Vector2(-2f, 50f), new Vector2(54f, 54f), Palette.Light.WithAlpha(0.35f), ImageShape.Circle);
-        UiBuild.Image(hand, "Finger", new Vector2(0f, 22f), new Vector2(30f, 76f), Palette.Skin);
-        UiBuild.Image(hand, "Palm", new Vector2(22f, -32f), new Vector2(78f, 74f), Palette.Skin);
-        UiBuild.Image(hand, "Thumb", new Vector2(-20f, -28f), new Vector2(26f, 46f), Palette.Skin);
-        UiBuild.Image(hand, "Cuff", new Vector2(26f, -78f), new Vector2(70f, 22f), Palette.Blue, ImageShape.Rectangle);
+        UiBuild.Image(hand, "Touch", new Vector2(-2f, 40f), new Vector2(46f, 46f), Palette.Light.WithAlpha(0.35f), ImageShape.Circle);
+        UiBuild.Image(hand, "Finger", new Vector2(0f, 14f), new Vector2(26f, 62f), Palette.Skin);
+        UiBuild.Image(hand, "Palm", new Vector2(18f, -28f), new Vector2(64f, 58f), Palette.Skin);
+        UiBuild.Image(hand, "Thumb", new Vector2(-17f, -24f), new Vector2(22f, 38f), Palette.Skin);
+        UiBuild.Image(hand, "Cuff", new Vector2(21f, -62f), new Vector2(58f, 16f), Palette.Blue, ImageShape.Rectangle);
     }
 
     // A boss face drawn from shapes: a dark red head with horns, pale eyes and a grim mouth.

@@ -62,11 +62,12 @@ public static class PanelsBuilder
         var level = UiBuild.Text(panel, "LevelLabel", new Vector2(540f, 1565f), new Vector2(600f, 70f), "level 0", 54f, Palette.Muted);
         ctx.LevelTexts.Add(level);
 
-        var coins = UiBuild.Group(panel, "Coins", new Vector2(860f, 1858f));
-        UiBuild.Image(coins, "Back", new Vector2(40f, 0f), new Vector2(300f, 84f), Palette.Ink);
-        UiBuild.Image(coins, "Coin", new Vector2(-60f, 0f), new Vector2(62f, 62f), Palette.Gold, ImageShape.Circle);
-        UiBuild.Image(coins, "CoinMark", new Vector2(-60f, 0f), new Vector2(14f, 34f), Palette.Darker(Palette.Gold), ImageShape.Rectangle);
-        var coinText = UiBuild.Text(coins, "CoinsText", new Vector2(70f, 0f), new Vector2(200f, 84f), "0", 56f, Palette.Light, TextAlign.Left);
+        var coins = UiBuild.Group(panel, "Coins", new Vector2(880f, 1850f));
+        UiBuild.Image(coins, "Back", Vector2.Zero, new Vector2(300f, 88f), new Rgba(52, 64, 100));
+        UiBuild.Image(coins, "Coin", new Vector2(-100f, 0f), new Vector2(66f, 66f), Palette.Gold, ImageShape.Circle);
+        UiBuild.Image(coins, "CoinFace", new Vector2(-100f, 0f), new Vector2(42f, 42f), Palette.Darker(Palette.Gold), ImageShape.Circle);
+        UiBuild.Image(coins, "CoinShine", new Vector2(-100f, 0f), new Vector2(30f, 30f), Palette.Gold, ImageShape.Circle);
+        var coinText = UiBuild.Text(coins, "CoinsText", new Vector2(40f, 0f), new Vector2(190f, 88f), "0", 56f, Palette.Light, TextAlign.Left);
         ctx.CoinsTexts.Add(coinText);
 
         ctx.PlayButton = UiBuild.Button(panel, "PlayButton", new Vector2(540f, 300f), new Vector2(600f, 190f), Palette.Green, "PLAY", 104f, () =>
