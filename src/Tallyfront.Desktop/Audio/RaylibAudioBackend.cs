@@ -26,6 +26,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Voices started so far (own sounds and one-shots).</summary>
     public int VoicesStarted { get; private set; }
 
+    /// <summary>Times a loop was played again after it ended.</summary>
+    public int LoopRestarts { get; private set; }
+
     /// <summary>Opens the audio device; logs one line and stays silent when there is none.</summary>
     public static RaylibAudioBackend Open(Logger log)
     {
@@ -118,6 +121,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (voice.Loop && !source.IsDestroyed)
             {
                 Raylib.PlaySound(voice.Sound);
+                LoopRestarts++;
             }
             else
             {

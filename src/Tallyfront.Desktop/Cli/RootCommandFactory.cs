@@ -32,7 +32,8 @@ internal static class RootCommandFactory
         };
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1)
+            // A value that is no number at all is the parser's error already.
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out var n) && n < 1)
             {
                 r.AddError("--frames must be at least 1.");
             }

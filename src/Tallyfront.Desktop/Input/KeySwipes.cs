@@ -16,7 +16,9 @@ internal sealed class KeySwipes
     /// <summary>Finger id of key swipes, apart from the mouse's finger 0.</summary>
     public const int FingerId = 1;
 
-    private const int MaxWaiting = 4;
+    /// <summary>Most presses that wait their turn; more are dropped.</summary>
+    public const int MaxWaiting = 4;
+
     private const int GestureFrames = 3;
     private readonly Queue<SwipeDirection> _waiting = new(MaxWaiting);
     private int _framesUntilFree;

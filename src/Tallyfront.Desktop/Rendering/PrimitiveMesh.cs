@@ -163,6 +163,12 @@ internal sealed class PrimitiveMesh
             var face = Vector3.Cross(b - a, c - a);
             var outward = na + nb + nc;
 
+            // The rings at a sphere's poles collapse to a point; those slivers draw nothing.
+            if (face.LengthSquared() < 1e-12f)
+            {
+                return;
+            }
+
             // Left-handed and clockwise from outside: the right-handed cross product points inward.
             if (Vector3.Dot(face, outward) > 0)
             {
