@@ -154,6 +154,7 @@ internal sealed class DesktopHost
     private void Frame()
     {
         var start = Stopwatch.GetTimestamp();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var measured = Raylib.GetFrameTime();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -180,7 +181,7 @@ internal sealed class DesktopHost
         TakeScreenshots();
         var work = Stopwatch.GetElapsedTime(start);
         Raylib.EndDrawing();
-        _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 
     private void ReadKeys()
