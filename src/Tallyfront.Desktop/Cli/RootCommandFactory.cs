@@ -119,6 +119,11 @@ internal static class RootCommandFactory
         _ = root;
     }
 
-    private static int RunWindow(HostOptions options, Action<Engine> registerScenes) =>
-        new DesktopHost(options, registerScenes).Run();
+    private static int RunWindow(HostOptions options, Action<Engine> registerScenes)
+    {
+        var host = new DesktopHost(options, registerScenes);
+
+        // Portraits and icons drawn from primitives register on host.Pictures here.
+        return host.Run();
+    }
 }

@@ -145,7 +145,7 @@ internal static class DemoScene
         var label = piece.AddComponent<WorldText>();
         label.Text = text;
         label.Size = 0.42f;
-        label.Offset = new Vector3(0f, (height / 2f) + 0.35f, 0f);
+        label.Offset = new Vector3(0f, (height / 2f) + 0.5f, 0f);
     }
 
     private static void BuildUi(Engine engine, ParticleEffect burst)

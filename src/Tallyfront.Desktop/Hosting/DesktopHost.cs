@@ -59,8 +59,8 @@ internal sealed class DesktopHost
     /// <summary>The screen shake that stands in for haptics; the game's vibration setting switches <see cref="ScreenShakeHaptics.ShakeEnabled"/>.</summary>
     public ScreenShakeHaptics Shake { get; } = new();
 
-    /// <summary>Named pictures for UI images; valid once the window is open.</summary>
-    public PictureRegistry Pictures => _renderer?.Pictures ?? throw new InvalidOperationException("The window is not open.");
+    /// <summary>Named pictures for UI images (portraits, icons); register drawers here before <see cref="Run"/>.</summary>
+    public PictureRegistry Pictures { get; } = new();
 
     /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
     public int Run()
@@ -73,7 +73,7 @@ internal sealed class DesktopHost
 
         try
         {
-            _renderer = new Renderer(TextDrawer.Load(Engine.Log));
+            _renderer = new Renderer(TextDrawer.Load(Engine.Log), Pictures);
             _audio = RaylibAudioBackend.Open(Engine.Log);
             Engine.Audio = _audio;
             Engine.Haptics.Backend = Shake;

@@ -26,10 +26,11 @@ internal sealed class Renderer : IDisposable
     private readonly List<Canvas> _canvases = new(8);
     private readonly Action<Engine> _renderCallback;
 
-    /// <summary>Creates a renderer drawing text with <paramref name="text"/>.</summary>
-    public Renderer(TextDrawer text)
+    /// <summary>Creates a renderer drawing text with <paramref name="text"/> and named pictures from <paramref name="pictures"/>.</summary>
+    public Renderer(TextDrawer text, PictureRegistry pictures)
     {
         Text = text;
+        Pictures = pictures;
         _renderCallback = Render;
     }
 
@@ -37,7 +38,7 @@ internal sealed class Renderer : IDisposable
     public TextDrawer Text { get; }
 
     /// <summary>Named pictures for UI images.</summary>
-    public PictureRegistry Pictures { get; } = new();
+    public PictureRegistry Pictures { get; }
 
     /// <summary>Offset of the whole picture in canvas pixels (the screen shake).</summary>
     public Vector2 Shake { get; set; }
