@@ -1,13 +1,13 @@
 using Tallyfront.Desktop.Cli;
-using Tallyfront.Desktop.Demo;
+using Tallyfront.Desktop.Hosting;
 using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop;
 
 internal static class Program
 {
-    // The scenes the window plays: swap the demo for the game's scene registration here.
-    private static readonly Action<Engine> RegisterScenes = DemoScene.Register;
+    // The scenes the window plays: the game's (--scene demo swaps in the host's test board).
+    private static readonly Action<Engine> RegisterScenes = GameSetup.RegisterScenes;
 
     private static int Main(string[] args) => RootCommandFactory.Create(RegisterScenes).Parse(args).Invoke();
 }

@@ -74,10 +74,22 @@ internal static class RootCommandFactory
         {
             Description = "Print frame-time figures at the end.",
         };
+        var levels = new Option<string?>("--levels")
+        {
+            Description = "Play the levels of FILE instead of the shipped ones.",
+            HelpName = "FILE",
+        };
+        var scene = new Option<string>("--scene")
+        {
+            Description = "Which scene to open: game, or demo (the host's test board).",
+            HelpName = "NAME",
+            DefaultValueFactory = _ => "game",
+        };
+        scene.AcceptOnlyFromAmong("game", "demo");
 
         var root = new RootCommand("Tallyfront: steer your number across the board, gather blue, dodge red, beat the bosses.")
         {
-            frames, screenshot, dataDir, seed, reportInput, windowSize, stats,
+            frames, screenshot, dataDir, seed, reportInput, windowSize, stats, levels, scene,
         };
         root.SetAction(result =>
         {
@@ -92,6 +104,8 @@ internal static class RootCommandFactory
                 Width = size.Width > 0 ? size.Width : HostOptions.DefaultWidth,
                 Height = size.Height > 0 ? size.Height : HostOptions.DefaultHeight,
                 Stats = result.GetValue(stats),
+                LevelsPath = result.GetValue(levels),
+                Scene = result.GetValue(scene) ?? "game",
             };
             return runHost(options, registerScenes);
         });
@@ -101,8 +115,7 @@ internal static class RootCommandFactory
     /// <summary>The level designer's commands.</summary>
     private static void AddAuthoringCommands(RootCommand root)
     {
-        // Levels: root.Subcommands.Add(LevelsCommand.Create());
-        _ = root;
+        root.Subcommands.Add(LevelsCommand.Create());
     }
 
     /// <summary>Headless runs of the real scene: replay, sim.</summary>
@@ -121,6 +134,16 @@ internal static class RootCommandFactory
 
     private static int RunWindow(HostOptions options, Action<Engine> registerScenes)
     {
+        if (options.Scene == "demo")
+        {
+            registerScenes = Demo.DemoScene.Register;
+        }
+        else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error))
+        {
+            // A broken level file is refused before any window opens.
+            return 2;
+        }
+
         var host = new DesktopHost(options, registerScenes);
 
         // Portraits and icons drawn from primitives register on host.Pictures here.

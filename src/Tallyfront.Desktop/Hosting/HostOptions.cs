@@ -32,4 +32,10 @@ internal sealed record HostOptions
 
     /// <summary>Print frame-time figures when the run ends.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>The level file to play; null plays the shipped levels.</summary>
+    public string? LevelsPath { get; init; }
+
+    /// <summary>Which scene to play: "game" (the default) or "demo" (the host's test board).</summary>
+    public string Scene { get; init; } = "game";
 }

@@ -271,6 +271,8 @@ public sealed class RealWindowTests : IClassFixture<XDisplay>, IDisposable
             UseShellExecute = false,
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
+        info.ArgumentList.Add("--scene");
+        info.ArgumentList.Add("demo");
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(Path.Combine(_folder, "data"));
         foreach (var a in args)
