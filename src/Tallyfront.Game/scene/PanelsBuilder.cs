@@ -1,107 +1,109 @@
 using System.Numerics;
-using Tallyfront.Game.Board;
 using Tallyfront.Game.Flow;
-using Tallyfront.Game.Framework;
+using Tallyfront.Game.Screens;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Rendering;
 using Tallyfront.Platform.UI;
 
 namespace Tallyfront.Game.Scene;
 
-/// <summary>Builds the plain start, level-complete and level-failed panels and the pause overlay.</summary>
+/// <summary>
+/// Builds the screens around the level: the start panel with its shop, strip and settings, the
+/// level-complete and level-failed panels, the pause overlay and the hand overlay.
+/// </summary>
 public static class PanelsBuilder
 {
     /// <summary>Draw order of the pause overlay's canvas: above every panel, below the fade.</summary>
     public const int PauseSortOrder = 50;
 
-    /// <summary>Builds the panels on the scene's canvas and the pause overlay on its own.</summary>
+    /// <summary>Draw order of the hand's overlay: above the panels and the pause, below the fade.</summary>
+    public const int HandSortOrder = 90;
+
+    private static readonly Rgba RaysTint = new(255, 214, 102, 150);
+    private static readonly Rgba PictureBackdrop = new(34, 38, 56);
+
+    /// <summary>Builds the screens on the scene's canvas; refuses screen values the screens cannot work with.</summary>
     public static void Build(SceneContext ctx)
     {
         ArgumentNullException.ThrowIfNull(ctx);
+        var tuning = ctx.Tuning.screens;
+        tuning.Check();
         ctx.Canvas ??= UiBuild.Canvas(ctx.Engine, "Canvas", 0);
-        ctx.StartPanel = BuildStartPanel(ctx);
-        ctx.LevelCompletePanel = BuildLevelCompletePanel(ctx);
+        ctx.StartPanel = StartPanelBuilder.Build(ctx, tuning);
+        ctx.LevelCompletePanel = BuildLevelCompletePanel(ctx, tuning);
         ctx.LevelFailedPanel = BuildLevelFailedPanel(ctx);
         ctx.PauseOverlay = BuildPauseOverlay(ctx);
+        BuildHandOverlay(ctx, tuning);
+        new GameObject(ctx.Engine, "MoveSpeedController", ctx.Controllers).AddComponent<MoveSpeedController>();
     }
 
-    /// <summary>
-    /// Leaves a won level for the next one: the level index moves on (back to the first after the
-    /// last), the count of completed levels rises, the save file is written and scene 0 fades in.
-    /// </summary>
-    public static void GoToNextLevel(App app)
-    {
-        ArgumentNullException.ThrowIfNull(app);
-        var state = app.GetLevelData();
-        state.CurrentLevel += 1;
-        if (state.CurrentLevel >= app.GetData<GameCommonData>().gameData.Count)
-        {
-            state.CurrentLevel = 0;
-        }
-
-        if (GameManager.Instance)
-        {
-            GameManager.Instance!.SaveLevel();
-        }
-
-        app.Notify(Notification.SaveGame, null);
-        if (LevelLoader.Instance)
-        {
-            LevelLoader.Instance!.FadeToScene(GameScene.BuildIndex);
-        }
-    }
-
-    private static GameObject BuildStartPanel(SceneContext ctx)
-    {
-        var panel = UiBuild.Group(ctx.Canvas!, "StartPanel");
-
-        // Bands top and bottom keep the words readable while the board shows between them.
-        UiBuild.Image(panel, "TopBand", new Vector2(540f, 1710f), new Vector2(1080f, 420f), Palette.InkGlass, ImageShape.Rectangle);
-        UiBuild.Image(panel, "BottomBand", new Vector2(540f, 250f), new Vector2(1080f, 500f), Palette.InkGlass, ImageShape.Rectangle);
-        UiBuild.Text(panel, "Title", new Vector2(540f, 1690f), new Vector2(1000f, 160f), "TALLYFRONT", 132f, Palette.Gold);
-        var level = UiBuild.Text(panel, "LevelLabel", new Vector2(540f, 1565f), new Vector2(600f, 70f), "level 0", 54f, Palette.Muted);
-        ctx.LevelTexts.Add(level);
-
-        var coins = UiBuild.Group(panel, "Coins", new Vector2(880f, 1850f));
-        UiBuild.Image(coins, "Back", Vector2.Zero, new Vector2(300f, 88f), new Rgba(52, 64, 100));
-        UiBuild.Image(coins, "Coin", new Vector2(-100f, 0f), new Vector2(66f, 66f), Palette.Gold, ImageShape.Circle);
-        UiBuild.Image(coins, "CoinFace", new Vector2(-100f, 0f), new Vector2(42f, 42f), Palette.Darker(Palette.Gold), ImageShape.Circle);
-        UiBuild.Image(coins, "CoinShine", new Vector2(-100f, 0f), new Vector2(30f, 30f), Palette.Gold, ImageShape.Circle);
-        var coinText = UiBuild.Text(coins, "CoinsText", new Vector2(40f, 0f), new Vector2(190f, 88f), "0", 56f, Palette.Light, TextAlign.Left);
-        ctx.CoinsTexts.Add(coinText);
-
-        ctx.PlayButton = UiBuild.Button(panel, "PlayButton", new Vector2(540f, 300f), new Vector2(600f, 190f), Palette.Green, "PLAY", 104f, () =>
-        {
-            if (GameManager.Instance)
-            {
-                GameManager.Instance!.TapToPlay();
-            }
-        });
-        UiBuild.Text(panel, "Hint", new Vector2(540f, 120f), new Vector2(1000f, 60f), "Swipe, drag or use the arrow keys", 40f, Palette.Muted);
-        return panel;
-    }
-
-    private static GameObject BuildLevelCompletePanel(SceneContext ctx)
+    private static GameObject BuildLevelCompletePanel(SceneContext ctx, ScreenTuning tuning)
     {
         var panel = UiBuild.Group(ctx.Canvas!, "LevelCompletePanel");
-        UiBuild.Backdrop(panel, "Dim", Palette.Dim);
-        var card = EndCard(panel);
-        UiBuild.Image(card, "Ribbon", new Vector2(0f, 170f), new Vector2(900f, 150f), Palette.Gold);
-        UiBuild.Text(card, "Title", new Vector2(0f, 170f), new Vector2(880f, 130f), "LEVEL COMPLETE", 86f, Palette.Ink);
-        UiBuild.Text(card, "Message", new Vector2(0f, 20f), new Vector2(800f, 80f), "Every boss is down!", 52f, Palette.Ink);
-        var app = ctx.App;
-        var pressed = false;
-        ctx.NextButton = UiBuild.Button(card, "NextButton", new Vector2(0f, -160f), new Vector2(560f, 170f), Palette.Green, "NEXT", 88f, () =>
-        {
-            // One press leaves the level once; a second press in the same scene would skip a level.
-            if (pressed)
-            {
-                return;
-            }
+        var group = panel.AddComponent<CanvasGroup>();
+        var controller = panel.AddComponent<LevelCompletePanelController>();
+        ctx.LevelComplete = controller;
+        var content = UiBuild.Group(panel, "Content");
+        UiBuild.Backdrop(content, "Dim", Palette.Dim);
+        var badge = WidgetBuilder.CoinBadge(ctx, content, new Vector2(880f, 1836f), out var badgeCoin);
+        var card = WidgetBuilder.Card(content, new Vector2(540f, 930f), new Vector2(900f, 1300f));
+        WidgetBuilder.Ribbon(card, new Vector2(0f, 590f), 860f, Palette.Gold, "LEVEL COMPLETE", 78f, Palette.Ink);
 
-            pressed = true;
-            GoToNextLevel(app);
-        });
+        // The award: light turning behind a star.
+        var rays = WidgetBuilder.Picture(card, "AwardRays", new Vector2(0f, 372f), 470f, PictureNames.AwardRays, RaysTint);
+        WidgetBuilder.Picture(card, "Star", new Vector2(0f, 372f), 230f, PictureNames.Star, Palette.Gold);
+
+        // The reward: a coin and the amount; the coins fly from this coin to the counter.
+        UiBuild.Image(card, "RewardBack", new Vector2(0f, 172f), new Vector2(380f, 108f), Palette.Ink);
+        var rewardCoin = WidgetBuilder.Picture(card, "RewardCoin", new Vector2(-96f, 172f), 80f, PictureNames.Coin, Palette.Gold);
+        var reward = UiBuild.Text(card, "RewardText", new Vector2(40f, 172f), new Vector2(190f, 100f), "0", 70f, Palette.Gold, TextAlign.Left);
+
+        var unlock = UiBuild.Group(card, "Unlock", new Vector2(0f, -130f));
+        UiBuild.Text(unlock, "Caption", new Vector2(0f, 158f), new Vector2(700f, 50f), "NEW CHARACTER", 40f, WidgetBuilder.InkMuted);
+        UiBuild.Image(unlock, "Frame", Vector2.Zero, new Vector2(330f, 330f), WidgetBuilder.PaperShade, ImageShape.Circle);
+        var black = WidgetBuilder.Picture(unlock, "BlackBG", Vector2.Zero, 296f, PictureNames.Characters[1], PictureBackdrop);
+        var fill = WidgetBuilder.Picture(unlock, "FillImage", Vector2.Zero, 296f, PictureNames.Characters[1], Palette.Light);
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillAmount = 0f;
+        var percent = UiBuild.Text(unlock, "PercentText", new Vector2(0f, -206f), new Vector2(400f, 80f), "0%", 66f, Palette.Ink);
+
+        ctx.NextButton = WidgetBuilder.Button(
+            card, "NextButton", new Vector2(0f, -520f), new Vector2(520f, 164f), Palette.Green, "NEXT", 88f, "Continue", controller.NextButton);
+
+        // Coins fly over everything else on the panel.
+        var coins = UiBuild.Group(content, "FlyingCoins");
+        var shower = rewardCoin.GameObject.AddComponent<CoinsReward>();
+        shower.rewardTemplate = ScreenTemplates.Coin;
+        shower.destinaion = badgeCoin;
+        shower.parent = coins;
+        shower.amount = tuning.rewardCoins;
+        shower.xYOffset = tuning.coinSpread;
+        shower.callOnStart = true;
+        shower.waitTimeOnStart = tuning.coinWaitOnStart;
+        shower.animateCashPanel = true;
+        shower.cashPanel = badge;
+        ctx.CoinsReward = shower;
+
+        controller.panelGO = content;
+        controller.nextButtonGO = ctx.NextButton.GameObject;
+        controller.rewardText = reward;
+        controller.rewardCash = tuning.rewardCash;
+        controller.canvasGroup = group;
+        controller.multiplier = tuning.rewardMultiplier;
+        controller.includeAwardImage = tuning.includeAwardImage;
+        controller.awardImage = rays.GameObject;
+        controller.awardRotationSpeed = tuning.awardRotationSpeed;
+        controller.cashAnimator = shower;
+        controller.animateIn = tuning.animateIn;
+        controller.includeUnlockable = tuning.includeUnlockable;
+        controller.unlockGO = unlock;
+        controller.blackBG = black;
+        controller.fillImage = fill;
+        controller.unlockImages = [.. tuning.unlockImages];
+        controller.fillSpeed = tuning.fillSpeed;
+        controller.levelGapsToUnlock = tuning.levelGapsToUnlock;
+        controller.percentText = percent;
+        controller.OnValidate();
         panel.SetActive(false);
         return panel;
     }
@@ -109,18 +111,21 @@ public static class PanelsBuilder
     private static GameObject BuildLevelFailedPanel(SceneContext ctx)
     {
         var panel = UiBuild.Group(ctx.Canvas!, "LevelFailedPanel");
+        var group = panel.AddComponent<CanvasGroup>();
+        var controller = panel.AddComponent<LevelFailedPanelController>();
+        controller.canvasGroup = group;
+        ctx.LevelFailed = controller;
         UiBuild.Backdrop(panel, "Dim", Palette.Dim);
-        var card = EndCard(panel);
-        UiBuild.Image(card, "Ribbon", new Vector2(0f, 170f), new Vector2(900f, 150f), Palette.Red);
-        UiBuild.Text(card, "Title", new Vector2(0f, 170f), new Vector2(880f, 130f), "LEVEL FAILED", 92f, Palette.Light);
-        UiBuild.Text(card, "Message", new Vector2(0f, 20f), new Vector2(800f, 80f), "Try a different road", 52f, Palette.Ink);
-        ctx.RetryButton = UiBuild.Button(card, "RetryButton", new Vector2(0f, -160f), new Vector2(560f, 170f), Palette.Orange, "RETRY", 88f, () =>
-        {
-            if (LevelLoader.Instance)
-            {
-                LevelLoader.Instance!.RestartGame();
-            }
-        });
+        var card = WidgetBuilder.Card(panel, new Vector2(540f, 1000f), new Vector2(900f, 780f));
+        WidgetBuilder.Ribbon(card, new Vector2(0f, 310f), 860f, Palette.Red, "LEVEL FAILED", 84f, Palette.Light);
+        UiBuild.Image(card, "IconBack", new Vector2(0f, 112f), new Vector2(190f, 190f), Palette.Orange, ImageShape.Circle);
+        var icon = WidgetBuilder.Picture(card, "RetryIcon", new Vector2(0f, 112f), 130f, PictureNames.Retry, Palette.Light);
+        var spin = icon.GameObject.AddComponent<Rotator>();
+        spin.directionRotation = Rotator.RotationDirection.animateRotationZ;
+        spin.rotationSpeed = 40f;
+        UiBuild.Text(card, "Message", new Vector2(0f, -60f), new Vector2(800f, 80f), "Try a different road", 54f, Palette.Ink);
+        ctx.RetryButton = WidgetBuilder.Button(
+            card, "RetryButton", new Vector2(0f, -232f), new Vector2(520f, 164f), Palette.Orange, "RETRY", 88f, "Restart", controller.TapToRetryButton);
         panel.SetActive(false);
         return panel;
     }
@@ -131,7 +136,7 @@ public static class PanelsBuilder
         var overlay = UiBuild.Group(canvas, "PauseOverlay");
         UiBuild.Backdrop(overlay, "Dim", new Rgba(8, 10, 18, 185));
         UiBuild.Text(overlay, "Title", new Vector2(540f, 1160f), new Vector2(1000f, 170f), "PAUSED", 140f, Palette.Light);
-        ctx.ResumeButton = UiBuild.Button(overlay, "ResumeButton", new Vector2(540f, 900f), new Vector2(560f, 170f), Palette.Blue, "RESUME", 84f, () =>
+        ctx.ResumeButton = WidgetBuilder.Button(overlay, "ResumeButton", new Vector2(540f, 900f), new Vector2(560f, 170f), Palette.Blue, "RESUME", 84f, "Continue", () =>
         {
             if (PauseController.Instance)
             {
@@ -143,11 +148,15 @@ public static class PanelsBuilder
         return overlay;
     }
 
-    private static GameObject EndCard(GameObject panel)
+    private static void BuildHandOverlay(SceneContext ctx, ScreenTuning tuning)
     {
-        var card = UiBuild.Group(panel, "Card", new Vector2(540f, 1000f));
-        UiBuild.Image(card, "Shadow", new Vector2(0f, -14f), new Vector2(900f, 620f), new Rgba(0, 0, 0, 90));
-        UiBuild.Image(card, "Paper", Vector2.Zero, new Vector2(900f, 620f), Palette.Paper);
-        return card;
+        var canvas = UiBuild.Canvas(ctx.Engine, "HandCanvas", HandSortOrder);
+        var follower = canvas.AddComponent<HandCanvas>();
+        var hand = WidgetBuilder.Picture(canvas, "Hand", new Vector2(540f, 960f), 170f, PictureNames.Hand, Palette.Skin);
+        follower.hand = hand.GameObject;
+        follower.includeHand = tuning.includeHand;
+        follower.offset = tuning.handOffset;
+        follower.OnValidate();
+        ctx.Hand = follower;
     }
 }

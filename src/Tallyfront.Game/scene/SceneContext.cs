@@ -99,6 +99,54 @@ public sealed class SceneContext
     /// <summary>The pause overlay's resume button.</summary>
     public UiButton? ResumeButton { get; set; }
 
+    /// <summary>The start panel's buttons.</summary>
+    public StartPanelController? StartPanelController { get; set; }
+
+    /// <summary>The start panel's character strip.</summary>
+    public StartUnlockController? StartUnlock { get; set; }
+
+    /// <summary>The upgrade shop.</summary>
+    public UpgradeManager? Shop { get; set; }
+
+    /// <summary>The start panel's settings button.</summary>
+    public UiButton? SettingsButton { get; set; }
+
+    /// <summary>The start panel's shop button.</summary>
+    public UiButton? ShopButton { get; set; }
+
+    /// <summary>The unlock popup's claim button.</summary>
+    public UiButton? ClaimButton { get; set; }
+
+    /// <summary>The settings panel.</summary>
+    public GameObject? SettingsPanel { get; set; }
+
+    /// <summary>The settings panel's switches and labels.</summary>
+    public SettingsPanelController? SettingsController { get; set; }
+
+    /// <summary>The vibration switch.</summary>
+    public UiButton? VibrationToggle { get; set; }
+
+    /// <summary>The music switch.</summary>
+    public UiButton? MusicToggle { get; set; }
+
+    /// <summary>The sound-effects switch.</summary>
+    public UiButton? SoundToggle { get; set; }
+
+    /// <summary>The settings panel's close button.</summary>
+    public UiButton? CloseSettingsButton { get; set; }
+
+    /// <summary>The level-complete panel's controller.</summary>
+    public LevelCompletePanelController? LevelComplete { get; set; }
+
+    /// <summary>The level-failed panel's controller.</summary>
+    public LevelFailedPanelController? LevelFailed { get; set; }
+
+    /// <summary>The level-complete panel's coin shower.</summary>
+    public CoinsReward? CoinsReward { get; set; }
+
+    /// <summary>The hand that follows the pointer.</summary>
+    public HandCanvas? Hand { get; set; }
+
     /// <summary>Every label that shows the coins, for the game manager.</summary>
     public List<UiText> CoinsTexts { get; } = [];
 

@@ -1,3 +1,5 @@
+using Tallyfront.Game.Screens;
+
 namespace Tallyfront.Game.Scene;
 
 /// <summary>The tuning values set in the game scene, with their defaults; the level file's "scene" section overrides some.</summary>
@@ -44,4 +46,7 @@ public sealed class SceneTuning
 
     /// <summary>The camera's distance from the board's centre.</summary>
     public float cameraDistance = 14f;
+
+    /// <summary>The screens' values: shop, rewards, unlocks, coin flight and hand.</summary>
+    public ScreenTuning screens = new();
 }

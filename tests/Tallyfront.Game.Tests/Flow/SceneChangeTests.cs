@@ -124,6 +124,10 @@ public sealed class SceneChangeTests
         ctx.GameManager!.TapToPlay();
         ctx.LevelManager!.LevelCompleted();
 
+        // The next button shows once the panel's unlock picture has filled; next pays the reward.
+        run.Host.Step(1);
+        run.Host.RunUntil(() => FlowFixture.Shown(ctx.NextButton!.GameObject), 600, "the next button");
+        var paid = ctx.LevelComplete!.RewardAmount();
         FlowFixture.Tap(run, ctx.NextButton!);
         ctx.NextButton!.Click();
 
@@ -134,7 +138,7 @@ public sealed class SceneChangeTests
         Assert.Equal(expected, run.Scene!.LevelData.CurrentLevel);
         Assert.Equal("LEVEL " + (expected + 1), run.Scene.UiData!.currentLevelText.Text);
         Assert.Equal(6, run.Engine.Preferences.GetInt("CurrentLevel"));
-        Assert.Equal(40, run.Engine.Preferences.GetInt("Coins"));
+        Assert.Equal(40 + paid, run.Engine.Preferences.GetInt("Coins"));
         Assert.True(FlowFixture.Shown(run.Scene.StartPanel));
     }
 

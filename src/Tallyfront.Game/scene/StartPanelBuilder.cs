@@ -1,0 +1,216 @@
+using System.Numerics;
+using Tallyfront.Game.Screens;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Rendering;
+using Tallyfront.Platform.UI;
+
+namespace Tallyfront.Game.Scene;
+
+/// <summary>
+/// Builds the start panel: title, coins, settings, the character strip with its popup, the
+/// upgrade shop, play, and the settings panel over it all.
+/// </summary>
+public static class StartPanelBuilder
+{
+    /// <summary>Caption under the speed upgrade: what a level of it does.</summary>
+    public const string SpeedCaption = "Faster moves";
+
+    /// <summary>Caption under the score upgrade.</summary>
+    public const string ScoreCaption = "Stronger start";
+
+    /// <summary>Caption under the cash upgrade.</summary>
+    public const string CashCaption = "Bigger rewards";
+
+    private static readonly Rgba StripBack = new(38, 47, 76);
+    private static readonly Rgba MarkerSlot = new(22, 28, 46);
+    private static readonly Rgba Silhouette = new(26, 30, 46);
+    private static readonly Rgba OffGrey = new(150, 154, 168);
+
+    /// <summary>Builds the start panel on the scene's canvas; its upgrade shop is the scene's one.</summary>
+    public static GameObject Build(SceneContext ctx, ScreenTuning tuning)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        ArgumentNullException.ThrowIfNull(tuning);
+        var panel = UiBuild.Group(ctx.Canvas!, "StartPanel");
+        var controller = panel.AddComponent<StartPanelController>();
+        ctx.StartPanelController = controller;
+
+        // Bands top and bottom keep the words readable while the board shows between them.
+        UiBuild.Image(panel, "TopBand", new Vector2(540f, 1680f), new Vector2(1080f, 480f), Palette.InkGlass, ImageShape.Rectangle);
+        UiBuild.Image(panel, "BottomBand", new Vector2(540f, 355f), new Vector2(1080f, 710f), Palette.InkGlass, ImageShape.Rectangle);
+        UiBuild.Text(panel, "Title", new Vector2(540f, 1712f), new Vector2(1000f, 150f), "TALLYFRONT", 124f, Palette.Gold);
+        ctx.LevelTexts.Add(UiBuild.Text(panel, "LevelLabel", new Vector2(540f, 1622f), new Vector2(600f, 64f), "level 0", 46f, Palette.Muted));
+        WidgetBuilder.CoinBadge(ctx, panel, new Vector2(880f, 1836f), out _);
+        ctx.SettingsButton = WidgetBuilder.IconButton(
+            panel, "SettingsButton", new Vector2(98f, 1836f), 120f, WidgetBuilder.Slate, PictureNames.Gear, "Settings", controller.SettingsButton);
+        AddRotator(ctx.SettingsButton.GameObject.FindChild("Icon")!, Rotator.RotationDirection.animateRotationZ, -14f);
+
+        controller.progressionGO = BuildStrip(ctx, panel, tuning);
+        controller.upgradesGO = BuildShop(ctx, panel, tuning, controller);
+        ctx.PlayButton = WidgetBuilder.Button(
+            panel, "PlayButton", new Vector2(540f, 212f), new Vector2(620f, 176f), Palette.Green, "PLAY", 104f, "Continue", controller.TapToPlayButton);
+        UiBuild.Text(panel, "Hint", new Vector2(540f, 62f), new Vector2(1000f, 56f), "Swipe, drag or use the arrow keys", 38f, Palette.Muted);
+
+        // Drawn last, so they cover the panel and catch every press while they are open.
+        BuildPopup(ctx, panel, ctx.StartUnlock!);
+        controller.settingsPanel = BuildSettings(ctx, panel);
+        controller.includeUpgrades = tuning.includeUpgrades;
+        controller.includeProgression = tuning.includeProgression;
+        controller.OnValidate();
+        return panel;
+    }
+
+    private static GameObject BuildStrip(SceneContext ctx, GameObject panel, ScreenTuning tuning)
+    {
+        var area = UiBuild.Group(panel, "Progression", new Vector2(540f, 1500f));
+        var strip = area.AddComponent<StartUnlockController>();
+        ctx.StartUnlock = strip;
+        area.AddComponent<CharacterUnlockManager>();
+        UiBuild.Image(area, "Back", Vector2.Zero, new Vector2(1010f, 160f), StripBack);
+        UiBuild.Text(area, "Caption", new Vector2(0f, 46f), new Vector2(520f, 46f), "NEXT CHARACTER", 32f, Palette.Muted);
+        strip.leftImage = Portrait(area, "Left", new Vector2(-420f, 0f), 136f, Palette.Light);
+        strip.rightImage = Portrait(area, "Right", new Vector2(420f, 0f), 136f, Silhouette);
+        UiBuild.Text(area, "Unknown", new Vector2(420f, 0f), new Vector2(136f, 136f), "?", 76f, Palette.Gold);
+
+        var row = UiBuild.Group(area, "Markers", new Vector2(0f, -18f));
+        row.AddComponent<RowLayout>().spacing = 104f;
+        for (var i = 0; i < tuning.progressMarkers; i++)
+        {
+            // The marker is its empty slot; its child 0 is the filled look drawn over it.
+            var marker = UiBuild.Image(row, "Marker", Vector2.Zero, new Vector2(84f, 46f), MarkerSlot).GameObject;
+            UiBuild.Image(marker, "Filled", Vector2.Zero, new Vector2(84f, 46f), Palette.Gold);
+            strip.progresses.Add(marker);
+        }
+
+        strip.progressDisplays = [.. tuning.progressDisplays];
+        strip.levelwiseGaps = [.. tuning.levelwiseGaps];
+        strip.awardRotationSpeed = tuning.popupAwardRotationSpeed;
+        return area;
+    }
+
+    private static GameObject BuildShop(SceneContext ctx, GameObject panel, ScreenTuning tuning, StartPanelController controller)
+    {
+        var area = UiBuild.Group(panel, "Upgrades");
+        var shop = panel.AddComponent<UpgradeManager>();
+        ctx.Shop = shop;
+        shop.costs = [.. tuning.costs];
+        shop.maxSpeedLvl = tuning.maxSpeedLvl;
+        shop.maxScoreLvl = tuning.maxScoreLvl;
+        shop.maxCashLvl = tuning.maxCashLvl;
+        shop.healthMultiplier = tuning.healthMultiplier;
+        shop.incomeMultiplier = tuning.incomeMultiplier;
+        shop.movementStepPerLevel = tuning.movementStepPerLevel;
+        shop.fastestMovementShare = tuning.fastestMovementShare;
+
+        var heading = WidgetBuilder.Button(area, "ShopButton", new Vector2(540f, 648f), new Vector2(300f, 74f), Palette.Ink, string.Empty, 40f, "Settings", controller.ShopButton);
+        WidgetBuilder.Picture(heading.GameObject, "Bag", new Vector2(-80f, 2f), 52f, PictureNames.Shop, Palette.Gold);
+        UiBuild.Text(heading.GameObject, "Label", new Vector2(26f, 2f), new Vector2(180f, 70f), "SHOP", 42f, Palette.Gold);
+        ctx.ShopButton = heading;
+
+        shop.speedBtn = Card(area, "SpeedCard", 190f, PictureNames.Speed, "SPEED", SpeedCaption, shop.SpeedButton, out shop.levelTextOne, out shop.cashTextOne);
+        shop.scoreBtn = Card(area, "ScoreCard", 540f, PictureNames.Score, "SCORE", ScoreCaption, shop.ScoreButton, out shop.levelTextTwo, out shop.cashTextTwo);
+        shop.cashBtn = Card(area, "CashCard", 890f, PictureNames.Cash, "CASH", CashCaption, shop.CashButton, out shop.levelTextThree, out shop.cashTextThree);
+        return area;
+    }
+
+    // One upgrade: icon, name, what it does, its level, and a price tag hanging from the bottom.
+    private static UiButton Card(
+        GameObject area, string name, float x, string icon, string title, string caption, Action onClick, out UiText levelText, out UiText priceText)
+    {
+        var size = new Vector2(320f, 262f);
+        var button = WidgetBuilder.Button(area, name, new Vector2(x, 462f), size, WidgetBuilder.Slate, string.Empty, 40f, "Continue", onClick);
+        var o = button.GameObject;
+        WidgetBuilder.Picture(o, "Icon", new Vector2(0f, 80f), 84f, icon, Palette.Light);
+        UiBuild.Text(o, "Name", new Vector2(0f, 16f), new Vector2(300f, 50f), title, 42f, Palette.Light);
+        UiBuild.Text(o, "Caption", new Vector2(0f, -26f), new Vector2(300f, 40f), caption, 28f, Palette.Muted);
+        levelText = UiBuild.Text(o, "Level", new Vector2(0f, -66f), new Vector2(300f, 44f), "LEVEL 0", 32f, Palette.Gold);
+        var tag = UiBuild.Group(o, "PriceTag", new Vector2(0f, -128f));
+        var tagBack = UiBuild.Image(tag, "Back", Vector2.Zero, new Vector2(210f, 64f), Palette.Green);
+        WidgetBuilder.Picture(tag, "Coin", new Vector2(-62f, 0f), 46f, PictureNames.Coin, Palette.Gold);
+        priceText = UiBuild.Text(tag, "Price", new Vector2(22f, 1f), new Vector2(130f, 60f), "0", 40f, Palette.Light);
+
+        var face = o.FindChild("Face")!.GetComponent<UiImage>()!;
+        var lip = o.FindChild("Lip")!.GetComponent<UiImage>()!;
+        var tint = o.AddComponent<InteractableTint>();
+        tint.button = button;
+        tint.images = [face, lip, tagBack];
+        tint.enabledColors = [face.Color, lip.Color, tagBack.Color];
+        tint.disabledColors = [new Rgba(44, 50, 70), new Rgba(30, 34, 48), WidgetBuilder.Disabled];
+        return button;
+    }
+
+    private static void BuildPopup(SceneContext ctx, GameObject panel, StartUnlockController strip)
+    {
+        var popup = UiBuild.Group(panel, "UnlockPopup");
+        UiBuild.Backdrop(popup, "Dim", Palette.Dim);
+        var card = WidgetBuilder.Card(popup, new Vector2(540f, 1000f), new Vector2(860f, 1000f));
+        WidgetBuilder.Ribbon(card, new Vector2(0f, 430f), 800f, Palette.Gold, "NEW CHARACTER", 66f, Palette.Ink);
+        var rays = WidgetBuilder.Picture(card, "Rays", new Vector2(0f, 100f), 640f, PictureNames.AwardRays, Palette.Gold.WithAlpha(0.55f));
+        UiBuild.Image(card, "Frame", new Vector2(0f, 100f), new Vector2(390f, 390f), Palette.Light, ImageShape.Circle);
+        var portrait = WidgetBuilder.Picture(card, "Portrait", new Vector2(0f, 100f), 350f, PictureNames.Characters[0], Palette.Light);
+        var name = UiBuild.Text(card, "Name", new Vector2(0f, -248f), new Vector2(800f, 110f), "!", 88f, Palette.Ink);
+        ctx.ClaimButton = WidgetBuilder.Button(
+            card, "ClaimButton", new Vector2(0f, -390f), new Vector2(480f, 150f), Palette.Green, "CLAIM", 80f, "Continue", strip.PopupClaimButton);
+        strip.popupGO = popup;
+        strip.popupAwardGO = rays.GameObject;
+        strip.popupDisplayImage = portrait;
+        strip.popupNameText = name;
+        popup.SetActive(false);
+    }
+
+    private static GameObject BuildSettings(SceneContext ctx, GameObject panel)
+    {
+        var settings = UiBuild.Group(panel, "SettingsPanel");
+        var controller = settings.AddComponent<SettingsPanelController>();
+        UiBuild.Backdrop(settings, "Dim", Palette.Dim);
+        var card = WidgetBuilder.Card(settings, new Vector2(540f, 1000f), new Vector2(860f, 900f));
+        WidgetBuilder.Ribbon(card, new Vector2(0f, 360f), 780f, Palette.Blue, "SETTINGS", 70f, Palette.Light);
+        ctx.VibrationToggle = SwitchRow(card, "Vibration", 170f, PictureNames.Vibration, "VIBRATION", "Haptic", controller.VibrationButton, out controller.vibrationText);
+        ctx.MusicToggle = SwitchRow(card, "Music", 10f, PictureNames.Music, "MUSIC", "Music", controller.MusicButton, out controller.musicText);
+        ctx.SoundToggle = SwitchRow(card, "Sound", -150f, PictureNames.Sound, "SOUND", "Sfx", controller.SFXButton, out controller.SFXText);
+        UiBuild.Text(card, "Note", new Vector2(0f, -300f), new Vector2(760f, 50f), "Settings are kept for next time", 34f, WidgetBuilder.InkMuted);
+        ctx.CloseSettingsButton = WidgetBuilder.IconButton(
+            card, "CloseButton", new Vector2(392f, 420f), 112f, Palette.Red, PictureNames.Close, "Settings", controller.CrossButton, ImageShape.Circle);
+        ctx.SettingsPanel = settings;
+        ctx.SettingsController = controller;
+        settings.SetActive(false);
+        return settings;
+    }
+
+    // A row of the settings card: icon, name, and a switch whose caption is the stored state.
+    private static UiButton SwitchRow(
+        GameObject card, string name, float y, string icon, string title, string feedback, Action onClick, out UiText label)
+    {
+        var row = UiBuild.Group(card, name + "Row", new Vector2(0f, y));
+        UiBuild.Image(row, "Back", Vector2.Zero, new Vector2(760f, 136f), WidgetBuilder.PaperShade);
+        UiBuild.Image(row, "IconBack", new Vector2(-300f, 0f), new Vector2(100f, 100f), Palette.Ink, ImageShape.Circle);
+        WidgetBuilder.Picture(row, "Icon", new Vector2(-300f, 0f), 66f, icon, Palette.Light);
+        UiBuild.Text(row, "Name", new Vector2(-60f, 0f), new Vector2(340f, 80f), title, 46f, Palette.Ink, TextAlign.Left);
+        var toggle = WidgetBuilder.Button(row, name + "Toggle", new Vector2(250f, 4f), new Vector2(210f, 104f), Palette.Green, SettingsPanelController.OnText, 54f, feedback, onClick);
+        label = toggle.GameObject.FindChild("Caption")!.GetComponent<UiText>()!;
+        var look = toggle.GameObject.AddComponent<SwitchLook>();
+        look.label = label;
+        look.face = toggle.GameObject.FindChild("Face")!.GetComponent<UiImage>()!;
+        look.lip = toggle.GameObject.FindChild("Lip")!.GetComponent<UiImage>()!;
+        look.onColor = Palette.Green;
+        look.onLip = Palette.Darker(Palette.Green);
+        look.offColor = OffGrey;
+        look.offLip = Palette.Darker(OffGrey);
+        return toggle;
+    }
+
+    // A character in a round frame: a gold ring, a dark disc and the picture.
+    private static UiImage Portrait(GameObject parent, string name, Vector2 at, float side, Rgba tint)
+    {
+        UiBuild.Image(parent, name + "Ring", at, new Vector2(side + 12f, side + 12f), Palette.Gold, ImageShape.Circle);
+        UiBuild.Image(parent, name + "Disc", at, new Vector2(side, side), new Rgba(70, 86, 130), ImageShape.Circle);
+        return WidgetBuilder.Picture(parent, name, at, side - 8f, PictureNames.Characters[0], tint);
+    }
+
+    private static void AddRotator(GameObject target, Rotator.RotationDirection axis, float speed)
+    {
+        var rotator = target.AddComponent<Rotator>();
+        rotator.directionRotation = axis;
+        rotator.rotationSpeed = speed;
+    }
+}

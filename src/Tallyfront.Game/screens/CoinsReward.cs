@@ -1,0 +1,150 @@
+using System.Collections;
+using System.Numerics;
+using Tallyfront.Game.Flow;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Routines;
+using Tallyfront.Platform.Tweens;
+using Tallyfront.Platform.UI;
+
+namespace Tallyfront.Game.Screens;
+
+/// <summary>
+/// A shower of coins: copies burst out around this element, fly to a destination (the coin
+/// counter) and, as each arrives, buzz briefly and make the counter pulse. Purely for show.
+/// </summary>
+public sealed class CoinsReward : Component
+{
+    /// <summary>Name of the coin template, copied once per coin.</summary>
+    public string rewardTemplate = string.Empty;
+
+    /// <summary>Where the coins fly to.</summary>
+    public GameObject destinaion = null!;
+
+    /// <summary>Parent of the coin copies.</summary>
+    public GameObject parent = null!;
+
+    /// <summary>Coins in one flight.</summary>
+    public int amount;
+
+    /// <summary>Depth given to each coin and its burst point.</summary>
+    public float coinZPos = 100f;
+
+    /// <summary>Half-size of the square around the start in which each coin's burst point is drawn.</summary>
+    public float xYOffset = 15f;
+
+    /// <summary>Start a flight by itself after creation.</summary>
+    public bool callOnStart;
+
+    /// <summary>Seconds to wait before that flight.</summary>
+    public float waitTimeOnStart = 0.15f;
+
+    /// <summary>This element's own rectangle, looked up when a flight starts; the start point.</summary>
+    public UiRect rt = null!;
+
+    /// <summary>Not used.</summary>
+    public bool animated;
+
+    /// <summary>Whether the cash panel pulses on each arrival.</summary>
+    public bool animateCashPanel;
+
+    /// <summary>The panel that pulses (the coin counter).</summary>
+    public GameObject cashPanel = null!;
+
+    /// <summary>Present scale of the cash panel relative to its scale at the flight's start.</summary>
+    public float multiplier = 1f;
+
+    /// <summary>Not read; the pulse always settles at 1.</summary>
+    public float targetMultiplier = 1f;
+
+    /// <summary>Coins arrived since the flight started.</summary>
+    public int counter;
+
+    private Action<object?>? _arrive;
+
+    /// <summary>Starts one flight of <see cref="amount"/> coins.</summary>
+    public void Animate()
+    {
+        StartRoutine(AnimatePanel());
+        rt = GetComponent<UiRect>()!;
+        Vibrate(35);
+        var origin = rt ? rt.GameObject.Position : GameObject.Position;
+        _arrive ??= Arrive;
+        for (var i = 0; i < amount; i++)
+        {
+            var coin = Engine.Assets.Instantiate(rewardTemplate, parent);
+            if (coin is null)
+            {
+                continue;
+            }
+
+            coin.Position = origin;
+            coin.LocalEulerAngles = Vector3.Zero;
+            var random = Engine.Random;
+            var burstX = random.Range(origin.X - xYOffset, origin.X + xYOffset);
+            var burstY = random.Range(origin.Y - xYOffset, origin.Y + xYOffset);
+            var burst = new Vector3(burstX, burstY, coinZPos);
+            coin.Position = coin.Position with { Z = coinZPos };
+            var outward = random.Range(0.3f, 0.6f);
+            var home = random.Range(0.25f, 0.5f);
+            var tweens = Engine.Tweens;
+            tweens.Sequence(coin)
+                .Append(tweens.Move(coin, burst, outward).SetEase(Ease.OutBack))
+                .Append(tweens.Move(coin, destinaion.Position, home).SetEase(Ease.Linear))
+                .OnComplete(_arrive, coin);
+        }
+    }
+
+    /// <summary>Pulses the cash panel: each arrival snaps it to 1.2 times its size, and it settles back; after the last it is exactly as it was.</summary>
+    public IEnumerator AnimatePanel()
+    {
+        if (!animateCashPanel)
+        {
+            yield break;
+        }
+
+        counter = 0;
+        var scale = cashPanel.LocalScale;
+        while (true)
+        {
+            if (counter == amount)
+            {
+                cashPanel.LocalScale = scale;
+                yield break;
+            }
+
+            cashPanel.LocalScale = scale * multiplier;
+            multiplier += (1f - multiplier) * MathF.Min(1f, Engine.Time.DeltaTime * 20f);
+            yield return null;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start() => StartRoutine(StartFlight());
+
+    private IEnumerator StartFlight()
+    {
+        if (!callOnStart)
+        {
+            yield break;
+        }
+
+        yield return new WaitForSeconds(waitTimeOnStart);
+        Animate();
+    }
+
+    private void Arrive(object? state)
+    {
+        Engine.Destroy(state as GameObject);
+        Vibrate(25);
+        multiplier = 1.2f;
+        counter++;
+    }
+
+    private static void Vibrate(int milliseconds)
+    {
+        if (GameManager.Instance)
+        {
+            GameManager.Instance!.VibrateWithAmountAs(milliseconds);
+        }
+    }
+}
