@@ -147,6 +147,7 @@ internal static class RootCommandFactory
         var host = new DesktopHost(options, registerScenes);
 
         // Portraits and icons drawn from primitives register on host.Pictures here.
+        Rendering.GamePictures.Register(host.Pictures);
         return host.Run();
     }
 }

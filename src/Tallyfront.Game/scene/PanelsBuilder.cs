@@ -47,22 +47,22 @@ public static class PanelsBuilder
         UiBuild.Backdrop(content, "Dim", Palette.Dim);
         var badge = WidgetBuilder.CoinBadge(ctx, content, new Vector2(880f, 1836f), out var badgeCoin);
         var card = WidgetBuilder.Card(content, new Vector2(540f, 930f), new Vector2(900f, 1300f));
-        WidgetBuilder.Ribbon(card, new Vector2(0f, 590f), 860f, Palette.Gold, "LEVEL COMPLETE", 78f, Palette.Ink);
 
-        // The award: light turning behind a star.
-        var rays = WidgetBuilder.Picture(card, "AwardRays", new Vector2(0f, 372f), 470f, PictureNames.AwardRays, RaysTint);
-        WidgetBuilder.Picture(card, "Star", new Vector2(0f, 372f), 230f, PictureNames.Star, Palette.Gold);
+        // The award: light turning behind a star, under the title ribbon.
+        var rays = WidgetBuilder.Picture(card, "AwardRays", new Vector2(0f, 372f), 430f, PictureNames.AwardRays, RaysTint);
+        WidgetBuilder.Picture(card, "Star", new Vector2(0f, 372f), 230f, PictureNames.Star, Palette.Light);
+        WidgetBuilder.Ribbon(card, new Vector2(0f, 590f), 860f, Palette.Gold, "LEVEL COMPLETE", 78f, Palette.Ink);
 
         // The reward: a coin and the amount; the coins fly from this coin to the counter.
         UiBuild.Image(card, "RewardBack", new Vector2(0f, 172f), new Vector2(380f, 108f), Palette.Ink);
-        var rewardCoin = WidgetBuilder.Picture(card, "RewardCoin", new Vector2(-96f, 172f), 80f, PictureNames.Coin, Palette.Gold);
-        var reward = UiBuild.Text(card, "RewardText", new Vector2(40f, 172f), new Vector2(190f, 100f), "0", 70f, Palette.Gold, TextAlign.Left);
+        var rewardCoin = WidgetBuilder.Picture(card, "RewardCoin", new Vector2(-70f, 172f), 80f, PictureNames.Coin, Palette.Light);
+        var reward = UiBuild.Text(card, "RewardText", new Vector2(50f, 172f), new Vector2(170f, 100f), "0", 70f, Palette.Gold);
 
         var unlock = UiBuild.Group(card, "Unlock", new Vector2(0f, -130f));
-        UiBuild.Text(unlock, "Caption", new Vector2(0f, 158f), new Vector2(700f, 50f), "NEW CHARACTER", 40f, WidgetBuilder.InkMuted);
+        UiBuild.Text(unlock, "Caption", new Vector2(0f, 196f), new Vector2(700f, 50f), "NEW CHARACTER", 40f, WidgetBuilder.InkMuted);
         UiBuild.Image(unlock, "Frame", Vector2.Zero, new Vector2(330f, 330f), WidgetBuilder.PaperShade, ImageShape.Circle);
-        var black = WidgetBuilder.Picture(unlock, "BlackBG", Vector2.Zero, 296f, PictureNames.Characters[1], PictureBackdrop);
-        var fill = WidgetBuilder.Picture(unlock, "FillImage", Vector2.Zero, 296f, PictureNames.Characters[1], Palette.Light);
+        var black = WidgetBuilder.Picture(unlock, "BlackBG", Vector2.Zero, 272f, PictureNames.Characters[1], PictureBackdrop);
+        var fill = WidgetBuilder.Picture(unlock, "FillImage", Vector2.Zero, 272f, PictureNames.Characters[1], Palette.Light);
         fill.FillMethod = FillMethod.Vertical;
         fill.FillAmount = 0f;
         var percent = UiBuild.Text(unlock, "PercentText", new Vector2(0f, -206f), new Vector2(400f, 80f), "0%", 66f, Palette.Ink);

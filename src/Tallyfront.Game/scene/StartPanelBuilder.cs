@@ -102,7 +102,7 @@ public static class StartPanelBuilder
         shop.movementStepPerLevel = tuning.movementStepPerLevel;
         shop.fastestMovementShare = tuning.fastestMovementShare;
 
-        var heading = WidgetBuilder.Button(area, "ShopButton", new Vector2(540f, 648f), new Vector2(300f, 74f), Palette.Ink, string.Empty, 40f, "Settings", controller.ShopButton);
+        var heading = WidgetBuilder.Button(area, "ShopButton", new Vector2(540f, 662f), new Vector2(300f, 74f), Palette.Ink, string.Empty, 40f, "Settings", controller.ShopButton);
         WidgetBuilder.Picture(heading.GameObject, "Bag", new Vector2(-80f, 2f), 52f, PictureNames.Shop, Palette.Gold);
         UiBuild.Text(heading.GameObject, "Label", new Vector2(26f, 2f), new Vector2(180f, 70f), "SHOP", 42f, Palette.Gold);
         ctx.ShopButton = heading;
@@ -118,7 +118,7 @@ public static class StartPanelBuilder
         GameObject area, string name, float x, string icon, string title, string caption, Action onClick, out UiText levelText, out UiText priceText)
     {
         var size = new Vector2(320f, 262f);
-        var button = WidgetBuilder.Button(area, name, new Vector2(x, 462f), size, WidgetBuilder.Slate, string.Empty, 40f, "Continue", onClick);
+        var button = WidgetBuilder.Button(area, name, new Vector2(x, 478f), size, WidgetBuilder.Slate, string.Empty, 40f, "Continue", onClick);
         var o = button.GameObject;
         WidgetBuilder.Picture(o, "Icon", new Vector2(0f, 80f), 84f, icon, Palette.Light);
         UiBuild.Text(o, "Name", new Vector2(0f, 16f), new Vector2(300f, 50f), title, 42f, Palette.Light);
@@ -126,7 +126,7 @@ public static class StartPanelBuilder
         levelText = UiBuild.Text(o, "Level", new Vector2(0f, -66f), new Vector2(300f, 44f), "LEVEL 0", 32f, Palette.Gold);
         var tag = UiBuild.Group(o, "PriceTag", new Vector2(0f, -128f));
         var tagBack = UiBuild.Image(tag, "Back", Vector2.Zero, new Vector2(210f, 64f), Palette.Green);
-        WidgetBuilder.Picture(tag, "Coin", new Vector2(-62f, 0f), 46f, PictureNames.Coin, Palette.Gold);
+        WidgetBuilder.Picture(tag, "Coin", new Vector2(-62f, 0f), 46f, PictureNames.Coin, Palette.Light);
         priceText = UiBuild.Text(tag, "Price", new Vector2(22f, 1f), new Vector2(130f, 60f), "0", 40f, Palette.Light);
 
         var face = o.FindChild("Face")!.GetComponent<UiImage>()!;
@@ -135,7 +135,8 @@ public static class StartPanelBuilder
         tint.button = button;
         tint.images = [face, lip, tagBack];
         tint.enabledColors = [face.Color, lip.Color, tagBack.Color];
-        tint.disabledColors = [new Rgba(44, 50, 70), new Rgba(30, 34, 48), WidgetBuilder.Disabled];
+        tint.disabledColors = [new Rgba(40, 46, 64), new Rgba(28, 32, 46), WidgetBuilder.Disabled];
+        tint.group = o.AddComponent<CanvasGroup>();
         return button;
     }
 
@@ -147,7 +148,7 @@ public static class StartPanelBuilder
         WidgetBuilder.Ribbon(card, new Vector2(0f, 430f), 800f, Palette.Gold, "NEW CHARACTER", 66f, Palette.Ink);
         var rays = WidgetBuilder.Picture(card, "Rays", new Vector2(0f, 100f), 640f, PictureNames.AwardRays, Palette.Gold.WithAlpha(0.55f));
         UiBuild.Image(card, "Frame", new Vector2(0f, 100f), new Vector2(390f, 390f), Palette.Light, ImageShape.Circle);
-        var portrait = WidgetBuilder.Picture(card, "Portrait", new Vector2(0f, 100f), 350f, PictureNames.Characters[0], Palette.Light);
+        var portrait = WidgetBuilder.Picture(card, "Portrait", new Vector2(0f, 100f), 310f, PictureNames.Characters[0], Palette.Light);
         var name = UiBuild.Text(card, "Name", new Vector2(0f, -248f), new Vector2(800f, 110f), "!", 88f, Palette.Ink);
         ctx.ClaimButton = WidgetBuilder.Button(
             card, "ClaimButton", new Vector2(0f, -390f), new Vector2(480f, 150f), Palette.Green, "CLAIM", 80f, "Continue", strip.PopupClaimButton);
@@ -204,7 +205,7 @@ public static class StartPanelBuilder
     {
         UiBuild.Image(parent, name + "Ring", at, new Vector2(side + 12f, side + 12f), Palette.Gold, ImageShape.Circle);
         UiBuild.Image(parent, name + "Disc", at, new Vector2(side, side), new Rgba(70, 86, 130), ImageShape.Circle);
-        return WidgetBuilder.Picture(parent, name, at, side - 8f, PictureNames.Characters[0], tint);
+        return WidgetBuilder.Picture(parent, name, at, side - 22f, PictureNames.Characters[0], tint);
     }
 
     private static void AddRotator(GameObject target, Rotator.RotationDirection axis, float speed)

@@ -58,7 +58,7 @@ internal static class WidgetBuilder
     {
         var badge = UiBuild.Group(parent, "Coins", at);
         UiBuild.Image(badge, "Back", Vector2.Zero, new Vector2(300f, 92f), Slate);
-        coin = Picture(badge, "Coin", new Vector2(-104f, 0f), 72f, PictureNames.Coin, Palette.Gold).GameObject;
+        coin = Picture(badge, "Coin", new Vector2(-104f, 0f), 72f, PictureNames.Coin, Palette.Light).GameObject;
         var text = UiBuild.Text(badge, "CoinsText", new Vector2(36f, 0f), new Vector2(190f, 92f), "0", 56f, Palette.Light, TextAlign.Left);
         ctx.CoinsTexts.Add(text);
         return badge;

@@ -21,6 +21,12 @@ public sealed class InteractableTint : Component
     /// <summary>The colours of <see cref="images"/> when it cannot.</summary>
     public List<Rgba> disabledColors = [];
 
+    /// <summary>Fades the whole button while it cannot be pressed; none leaves its opacity alone.</summary>
+    public CanvasGroup? group;
+
+    /// <summary>The opacity of <see cref="group"/> while the button cannot be pressed.</summary>
+    public float disabledAlpha = 0.6f;
+
     /// <inheritdoc />
     protected override void Update()
     {
@@ -34,6 +40,11 @@ public sealed class InteractableTint : Component
         for (var i = 0; i < images.Count && i < colors.Count; i++)
         {
             images[i].Color = colors[i];
+        }
+
+        if (group)
+        {
+            group!.Alpha = _shownInteractable ? 1f : disabledAlpha;
         }
     }
 }

@@ -23,7 +23,7 @@ public static class ScreenTemplates
             var image = coin.AddComponent<UiImage>();
             image.Picture = PictureNames.Coin;
             image.Shape = ImageShape.Circle;
-            image.Color = new Platform.Rendering.Rgba(255, 196, 58);
+            image.Color = Platform.Rendering.Rgba.White;
             image.RaycastTarget = false;
             return coin;
         });

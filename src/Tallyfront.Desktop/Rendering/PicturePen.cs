@@ -1,0 +1,135 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// Draws a picture in its own 100 × 100 box (origin at the centre, y up), turned by the image's
+/// angle and tinted by the image's colour, into the window rectangle the renderer gives it.
+/// </summary>
+internal readonly struct PicturePen
+{
+    private const int EllipseSegments = 28;
+    private readonly Vector2 _centre;
+    private readonly float _unit;
+    private readonly float _cos;
+    private readonly float _sin;
+    private readonly Color _tint;
+
+    /// <summary>A pen for <paramref name="request"/>, turned by the image's angle about the screen's axis.</summary>
+    public PicturePen(in PictureRequest request)
+    {
+        var b = request.Bounds;
+        _centre = new Vector2(b.X + (b.Width / 2f), b.Y + (b.Height / 2f));
+        _unit = MathF.Min(b.Width, b.Height) / 100f;
+        var q = request.Image.GameObject.Rotation;
+
+        // UI objects turn about the axis out of the screen only; that angle is all a picture shows.
+        var angle = 2f * MathF.Atan2(q.Z, q.W);
+        _cos = MathF.Cos(angle);
+        _sin = MathF.Sin(angle);
+        _tint = request.Tint;
+    }
+
+    /// <summary>Window pixels per picture unit.</summary>
+    public float Unit => _unit;
+
+    /// <summary>The picture's angle in degrees, counter-clockwise as seen.</summary>
+    public float AngleDegrees => MathF.Atan2(_sin, _cos) * 180f / MathF.PI;
+
+    /// <summary>A point of the box in window pixels.</summary>
+    public Vector2 P(float x, float y) =>
+        _centre + new Vector2(((x * _cos) - (y * _sin)) * _unit, -((x * _sin) + (y * _cos)) * _unit);
+
+    /// <summary>A colour multiplied by the image's tint.</summary>
+    public Color Tinted(Color c) => new(
+        (byte)(c.R * _tint.R / 255),
+        (byte)(c.G * _tint.G / 255),
+        (byte)(c.B * _tint.B / 255),
+        (byte)(c.A * _tint.A / 255));
+
+    /// <summary>A filled circle.</summary>
+    public void Circle(float x, float y, float r, Color c) => Raylib.DrawCircleV(P(x, y), r * _unit, Tinted(c));
+
+    /// <summary>A filled ellipse with radii along the box's axes.</summary>
+    public void Ellipse(float x, float y, float rx, float ry, Color c)
+    {
+        var centre = P(x, y);
+        var color = Tinted(c);
+        var previous = P(x + rx, y);
+        for (var i = 1; i <= EllipseSegments; i++)
+        {
+            var a = i * 2f * MathF.PI / EllipseSegments;
+            var next = P(x + (rx * MathF.Cos(a)), y + (ry * MathF.Sin(a)));
+            TriangleWindow(centre, previous, next, color);
+            previous = next;
+        }
+    }
+
+    /// <summary>A thick line with round ends: fingers, strokes, bars.</summary>
+    public void Capsule(float x1, float y1, float x2, float y2, float radius, Color c)
+    {
+        var color = Tinted(c);
+        var a = P(x1, y1);
+        var b = P(x2, y2);
+        Raylib.DrawLineEx(a, b, radius * 2f * _unit, color);
+        Raylib.DrawCircleV(a, radius * _unit, color);
+        Raylib.DrawCircleV(b, radius * _unit, color);
+    }
+
+    /// <summary>A thick straight line with square ends.</summary>
+    public void Line(float x1, float y1, float x2, float y2, float thickness, Color c) =>
+        Raylib.DrawLineEx(P(x1, y1), P(x2, y2), thickness * _unit, Tinted(c));
+
+    /// <summary>A filled rectangle centred on (x, y).</summary>
+    public void Rect(float x, float y, float w, float h, Color c) =>
+        Quad(x - (w / 2f), y - (h / 2f), x + (w / 2f), y - (h / 2f), x + (w / 2f), y + (h / 2f), x - (w / 2f), y + (h / 2f), c);
+
+    /// <summary>A filled four-cornered shape, corners in order around it.</summary>
+    public void Quad(float x1, float y1, float x2, float y2, float x3, float y3, float x4, float y4, Color c)
+    {
+        Triangle(x1, y1, x2, y2, x3, y3, c);
+        Triangle(x1, y1, x3, y3, x4, y4, c);
+    }
+
+    /// <summary>A filled triangle; any winding.</summary>
+    public void Triangle(float x1, float y1, float x2, float y2, float x3, float y3, Color c) =>
+        TriangleWindow(P(x1, y1), P(x2, y2), P(x3, y3), Tinted(c));
+
+    /// <summary>A ring between two radii over an arc in degrees (0 along +x, counter-clockwise).</summary>
+    public void Ring(float x, float y, float inner, float outer, float fromDegrees, float toDegrees, Color c)
+    {
+        // Raylib measures its arcs clockwise on screen; the box measures counter-clockwise, turned by the image.
+        var turn = AngleDegrees;
+        Raylib.DrawRing(P(x, y), inner * _unit, outer * _unit, -(toDegrees + turn), -(fromDegrees + turn), 36, Tinted(c));
+    }
+
+    /// <summary>A star of <paramref name="points"/> points.</summary>
+    public void Star(float x, float y, float outer, float inner, int points, float turnDegrees, Color c)
+    {
+        var step = MathF.PI / points;
+        var start = (turnDegrees * MathF.PI / 180f) + (MathF.PI / 2f);
+        for (var i = 0; i < points * 2; i++)
+        {
+            var a0 = start + (i * step);
+            var a1 = start + ((i + 1) * step);
+            var r0 = i % 2 == 0 ? outer : inner;
+            var r1 = i % 2 == 0 ? inner : outer;
+            Triangle(x, y, x + (r0 * MathF.Cos(a0)), y + (r0 * MathF.Sin(a0)), x + (r1 * MathF.Cos(a1)), y + (r1 * MathF.Sin(a1)), c);
+        }
+    }
+
+    private static void TriangleWindow(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // Raylib fills only counter-clockwise triangles as seen in the window (y down).
+        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross < 0f)
+        {
+            Raylib.DrawTriangle(a, b, c, color);
+        }
+        else
+        {
+            Raylib.DrawTriangle(a, c, b, color);
+        }
+    }
+}
