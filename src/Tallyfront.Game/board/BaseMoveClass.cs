@@ -49,5 +49,29 @@ public abstract class BaseMoveClass : GameElement
     /// <summary>Moves the piece to cell <paramref name="gridIndex"/>.</summary>
     public void CommonMove(int gridIndex)
     {
+        var level = App.GetLevelData();
+        if (gridIndex == _tempGridIndex || !level.canMove)
+        {
+            return;
+        }
+
+        var cells = App.GetData<GameCommonData>().gridElements;
+        for (var k = 0; k < cells.Count; k++)
+        {
+            if (cells[k].x == currentRow && cells[k].y == currentColumn)
+            {
+                cells[k].isOccupied = false;
+            }
+        }
+
+        var target = cells[gridIndex];
+        var to = new System.Numerics.Vector3(target.Position.X, Position.Y, target.Position.Z);
+        _tempGridIndex = gridIndex;
+        Engine.Tweens.Move(GameObject, to, level.movementDuration).SetEase(Platform.Tweens.Ease.OutSine).OnComplete(() =>
+        {
+            currentRow = target.x;
+            currentColumn = target.y;
+            target.isOccupied = true;
+        });
     }
 }
