@@ -399,7 +399,7 @@ public sealed class Player : BaseMoveClass
                 Play(enemy.GameObject.GetChild(1).GetComponent<ParticleEffect>());
             }
 
-            var to = (int)Math.Clamp(Math.Min((long)enemy.value + definition.negativeImpact, 0L), int.MinValue, 0L);
+            var to = (int)Math.Clamp((long)enemy.value + definition.negativeImpact, int.MinValue, 0L);
             Engine.Tweens.Int(enemy, enemy.value, to, 0.3f).SetState(enemy).OnUpdate(EnemyValueStep);
         }
 
