@@ -132,6 +132,16 @@ internal sealed class MovesBoard : IDisposable
         Settle();
     }
 
+    /// <summary>Queues a swipe and plays the two frames up to the one in which it is judged.</summary>
+    public void StartSwipe(Dir dir)
+    {
+        QueueSwipe(dir);
+        Host.Step(2);
+    }
+
+    /// <summary>Plays frames until <paramref name="condition"/> holds and returns the game time that took.</summary>
+    public float SecondsUntil(Func<bool> condition, string what) => Host.RunUntil(condition, 600, what) * Host.FrameTime;
+
     /// <summary>Plays frames until nothing is tweening or waiting.</summary>
     public void Settle() =>
         Host.RunUntil(() => Engine.Tweens.ActiveCount == 0 && Engine.Delays.PendingCount == 0 && Engine.Input.QueuedCount == 0, 600, "the move to settle");

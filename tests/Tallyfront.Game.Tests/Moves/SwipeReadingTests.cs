@@ -75,6 +75,27 @@ public sealed class SwipeReadingTests
         }
     }
 
+    /// <summary>The swipe, the facing stored for the pieces that move, and the way the player turns.</summary>
+    public static readonly TheoryData<Dir, float, float> Facings = new()
+    {
+        { Dir.Up, 180f, 0f },
+        { Dir.Down, 0f, 180f },
+        { Dir.Right, -90f, 90f },
+        { Dir.Left, 90f, -90f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Facings))]
+    public void Each_swipe_stores_the_facing_of_moving_pieces_and_turns_the_player_its_way(Dir dir, float facing, float turn)
+    {
+        using var board = MovesBoard.Build(Open);
+
+        board.Play(dir);
+
+        Assert.Equal(new Vector3(0f, facing, 0f), board.Game.bossRotationDirection);
+        Assert.Equal(new Vector3(0f, turn, 0f), board.Player.rotatingObj.LocalEulerAngles);
+    }
+
     [Fact]
     public void A_swipe_fires_during_the_drag_and_the_rest_of_the_touch_adds_nothing()
     {
