@@ -22,6 +22,9 @@ internal sealed record BoardSetup
     /// <summary>The level setup has finished (the swipe detector knows the player's cell).</summary>
     public bool BoardComplete { get; init; } = true;
 
+    /// <summary>The scene has a level manager, which switches input off when the level ends.</summary>
+    public bool LevelManager { get; init; } = true;
+
     /// <summary>The swipe detector's object is switched on at the start.</summary>
     public bool DetectorOn { get; init; } = true;
 }

@@ -1,3 +1,4 @@
+using Tallyfront.Game.Framework;
 using Tallyfront.Game.Moves;
 
 namespace Tallyfront.Game.Tests.Moves;
@@ -69,10 +70,36 @@ public sealed class LevelEndTests
         Assert.False(board.Level.canSwipe);
     }
 
+    /// <summary>Turns, bosses required, the board, and whether the level is won.</summary>
+    public static readonly TheoryData<int, int, string, bool> Endings = new()
+    {
+        { 1, 1, "b5 P100 B-40", true },
+        { 1, 0, "b5 P100 B-40", true },
+        { 1, 0, "b5 P100 r-300", false },
+        { 5, 1, "b5 P39 B-40", false },
+        { 5, 1, "b5 P40 B-40", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void The_level_manager_hears_of_each_level_end_once_and_switches_input_off(int turns, int bosses, string row, bool won)
+    {
+        using var board = MovesBoard.Build(new BoardSetup { Turns = turns, BossCount = bosses }, row, "b1 b1 b1");
+
+        board.Play(Dir.Right);
+
+        var manager = board.Manager!;
+        Assert.Equal((won, !won), (manager.levelCompleted, manager.levelFailed));
+        Assert.Equal(won ? 1 : 0, board.CountOf(Notification.HapticSuccess));
+        Assert.Equal(won ? 0 : 1, board.CountOf(Notification.HapticFailure));
+        Assert.False(board.Swipe.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void After_a_win_with_turns_to_spare_no_further_swipe_moves_the_player()
     {
-        using var board = MovesBoard.Build("b5 P100 B-40 b1", "b1 b1 b1 b1");
+        // Even in a scene whose level manager would leave input on.
+        using var board = MovesBoard.Build(new BoardSetup { LevelManager = false }, "b5 P100 B-40 b1", "b1 b1 b1 b1");
         board.Play(Dir.Right);
         Assert.Equal(LevelOutcome.Completed, board.Player.levelOutcome);
 

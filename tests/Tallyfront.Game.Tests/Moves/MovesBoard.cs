@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Flow;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Persistence;
@@ -59,6 +60,9 @@ internal sealed class MovesBoard : IDisposable
     public GameDataHolder Definition { get; private set; } = null!;
 
     public RecordingController Recorder { get; private set; } = null!;
+
+    /// <summary>The scene's level manager, when the setup asked for one.</summary>
+    public LevelManager? Manager { get; private set; }
 
     public int Rows { get; private set; }
 
@@ -199,6 +203,11 @@ internal sealed class MovesBoard : IDisposable
         Game = new GameObject(engine, "GameCommonData", data).AddComponent<GameCommonData>();
         Ui = new GameObject(engine, "UiData", data).AddComponent<UiData>();
         Recorder = new GameObject(engine, "Recorder", new GameObject(engine, "Controllers")).AddComponent<RecordingController>();
+        if (Setup.LevelManager)
+        {
+            Manager = new GameObject(engine, "LevelManager").AddComponent<LevelManager>();
+        }
+
         CreateHud();
 
         var grid = new string[rows.Length][];
