@@ -115,9 +115,9 @@ public static class PieceTemplates
 
         var footL = Part(pose, "FootL", ShapeKind.Cube, new(0.22f, 0.13f, 0.32f), new(-0.21f, 0.065f, 0f), new Rgba(50, 12, 18));
         var footR = Part(pose, "FootR", ShapeKind.Cube, new(0.22f, 0.13f, 0.32f), new(0.21f, 0.065f, 0f), new Rgba(50, 12, 18));
-        Part(pose, "Body", ShapeKind.Cylinder, new(0.88f, 0.68f, 0.88f), new(0f, 0.46f, 0f), hide);
-        Part(pose, "Belt", ShapeKind.Cylinder, new(0.9f, 0.09f, 0.9f), new(0f, 0.3f, 0f), Ink);
-        Part(pose, "Buckle", ShapeKind.Cube, new(0.2f, 0.13f, 0.05f), new(0f, 0.3f, -0.45f), Steel);
+        Part(pose, "Body", ShapeKind.Cylinder, new(0.8f, 0.68f, 0.8f), new(0f, 0.46f, 0f), hide);
+        Part(pose, "Belt", ShapeKind.Cylinder, new(0.82f, 0.09f, 0.82f), new(0f, 0.3f, 0f), Ink);
+        Part(pose, "Buckle", ShapeKind.Cube, new(0.2f, 0.13f, 0.05f), new(0f, 0.3f, -0.41f), Steel);
         Part(pose, "Head", ShapeKind.Sphere, new(0.62f), new(0f, 1.03f, 0f), new Rgba(145, 26, 38));
         Part(pose, "EyeL", ShapeKind.Sphere, new(0.11f), new(-0.13f, 1.08f, -0.26f), new Rgba(255, 225, 50), outline: false);
         Part(pose, "EyeR", ShapeKind.Sphere, new(0.11f), new(0.13f, 1.08f, -0.26f), new Rgba(255, 225, 50), outline: false);
@@ -125,10 +125,10 @@ public static class PieceTemplates
         Part(pose, "Jaw", ShapeKind.Cube, new(0.3f, 0.06f, 0.06f), new(0f, 0.9f, -0.28f), new Rgba(240, 235, 220));
         Part(pose, "HornL", ShapeKind.Cone, new(0.15f, 0.4f, 0.15f), new(-0.27f, 1.36f, 0f), new Rgba(238, 228, 200), new(0f, 0f, 32f));
         Part(pose, "HornR", ShapeKind.Cone, new(0.15f, 0.4f, 0.15f), new(0.27f, 1.36f, 0f), new Rgba(238, 228, 200), new(0f, 0f, -32f));
-        Part(pose, "SpikeL", ShapeKind.Cone, new(0.12f, 0.2f, 0.12f), new(-0.4f, 0.86f, 0f), Ink, new(0f, 0f, 50f));
-        Part(pose, "SpikeR", ShapeKind.Cone, new(0.12f, 0.2f, 0.12f), new(0.4f, 0.86f, 0f), Ink, new(0f, 0f, -50f));
-        var fistL = Part(pose, "FistL", ShapeKind.Sphere, new(0.28f), new(-0.52f, 0.55f, -0.05f), new Rgba(100, 14, 24));
-        var fistR = Part(pose, "FistR", ShapeKind.Sphere, new(0.28f), new(0.52f, 0.55f, -0.05f), new Rgba(100, 14, 24));
+        Part(pose, "SpikeL", ShapeKind.Cone, new(0.12f, 0.2f, 0.12f), new(-0.36f, 0.86f, 0f), Ink, new(0f, 0f, 50f));
+        Part(pose, "SpikeR", ShapeKind.Cone, new(0.12f, 0.2f, 0.12f), new(0.36f, 0.86f, 0f), Ink, new(0f, 0f, -50f));
+        var fistL = Part(pose, "FistL", ShapeKind.Sphere, new(0.26f), new(-0.36f, 0.52f, -0.1f), new Rgba(100, 14, 24));
+        var fistR = Part(pose, "FistR", ShapeKind.Sphere, new(0.26f), new(0.36f, 0.52f, -0.1f), new Rgba(100, 14, 24));
 
         var boss = root.AddComponent<Boss>();
         boss.isBoss = true;
