@@ -74,15 +74,16 @@ public sealed class PieceAnimation : Component
             }
 
             case PieceStates.AttackBoss:
-                return new PoseSample { lunge = 0.3f * arc, lean = 22f * arc, squash = -0.08f * arc, reach = arc, lift = 0.06f * arc };
+                return new PoseSample { lunge = 0.32f * arc, lean = 14f * arc, squash = -0.08f * arc, reach = arc, lift = 0.06f * arc };
             case PieceStates.Attack:
-                return new PoseSample { lunge = 0.22f * arc, lean = 18f * arc, reach = arc, swing = 0.3f * arc, phase = Tau * n };
+                return new PoseSample { lunge = 0.24f * arc, lean = 12f * arc, reach = arc, swing = 0.3f * arc, phase = Tau * n };
             case PieceStates.HitEffect:
                 return new PoseSample { lunge = -0.18f * arc, lean = -14f * arc, squash = -0.1f * arc, shake = 0.05f * MathF.Sin(50f * time) * (1f - n) };
             case PieceStates.Defeat:
             {
+                // Knocked over sideways: a fall backwards would face the tilted camera and read as standing.
                 var fall = 1f - ((1f - n) * (1f - n));
-                return new PoseSample { lean = -85f * fall, lunge = -0.12f * fall, squash = -0.1f * fall };
+                return new PoseSample { sway = 82f * fall, lean = -8f * fall, lunge = -0.08f * fall, squash = -0.08f * fall };
             }
 
             case PieceStates.GroundSmash:
@@ -201,9 +202,10 @@ public sealed class PieceAnimation : Component
     private void Apply(in PoseSample s)
     {
         var k = strength;
-        var leanOnBody = members.Count == 0;
+        // A squad's figures tilt and fall one by one; a single figure tilts as a whole.
+        var tiltBody = members.Count == 0;
         pose.LocalPosition = _poseBasePosition + new Vector3(s.shake * k, s.lift * k, s.lunge * k * forward);
-        pose.LocalEulerAngles = _poseBaseEuler + new Vector3(leanOnBody ? s.lean * forward : 0f, 0f, s.sway);
+        pose.LocalEulerAngles = tiltBody ? _poseBaseEuler + new Vector3(s.lean * forward, 0f, s.sway) : _poseBaseEuler;
         pose.LocalScale = _poseBaseScale * new Vector3(1f - (s.squash / 2f), 1f + s.squash, 1f - (s.squash / 2f));
 
         for (var i = 0; i < feet.Count && i < _footBase.Count; i++)
@@ -224,7 +226,7 @@ public sealed class PieceAnimation : Component
             // Each figure of a squad keeps its own beat so the squad never moves as one block.
             var beat = MathF.Abs(MathF.Sin(s.phase + (i * 1.3f)));
             members[i].LocalPosition = _memberBase[i] + new Vector3(0f, beat * 0.04f * s.swing, 0f);
-            members[i].LocalEulerAngles = new Vector3(s.lean * forward, 0f, 0f);
+            members[i].LocalEulerAngles = new Vector3(s.lean * forward, 0f, i % 2 == 0 ? s.sway : -s.sway);
         }
     }
 }

@@ -89,7 +89,7 @@ public static class PieceTemplates
         var handR = Part(pose, "HandR", ShapeKind.Sphere, new(0.16f), new(0.33f, 0.4f, 0.02f), Skin);
 
         var player = root.AddComponent<Player>();
-        player.valueText = Label(root, 1.5f, PlayerLabelSize, new Rgba(255, 240, 150));
+        player.valueText = Label(root, 1.3f, PlayerLabelSize, new Rgba(255, 240, 150));
         player.rotatingObj = turn;
         player.playerAnim = Animate(turn, pose, root, forward: 1f, strength: 1.4f, [footL, footR], [handL, handR], []);
         player.winParticle = Burst(root, "WinBurst", grown, 0.6f, Gold, count: 18, spread: 1f);
@@ -133,7 +133,7 @@ public static class PieceTemplates
         var boss = root.AddComponent<Boss>();
         boss.isBoss = true;
         boss.isEnemy = true;
-        boss.valueText = Label(root, 1.95f, LabelSize, White);
+        boss.valueText = Label(root, 1.4f, LabelSize, White);
         boss.rotatingObj = turn;
         boss.bossAnim = Animate(turn, pose, root, forward: -1f, strength: 1.5f, [footL, footR], [fistL, fistR], []);
         Burst(root, "Burst", grown, 0.7f, new Rgba(255, 70, 50), count: 18, spread: 1.1f);
@@ -159,7 +159,7 @@ public static class PieceTemplates
 
         var slide = root.AddComponent<Slide>();
         slide.isEnemy = enemy;
-        slide.valueText = Label(root, 1.05f, LabelSize, White);
+        slide.valueText = Label(root, army ? 0.85f : 1.25f, LabelSize, White);
         slide.slideAnim = Animate(body, pose, root, forward: -1f, strength: 1f / grown.Y, [], [], members);
 
         // Child 1 of every piece is the burst the power-up plays on enemies.
@@ -196,22 +196,22 @@ public static class PieceTemplates
     {
         var bottle = new GameObject(pose.Engine, "Bottle", pose);
         var side = enemy ? Red : Blue;
-        Part(bottle, "Glass", ShapeKind.Cylinder, new(0.42f, 0.44f, 0.42f), new(0f, 0.22f, 0f), side);
-        Part(bottle, "Shoulder", ShapeKind.Sphere, new(0.42f), new(0f, 0.44f, 0f), side);
-        Part(bottle, "Neck", ShapeKind.Cylinder, new(0.15f, 0.2f, 0.15f), new(0f, 0.66f, 0f), enemy ? RedLight : BlueLight);
-        Part(bottle, "Band", ShapeKind.Cylinder, new(0.44f, 0.14f, 0.44f), new(0f, 0.22f, 0f), enemy ? new Rgba(70, 18, 40) : White);
-        Part(bottle, "Glint", ShapeKind.Sphere, new(0.08f), new(-0.12f, 0.38f, -0.17f), White, outline: false);
+        Part(bottle, "Glass", ShapeKind.Cylinder, new(0.5f, 0.56f, 0.5f), new(0f, 0.28f, 0f), side);
+        Part(bottle, "Shoulder", ShapeKind.Sphere, new(0.5f), new(0f, 0.56f, 0f), side);
+        Part(bottle, "Neck", ShapeKind.Cylinder, new(0.17f, 0.24f, 0.17f), new(0f, 0.84f, 0f), enemy ? RedLight : BlueLight);
+        Part(bottle, "Band", ShapeKind.Cylinder, new(0.52f, 0.16f, 0.52f), new(0f, 0.28f, 0f), enemy ? new Rgba(70, 18, 40) : White);
+        Part(bottle, "Glint", ShapeKind.Sphere, new(0.08f), new(-0.14f, 0.5f, -0.2f), White, outline: false);
         if (enemy)
         {
             // A spiked black cap and a dark band: poison, not medicine.
-            Part(bottle, "Cap", ShapeKind.Cone, new(0.21f, 0.22f, 0.21f), new(0f, 0.86f, 0f), Ink);
-            Part(bottle, "Mark", ShapeKind.Cube, new(0.12f, 0.06f, 0.02f), new(0f, 0.22f, -0.225f), new Rgba(240, 230, 220), outline: false);
+            Part(bottle, "Cap", ShapeKind.Cone, new(0.23f, 0.24f, 0.23f), new(0f, 1.06f, 0f), Ink);
+            Part(bottle, "Mark", ShapeKind.Cube, new(0.14f, 0.06f, 0.02f), new(0f, 0.28f, -0.265f), new Rgba(240, 230, 220), outline: false);
         }
         else
         {
-            Part(bottle, "Cork", ShapeKind.Sphere, new(0.18f), new(0f, 0.8f, 0f), Wood);
-            Part(bottle, "Cross", ShapeKind.Cube, new(0.04f, 0.1f, 0.02f), new(0f, 0.22f, -0.225f), Red, outline: false);
-            Part(bottle, "CrossBar", ShapeKind.Cube, new(0.1f, 0.04f, 0.02f), new(0f, 0.22f, -0.225f), Red, outline: false);
+            Part(bottle, "Cork", ShapeKind.Sphere, new(0.2f), new(0f, 0.99f, 0f), Wood);
+            Part(bottle, "Cross", ShapeKind.Cube, new(0.04f, 0.1f, 0.02f), new(0f, 0.28f, -0.265f), Red, outline: false);
+            Part(bottle, "CrossBar", ShapeKind.Cube, new(0.1f, 0.04f, 0.02f), new(0f, 0.28f, -0.265f), Red, outline: false);
         }
 
         return bottle;
@@ -220,7 +220,7 @@ public static class PieceTemplates
     private static GameObject Squad(GameObject pose, bool enemy, List<GameObject> members)
     {
         var squad = new GameObject(pose.Engine, "Squad", pose);
-        Vector3[] places = [new(-0.23f, 0f, -0.21f), new(0.23f, 0f, -0.21f), new(0f, 0f, 0f), new(-0.23f, 0f, 0.21f), new(0.23f, 0f, 0.21f)];
+        Vector3[] places = [new(-0.25f, 0f, -0.23f), new(0.25f, 0f, -0.23f), new(0f, 0f, 0f), new(-0.25f, 0f, 0.23f), new(0.25f, 0f, 0.23f)];
         for (var i = 0; i < places.Length; i++)
         {
             members.Add(Soldier(squad, i, places[i], enemy, leader: i == 2));
@@ -231,7 +231,7 @@ public static class PieceTemplates
 
     private static GameObject Soldier(GameObject squad, int index, Vector3 at, bool enemy, bool leader)
     {
-        var soldier = new GameObject(squad.Engine, "Soldier" + (char)('A' + index), squad) { LocalPosition = at };
+        var soldier = new GameObject(squad.Engine, "Soldier" + (char)('A' + index), squad) { LocalPosition = at, LocalScale = new Vector3(1.3f) };
         var side = enemy ? Red : Blue;
         var sideDark = enemy ? RedDark : BlueDark;
         Part(soldier, "Legs", ShapeKind.Cube, new(0.13f, 0.1f, 0.09f), new(0f, 0.05f, 0f), Ink);

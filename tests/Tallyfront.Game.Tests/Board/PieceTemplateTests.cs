@@ -104,12 +104,12 @@ public sealed class PieceTemplateTests
     [Theory]
     [InlineData("Player", 0.9f, 1.5f)]
     [InlineData("Boss", 1.3f, 2f)]
-    [InlineData("Red_Bottle", 0.6f, 1.1f)]
-    [InlineData("Blue_Bottle", 0.6f, 1.1f)]
+    [InlineData("Red_Bottle", 0.7f, 1.25f)]
+    [InlineData("Blue_Bottle", 0.7f, 1.25f)]
     [InlineData("Red_Army", 0.45f, 1f)]
     [InlineData("Blue_Army", 0.45f, 1f)]
     [InlineData("Bush", 0.45f, 1f)]
-    public void Grown_to_its_board_size_a_piece_stands_on_its_cell_fits_it_and_its_label_floats_above(string name, float low, float high)
+    public void Grown_to_its_board_size_a_piece_stands_on_its_cell_fits_it_and_its_label_sits_over_its_top(string name, float low, float high)
     {
         var host = NewHost();
         var root = host.Engine.Assets.Instantiate(name, null)!;
@@ -124,7 +124,8 @@ public sealed class PieceTemplateTests
         var label = root.GetComponent<WorldText>();
         if (label is not null)
         {
-            Assert.InRange(label.Offset.Y - max.Y, 0.05f, 0.6f);
+            // Over the top of the piece, not so high that it covers the piece in the row behind.
+            Assert.InRange(label.Offset.Y, 0.75f * max.Y, max.Y + 0.5f);
         }
     }
 
@@ -210,8 +211,9 @@ public sealed class PieceTemplateTests
         player.playerAnim.Play("Defeat");
         host.RunFor(1.5f);
 
+        // Lying on its side, so the tilted camera sees it down rather than standing face on.
         var pose = player.rotatingObj.FindChild("Pose")!;
-        Assert.InRange(pose.LocalEulerAngles.X, -90f, -60f);
+        Assert.InRange(MathF.Abs(pose.LocalEulerAngles.Z), 60f, 90f);
         Assert.Equal(90f, player.rotatingObj.LocalEulerAngles.Y, 0.01f);
     }
 
