@@ -74,7 +74,13 @@ public sealed class SwipeDetector : GameElement
     {
         get
         {
-            // Level setup points the target at the player's cell as its very last step.
+            var setup = App.GetController<GameplayController>();
+            if (setup != null)
+            {
+                return setup.IsBoardComplete;
+            }
+
+            // A board laid out without the level setup is complete once the player and its cell are known.
             var player = App.GetData<GameCommonData>().player;
             return player != null && targetGrid != null;
         }
