@@ -28,6 +28,9 @@ internal sealed class Lifecycle
 
     public int PendingStarts => _startQueue.Count;
 
+    /// <summary>Components on the per-frame list; only types that override the per-frame hook get there.</summary>
+    public int UpdaterCount => _updaters.Count - _updaterHoles;
+
     public void BeginBatch() => _batchDepth++;
 
     public void EndBatch()
