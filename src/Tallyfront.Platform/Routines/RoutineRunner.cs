@@ -19,6 +19,9 @@ public sealed class RoutineRunner
     private List<Routine> _endWaiters = [];
     private List<Routine> _endBack = [];
 
+    // The list being resumed right now; its routines are in neither waiting list until stepped.
+    private List<Routine>? _resuming;
+
     internal RoutineRunner(Engine engine) => _engine = engine;
 
     /// <summary>Routines waiting for a later frame or a time.</summary>
@@ -58,6 +61,10 @@ public sealed class RoutineRunner
     {
         MarkOwner(_frameWaiters, owner);
         MarkOwner(_endWaiters, owner);
+        if (_resuming is not null)
+        {
+            MarkOwner(_resuming, owner);
+        }
     }
 
     internal void StopDead()
@@ -72,6 +79,7 @@ public sealed class RoutineRunner
         var now = _engine.Time.TimeSinceStart;
         var current = _frameWaiters;
         _frameWaiters = _frameBack;
+        _resuming = current;
         for (var i = 0; i < current.Count; i++)
         {
             var r = current[i];
@@ -90,6 +98,7 @@ public sealed class RoutineRunner
             Step(r, _frameWaiters, _endWaiters);
         }
 
+        _resuming = null;
         current.Clear();
         _frameBack = current;
     }
@@ -98,6 +107,7 @@ public sealed class RoutineRunner
     {
         var current = _endWaiters;
         _endWaiters = _endBack;
+        _resuming = current;
         for (var i = 0; i < current.Count; i++)
         {
             var r = current[i];
@@ -110,6 +120,7 @@ public sealed class RoutineRunner
             Step(r, _frameWaiters, _endWaiters);
         }
 
+        _resuming = null;
         current.Clear();
         _endBack = current;
     }

@@ -231,6 +231,38 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_switched_off_and_on_by_another_routine_in_the_same_frame_stops()
+    {
+        var world = new TestWorld();
+        var toggler = world.With("toggler", new RoutineOwner());
+        var victim = world.With("victim", new RoutineOwner());
+        var victimTicks = 0;
+        toggler.StartRoutine(ToggleVictimOnce());
+        var handle = victim.StartRoutine(Count());
+
+        world.Step(3);
+
+        Assert.Equal(1, victimTicks);
+        Assert.False(handle.IsRunning);
+
+        IEnumerator ToggleVictimOnce()
+        {
+            yield return null;
+            victim.GameObject.SetActive(false);
+            victim.GameObject.SetActive(true);
+        }
+
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                victimTicks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void Stopping_by_handle_ends_only_that_routine_and_a_stale_handle_does_nothing()
     {
         var world = new TestWorld();
