@@ -25,6 +25,7 @@ public sealed class Tween
     internal float Delay;
     internal float Elapsed;
     internal bool FromCaptured;
+    internal bool FromExplicit;
     internal bool Active;
     internal Tween? Parent;
     internal int StepIndex;
@@ -65,11 +66,11 @@ public sealed class Tween
         return this;
     }
 
-    /// <summary>Waits <paramref name="seconds"/> before starting; the start value is read then.</summary>
+    /// <summary>Waits <paramref name="seconds"/> before starting; the start value is read then, unless one was given with From.</summary>
     public Tween SetDelay(float seconds)
     {
         Delay = seconds;
-        FromCaptured = false;
+        FromCaptured = FromExplicit;
         return this;
     }
 
@@ -85,6 +86,7 @@ public sealed class Tween
     {
         FromVector = from;
         FromCaptured = true;
+        FromExplicit = true;
         return this;
     }
 
@@ -93,6 +95,7 @@ public sealed class Tween
     {
         FromFloat = from;
         FromCaptured = true;
+        FromExplicit = true;
         return this;
     }
 
@@ -128,7 +131,7 @@ public sealed class Tween
         }
 
         step.Parent = this;
-        if (step.Delay <= 0f && step.Kind is not TweenKind.Int and not TweenKind.Float)
+        if (step.Delay <= 0f && !step.FromExplicit && step.Kind is not TweenKind.Int and not TweenKind.Float)
         {
             step.FromCaptured = false; // a step starts from wherever the previous one left off
         }
@@ -168,6 +171,7 @@ public sealed class Tween
         FromInt = ToInt = 0;
         Duration = Delay = Elapsed = 0f;
         FromCaptured = false;
+        FromExplicit = false;
         Active = false;
         Parent = null;
         StepIndex = 0;

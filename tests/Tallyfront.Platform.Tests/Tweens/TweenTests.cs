@@ -242,6 +242,36 @@ public class TweenTests
         Assert.Equal(10f, go.Position.X);
     }
 
+    [Theory]
+    [InlineData("from, then delay")]
+    [InlineData("delay, then from")]
+    [InlineData("sequence step")]
+    public void An_explicit_start_value_is_kept_whatever_comes_after_it(string how)
+    {
+        var world = new TestWorld(0.1f);
+        var go = world.Object("go");
+        go.LocalScale = new Vector3(5, 5, 5);
+        var tweens = world.Engine.Tweens;
+        switch (how)
+        {
+            case "from, then delay":
+                tweens.Scale(go, Vector3.One, 1f).SetEase(Ease.Linear).From(Vector3.Zero).SetDelay(0.2f);
+                break;
+            case "delay, then from":
+                tweens.Scale(go, Vector3.One, 1f).SetEase(Ease.Linear).SetDelay(0.2f).From(Vector3.Zero);
+                break;
+            default:
+                tweens.Sequence()
+                    .AppendInterval(0.2f)
+                    .Append(tweens.Scale(go, Vector3.One, 1f).SetEase(Ease.Linear).From(Vector3.Zero));
+                break;
+        }
+
+        world.Step(7);
+
+        Assert.Equal(0.5f, go.LocalScale.X, 3);
+    }
+
     [Fact]
     public void A_tween_restarted_from_its_own_completion_keeps_looping()
     {
