@@ -97,30 +97,28 @@ public sealed class TweenRunner
         return t;
     }
 
-    /// <summary>Kills every tween whose target object or owner is <paramref name="target"/>.</summary>
+    /// <summary>Kills every tween (sequence steps included) whose target object or owner is <paramref name="target"/>.</summary>
     public int Kill(EngineObject target)
     {
         var n = 0;
         for (var i = 0; i < _active.Count; i++)
         {
-            var t = _active[i];
-            if (t.Active && (ReferenceEquals(t.TargetObject, target) || ReferenceEquals(t.Owner, target)))
+            // Steps are reached through their sequence, whether or not it has been stepped yet.
+            if (_active[i].Parent is null)
             {
-                Kill(t);
-                n++;
+                n += KillMatching(_active[i], target);
             }
         }
 
         return n;
     }
 
-    /// <summary>True when some running tween targets or is owned by <paramref name="target"/>.</summary>
+    /// <summary>True when some running tween or sequence step targets or is owned by <paramref name="target"/>.</summary>
     public bool IsTweening(EngineObject target)
     {
         for (var i = 0; i < _active.Count; i++)
         {
-            var t = _active[i];
-            if (t.Active && (ReferenceEquals(t.TargetObject, target) || ReferenceEquals(t.Owner, target)))
+            if (_active[i].Parent is null && AnyMatching(_active[i], target))
             {
                 return true;
             }
@@ -187,6 +185,32 @@ public sealed class TweenRunner
         }
 
         Compact();
+    }
+
+    private static bool Targets(Tween t, EngineObject target) =>
+        ReferenceEquals(t.TargetObject, target) || ReferenceEquals(t.Owner, target);
+
+    private static bool AnyMatching(Tween t, EngineObject target)
+    {
+        if (!t.Active)
+        {
+            return false;
+        }
+
+        if (Targets(t, target))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < t.Steps.Count; i++)
+        {
+            if (AnyMatching(t.Steps[i], target))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsDead(Tween t) =>
@@ -284,6 +308,28 @@ public sealed class TweenRunner
         t.StepCallback?.Invoke();
         t.Completed?.Invoke();
         t.CompletedWithState?.Invoke(t.State);
+    }
+
+    private int KillMatching(Tween t, EngineObject target)
+    {
+        if (!t.Active)
+        {
+            return 0;
+        }
+
+        if (Targets(t, target))
+        {
+            Kill(t);
+            return 1;
+        }
+
+        var n = 0;
+        for (var i = 0; i < t.Steps.Count; i++)
+        {
+            n += KillMatching(t.Steps[i], target);
+        }
+
+        return n;
     }
 
     private Tween RentVector(TweenKind kind, GameObject target, Vector3 to, float duration)

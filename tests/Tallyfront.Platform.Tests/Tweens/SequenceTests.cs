@@ -92,6 +92,36 @@ public class SequenceTests
         Assert.NotEqual(Vector3.One, go.Position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Killing_an_objects_tweens_also_stops_sequence_steps_that_move_it(bool afterAFrame)
+    {
+        var world = new TestWorld(0.1f);
+        var piece = world.Object("piece");
+        var other = world.Object("other");
+        var tweens = world.Engine.Tweens;
+        var finished = false;
+        tweens.Sequence()
+            .Append(tweens.Move(piece, new Vector3(10, 0, 0), 1f))
+            .Append(tweens.Move(other, new Vector3(0, 10, 0), 0.5f))
+            .OnComplete(() => finished = true);
+        if (afterAFrame)
+        {
+            world.Step();
+        }
+
+        Assert.True(tweens.IsTweening(piece));
+        Assert.Equal(1, tweens.Kill(piece));
+        var stoppedAt = piece.Position;
+        world.Step(20);
+
+        Assert.Equal(stoppedAt, piece.Position);
+        Assert.False(tweens.IsTweening(piece));
+        Assert.Equal(new Vector3(0, 10, 0), other.Position);
+        Assert.True(finished);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
