@@ -1,5 +1,6 @@
 using System.Collections;
 using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Timing;
 
 namespace Tallyfront.Platform.Routines;
 
@@ -89,7 +90,7 @@ public sealed class RoutineRunner
                 continue;
             }
 
-            if (r.WaitFrame >= frame || r.ResumeAt > now)
+            if (r.WaitFrame >= frame || !GameTime.HasReached(now - r.WaitStart, r.WaitSeconds))
             {
                 _frameWaiters.Add(r);
                 continue;
@@ -192,13 +193,14 @@ public sealed class RoutineRunner
                     return;
                 case WaitForSeconds wait:
                     r.WaitFrame = _engine.Time.FrameCount;
-                    r.ResumeAt = _engine.Time.TimeSinceStart + wait.Seconds;
+                    r.WaitStart = _engine.Time.TimeSinceStart;
+                    r.WaitSeconds = wait.Seconds;
                     r.Running = false;
                     frameList.Add(r);
                     return;
                 default:
                     r.WaitFrame = _engine.Time.FrameCount;
-                    r.ResumeAt = 0;
+                    r.WaitSeconds = 0;
                     r.Running = false;
                     frameList.Add(r);
                     return;

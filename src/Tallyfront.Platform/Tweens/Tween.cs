@@ -23,7 +23,8 @@ public sealed class Tween
     internal float ToFloat;
     internal float Duration;
     internal float Delay;
-    internal float Elapsed;
+    internal double DelayElapsed;
+    internal double Elapsed;
     internal bool FromCaptured;
     internal bool FromExplicit;
     internal bool Active;
@@ -169,7 +170,8 @@ public sealed class Tween
         FromVector = ToVector = default;
         FromFloat = ToFloat = 0f;
         FromInt = ToInt = 0;
-        Duration = Delay = Elapsed = 0f;
+        Duration = Delay = 0f;
+        DelayElapsed = Elapsed = 0;
         FromCaptured = false;
         FromExplicit = false;
         Active = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Timing;
 
 namespace Tallyfront.Platform.Tweens;
 
@@ -346,13 +347,13 @@ public sealed class TweenRunner
         leftover = 0f;
         if (t.Delay > 0f)
         {
-            t.Delay -= dt;
-            if (t.Delay > 0f)
+            t.DelayElapsed += dt;
+            if (!GameTime.HasReached(t.DelayElapsed, t.Delay))
             {
                 return false;
             }
 
-            dt = -t.Delay;
+            dt = (float)Math.Max(0.0, t.DelayElapsed - t.Delay);
             t.Delay = 0f;
         }
 
@@ -387,8 +388,8 @@ public sealed class TweenRunner
         }
 
         t.Elapsed += dt;
-        var done = t.Duration <= 0f || t.Elapsed >= t.Duration;
-        var p = done ? 1f : t.Elapsed / t.Duration;
+        var done = t.Duration <= 0f || GameTime.HasReached(t.Elapsed, t.Duration);
+        var p = done ? 1f : (float)(t.Elapsed / t.Duration);
         Apply(t, Easing.Evaluate(t.Ease, p), done);
         t.Updated?.Invoke(t);
         if (!done)
@@ -396,7 +397,7 @@ public sealed class TweenRunner
             return false;
         }
 
-        leftover = t.Duration <= 0f ? dt : t.Elapsed - t.Duration;
+        leftover = t.Duration <= 0f ? dt : (float)Math.Max(0.0, t.Elapsed - t.Duration);
         Complete(t);
         return true;
     }

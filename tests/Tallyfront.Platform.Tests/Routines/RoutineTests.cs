@@ -91,6 +91,7 @@ public class RoutineTests
     }
 
     [Theory]
+    [InlineData(10, 0.3f)]
     [InlineData(10, 0.5f)]
     [InlineData(10, 0.25f)]
     [InlineData(60, 1f)]
