@@ -38,4 +38,39 @@ public class TemplateTests
         world.Step();
         Assert.Equal(4, log.Count(l => l.EndsWith("Start@1", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Instantiating_from_an_awake_wakes_the_copy_at_once_and_the_rest_of_the_batch_after_it_in_order()
+    {
+        var world = new TestWorld();
+        var engine = world.Engine;
+        var log = new List<string>();
+        engine.Assets.Register("cell", parent =>
+        {
+            var cell = new GameObject(engine, "cell", parent);
+            cell.Attach(new HookProbe(log, "cell"));
+            return cell;
+        });
+        engine.Scenes.Register(0, e =>
+        {
+            var board = new GameObject(e, "board").Attach(new HookProbe(log, "board"));
+            board.OnAwake = b =>
+            {
+                e.Assets.Instantiate("cell", b.GameObject);
+                log.Add("instantiated");
+            };
+            new GameObject(e, "hud").Attach(new HookProbe(log, "hud"));
+        });
+
+        engine.Scenes.LoadScene(0);
+        world.Step();
+
+        Assert.Equal(
+            [
+                "board.Awake", "cell.Awake", "cell.OnEnable", "instantiated", "board.OnEnable",
+                "hud.Awake", "hud.OnEnable",
+                "cell.Start@1", "board.Start@1", "hud.Start@1",
+            ],
+            log);
+    }
 }
