@@ -11,6 +11,9 @@ namespace Tallyfront.Platform.Tweens;
 public sealed class TweenRunner
 {
     private readonly Stack<Tween> _pool = new();
+
+    // Sequences keep their grown step lists, so they come back as sequences.
+    private readonly Stack<Tween> _sequencePool = new();
     private readonly List<Tween> _active = [];
 
     internal TweenRunner(Engine engine) => _ = engine;
@@ -154,7 +157,8 @@ public sealed class TweenRunner
 
     internal Tween Rent(TweenKind kind, GameObject? target, EngineObject? owner, float duration)
     {
-        var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
+        var pool = kind == TweenKind.Sequence ? _sequencePool : _pool;
+        var t = pool.Count > 0 ? pool.Pop() : new Tween();
         t.Runner = this;
         t.Kind = kind;
         t.TargetObject = target;
@@ -433,7 +437,8 @@ public sealed class TweenRunner
             Recycle(t.Steps[i]);
         }
 
+        var pool = t.Kind == TweenKind.Sequence ? _sequencePool : _pool;
         t.Reset();
-        _pool.Push(t);
+        pool.Push(t);
     }
 }

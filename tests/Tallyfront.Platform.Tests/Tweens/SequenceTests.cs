@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Tests.Support;
 using Tallyfront.Platform.Tweens;
 
@@ -120,6 +121,76 @@ public class SequenceTests
         Assert.False(tweens.IsTweening(piece));
         Assert.Equal(new Vector3(0, 10, 0), other.Position);
         Assert.True(finished);
+    }
+
+    [Fact]
+    public void A_sequence_restarted_from_its_completion_allocates_nothing_once_warm_even_after_plain_tweens_fill_the_pool()
+    {
+        var world = new TestWorld(0.1f);
+        var hopper = world.Object("hopper");
+        var tweens = world.Engine.Tweens;
+        var landings = 0;
+        Action land = () => landings++;
+        Action? hop = null;
+        hop = () => tweens.Sequence()
+            .Append(tweens.Scale(hopper, new Vector3(2, 2, 2), 0.1f))
+            .Append(tweens.Scale(hopper, Vector3.One, 0.1f))
+            .AppendCallback(land)
+            .OnComplete(hop!);
+        hop();
+        world.Step(50);
+        var movers = new List<GameObject>();
+        for (var i = 0; i < 30; i++)
+        {
+            movers.Add(world.Object($"mover{i}"));
+        }
+
+        // Plain tweens that finish go back to the pool on top of the sequences' tweens.
+        MoveAll();
+        world.Step(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MoveAll();
+        world.Step(100);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(world.Frame / 2, landings); // a hop takes two frames
+
+        void MoveAll()
+        {
+            foreach (var m in movers)
+            {
+                tweens.Move(m, m.Position + Vector3.One, 0.2f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sequence_made_after_plain_tweens_came_and_went_needs_no_new_memory()
+    {
+        var world = new TestWorld(0.1f);
+        var go = world.Object("go");
+        var others = new List<GameObject>();
+        for (var i = 0; i < 5; i++)
+        {
+            others.Add(world.Object($"other{i}"));
+        }
+
+        var tweens = world.Engine.Tweens;
+        void Play() => tweens.Sequence().Append(tweens.Move(go, Vector3.One, 0.1f)).Append(tweens.Move(go, Vector3.Zero, 0.1f));
+        Play();
+        world.Step(3);
+        foreach (var o in others)
+        {
+            tweens.Move(o, Vector3.One, 0.1f);
+        }
+
+        world.Step(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
+        world.Step(3);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Vector3.Zero, go.Position);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
