@@ -31,7 +31,7 @@ internal static class Program
 
         if (quick)
         {
-            return QuickRunner.Run(filters, Console.Out);
+            return QuickRunner.RunWithPromptJit(args) ?? QuickRunner.Run(filters, Console.Out);
         }
 
         // Bare words are name filters; with none and no --filter of its own, run everything.

@@ -12,7 +12,51 @@ internal static class QuickRunner
 {
     private const int Samples = 25;
     private static readonly TimeSpan SampleTarget = TimeSpan.FromMilliseconds(20);
-    private static readonly TimeSpan WarmUp = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan MinWarmUp = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(8);
+
+    private const string PromptJitVariable = "DOTNET_TC_CallCountingDelayMs";
+
+    /// <summary>
+    /// Runs the quick check in a child process whose JIT promotes hot code at once: by default it
+    /// waits for a quiet spell first, which left a reload three times slower for several seconds.
+    /// Null when this already is that process, or the child could not be started.
+    /// </summary>
+    public static int? RunWithPromptJit(string[] args)
+    {
+        if (Environment.GetEnvironmentVariable(PromptJitVariable) is not null || Environment.ProcessPath is not { } host)
+        {
+            return null;
+        }
+
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            start.ArgumentList.Add(typeof(QuickRunner).Assembly.Location);
+        }
+
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment[PromptJitVariable] = "0";
+        try
+        {
+            using var child = Process.Start(start);
+            if (child is null)
+            {
+                return null;
+            }
+
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
 
     public static int Run(IReadOnlyList<string> filters, TextWriter output)
     {
@@ -21,6 +65,7 @@ internal static class QuickRunner
             output.WriteLine("warning: this is a debug build; run with -c Release for numbers worth reading");
         }
 
+        RaisePriority(output);
         var results = new List<QuickResult>();
         foreach (var (type, methods) in QuickCase.Discover(typeof(QuickRunner).Assembly))
         {
@@ -51,6 +96,20 @@ internal static class QuickRunner
         return 0;
     }
 
+    // As BenchmarkDotNet does, so other work on the machine disturbs the samples less.
+    private static void RaisePriority(TextWriter output)
+    {
+        try
+        {
+            Process.GetCurrentProcess().PriorityClass = ProcessPriorityClass.High;
+            Thread.CurrentThread.Priority = ThreadPriority.Highest;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            output.WriteLine("note: could not raise the priority; numbers will be noisier");
+        }
+    }
+
     private static bool Matches(string name, IReadOnlyList<string> filters)
     {
         if (filters.Count == 0)
@@ -71,17 +130,7 @@ internal static class QuickRunner
 
     private static QuickResult Measure(QuickCase c)
     {
-        // Warm up and find how many operations fill one sample.
-        var clock = Stopwatch.StartNew();
-        long warmOps = 0;
-        while (clock.Elapsed < WarmUp)
-        {
-            c.Run();
-            warmOps++;
-        }
-
-        var perOp = clock.Elapsed.TotalNanoseconds / warmOps;
-        var ops = (int)Math.Clamp(SampleTarget.TotalNanoseconds / perOp, 1, 10_000_000);
+        var ops = WarmUp(c.Run);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -105,6 +154,46 @@ internal static class QuickRunner
         }
 
         return new QuickResult(c.Name, c.IsBaseline, nanoseconds, bytes, ops);
+    }
+
+    // Runs sample-sized blocks until the best of the last five is no longer beating the best of the
+    // five before: the JIT keeps promoting hot code for seconds, and a reload is three times slower
+    // before it has. Returns the operations that fill one sample.
+    private static int WarmUp(Action run)
+    {
+        var clock = Stopwatch.StartNew();
+        var ops = 1;
+        var blocks = new List<double>();
+        while (true)
+        {
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < ops; i++)
+            {
+                run();
+            }
+
+            var perOp = Stopwatch.GetElapsedTime(start).TotalNanoseconds / ops;
+            blocks.Add(perOp);
+            ops = (int)Math.Clamp(SampleTarget.TotalNanoseconds / perOp, 1, 10_000_000);
+            if (clock.Elapsed >= MaxWarmUp || (clock.Elapsed >= MinWarmUp && blocks.Count >= 10 && Settled(blocks)))
+            {
+                return ops;
+            }
+        }
+    }
+
+    private static bool Settled(List<double> blocks)
+    {
+        var n = blocks.Count;
+        var recent = double.MaxValue;
+        var earlier = double.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            recent = Math.Min(recent, blocks[n - 1 - i]);
+            earlier = Math.Min(earlier, blocks[n - 6 - i]);
+        }
+
+        return recent >= earlier * 0.97;
     }
 
     private static void Print(List<QuickResult> classResults, TextWriter output)
