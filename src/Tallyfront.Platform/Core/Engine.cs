@@ -271,20 +271,7 @@ public sealed class Engine
         }
 
         // A destroy asked for on a kept object before the load still happens.
-        for (var i = 0; i < _pendingDestroy.Count; i++)
-        {
-            switch (_pendingDestroy[i])
-            {
-                case GameObject o:
-                    Lifecycle.DestroyImmediate(o);
-                    break;
-                case Component c:
-                    Lifecycle.DestroyImmediate(c);
-                    break;
-            }
-        }
-
-        _pendingDestroy.Clear();
+        ProcessDestroys();
 
         Tweens.KillDead();
         Delays.KillDead();
