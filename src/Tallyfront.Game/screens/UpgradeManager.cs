@@ -102,15 +102,15 @@ public sealed class UpgradeManager : Component
         var speed = PreferenceKeys.SpeedLevel.GetInt();
         var score = PreferenceKeys.ScoreLevel.GetInt();
         var cash = PreferenceKeys.CashLevel.GetInt();
-        levelTextOne.Text = LevelPrefix + speed.ToString(CultureInfo.InvariantCulture);
-        levelTextTwo.Text = LevelPrefix + score.ToString(CultureInfo.InvariantCulture);
-        levelTextThree.Text = LevelPrefix + cash.ToString(CultureInfo.InvariantCulture);
+        ShowLevel(levelTextOne, speed);
+        ShowLevel(levelTextTwo, score);
+        ShowLevel(levelTextThree, cash);
         var speedMaxed = ShowPrice(speed, maxSpeedLvl, levelTextOne, cashTextOne);
         var scoreMaxed = ShowPrice(score, maxScoreLvl, levelTextTwo, cashTextTwo);
         var cashMaxed = ShowPrice(cash, maxCashLvl, levelTextThree, cashTextThree);
-        speedBtn.Interactable = !speedMaxed && GetCurrentCoins() >= PriceAt(speed);
-        scoreBtn.Interactable = !scoreMaxed && GetCurrentCoins() >= PriceAt(score);
-        cashBtn.Interactable = !cashMaxed && GetCurrentCoins() >= PriceAt(cash);
+        Enable(speedBtn, !speedMaxed && GetCurrentCoins() >= PriceAt(speed));
+        Enable(scoreBtn, !scoreMaxed && GetCurrentCoins() >= PriceAt(score));
+        Enable(cashBtn, !cashMaxed && GetCurrentCoins() >= PriceAt(cash));
     }
 
     /// <summary>The speed button: buys the next speed level when the coins reach its price.</summary>
@@ -216,16 +216,41 @@ public sealed class UpgradeManager : Component
     // past it (the maximum lowered after a purchase) has no price and cannot be bought.
     private int PriceAt(int level) => level >= 0 && level < costs.Count ? costs[level] : int.MaxValue;
 
-    private bool ShowPrice(int level, int max, UiText levelText, UiText priceText)
+    // A shop placed without its labels or buttons (a bare bonus holder) shows nothing and still counts.
+    private static void ShowLevel(UiText? label, int level)
+    {
+        if (label)
+        {
+            label!.Text = LevelPrefix + level.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static void Enable(UiButton? button, bool interactable)
+    {
+        if (button)
+        {
+            button!.Interactable = interactable;
+        }
+    }
+
+    private bool ShowPrice(int level, int max, UiText? levelText, UiText? priceText)
     {
         if (level < max)
         {
-            priceText.Text = PriceAt(level).ToString(CultureInfo.InvariantCulture);
+            if (priceText)
+            {
+                priceText!.Text = PriceAt(level).ToString(CultureInfo.InvariantCulture);
+            }
+
             return false;
         }
 
-        levelText.Text = MaxText;
-        var tag = priceText.GameObject.Parent;
+        if (levelText)
+        {
+            levelText!.Text = MaxText;
+        }
+
+        var tag = priceText ? priceText!.GameObject.Parent : null;
         if (tag is not null)
         {
             tag.SetActive(false);
