@@ -1,0 +1,285 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Tallyfront.Desktop.Audio;
+using Tallyfront.Desktop.Feedback;
+using Tallyfront.Desktop.Input;
+using Tallyfront.Desktop.Rendering;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Diagnostics;
+
+namespace Tallyfront.Desktop.Hosting;
+
+/// <summary>
+/// The desktop window around the engine: opens a resizable portrait window, registers the
+/// scenes through one hook and loads scene 0, then each frame reads input, steps the engine
+/// (which calls the renderer in its render stage) and presents. Every Raylib call of the game
+/// goes through this host and the classes it owns.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private const int MinWidth = 270;
+    private const int MinHeight = 480;
+    private readonly HostOptions _options;
+    private readonly Action<Engine> _registerScenes;
+    private readonly FrameClock _clock;
+    private readonly PointerTracker _mouse = new(0);
+    private readonly KeySwipes _keySwipes = new();
+    private readonly PauseState _pause = new();
+    private readonly PauseOverlay _pauseOverlay = new();
+    private readonly FrameStats _stats = new();
+    private InputReport? _report;
+    private Renderer? _renderer;
+    private RaylibAudioBackend? _audio;
+    private bool _swallowPointer;
+    private bool _screenshotNow;
+    private string? _pendingScreenshot;
+    private bool _screenshotFailed;
+
+    /// <summary>A host that will build its scenes with <paramref name="registerScenes"/>.</summary>
+    public DesktopHost(HostOptions options, Action<Engine> registerScenes)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(registerScenes);
+        _options = options;
+        _registerScenes = registerScenes;
+        _clock = new FrameClock(options.Frames is null ? null : 1f / 60f);
+        DataFolder = DataFolderResolver.Resolve(options.DataDir);
+        Engine = new Engine(options.Seed) { DataFolder = DataFolder };
+        Engine.Log.AddSink(new TextWriterLogSink(Console.Error));
+    }
+
+    /// <summary>The engine the window shows.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>The data folder of this run.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The screen shake that stands in for haptics; the game's vibration setting switches <see cref="ScreenShakeHaptics.ShakeEnabled"/>.</summary>
+    public ScreenShakeHaptics Shake { get; } = new();
+
+    /// <summary>Named pictures for UI images (portraits, icons); register drawers here before <see cref="Run"/>.</summary>
+    public PictureRegistry Pictures { get; } = new();
+
+    /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
+    public int Run()
+    {
+        Directory.CreateDirectory(DataFolder);
+        if (!OpenWindow())
+        {
+            return 1;
+        }
+
+        try
+        {
+            _renderer = new Renderer(TextDrawer.Load(Engine.Log), Pictures);
+            _audio = RaylibAudioBackend.Open(Engine.Log);
+            Engine.Audio = _audio;
+            Engine.Haptics.Backend = Shake;
+            if (_options.ReportInputPath is { } reportPath)
+            {
+                _report = new InputReport(reportPath);
+            }
+
+            _registerScenes(Engine);
+            Engine.Scenes.LoadScene(0);
+            Loop();
+            if (_options.Stats)
+            {
+                Console.WriteLine(_stats.Summary());
+            }
+
+            return _screenshotFailed ? 1 : 0;
+        }
+        finally
+        {
+            Engine.Preferences.Flush();
+            _audio?.Dispose();
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Asks for a PNG of the next frame in the data folder's screenshots folder.</summary>
+    public void RequestScreenshot() => _pendingScreenshot = ScreenshotWriter.NextPath(DataFolder, DateTime.Now);
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
+        if (!Raylib.IsWindowReady())
+        {
+            Engine.Log.Error("window: could not open a window (is there a display? try xvfb-run)");
+            return false;
+        }
+
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+
+        // Escape pauses; only the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+        // Vsync paces a real display; the cap keeps a display without it (Xvfb) from spinning.
+        Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        return true;
+    }
+
+    private void Loop()
+    {
+        var frames = _options.Frames;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (frames is { } limit && Engine.Time.FrameCount >= limit)
+            {
+                return;
+            }
+
+            _screenshotNow = _options.ScreenshotPath is not null && frames is { } n && Engine.Time.FrameCount == n - 1;
+            Frame();
+        }
+
+        // Closed by the player: a requested screenshot shows the picture it was closed on.
+        if (_options.ScreenshotPath is not null && frames is null)
+        {
+            _screenshotNow = true;
+            Frame();
+        }
+    }
+
+    // Kept small and out of line so the JIT compiles it as its own method instead of
+    // replacing a long-running loop in the middle of a frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Frame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var measured = Raylib.GetFrameTime();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Engine.Screen.SetWindow(width, height);
+        ReadKeys();
+        ReadFocus();
+        ReadPointer(height);
+        if (!_pause.IsPaused)
+        {
+            _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f));
+        }
+
+        var renderer = _renderer!;
+        renderer.Shake = Shake.Update(MathF.Min(measured, FrameClock.MaxStep));
+        Raylib.BeginDrawing();
+        Engine.RunFrame(_clock.Step(measured), renderer.Callback);
+        _audio?.Update();
+        _report?.Observe(Engine);
+        if (_pause.IsPaused)
+        {
+            _pauseOverlay.Draw(renderer.Text, renderer.Mapping, byFocusOnly: !_pause.ByPlayer);
+        }
+
+        TakeScreenshots();
+        var work = Stopwatch.GetElapsedTime(start);
+        Raylib.EndDrawing();
+        _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+    }
+
+    private void ReadKeys()
+    {
+        // The queue keeps presses shorter than a frame.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (KeyMap.Command(key))
+            {
+                case HostCommand.ToggleFullscreen:
+                    Raylib.ToggleBorderlessWindowed();
+                    continue;
+                case HostCommand.Screenshot:
+                    RequestScreenshot();
+                    continue;
+                case HostCommand.TogglePause:
+                    Engine.Time.TimeScale = _pause.TogglePlayer(Engine.Time.TimeScale);
+                    continue;
+            }
+
+            if (!_pause.IsPaused && KeyMap.Swipe(key) is { } direction)
+            {
+                _keySwipes.Press(direction);
+            }
+        }
+    }
+
+    private void ReadFocus()
+    {
+        var wasPaused = _pause.IsPaused;
+        Engine.Time.TimeScale = _pause.SetFocused(Raylib.IsWindowFocused(), Engine.Time.TimeScale);
+        if (!wasPaused && _pause.IsPaused)
+        {
+            _keySwipes.Clear();
+        }
+    }
+
+    private void ReadPointer(int height)
+    {
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = Raylib.GetMousePosition();
+        Engine.Input.PointerPosition = new Vector2(position.X, height - position.Y);
+        if (_pause.IsPaused)
+        {
+            if (_mouse.Cancel() is { } cancelled)
+            {
+                Engine.Input.Enqueue(cancelled);
+            }
+
+            // A click on the player's pause screen plays on; that press is not the game's.
+            if (_pause.ByPlayer && !_pause.ByFocus && Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                Engine.Time.TimeScale = _pause.TogglePlayer(Engine.Time.TimeScale);
+                _swallowPointer = true;
+            }
+
+            return;
+        }
+
+        if (_swallowPointer)
+        {
+            _swallowPointer = down;
+            return;
+        }
+
+        if (_mouse.Sample(down, position, height) is { } touch)
+        {
+            Engine.Input.Enqueue(touch);
+        }
+    }
+
+    private void TakeScreenshots()
+    {
+        if (_screenshotNow && _options.ScreenshotPath is { } path)
+        {
+            _screenshotNow = false;
+            if (ScreenshotWriter.Write(path))
+            {
+                Engine.Log.Info($"screenshot: {Path.GetFullPath(path)}");
+            }
+            else
+            {
+                _screenshotFailed = true;
+                Engine.Log.Error($"screenshot: could not write {path}");
+            }
+        }
+
+        if (_pendingScreenshot is { } pending)
+        {
+            _pendingScreenshot = null;
+            if (ScreenshotWriter.Write(pending))
+            {
+                Engine.Log.Info($"screenshot: {pending}");
+            }
+            else
+            {
+                Engine.Log.Warning($"screenshot: could not write {pending}");
+            }
+        }
+    }
+}

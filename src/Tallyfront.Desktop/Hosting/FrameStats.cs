@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Tallyfront.Desktop.Hosting;
+
+/// <summary>Frame times of a run, kept in a fixed ring so measuring allocates nothing; summarised at the end.</summary>
+internal sealed class FrameStats
+{
+    private readonly double[] _work;
+    private readonly double[] _whole;
+    private readonly long[] _bytes;
+    private int _count;
+
+    /// <summary>Keeps the last <paramref name="capacity"/> frames.</summary>
+    public FrameStats(int capacity = 8192)
+    {
+        _work = new double[capacity];
+        _whole = new double[capacity];
+        _bytes = new long[capacity];
+    }
+
+    /// <summary>Frames recorded (up to the capacity).</summary>
+    public int Count => Math.Min(_count, _work.Length);
+
+    /// <summary>Records one frame: the host's own work and the whole frame with presenting, in milliseconds, and the bytes it allocated.</summary>
+    public void Add(double workMs, double wholeMs, long allocatedBytes)
+    {
+        var i = _count % _work.Length;
+        _work[i] = workMs;
+        _whole[i] = wholeMs;
+        _bytes[i] = allocatedBytes;
+        _count++;
+    }
+
+    /// <summary>One line: median and 95th percentile of both times, and the frames measured.</summary>
+    public string Summary(int skipFirst = 30)
+    {
+        var n = Count;
+        var skip = Math.Min(skipFirst, Math.Max(0, n - 1));
+        var work = _work.AsSpan(0, n)[skip..].ToArray();
+        var whole = _whole.AsSpan(0, n)[skip..].ToArray();
+        var bytes = _bytes.AsSpan(0, n)[skip..].ToArray();
+        Array.Sort(work);
+        Array.Sort(whole);
+        Array.Sort(bytes);
+        var total = 0L;
+        foreach (var b in bytes)
+        {
+            total += b;
+        }
+
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"frames: {work.Length} measured; work median {Percentile(work, 0.5):F3} ms, p95 {Percentile(work, 0.95):F3} ms; whole frame median {Percentile(whole, 0.5):F3} ms, p95 {Percentile(whole, 0.95):F3} ms; allocated median {(bytes.Length == 0 ? 0 : bytes[bytes.Length / 2])} B/frame, {total} B in all");
+    }
+
+    private static double Percentile(double[] sorted, double q) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Round(q * (sorted.Length - 1)), 0, sorted.Length - 1)];
+}

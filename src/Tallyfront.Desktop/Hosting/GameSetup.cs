@@ -1,0 +1,37 @@
+using Tallyfront.Game.Board;
+using Tallyfront.Game.Scene;
+using Tallyfront.Platform.Core;
+
+namespace Tallyfront.Desktop.Hosting;
+
+/// <summary>Loads the level file before the window opens and registers the game's scene when it does.</summary>
+internal static class GameSetup
+{
+    private static LevelFile? _levels;
+
+    /// <summary>Reads and checks the level file; on failure writes every problem to <paramref name="errors"/>.</summary>
+    public static bool TryLoadLevels(string? path, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(errors);
+        var file = path ?? GameBoot.DefaultLevelsPath;
+        try
+        {
+            _levels = GameBoot.LoadLevels(file);
+            return true;
+        }
+        catch (LevelFileException e)
+        {
+            errors.WriteLine($"{file}: the level file cannot be played:");
+            errors.WriteLine(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Configures <paramref name="engine"/> for the game in its data folder and registers scene 0.</summary>
+    public static void RegisterScenes(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _levels ??= GameBoot.LoadLevels();
+        GameBoot.Configure(engine, engine.DataFolder, _levels);
+    }
+}

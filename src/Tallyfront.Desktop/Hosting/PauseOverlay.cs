@@ -1,0 +1,29 @@
+using System.Numerics;
+using Raylib_cs;
+using Tallyfront.Desktop.Rendering;
+
+namespace Tallyfront.Desktop.Hosting;
+
+/// <summary>The host's pause screen: the picture dimmed, a title and how to go on.</summary>
+internal sealed class PauseOverlay
+{
+    private const string Title = "Paused";
+    private const string Hint = "Press P or Esc to play on";
+    private const string FocusHint = "Click the window to play on";
+
+    /// <summary>Draws the overlay over the letterbox of <paramref name="mapping"/>.</summary>
+    public void Draw(TextDrawer text, in CanvasMapping mapping, bool byFocusOnly)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var box = mapping.Letterbox;
+        Raylib.DrawRectangleRec(box, new Color(8, 10, 14, 170));
+        var titleSize = 120f * mapping.Scale;
+        var hintSize = 48f * mapping.Scale;
+        var hint = byFocusOnly ? FocusHint : Hint;
+        var t = text.Measure(Title, titleSize);
+        var h = text.Measure(hint, hintSize);
+        var center = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
+        text.DrawOutlined(Title, center - new Vector2(t.X / 2f, t.Y), titleSize, Color.White, new Color(0, 0, 0, 200));
+        text.Draw(hint, center + new Vector2(-h.X / 2f, hintSize * 0.6f), hintSize, new Color(220, 224, 232, 255));
+    }
+}

@@ -1,0 +1,7 @@
+using Raylib_cs;
+using Tallyfront.Platform.UI;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>What a picture is asked to fill: the image, its window rectangle (y down), tint and scale.</summary>
+internal readonly record struct PictureRequest(UiImage Image, Rectangle Bounds, Color Tint, float Scale);

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Tallyfront.Platform.Rendering;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// A unit primitive as a list of triangles in the engine's local space (centred on the origin,
+/// one unit across), each vertex with its normal, wound clockwise seen from outside as the
+/// engine's left-handed world expects.
+/// </summary>
+internal sealed class PrimitiveMesh
+{
+    private const int RoundSlices = 20;
+    private const int SphereRings = 10;
+
+    private PrimitiveMesh(Vector3[] positions, Vector3[] normals)
+    {
+        Positions = positions;
+        Normals = normals;
+    }
+
+    /// <summary>Vertex positions, three per triangle.</summary>
+    public Vector3[] Positions { get; }
+
+    /// <summary>Vertex normals, one per position.</summary>
+    public Vector3[] Normals { get; }
+
+    /// <summary>Number of vertices (three per triangle).</summary>
+    public int VertexCount => Positions.Length;
+
+    /// <summary>Builds the unit mesh of <paramref name="kind"/>.</summary>
+    public static PrimitiveMesh Create(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Cube => Cube(),
+        ShapeKind.Sphere => Sphere(),
+        ShapeKind.Cylinder => Cylinder(),
+        ShapeKind.Cone => Cone(),
+        ShapeKind.Plane => Plane(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No mesh for this shape."),
+    };
+
+    private static PrimitiveMesh Cube()
+    {
+        var b = new Builder();
+        for (var axis = 0; axis < 3; axis++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                var n = Axis(axis) * sign;
+                var u = Axis((axis + 1) % 3) * 0.5f;
+                var v = Axis((axis + 2) % 3) * 0.5f;
+                var c = n * 0.5f;
+                b.Quad(c - u - v, c + u - v, c + u + v, c - u + v, n);
+            }
+        }
+
+        return b.Build();
+    }
+
+    private static PrimitiveMesh Plane()
+    {
+        var b = new Builder();
+        var n = Vector3.UnitY;
+        b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), n);
+        return b.Build();
+    }
+
+    private static PrimitiveMesh Sphere()
+    {
+        var b = new Builder();
+        for (var ring = 0; ring < SphereRings; ring++)
+        {
+            var lat0 = (MathF.PI * ring / SphereRings) - (MathF.PI / 2f);
+            var lat1 = (MathF.PI * (ring + 1) / SphereRings) - (MathF.PI / 2f);
+            for (var s = 0; s < RoundSlices; s++)
+            {
+                var lon0 = 2f * MathF.PI * s / RoundSlices;
+                var lon1 = 2f * MathF.PI * (s + 1) / RoundSlices;
+                var p00 = OnSphere(lat0, lon0);
+                var p01 = OnSphere(lat0, lon1);
+                var p10 = OnSphere(lat1, lon0);
+                var p11 = OnSphere(lat1, lon1);
+                b.SmoothTriangle(p00 * 0.5f, p00, p10 * 0.5f, p10, p11 * 0.5f, p11);
+                b.SmoothTriangle(p00 * 0.5f, p00, p11 * 0.5f, p11, p01 * 0.5f, p01);
+            }
+        }
+
+        return b.Build();
+    }
+
+    private static PrimitiveMesh Cylinder()
+    {
+        var b = new Builder();
+        for (var s = 0; s < RoundSlices; s++)
+        {
+            var (r0, r1) = (Ring(s), Ring(s + 1));
+            var top0 = (r0 * 0.5f) + new Vector3(0, 0.5f, 0);
+            var top1 = (r1 * 0.5f) + new Vector3(0, 0.5f, 0);
+            var bot0 = (r0 * 0.5f) - new Vector3(0, 0.5f, 0);
+            var bot1 = (r1 * 0.5f) - new Vector3(0, 0.5f, 0);
+            b.SmoothTriangle(bot0, r0, top0, r0, top1, r1);
+            b.SmoothTriangle(bot0, r0, top1, r1, bot1, r1);
+            b.FlatTriangle(new Vector3(0, 0.5f, 0), top0, top1, Vector3.UnitY);
+            b.FlatTriangle(new Vector3(0, -0.5f, 0), bot1, bot0, -Vector3.UnitY);
+        }
+
+        return b.Build();
+    }
+
+    private static PrimitiveMesh Cone()
+    {
+        var b = new Builder();
+        var apex = new Vector3(0, 0.5f, 0);
+        for (var s = 0; s < RoundSlices; s++)
+        {
+            var (r0, r1) = (Ring(s), Ring(s + 1));
+            var bot0 = (r0 * 0.5f) - new Vector3(0, 0.5f, 0);
+            var bot1 = (r1 * 0.5f) - new Vector3(0, 0.5f, 0);
+
+            // The side leans back by the slope: radius 0.5 over height 1.
+            var n0 = Vector3.Normalize(r0 + new Vector3(0, 0.5f, 0));
+            var n1 = Vector3.Normalize(r1 + new Vector3(0, 0.5f, 0));
+            var nApex = Vector3.Normalize(n0 + n1);
+            b.SmoothTriangle(bot0, n0, apex, nApex, bot1, n1);
+            b.FlatTriangle(new Vector3(0, -0.5f, 0), bot1, bot0, -Vector3.UnitY);
+        }
+
+        return b.Build();
+    }
+
+    private static Vector3 OnSphere(float lat, float lon) =>
+        new(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+
+    private static Vector3 Ring(int slice)
+    {
+        var a = 2f * MathF.PI * slice / RoundSlices;
+        return new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+    }
+
+    private static Vector3 Axis(int i) => i switch
+    {
+        0 => Vector3.UnitX,
+        1 => Vector3.UnitY,
+        _ => Vector3.UnitZ,
+    };
+
+    private sealed class Builder
+    {
+        private readonly List<Vector3> _p = [];
+        private readonly List<Vector3> _n = [];
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
+        {
+            FlatTriangle(a, b, c, n);
+            FlatTriangle(a, c, d, n);
+        }
+
+        // Winding is fixed up from the normal, so callers only give the corners.
+        public void FlatTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n) => SmoothTriangle(a, n, b, n, c, n);
+
+        public void SmoothTriangle(Vector3 a, Vector3 na, Vector3 b, Vector3 nb, Vector3 c, Vector3 nc)
+        {
+            var face = Vector3.Cross(b - a, c - a);
+            var outward = na + nb + nc;
+
+            // The rings at a sphere's poles collapse to a point; those slivers draw nothing.
+            if (face.LengthSquared() < 1e-12f)
+            {
+                return;
+            }
+
+            // Left-handed and clockwise from outside: the right-handed cross product points inward.
+            if (Vector3.Dot(face, outward) > 0)
+            {
+                (b, c) = (c, b);
+                (nb, nc) = (nc, nb);
+            }
+
+            _p.Add(a);
+            _p.Add(b);
+            _p.Add(c);
+            _n.Add(na);
+            _n.Add(nb);
+            _n.Add(nc);
+        }
+
+        public PrimitiveMesh Build() => new([.. _p], [.. _n]);
+    }
+}

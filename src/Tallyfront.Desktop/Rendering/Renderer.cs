@@ -1,0 +1,385 @@
+using System.Numerics;
+using Raylib_cs;
+using Tallyfront.Platform.Animation;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Rendering;
+using Tallyfront.Platform.UI;
+using Camera = Tallyfront.Platform.Rendering.Camera;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's active object tree at window resolution: the 3D world under the
+/// orthographic camera inside the letterbox, world labels projected onto it, then every canvas
+/// by sort order, depth first, with canvas-group alpha. The bars around the letterbox are dark.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    /// <summary>Colour of the bars around the letterboxed picture.</summary>
+    public static readonly Color BarColor = new(12, 13, 16, 255);
+
+    private const float OutlineCanvasPixels = 5f;
+    private const float CornerRadiusCanvasPixels = 28f;
+    private static readonly Color LabelRim = new(20, 16, 24, 230);
+    private readonly ShapeDrawer _shapes = new();
+    private readonly List<WorldText> _worldTexts = new(64);
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly Action<Engine> _renderCallback;
+
+    /// <summary>Creates a renderer drawing text with <paramref name="text"/> and named pictures from <paramref name="pictures"/>.</summary>
+    public Renderer(TextDrawer text, PictureRegistry pictures)
+    {
+        Text = text;
+        Pictures = pictures;
+        _renderCallback = Render;
+    }
+
+    /// <summary>The font and text cache.</summary>
+    public TextDrawer Text { get; }
+
+    /// <summary>Named pictures for UI images.</summary>
+    public PictureRegistry Pictures { get; }
+
+    /// <summary>Offset of the whole picture in canvas pixels (the screen shake).</summary>
+    public Vector2 Shake { get; set; }
+
+    /// <summary>The mapping used by the frame drawn last.</summary>
+    public CanvasMapping Mapping { get; private set; }
+
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int ShapesDrawn { get; private set; }
+
+    /// <summary>The cached delegate handed to <see cref="Engine.RunFrame"/>.</summary>
+    public Action<Engine> Callback => _renderCallback;
+
+    /// <summary>Draws the whole picture of <paramref name="engine"/>.</summary>
+    public void Render(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var mapping = new CanvasMapping(engine.Screen, Shake);
+        Mapping = mapping;
+        ShapesDrawn = 0;
+        Raylib.ClearBackground(BarColor);
+        var camera = engine.FindFirst<Camera>(includeInactive: false);
+        var letterbox = mapping.Letterbox;
+        var bg = camera?.Background ?? new Rgba(40, 44, 52);
+        Raylib.DrawRectangleRec(letterbox, ToColor(bg, 1f));
+        if (camera is not null && camera.Enabled)
+        {
+            DrawWorld(engine, camera, letterbox, mapping.WindowHeight);
+        }
+
+        DrawCanvases(engine, mapping);
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Text.Dispose();
+
+    /// <summary>An engine colour as Raylib's, its alpha multiplied by <paramref name="alpha"/>.</summary>
+    public static Color ToColor(Rgba c, float alpha) =>
+        new(c.R, c.G, c.B, (byte)Math.Clamp((int)MathF.Round(c.A * alpha), 0, 255));
+
+    private void DrawWorld(Engine engine, Camera camera, Rectangle letterbox, int windowHeight)
+    {
+        var view = OrthoView.Of(camera, letterbox.Width, letterbox.Height);
+        _shapes.BeginView(view, OutlineCanvasPixels * letterbox.Height / Platform.Input.ScreenInfo.ReferenceHeight);
+        _worldTexts.Clear();
+
+        // Raylib's own 3D mode sizes the view to the whole window; the letterbox needs its own viewport.
+        Rlgl.DrawRenderBatchActive();
+        var vx = (int)MathF.Round(letterbox.X);
+        var vw = (int)MathF.Round(letterbox.Width);
+        var vh = (int)MathF.Round(letterbox.Height);
+        var vy = windowHeight - (int)MathF.Round(letterbox.Y) - vh;
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var top = view.OrthographicSize;
+        var right = top * view.ViewportWidth / view.ViewportHeight;
+        Rlgl.MultMatrixf(Raymath.MatrixOrtho(-right, right, -top, top, 0.01, 1000.0));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var rc = view.ToRaylib();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up));
+        Rlgl.EnableDepthTest();
+
+        var roots = engine.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.GetComponent<Canvas>() is null)
+            {
+                DrawWorldObject(root);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        // Rlgl keeps one matrix stack for both modes, as Raylib's own 3D mode does: only the projection is pushed.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        DrawWorldTexts(view, letterbox);
+    }
+
+    private void DrawWorldObject(GameObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Shape { Enabled: true } shape:
+                    var world = o.WorldMatrix;
+                    _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline);
+                    ShapesDrawn++;
+                    break;
+                case ParticleEffect { Enabled: true, IsPlaying: true } burst:
+                    DrawBurst(o, burst);
+                    break;
+                case WorldText { Enabled: true } label when label.Text.Length > 0:
+                    _worldTexts.Add(label);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            DrawWorldObject(o.GetChild(i));
+        }
+    }
+
+    private void DrawBurst(GameObject o, ParticleEffect burst)
+    {
+        var progress = burst.Duration <= 0f ? 1f : burst.Age / burst.Duration;
+        var origin = o.Position;
+        var color = burst.Color.WithAlpha(burst.Color.A / 255f * ParticleBurst.Opacity(progress));
+        var size = ParticleBurst.Size(progress, burst.ParticleSize);
+        var distance = ParticleBurst.Distance(progress, burst.Spread);
+        for (var i = 0; i < burst.Count; i++)
+        {
+            var p = origin + (ParticleBurst.Direction(i, burst.Count) * distance);
+            var spin = Matrix4x4.CreateRotationY((i * 0.9f) + (progress * 6f)) * Matrix4x4.CreateRotationX(i * 0.7f);
+            var m = spin * Matrix4x4.CreateTranslation(p);
+            _shapes.Draw(ShapeKind.Cube, new Vector3(size), m, color, outline: false);
+        }
+    }
+
+    private void DrawWorldTexts(in OrthoView view, Rectangle letterbox)
+    {
+        var ppu = view.PixelsPerUnit;
+        for (var i = 0; i < _worldTexts.Count; i++)
+        {
+            var label = _worldTexts[i];
+            var size = label.Size * ppu;
+            if (size < 1f)
+            {
+                continue;
+            }
+
+            var at = view.WorldToViewport(label.GameObject.Position + label.Offset) + new Vector2(letterbox.X, letterbox.Y);
+            var measured = Text.Measure(label.Text, size);
+            var color = ToColor(label.Color, 1f);
+            var rim = LabelRim with { A = (byte)(LabelRim.A * (color.A / 255f)) };
+            Text.DrawOutlined(label.Text, at - (measured / 2f), size, color, rim);
+        }
+    }
+
+    private void DrawCanvases(Engine engine, in CanvasMapping mapping)
+    {
+        _canvases.Clear();
+        var roots = engine.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var canvas = roots[i].GetComponent<Canvas>();
+            if (canvas is null || !canvas.Enabled || !roots[i].ActiveSelf)
+            {
+                continue;
+            }
+
+            // Insertion keeps canvases of equal order in creation order.
+            var at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder)
+            {
+                at--;
+            }
+
+            _canvases.Insert(at, canvas);
+        }
+
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            DrawUiObject(_canvases[i].GameObject, 1f, mapping);
+        }
+    }
+
+    private void DrawUiObject(GameObject o, float alpha, in CanvasMapping mapping)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var group = o.GetComponent<CanvasGroup>();
+        if (group is not null && group.Enabled)
+        {
+            alpha *= group.Alpha;
+        }
+
+        if (alpha <= 0.002f)
+        {
+            return;
+        }
+
+        var rect = o.GetComponent<UiRect>();
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UiImage { Enabled: true } image:
+                    DrawImage(image, rect, alpha, mapping);
+                    break;
+                case UiText { Enabled: true } text when text.Text.Length > 0:
+                    DrawText(text, rect, alpha, mapping);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            DrawUiObject(o.GetChild(i), alpha, mapping);
+        }
+    }
+
+    private void DrawImage(UiImage image, UiRect? rect, float alpha, in CanvasMapping mapping)
+    {
+        if (rect is null || image.Color.A == 0)
+        {
+            return;
+        }
+
+        var (min, size) = rect.CanvasRect;
+        var bounds = mapping.ToWindow(min, size);
+        var color = ToColor(image.Color, alpha);
+        var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0f || bounds.Width < 0.5f || bounds.Height < 0.5f)
+        {
+            return;
+        }
+
+        var shown = bounds;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            shown.Width = bounds.Width * fill;
+        }
+        else if (image.FillMethod == FillMethod.Vertical)
+        {
+            shown.Height = bounds.Height * fill;
+            shown.Y = bounds.Y + bounds.Height - shown.Height;
+        }
+
+        PictureDrawer? picture = null;
+        if (image.Picture is { Length: > 0 } name)
+        {
+            picture = Pictures.Find(name, out var firstMiss);
+            if (firstMiss)
+            {
+                image.Engine.Log.Warning($"picture \"{name}\" is not drawn yet; showing its plain shape");
+            }
+        }
+
+        // A plain rectangle shows its fill by shrinking; any other outline is cut by a scissor.
+        var clip = fill < 1f && (picture is not null || image.Shape != ImageShape.Rectangle);
+        if (clip)
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(shown.Y), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
+        }
+
+        if (picture is not null)
+        {
+            picture(new PictureRequest(image, bounds, color, mapping.Scale));
+        }
+        else
+        {
+            DrawShape(image.Shape, clip ? bounds : shown, color, mapping.Scale);
+        }
+
+        if (clip)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private static void DrawShape(ImageShape shape, Rectangle r, Color color, float scale)
+    {
+        switch (shape)
+        {
+            case ImageShape.Rectangle:
+                Raylib.DrawRectangleRec(r, color);
+                break;
+            case ImageShape.Rounded:
+                var radius = CornerRadiusCanvasPixels * scale;
+                var roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+                Raylib.DrawRectangleRounded(r, roundness, 10, color);
+                break;
+            case ImageShape.Circle:
+                var center = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+                if (MathF.Abs(r.Width - r.Height) < 0.5f)
+                {
+                    Raylib.DrawCircleV(center, r.Width / 2f, color);
+                }
+                else
+                {
+                    Raylib.DrawEllipse((int)MathF.Round(center.X), (int)MathF.Round(center.Y), r.Width / 2f, r.Height / 2f, color);
+                }
+
+                break;
+        }
+    }
+
+    private void DrawText(UiText text, UiRect? rect, float alpha, in CanvasMapping mapping)
+    {
+        var go = text.GameObject;
+        var size = text.FontSize * mapping.Scale * MathF.Abs(go.LossyScale.Y);
+        if (size < 1f)
+        {
+            return;
+        }
+
+        var measured = Text.Measure(text.Text, size);
+        Rectangle box;
+        if (rect is not null)
+        {
+            var (min, extent) = rect.CanvasRect;
+            box = mapping.ToWindow(min, extent);
+        }
+        else
+        {
+            var p = mapping.ToWindow(new Vector2(go.Position.X, go.Position.Y));
+            box = new Rectangle(p.X - (measured.X / 2f), p.Y - (measured.Y / 2f), measured.X, measured.Y);
+        }
+
+        var x = text.Align switch
+        {
+            TextAlign.Left => box.X,
+            TextAlign.Right => box.X + box.Width - measured.X,
+            _ => box.X + ((box.Width - measured.X) / 2f),
+        };
+        var y = box.Y + ((box.Height - measured.Y) / 2f);
+        var color = ToColor(text.Color, alpha);
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.35f));
+        var drop = MathF.Max(1f, size / 24f);
+        Text.Draw(text.Text, new Vector2(x, y + drop), size, shadow);
+        Text.Draw(text.Text, new Vector2(x, y), size, color);
+    }
+}

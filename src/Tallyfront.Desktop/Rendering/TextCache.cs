@@ -1,0 +1,74 @@
+using System.Text;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// Zero-terminated UTF-8 copies of the strings drawn lately, so drawing a label every frame
+/// marshals nothing: Raylib's string overloads allocate a native buffer per call. The least
+/// recently used entry makes room for a new string, and its buffer is reused when big enough.
+/// </summary>
+internal sealed class TextCache
+{
+    private readonly Dictionary<string, LinkedListNode<Entry>> _byText = new(StringComparer.Ordinal);
+    private readonly LinkedList<Entry> _recent = new();
+
+    /// <summary>Keeps up to <paramref name="capacity"/> strings.</summary>
+    public TextCache(int capacity = 384)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        Capacity = capacity;
+    }
+
+    /// <summary>Most strings kept at once.</summary>
+    public int Capacity { get; }
+
+    /// <summary>Strings kept now.</summary>
+    public int Count => _byText.Count;
+
+    /// <summary>Times a string had to be encoded (a miss).</summary>
+    public long Encodings { get; private set; }
+
+    /// <summary>The zero-terminated UTF-8 bytes of <paramref name="text"/>.</summary>
+    public byte[] Get(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (_byText.TryGetValue(text, out var node))
+        {
+            if (!ReferenceEquals(_recent.First, node))
+            {
+                _recent.Remove(node);
+                _recent.AddFirst(node);
+            }
+
+            return node.Value.Bytes;
+        }
+
+        Encodings++;
+        var needed = Encoding.UTF8.GetByteCount(text) + 1;
+        LinkedListNode<Entry> slot;
+        if (_byText.Count >= Capacity)
+        {
+            slot = _recent.Last!;
+            _recent.RemoveLast();
+            _byText.Remove(slot.Value.Text);
+            var bytes = slot.Value.Bytes.Length >= needed ? slot.Value.Bytes : new byte[needed];
+            slot.Value = new Entry(text, bytes);
+        }
+        else
+        {
+            slot = new LinkedListNode<Entry>(new Entry(text, new byte[needed]));
+        }
+
+        var buffer = slot.Value.Bytes;
+        var written = Encoding.UTF8.GetBytes(text, 0, text.Length, buffer, 0);
+        Array.Clear(buffer, written, buffer.Length - written);
+        _recent.AddFirst(slot);
+        _byText[text] = slot;
+        return buffer;
+    }
+
+    /// <summary>True when <paramref name="text"/> is kept now.</summary>
+    public bool Contains(string text) => _byText.ContainsKey(text);
+
+    private readonly record struct Entry(string Text, byte[] Bytes);
+}

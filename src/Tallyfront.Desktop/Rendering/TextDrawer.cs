@@ -1,0 +1,155 @@
+using System.Numerics;
+using Raylib_cs;
+using Tallyfront.Platform.Diagnostics;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// The game's font and every text draw: loaded once from a font file at a large size with
+/// mipmaps, drawn through cached UTF-8 buffers so a label costs no allocation per frame.
+/// </summary>
+internal sealed unsafe class TextDrawer : IDisposable
+{
+    /// <summary>Pixel size the glyph atlas is rendered at; smaller text is filtered down from it.</summary>
+    public const int BaseSize = 96;
+
+    private static readonly string ExtraGlyphs = "×÷−–—…•°€£✓★←→↑↓";
+    private readonly TextCache _cache = new();
+    private readonly bool _owned;
+    private Font _font;
+
+    private TextDrawer(Font font, bool owned, string source)
+    {
+        _font = font;
+        _owned = owned;
+        Source = source;
+    }
+
+    /// <summary>Where the font came from: a file path, or "raylib default".</summary>
+    public string Source { get; }
+
+    /// <summary>True when the real font could not be loaded and Raylib's small built-in one is used.</summary>
+    public bool IsFallback => !_owned;
+
+    /// <summary>The cache of encoded strings.</summary>
+    public TextCache Cache => _cache;
+
+    /// <summary>Finds and loads the font; needs an open window.</summary>
+    public static TextDrawer Load(Logger log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var path = FontLocator.Find();
+        if (path is null)
+        {
+            log.Warning("font: no font file found, using raylib's built-in font");
+            return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (IOException e)
+        {
+            log.Warning($"font: cannot read {path} ({e.Message}), using raylib's built-in font");
+            return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
+        }
+
+        var codepoints = Codepoints();
+        Font font;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        fixed (byte* ext = ".ttf\0"u8)
+        {
+            font = Raylib.LoadFontFromMemory((sbyte*)ext, bytes, data.Length, BaseSize, cps, codepoints.Length);
+        }
+
+        // Raylib falls back to its own font silently when a file cannot be parsed.
+        var fallback = Raylib.GetFontDefault();
+        if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount != codepoints.Length || font.BaseSize != BaseSize)
+        {
+            log.Warning($"font: raylib could not load {path} (got {font.GlyphCount} glyphs at {font.BaseSize} px), using its built-in font");
+            return new TextDrawer(fallback, owned: false, "raylib default");
+        }
+
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        log.Info($"font: {path} ({font.GlyphCount} glyphs)");
+        return new TextDrawer(font, owned: true, path);
+    }
+
+    /// <summary>The glyphs loaded: printable ASCII and the signs the game shows.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>(128);
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        foreach (var rune in ExtraGlyphs.EnumerateRunes())
+        {
+            list.Add(rune.Value);
+        }
+
+        return [.. list];
+    }
+
+    /// <summary>Letter spacing used at <paramref name="size"/> pixels.</summary>
+    public static float Spacing(float size) => size / 40f;
+
+    /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        var bytes = _cache.Get(text);
+        SetLineSpacing(size);
+        fixed (byte* p = bytes)
+        {
+            return Raylib.MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));
+        }
+    }
+
+    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/> (window pixels).</summary>
+    public void Draw(string text, Vector2 topLeft, float size, Color color)
+    {
+        var bytes = _cache.Get(text);
+        SetLineSpacing(size);
+        fixed (byte* p = bytes)
+        {
+            Raylib.DrawTextEx(_font, (sbyte*)p, topLeft, size, Spacing(size), color);
+        }
+    }
+
+    /// <summary>Draws <paramref name="text"/> with a dark rim around the letters, for labels over busy scenes.</summary>
+    public void DrawOutlined(string text, Vector2 topLeft, float size, Color color, Color rim)
+    {
+        var bytes = _cache.Get(text);
+        SetLineSpacing(size);
+        var spacing = Spacing(size);
+        var d = MathF.Max(1f, size / 18f);
+        fixed (byte* p = bytes)
+        {
+            var s = (sbyte*)p;
+            Raylib.DrawTextEx(_font, s, topLeft + new Vector2(-d, 0), size, spacing, rim);
+            Raylib.DrawTextEx(_font, s, topLeft + new Vector2(d, 0), size, spacing, rim);
+            Raylib.DrawTextEx(_font, s, topLeft + new Vector2(0, -d), size, spacing, rim);
+            Raylib.DrawTextEx(_font, s, topLeft + new Vector2(0, d), size, spacing, rim);
+            Raylib.DrawTextEx(_font, s, topLeft + new Vector2(d * 0.7f, d * 1.3f), size, spacing, rim);
+            Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            Raylib.UnloadFont(_font);
+            _font = default;
+        }
+    }
+
+    // Multi-line labels keep their line gap proportional to the letters.
+    private static void SetLineSpacing(float size) => Raylib.SetTextLineSpacing((int)MathF.Round(size * 1.15f));
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Tallyfront.Desktop.Audio;
+using Tallyfront.Platform.Audio;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Diagnostics;
+
+namespace Tallyfront.Desktop.Tests.Audio;
+
+public class RaylibAudioBackendTests
+{
+    private const int Rate = 22050;
+
+    [Fact]
+    public void Loops_play_on_past_their_end_while_one_shots_and_stopped_sounds_end()
+    {
+        var engine = new Engine(1);
+        var log = new MemoryLogSink();
+        engine.Log.AddSink(log);
+        using var audio = RaylibAudioBackend.Open(engine.Log);
+        engine.Audio = audio;
+        var music = new GameObject(engine, "Music").AddComponent<AudioSource>();
+        var effects = new GameObject(engine, "Effects").AddComponent<AudioSource>();
+        var blip = Tone("blip", 0.05f);
+        music.Clip = Tone("loop", 0.05f);
+        music.Loop = true;
+        effects.Clip = blip;
+
+        music.Play();
+        effects.Play();
+        effects.PlayOneShot(blip);
+        effects.PlayOneShot(blip);
+
+        if (!audio.IsAvailable)
+        {
+            // No device here: one line says so, and every sound stays silent.
+            Assert.Single(log.Entries, e => e.Message == "audio: no device, running silent");
+            Assert.False(music.IsPlaying);
+            Assert.Equal(0, audio.VoicesStarted);
+            return;
+        }
+
+        Assert.Equal(4, audio.VoicesStarted);
+        Assert.True(music.IsPlaying);
+
+        // A null device may play faster than real time, so only what holds either way is checked.
+        PumpFor(audio, TimeSpan.FromMilliseconds(400));
+        Assert.True(music.IsPlaying, "a loop keeps playing after its clip's length");
+        Assert.True(audio.LoopRestarts >= 1, "the loop was started again when it ended");
+        Assert.False(effects.IsPlaying, "a plain sound ends with its clip");
+
+        music.Stop();
+        Assert.False(music.IsPlaying);
+    }
+
+    private static void PumpFor(RaylibAudioBackend audio, TimeSpan time)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < time)
+        {
+            audio.Update();
+            Thread.Sleep(10);
+        }
+    }
+
+    private static AudioClip Tone(string name, float seconds)
+    {
+        var samples = new float[(int)(Rate * seconds)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = 0.2f * MathF.Sin(i * 0.12f);
+        }
+
+        return new AudioClip(name, samples, Rate);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tallyfront.Desktop.Tests.Window;
+
+/// <summary>
+/// The X display the window tests use: the one in DISPLAY, or an Xvfb server of our own on a
+/// free display number, stopped when the tests are done.
+/// </summary>
+public sealed class XDisplay : IDisposable
+{
+    private readonly object _gate = new();
+    private Process? _server;
+    private string? _name;
+
+    /// <summary>The display, e.g. ":93"; starts Xvfb on first use when there is no DISPLAY.</summary>
+    public string Name
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _name ??= Start();
+            }
+        }
+    }
+
+    /// <summary>True when this fixture started the server.</summary>
+    public bool Owned => _server is not null;
+
+    private string Start()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            return existing;
+        }
+
+        var xvfb = FindTool("Xvfb") ?? throw new InvalidOperationException("No DISPLAY and no Xvfb: apt-get install xvfb");
+        for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+
+            var info = new ProcessStartInfo(xvfb)
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            var server = Process.Start(info)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var socket = $"/tmp/.X11-unix/X{n}";
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(socket) && !server.HasExited && waited.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(50);
+            }
+
+            if (File.Exists(socket) && !server.HasExited)
+            {
+                _server = server;
+                return ":" + n.ToString(CultureInfo.InvariantCulture);
+            }
+
+            // Someone else took the number first; try the next.
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+
+            server.Dispose();
+        }
+
+        throw new InvalidOperationException("Could not start Xvfb on any display number.");
+    }
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindTool(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_server is { HasExited: false })
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+
+        _server?.Dispose();
+    }
+}
