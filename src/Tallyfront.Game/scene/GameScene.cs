@@ -32,6 +32,9 @@ public static class GameScene
         BuildBoard(ctx);
         BuildCamera(ctx);
         BuildControllers(ctx);
+        HudBuilder.Build(ctx);
+        PanelsBuilder.Build(ctx);
+        FlowBuilder.Build(ctx);
         foreach (var extension in Extensions)
         {
             extension(ctx);
