@@ -234,7 +234,7 @@ public sealed class HeadlessSession : IDisposable
             else
             {
                 Engine.Log.Warning("No play button on the start panel; starting the level through the game manager");
-                LevelManager.Instance?.LevelStarted();
+                Manager!.TapToPlay();
             }
         }
 
