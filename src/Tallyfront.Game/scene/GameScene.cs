@@ -32,6 +32,7 @@ public static class GameScene
         BuildBoard(ctx);
         BuildCamera(ctx);
         BuildControllers(ctx);
+        GameplayBuilder.Build(ctx);
         HudBuilder.Build(ctx);
         PanelsBuilder.Build(ctx);
         FlowBuilder.Build(ctx);

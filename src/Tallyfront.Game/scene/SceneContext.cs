@@ -51,6 +51,9 @@ public sealed class SceneContext
     /// <summary>The controller that starts the level.</summary>
     public MainController Main { get; set; } = null!;
 
+    /// <summary>The controller that builds the board and refills it.</summary>
+    public GameplayController Gameplay { get; set; } = null!;
+
     /// <summary>Parent of the cells.</summary>
     public GameObject GridParent { get; set; } = null!;
 
