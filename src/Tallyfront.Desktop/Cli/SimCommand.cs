@@ -73,8 +73,8 @@ internal static class SimCommand
             return InputError;
         }
 
-        // Thousands of moves log a line each; only what went wrong reaches the terminal.
-        var log = new TextWriterLogSink(error) { MinimumLevel = LogLevel.Warning };
+        // Thousands of moves and level reports log lines of their own; only errors reach the terminal.
+        var log = new TextWriterLogSink(error) { MinimumLevel = LogLevel.Error };
         var results = new List<LevelResult>(count);
         var invariants = new BoardInvariants();
         var played = 0;

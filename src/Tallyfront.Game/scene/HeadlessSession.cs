@@ -106,7 +106,7 @@ public sealed class HeadlessSession : IDisposable
         get
         {
             var level = Engine.FindFirst<LevelCommonData>();
-            return level is not null && level.swipeDetector && level.swipeDetector.targetGrid;
+            return level is not null && level.swipeDetector && level.swipeDetector.IsBoardReady;
         }
     }
 
