@@ -89,7 +89,7 @@ public static class PieceTemplates
         var handR = Part(pose, "HandR", ShapeKind.Sphere, new(0.16f), new(0.33f, 0.4f, 0.02f), Skin);
 
         var player = root.AddComponent<Player>();
-        player.valueText = Label(root, 1.3f, PlayerLabelSize, new Rgba(255, 240, 150));
+        player.valueText = Label(root, 0.95f, PlayerLabelSize, new Rgba(255, 240, 150));
         player.rotatingObj = turn;
         player.playerAnim = Animate(turn, pose, root, forward: 1f, strength: 1.4f, [footL, footR], [handL, handR], []);
         player.winParticle = Burst(root, "WinBurst", grown, 0.6f, Gold, count: 18, spread: 1f);
@@ -133,7 +133,7 @@ public static class PieceTemplates
         var boss = root.AddComponent<Boss>();
         boss.isBoss = true;
         boss.isEnemy = true;
-        boss.valueText = Label(root, 1.4f, LabelSize, White);
+        boss.valueText = Label(root, 1.05f, LabelSize, White);
         boss.rotatingObj = turn;
         boss.bossAnim = Animate(turn, pose, root, forward: -1f, strength: 1.5f, [footL, footR], [fistL, fistR], []);
         Burst(root, "Burst", grown, 0.7f, new Rgba(255, 70, 50), count: 18, spread: 1.1f);
@@ -159,7 +159,7 @@ public static class PieceTemplates
 
         var slide = root.AddComponent<Slide>();
         slide.isEnemy = enemy;
-        slide.valueText = Label(root, army ? 0.85f : 1.25f, LabelSize, White);
+        slide.valueText = Label(root, army ? 0.65f : 0.8f, LabelSize, White);
         slide.slideAnim = Animate(body, pose, root, forward: -1f, strength: 1f / grown.Y, [], [], members);
 
         // Child 1 of every piece is the burst the power-up plays on enemies.

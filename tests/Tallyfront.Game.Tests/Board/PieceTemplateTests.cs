@@ -124,8 +124,8 @@ public sealed class PieceTemplateTests
         var label = root.GetComponent<WorldText>();
         if (label is not null)
         {
-            // Over the top of the piece, not so high that it covers the piece in the row behind.
-            Assert.InRange(label.Offset.Y, 0.75f * max.Y, max.Y + 0.5f);
+            // On the piece's upper half, so it reads as this piece's and never covers the row behind.
+            Assert.InRange(label.Offset.Y, 0.5f * max.Y, max.Y + 0.5f);
         }
     }
 
