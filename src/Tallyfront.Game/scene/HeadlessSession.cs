@@ -100,7 +100,7 @@ public sealed class HeadlessSession : IDisposable
         }
     }
 
-    /// <summary>Every piece of the level's definition has been placed and the board has grown in.</summary>
+    /// <summary>Every piece of the level's definition has been placed: the level setup has said its board is complete.</summary>
     public bool IsBoardComplete
     {
         get
@@ -379,7 +379,7 @@ public sealed class HeadlessSession : IDisposable
         return panel is null ? null : FindButton(panel, hint);
     }
 
-    private static TimeoutException Missing(string what) => new("The game scene has no " + what + " loaded.");
+    private static InvalidOperationException Missing(string what) => new("The game scene has no " + what + " loaded.");
 
     // Writes the save file before the scene loads, so the board is built for that level from the first frame.
     private static void SaveLevelIndex(string folder, int level, SceneTuning tuning)
