@@ -32,6 +32,7 @@ public static class GameScene
         BuildBoard(ctx);
         BuildCamera(ctx);
         BuildControllers(ctx);
+        FeedbackBuilder.Build(ctx);
         foreach (var extension in Extensions)
         {
             extension(ctx);
