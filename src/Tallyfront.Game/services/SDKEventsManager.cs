@@ -1,0 +1,65 @@
+using System.Collections;
+using System.Globalization;
+using Tallyfront.Game.Flow;
+using Tallyfront.Game.Persistence;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Diagnostics;
+using Tallyfront.Platform.Routines;
+
+namespace Tallyfront.Game.Services;
+
+/// <summary>Reports the start, completion and failure of each level index to the analytics services, once each.</summary>
+public sealed class SDKEventsManager : Component
+{
+    /// <summary>The manager of the current scene.</summary>
+    public static SDKEventsManager? Instance;
+
+    /// <summary>Where the reports go; the recording layer until the real services are wired.</summary>
+    public static IAnalyticsClient Client { get; set; } = new RecordingAnalyticsClient();
+
+    /// <summary>Reports the start of level <paramref name="levelNum"/> unless it was reported before.</summary>
+    public void SendEventStart(int levelNum) =>
+        Send(PreferenceKeys.HasSentStart(levelNum), levelNum, "started", "Level_Start", "LevelStart", "level start", "Send Event Start ", reward: false, tutorial: true);
+
+    /// <summary>Reports the completion of level <paramref name="levelNum"/> unless it was reported before.</summary>
+    public void SendEventComplete(int levelNum) =>
+        Send(PreferenceKeys.HasSentComp(levelNum), levelNum, "completed", "Level_Complete", "LevelComplete", "level complete", "Send Event Complete ", reward: true, tutorial: true);
+
+    /// <summary>Reports the failure of level <paramref name="levelNum"/> unless it was reported before.</summary>
+    public void SendEventFailed(int levelNum) =>
+        Send(PreferenceKeys.HasSentFail(levelNum), levelNum, "failed", "Level_Failed", "LevelFailed", "level fail", "Send Event Fail ", reward: false, tutorial: false);
+
+    /// <inheritdoc />
+    protected override void Awake() => Instance = this;
+
+    /// <inheritdoc />
+    protected override void Start() => StartRoutine(ReportStart());
+
+    private static void Send(
+        PreferenceKey mark, int levelNum, string status, string environment, string customName, string report, string warning, bool reward, bool tutorial)
+    {
+        if (mark.GetInt() != 0)
+        {
+            return;
+        }
+
+        // Marked before sending: a report a service refuses is not tried again.
+        mark.SetInt(1);
+        var level = levelNum.ToString(CultureInfo.InvariantCulture);
+        var client = Client;
+        client.ProgressionEvent(status, environment, level);
+        client.CustomEvent(customName, levelNum);
+        client.PublisherReport(new PublisherLevelReport(report, levelNum, 1, "Level", "Level", reward, tutorial));
+        Log.Warning(warning + level);
+    }
+
+    private IEnumerator ReportStart()
+    {
+        // Five frames' worth of time: by then the save file has been read and the level index is known.
+        yield return new WaitForSeconds(Engine.Time.DeltaTime * 5f);
+        if (LevelManager.Instance)
+        {
+            SendEventStart(LevelManager.Instance!.GetLevel());
+        }
+    }
+}
