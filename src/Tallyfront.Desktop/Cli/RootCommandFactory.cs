@@ -128,8 +128,7 @@ internal static class RootCommandFactory
     /// <summary>Looking after the saved files: reset.</summary>
     private static void AddMaintenanceCommands(RootCommand root)
     {
-        // Reset: root.Subcommands.Add(ResetCommand.Create());
-        _ = root;
+        root.Subcommands.Add(ResetCommand.Create());
     }
 
     private static int RunWindow(HostOptions options, Action<Engine> registerScenes)

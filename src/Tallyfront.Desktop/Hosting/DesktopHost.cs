@@ -200,7 +200,12 @@ internal sealed class DesktopHost
                     RequestScreenshot();
                     continue;
                 case HostCommand.TogglePause:
-                    Engine.Time.TimeScale = _pause.TogglePlayer(Engine.Time.TimeScale);
+                    // The game scene has its own pause screen; the host's covers every other scene.
+                    if (!Tallyfront.Game.Flow.PauseController.Toggle())
+                    {
+                        Engine.Time.TimeScale = _pause.TogglePlayer(Engine.Time.TimeScale);
+                    }
+
                     continue;
             }
 

@@ -1,19 +1,323 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Persistence;
 using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Routines;
+using Tallyfront.Platform.Tweens;
 
 namespace Tallyfront.Game.Board;
 
 /// <summary>Turns the level's definition into a board, resets it, and creates the new piece after each move.</summary>
 public sealed class GameplayController : Controller
 {
+    /// <summary>Template of an empty, blocked cell.</summary>
+    public const string EmptyTemplate = "Empty";
+
+    /// <summary>Template of the player's piece.</summary>
+    public const string PlayerTemplate = "Player";
+
+    /// <summary>Template of a boss.</summary>
+    public const string BossTemplate = "Boss";
+
+    /// <summary>Template of a red piece on a level with red armies.</summary>
+    public const string RedArmyTemplate = "Red_Army";
+
+    /// <summary>Template of a red piece otherwise.</summary>
+    public const string RedBottleTemplate = "Red_Bottle";
+
+    /// <summary>Template of a blue piece on a level with blue armies.</summary>
+    public const string BlueArmyTemplate = "Blue_Army";
+
+    /// <summary>Template of a blue piece otherwise.</summary>
+    public const string BlueBottleTemplate = "Blue_Bottle";
+
+    /// <summary>Template of a bush.</summary>
+    public const string BushTemplate = "Bush";
+
+    /// <summary>Seconds a new piece takes to grow to its size.</summary>
+    public const float AppearDuration = 0.2f;
+
+    /// <summary>Size of a player or boss once it has grown in.</summary>
+    public static readonly Vector3 FigureScale = new(0.85f, 0.65f, 0.85f);
+
+    /// <summary>Size of an army once it has grown in.</summary>
+    public static readonly Vector3 ArmyScale = Vector3.One;
+
+    /// <summary>Size of a bottle once it has grown in.</summary>
+    public static readonly Vector3 BottleScale = new(15f, 15f, 15f);
+
+    /// <summary>Size of a bush once it has grown in.</summary>
+    public static readonly Vector3 BushScale = new(5.5f, 5f, 5f);
+
     /// <summary>Parent of every piece.</summary>
     public GameObject slidersParent = null!;
 
     /// <summary>Side weights of pieces made during play: entry 0 red, entry 1 blue.</summary>
     public List<float> bottleAppearProbability = [0f, 100f];
 
+    /// <summary>The level file the scene was built from; the scene values of the level being played are laid over the level state at setup.</summary>
+    public LevelFile? levelFile;
+
+    // The definition entry the generation routine is working on; kept between frames.
+    private int _generationIndex;
+
+    /// <summary>
+    /// True once every piece of the level exists and the player's cell is known; no move may
+    /// start before, even when swipes are allowed (a later scene of a run starts at once).
+    /// </summary>
+    public bool IsBoardComplete { get; private set; }
+
     /// <inheritdoc />
     public override void OnNotificationReceived(Notification notification, NotificationParam? param)
     {
+        switch (notification)
+        {
+            case Notification.PlayGame:
+                SetSideWeights();
+                StartRoutine(OnGenerateElements());
+                break;
+            case Notification.SetDefault:
+                SetDefaultGameStatus();
+                break;
+            case Notification.GenerateLastSlide:
+                OnGenerateLastSlide();
+                break;
+        }
+    }
+
+    /// <summary>Builds the level's board, one piece a frame, then points the swipe detector at the player's cell.</summary>
+    public IEnumerator OnGenerateElements()
+    {
+        IsBoardComplete = false;
+        SetLevelData();
+        for (_generationIndex = 0; _generationIndex < CurrentDefinition().generatedObjects.Count; _generationIndex++)
+        {
+            GenerateEntry(_generationIndex);
+
+            // The first piece appears while PlayGame is handled, each further one at the end of a frame.
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        yield return null;
+        RewriteSurpriseEntries();
+
+        var level = App.GetLevelData();
+        var game = App.GetData<GameCommonData>();
+        var player = game.player;
+        var cells = game.gridElements;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (player != null && cells[i].x == player.currentRow && cells[i].y == player.currentColumn)
+            {
+                level.swipeDetector.targetGrid = cells[i];
+            }
+        }
+
+        IsBoardComplete = true;
+    }
+
+    /// <summary>Applies the level's bounds, turns, board position, camera size and scene values, allows swipes and shows the HUD.</summary>
+    public void SetLevelData()
+    {
+        var level = App.GetLevelData();
+        var game = App.GetData<GameCommonData>();
+        var definition = game.gameData[level.CurrentLevel];
+
+        // The scene is built before the saved level is known, so the level's own scene values land here.
+        ApplySceneValues(level);
+
+        level.minColumn = definition.currentColumnStatus.x;
+        level.maxColumn = definition.currentColumnStatus.y;
+        level.minRow = definition.currentRowStatus.x;
+        level.maxRow = definition.currentRowStatus.y;
+        level.playerTurnLeft = definition.moveLeft;
+        game.gridPositionHolder.SetPosition(definition.gridPos);
+        level.mainCam.OrthographicSize = definition.camFov;
+        level.canSwipe = true;
+        App.Notify(Notification.AppearInitialUi, null);
+    }
+
+    /// <summary>
+    /// Creates the template <paramref name="resourceObjectName"/> on cell <paramref name="index"/>, gives it its data,
+    /// lists it, grows it to <paramref name="targetScale"/> and sets the cell's flags.
+    /// </summary>
+    public void OnGenerateObject(string resourceObjectName, int index, bool isGridLocked, bool isGridOccupied, Vector3 targetScale, int generatedValue, bool isInitialGeneration)
+    {
+        var game = App.GetData<GameCommonData>();
+        var cell = game.gridElements[index];
+        var created = Engine.Assets.Instantiate(resourceObjectName, slidersParent);
+        if (created is not null)
+        {
+            var piece = created.GetComponent<BaseMoveClass>();
+            if (isInitialGeneration && piece is not null)
+            {
+                piece.SetData(index);
+            }
+
+            switch (piece)
+            {
+                case Player player:
+                    game.player = player;
+                    break;
+                case Slide slide:
+                    game.generatedSlides.Add(slide);
+                    if (!isInitialGeneration)
+                    {
+                        slide.OnGenerateAtPlayTime(generatedValue, index);
+                    }
+
+                    break;
+                case Boss boss:
+                    boss.isBoss = true;
+                    game.generatedSlides.Add(boss);
+                    break;
+            }
+
+            var cellLocal = cell.GameObject.LocalPosition;
+            created.LocalPosition = new Vector3(cellLocal.X, created.LocalPosition.Y, cellLocal.Z);
+            Engine.Tweens.Scale(created, targetScale, AppearDuration).From(created.LocalScale).SetEase(Ease.OutBack);
+        }
+
+        cell.isLocked = isGridLocked;
+        cell.isOccupied = isGridOccupied;
+    }
+
+    /// <summary>Empties the board: destroys every piece, hides every cell and resets the level's counters.</summary>
+    public void SetDefaultGameStatus()
+    {
+        for (var i = 0; i < slidersParent.ChildCount; i++)
+        {
+            Engine.Destroy(slidersParent.GetChild(i));
+        }
+
+        var game = App.GetData<GameCommonData>();
+        for (var i = 0; i < game.gridElements.Count; i++)
+        {
+            game.gridElements[i].SetVisualActive(false);
+        }
+
+        game.generatedSlides.Clear();
+        var level = App.GetLevelData();
+        level.canSwipe = true;
+        level.defeatedBossCount = 0;
+        level.currentSuccessfulMove = 0;
+
+        // An emptied board has no player to move until a level is built again.
+        IsBoardComplete = false;
+    }
+
+    /// <summary>Draws the side and value of the piece that refills the board and, when one is due, creates it.</summary>
+    public void OnGenerateLastSlide()
+    {
+        var level = App.GetLevelData();
+        var isBlue = level.CurrentLevel < 2 || level.GetProbableIndex(bottleAppearProbability) != 0;
+        var value = isBlue ? Engine.Random.RangeInclusive(30, 199) : Engine.Random.RangeInclusive(-150, -51);
+        if (!level.canLastObjectSpawn)
+        {
+            return;
+        }
+
+        var cells = App.GetData<GameCommonData>().gridElements;
+        var point = level.lastSlideGenerationPoint;
+        var index = 0;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (cells[i].x == point.x && cells[i].y == point.y)
+            {
+                index = i;
+            }
+        }
+
+        var isArmy = isBlue ? level.isBlueArmyAvailable : level.isRedArmyAvailable;
+        var template = isBlue
+            ? (isArmy ? BlueArmyTemplate : BlueBottleTemplate)
+            : (isArmy ? RedArmyTemplate : RedBottleTemplate);
+        OnGenerateObject(template, index, false, true, isArmy ? ArmyScale : BottleScale, value, false);
+    }
+
+    private void SetSideWeights()
+    {
+        // From the seventh level on one new piece in five is red; before it every new piece is blue.
+        var late = App.GetLevelData().CurrentLevel > 5;
+        bottleAppearProbability[0] = late ? 20f : 0f;
+        bottleAppearProbability[1] = late ? 80f : 100f;
+    }
+
+    private GameDataHolder CurrentDefinition() => App.GetData<GameCommonData>().gameData[App.GetLevelData().CurrentLevel];
+
+    private void GenerateEntry(int index)
+    {
+        var level = App.GetLevelData();
+        var entry = CurrentDefinition().generatedObjects[index];
+        switch (entry.objectType)
+        {
+            case GeneratedObjectType.None:
+                OnGenerateObject(EmptyTemplate, index, true, true, Vector3.Zero, 0, true);
+                break;
+            case GeneratedObjectType.Player:
+                OnGenerateObject(PlayerTemplate, index, false, false, FigureScale, 0, true);
+                break;
+            case GeneratedObjectType.Boss:
+                OnGenerateObject(BossTemplate, index, false, true, FigureScale, 0, true);
+                break;
+            case GeneratedObjectType.RedBottle:
+                OnGenerateObject(level.isRedArmyAvailable ? RedArmyTemplate : RedBottleTemplate, index, false, true, level.isRedArmyAvailable ? ArmyScale : BottleScale, 0, true);
+                break;
+            case GeneratedObjectType.BlueBottle:
+                OnGenerateObject(level.isBlueArmyAvailable ? BlueArmyTemplate : BlueBottleTemplate, index, false, true, level.isBlueArmyAvailable ? ArmyScale : BottleScale, 0, true);
+                break;
+            case GeneratedObjectType.Bush:
+                OnGenerateObject(BushTemplate, index, true, true, BushScale, 0, true);
+                break;
+        }
+    }
+
+    private void RewriteSurpriseEntries()
+    {
+        var entries = CurrentDefinition().generatedObjects;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (entry.objectValue != GeneratedObject.SurpriseValue)
+            {
+                continue;
+            }
+
+            if (entry.objectType == GeneratedObjectType.BlueBottle)
+            {
+                entry.objectValue = "+" + Engine.Random.RangeInclusive(100, 299).ToString(CultureInfo.InvariantCulture);
+            }
+            else if (entry.objectType == GeneratedObjectType.RedBottle)
+            {
+                entry.objectValue = Engine.Random.RangeInclusive(-300, -101).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    private void ApplySceneValues(LevelCommonData level)
+    {
+        // A member the level leaves open keeps what the scene was built with.
+        if (levelFile is null || level.CurrentLevel < 0 || level.CurrentLevel >= levelFile.levels.Count)
+        {
+            return;
+        }
+
+        var values = levelFile.SceneFor(level.CurrentLevel);
+        if (values.isRedArmyAvailable is { } red)
+        {
+            level.isRedArmyAvailable = red;
+        }
+
+        if (values.isBlueArmyAvailable is { } blue)
+        {
+            level.isBlueArmyAvailable = blue;
+        }
+
+        if (values.movementDuration is { } duration)
+        {
+            level.movementDuration = duration;
+        }
     }
 }

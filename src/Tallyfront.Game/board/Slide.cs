@@ -14,15 +14,23 @@ public sealed class Slide : BaseMoveClass
     /// <summary>Turns the animated body to the facing of this move.</summary>
     public void OnRotate()
     {
+        var facing = App.GetData<GameCommonData>().bossRotationDirection;
+        Engine.Tweens.Rotate(slideAnim.GameObject, facing, App.GetLevelData().movementDuration);
     }
 
     /// <summary>Reveals a surprise piece's value.</summary>
     public void OnDestroySurprisingElement()
     {
+        _valueMultiplier = isEnemy ? -1 : 1;
+        if (isSurprisingElement)
+        {
+            value = _valueMultiplier * Engine.Random.RangeInclusive(100, 299);
+        }
+
+        valueText.Text = Label(value);
+        isSurprisingElement = false;
     }
 
     /// <summary>Plays <paramref name="stateName"/> on the body at once.</summary>
-    public void PlayAnim(string stateName)
-    {
-    }
+    public void PlayAnim(string stateName) => slideAnim.Play(stateName);
 }

@@ -1,3 +1,4 @@
+using Tallyfront.Game.Flow;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Platform.Audio;
 using Tallyfront.Platform.Core;
@@ -96,6 +97,7 @@ public sealed class AudioManager : Component
 
         instance = this;
         Engine.KeepAcrossLoads(GameObject);
+        GameManager.NamedSoundPlayer = PlayNamed;
         if (sounds is null)
         {
             return;

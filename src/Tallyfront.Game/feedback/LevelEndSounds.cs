@@ -1,39 +1,32 @@
 using Tallyfront.Game.Flow;
-using Tallyfront.Game.Framework;
+using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Game.Feedback;
 
 /// <summary>
-/// The scene's setting that gives a level's end its sound: once the level manager reports the level
-/// won or lost, it asks for the success or the failure sound. A level ends once, so it sounds once.
+/// The scene's setting that gives a level's end its sound: placed on the level-complete or the
+/// level-failed panel, it plays the named success or failure sound when the panel shows for that
+/// outcome. A level ends once, so it sounds once; the sound switch governs it like any named effect.
 /// </summary>
-public sealed class LevelEndSounds : GameElement
+public sealed class LevelEndSounds : Component
 {
-    private bool _sent;
+    /// <summary>True on the level-complete panel, false on the level-failed panel.</summary>
+    public bool won;
 
     /// <inheritdoc />
-    protected override void Update()
+    protected override void OnEnable()
     {
-        if (_sent)
+        var level = LevelManager.Instance;
+        var game = GameManager.Instance;
+        if (!level || !game)
         {
             return;
         }
 
-        var manager = LevelManager.Instance;
-        if (!manager)
+        // The panels are also switched at scene start; only an ended level sounds.
+        if (won ? level!.levelCompleted : level!.levelFailed)
         {
-            return;
-        }
-
-        if (manager!.levelCompleted)
-        {
-            _sent = true;
-            App.Notify(Notification.SuccessAudioPlay, null);
-        }
-        else if (manager.levelFailed)
-        {
-            _sent = true;
-            App.Notify(Notification.FailedAudioPlay, null);
+            game!.PlaySound(won ? GameSounds.SuccessName : GameSounds.FailureName);
         }
     }
 }

@@ -1,30 +1,586 @@
 using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Screens;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Diagnostics;
+using Tallyfront.Platform.Input;
 
 namespace Tallyfront.Game.Moves;
 
-/// <summary>Turns finger gestures into moves of the board.</summary>
+/// <summary>
+/// Turns finger gestures into moves of the board: reads the touches every frame, judges a
+/// gesture against the threshold along its dominant axis, and runs one whole move per swipe —
+/// the pieces that follow the player, the player's target cell, the player's move and the
+/// followers' moves.
+/// </summary>
 public sealed class SwipeDetector : GameElement
 {
-    /// <summary>Where the current gesture is measured from.</summary>
-    public Vector2 _fingerUp;
+    private static readonly Vector3 FacingUp = new(0f, 180f, 0f);
+    private static readonly Vector3 FacingDown = new(0f, 0f, 0f);
+    private static readonly Vector3 FacingRight = new(0f, -90f, 0f);
+    private static readonly Vector3 FacingLeft = new(0f, 90f, 0f);
+    private static readonly Vector3 TurnUp = new(0f, 0f, 0f);
+    private static readonly Vector3 TurnDown = new(0f, 180f, 0f);
+    private static readonly Vector3 TurnRight = new(0f, 90f, 0f);
+    private static readonly Vector3 TurnLeft = new(0f, -90f, 0f);
 
-    /// <summary>Where the current gesture is now.</summary>
+    /// <summary>Latest position of the touch being judged, in screen pixels (y up).</summary>
     public Vector2 _fingerDown;
 
-    /// <summary>Judge only the release, not the drag.</summary>
+    /// <summary>Where the gesture is measured from: where the touch began or where its last swipe was taken.</summary>
+    public Vector2 _fingerUp;
+
+    /// <summary>Judge a gesture only when the finger lifts, not while it moves.</summary>
     public bool detectSwipeOnlyAfterRelease;
 
-    /// <summary>Travel in pixels a gesture needs along its dominant axis.</summary>
+    /// <summary>Travel in screen pixels along the dominant axis that a swipe must exceed.</summary>
     public float SWIPE_THRESHOLD = 20f;
 
-    /// <summary>The current gesture has already produced its swipe.</summary>
-    public bool _isSwipeOver;
-
-    /// <summary>The cell the player stands on at the start of the level.</summary>
+    /// <summary>The cell most recently found by <see cref="GetGridIndex"/>; level setup points it at the player's start cell.</summary>
     public GridElement? targetGrid;
 
-    /// <summary>The pieces that follow the player in this move.</summary>
+    /// <summary>The pieces that follow the player in the current move, in board-list order.</summary>
     public List<BaseMoveClass> movableSlides = [];
+
+    /// <summary>The walk along the run behind the player met its first gap.</summary>
+    public bool _isRelativeItemAdditionComplete;
+
+    /// <summary>The current move starts on the edge the player leaves, so the edge line closes the gap.</summary>
+    public bool _isEdgedObjectMovementAvailable;
+
+    /// <summary>Row step (+1, −1 or 0) of the followers in an edge move of a horizontal swipe.</summary>
+    public int _verticalMovementPoint;
+
+    /// <summary>Column step (+1, −1 or 0) of the followers in an edge move of a vertical swipe.</summary>
+    public int _horizontalMovementPoint;
+
+    /// <summary>The current touch has produced its swipe; it yields no other.</summary>
+    public bool _isSwipeOver;
+
+    /// <summary>Working list: the candidate cells of the current move.</summary>
+    public List<GridElement>? temporaryGrids;
+
+    /// <summary>The cells whose pieces follow the player in the current move.</summary>
+    public List<GridElement>? sortedGrids;
+
+    // A gesture is judged only when its beginning was read here: a touch that went down while
+    // input was off (the press on the play button, a touch during a move) is not a swipe.
+    private bool _gestureSeen;
+
+    /// <summary>True once the board is fully built and a move may act on it.</summary>
+    public bool IsBoardReady
+    {
+        get
+        {
+            var setup = App.GetController<GameplayController>();
+            if (setup != null)
+            {
+                return setup.IsBoardComplete;
+            }
+
+            // A board laid out without the level setup is complete once the player and its cell are known.
+            var player = App.GetData<GameCommonData>().player;
+            return player != null && targetGrid != null;
+        }
+    }
+
+    /// <summary>|vertical travel| of the gesture in pixels.</summary>
+    public float VerticalMove() => MathF.Abs(_fingerDown.Y - _fingerUp.Y);
+
+    /// <summary>|horizontal travel| of the gesture in pixels.</summary>
+    public float HorizontalValMove() => MathF.Abs(_fingerDown.X - _fingerUp.X);
+
+    /// <summary>Judges the gesture between the reference point and the latest position, running at most one swipe.</summary>
+    public void CheckSwipe()
+    {
+        var tutorial = App.GetData<UiData>()?.tutorialObject;
+        if (tutorial != null && tutorial.ActiveInHierarchy)
+        {
+            tutorial.SetActive(false);
+        }
+
+        var dy = _fingerDown.Y - _fingerUp.Y;
+        var dx = _fingerDown.X - _fingerUp.X;
+        var ady = MathF.Abs(dy);
+        var adx = MathF.Abs(dx);
+        if (ady > SWIPE_THRESHOLD && ady > adx)
+        {
+            if (dy > 0f)
+            {
+                OnSwipeUp();
+            }
+            else
+            {
+                OnSwipeDown();
+            }
+        }
+        else if (adx > SWIPE_THRESHOLD && adx > ady)
+        {
+            if (dx > 0f)
+            {
+                OnSwipeRight();
+            }
+            else
+            {
+                OnSwipeLeft();
+            }
+        }
+        else
+        {
+            Log.Info("No Swipe!");
+            return;
+        }
+
+        _isSwipeOver = true;
+        _fingerUp = _fingerDown;
+    }
+
+    /// <summary>One move up (to the next smaller row).</summary>
+    public void OnSwipeUp() => RunMove(FacingUp, isHorizontal: false, isPositiveMovement: false, step: -1, TurnUp);
+
+    /// <summary>One move down (to the next larger row).</summary>
+    public void OnSwipeDown() => RunMove(FacingDown, isHorizontal: false, isPositiveMovement: true, step: 1, TurnDown);
+
+    /// <summary>One move right (to the next larger column).</summary>
+    public void OnSwipeRight() => RunMove(FacingRight, isHorizontal: true, isPositiveMovement: true, step: 1, TurnRight);
+
+    /// <summary>One move left (to the next smaller column).</summary>
+    public void OnSwipeLeft() => RunMove(FacingLeft, isHorizontal: true, isPositiveMovement: false, step: -1, TurnLeft);
+
+    /// <summary>
+    /// The index of the unlocked cell <paramref name="movementFactor"/> steps from the given cell along
+    /// the columns (<paramref name="isHorizontal"/>) or rows; sets <c>canMove</c> and <see cref="targetGrid"/>.
+    /// When no cell matches, <c>canMove</c> is false and the index is that of the previous target.
+    /// </summary>
+    public int GetGridIndex(bool isHorizontal, int movementFactor, int currentRow, int currentColumn)
+    {
+        var level = App.GetLevelData();
+        var cells = App.GetData<GameCommonData>().gridElements;
+        level.canMove = false;
+        if (isHorizontal)
+        {
+            var c = currentColumn + movementFactor;
+            if (level.minColumn <= c && c < level.maxColumn)
+            {
+                for (var k = 0; k < cells.Count; k++)
+                {
+                    var cell = cells[k];
+                    if (!cell.isLocked && cell.y == c && cell.x == currentRow)
+                    {
+                        targetGrid = cell;
+                        level.canMove = true;
+                    }
+                }
+            }
+        }
+        else
+        {
+            var r = currentRow + movementFactor;
+            if (level.minRow <= r && r < level.maxRow)
+            {
+                for (var k = 0; k < cells.Count; k++)
+                {
+                    var cell = cells[k];
+                    if (!cell.isLocked && cell.x == r && cell.y == currentColumn)
+                    {
+                        targetGrid = cell;
+                        level.canMove = true;
+                    }
+                }
+            }
+        }
+
+        return targetGrid is null ? -1 : IndexOf(cells, targetGrid);
+    }
+
+    /// <summary>
+    /// Prepares a move from the player's present cell: fills <see cref="movableSlides"/> with the
+    /// pieces that follow, decides whether it is an edge move (and the followers' cross step), and
+    /// sets where the new piece will appear.
+    /// </summary>
+    public void GetNearbySlides(bool isHorizontal, bool isPositiveMovement)
+    {
+        var level = App.GetLevelData();
+        var game = App.GetData<GameCommonData>();
+        var cells = game.gridElements;
+        var player = game.player;
+        var i = player.currentRow;
+        var j = player.currentColumn;
+
+        // Written once for both axes: "line" is the axis of the swipe, "cross" the other one.
+        var playerLine = isHorizontal ? j : i;
+        var playerCross = isHorizontal ? i : j;
+        var minLine = isHorizontal ? level.minColumn : level.minRow;
+        var maxLine = isHorizontal ? level.maxColumn : level.maxRow;
+
+        temporaryGrids ??= [];
+        sortedGrids ??= [];
+        temporaryGrids.Clear();
+        sortedGrids.Clear();
+        movableSlides.Clear();
+        _isRelativeItemAdditionComplete = false;
+        level.canLastObjectSpawn = false;
+
+        var edge = isPositiveMovement ? playerLine == minLine : playerLine == maxLine - 1;
+        _isEdgedObjectMovementAvailable = edge;
+
+        for (var k = 0; k < cells.Count; k++)
+        {
+            var cell = cells[k];
+            if (!cell.isOccupied || cell.isLocked)
+            {
+                continue;
+            }
+
+            var line = Line(cell, isHorizontal);
+            var cross = Cross(cell, isHorizontal);
+            if (edge)
+            {
+                if (line == playerLine)
+                {
+                    temporaryGrids.Add(cell);
+                }
+            }
+            else if (playerLine > minLine && cross == playerCross
+                && (isPositiveMovement ? line < playerLine : line > playerLine))
+            {
+                temporaryGrids.Add(cell);
+            }
+        }
+
+        if (!edge)
+        {
+            RetainLineRun(isHorizontal, isPositiveMovement, playerLine, level);
+        }
+        else
+        {
+            var point = RetainEdgeRun(isHorizontal, playerCross, level);
+            if (point is { } p)
+            {
+                if (isHorizontal)
+                {
+                    _verticalMovementPoint = p;
+                }
+                else
+                {
+                    _horizontalMovementPoint = p;
+                }
+            }
+            else
+            {
+                level.canLastObjectSpawn = true;
+                level.lastSlideGenerationPoint = new Vector2Int(i, j);
+                if (isHorizontal)
+                {
+                    _verticalMovementPoint = 0;
+                }
+                else
+                {
+                    _horizontalMovementPoint = 0;
+                }
+            }
+        }
+
+        var slides = game.generatedSlides;
+        for (var k = 0; k < slides.Count; k++)
+        {
+            var s = slides[k];
+            for (var g = 0; g < sortedGrids.Count; g++)
+            {
+                if (sortedGrids[g].x == s.currentRow && sortedGrids[g].y == s.currentColumn)
+                {
+                    movableSlides.Add(s);
+                    break;
+                }
+            }
+        }
+
+        if (movableSlides.Count > 0)
+        {
+            level.canLastObjectSpawn = true;
+        }
+
+        if (sortedGrids.Count == 0)
+        {
+            level.canLastObjectSpawn = true;
+            level.lastSlideGenerationPoint = new Vector2Int(i, j);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        // Whatever is on the screen now went down while input was off.
+        _gestureSeen = false;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var level = App.GetLevelData();
+        var touches = Engine.Input.Touches;
+        if (!level.canSwipe || !IsBoardReady || HasLevelEnded())
+        {
+            ForgetUnseenBeginnings(touches);
+            return;
+        }
+
+        for (var k = 0; k < touches.Count; k++)
+        {
+            // A move started by an earlier touch of this frame closes input for the rest of it.
+            if (!level.canSwipe)
+            {
+                ForgetUnseenBeginnings(touches, k);
+                return;
+            }
+
+            var touch = touches[k];
+            if (touch.Phase == TouchPhase.Began)
+            {
+                _isSwipeOver = false;
+                _fingerUp = touch.Position;
+                _fingerDown = touch.Position;
+                movableSlides.Clear();
+                _gestureSeen = true;
+            }
+
+            if (_isSwipeOver)
+            {
+                ForgetUnseenBeginnings(touches, k + 1);
+                return;
+            }
+
+            if (!_gestureSeen)
+            {
+                continue;
+            }
+
+            if (touch.Phase == TouchPhase.Moved && !detectSwipeOnlyAfterRelease)
+            {
+                _fingerDown = touch.Position;
+                CheckSwipe();
+            }
+
+            if (touch.Phase == TouchPhase.Ended)
+            {
+                _fingerDown = touch.Position;
+                CheckSwipe();
+            }
+        }
+    }
+
+    private static int Line(GridElement cell, bool isHorizontal) => isHorizontal ? cell.y : cell.x;
+
+    private static int Cross(GridElement cell, bool isHorizontal) => isHorizontal ? cell.x : cell.y;
+
+    private static int IndexOf(List<GridElement> cells, GridElement cell)
+    {
+        for (var k = 0; k < cells.Count; k++)
+        {
+            if (ReferenceEquals(cells[k], cell))
+            {
+                return k;
+            }
+        }
+
+        return -1;
+    }
+
+    // Ascending by one coordinate; boards are a few cells, and this keeps the move free of garbage.
+    private static void SortBy(List<GridElement> list, bool byColumn)
+    {
+        for (var a = 1; a < list.Count; a++)
+        {
+            var item = list[a];
+            var key = byColumn ? item.y : item.x;
+            var b = a - 1;
+            while (b >= 0 && (byColumn ? list[b].y : list[b].x) > key)
+            {
+                list[b + 1] = list[b];
+                b--;
+            }
+
+            list[b + 1] = item;
+        }
+    }
+
+    private void ForgetUnseenBeginnings(IReadOnlyList<Touch> touches, int from = 0)
+    {
+        for (var k = from; k < touches.Count; k++)
+        {
+            if (touches[k].Phase == TouchPhase.Began)
+            {
+                _gestureSeen = false;
+            }
+        }
+    }
+
+    private bool HasLevelEnded()
+    {
+        var player = App.GetData<GameCommonData>().player;
+        return player != null && player.levelOutcome != LevelOutcome.None;
+    }
+
+    // Keeps only the unbroken run directly behind the player in its own line.
+    private void RetainLineRun(bool isHorizontal, bool isPositiveMovement, int playerLine, LevelCommonData level)
+    {
+        var sorted = sortedGrids!;
+        sorted.AddRange(temporaryGrids!);
+        SortBy(sorted, byColumn: isHorizontal);
+        if (isPositiveMovement)
+        {
+            var expected = playerLine - 1;
+            for (var k = sorted.Count - 1; k >= 0; k--)
+            {
+                var cell = sorted[k];
+                if (Line(cell, isHorizontal) != expected)
+                {
+                    _isRelativeItemAdditionComplete = true;
+                    sorted.RemoveRange(0, k + 1);
+                    return;
+                }
+
+                level.lastSlideGenerationPoint = new Vector2Int(cell.x, cell.y);
+                expected--;
+            }
+        }
+        else
+        {
+            var expected = playerLine + 1;
+            for (var k = 0; k < sorted.Count; k++)
+            {
+                var cell = sorted[k];
+                if (Line(cell, isHorizontal) != expected)
+                {
+                    _isRelativeItemAdditionComplete = true;
+                    sorted.RemoveRange(k, sorted.Count - k);
+                    return;
+                }
+
+                level.lastSlideGenerationPoint = new Vector2Int(cell.x, cell.y);
+                expected++;
+            }
+        }
+    }
+
+    // Keeps the run on one side of the player's old cell within the edge line; returns the
+    // followers' step along the cross axis, or null when the edge line holds no candidate.
+    private int? RetainEdgeRun(bool isHorizontal, int playerCross, LevelCommonData level)
+    {
+        var candidates = temporaryGrids!;
+        var sorted = sortedGrids!;
+        sorted.AddRange(candidates);
+        SortBy(sorted, byColumn: !isHorizontal);
+
+        var before = 0;
+        var after = 0;
+        for (var k = 0; k < sorted.Count; k++)
+        {
+            if (Cross(sorted[k], isHorizontal) < playerCross)
+            {
+                before++;
+            }
+            else
+            {
+                after++;
+            }
+        }
+
+        if (before > after)
+        {
+            // Walk from the nearest cell on the smaller side outwards; the expected index moves on
+            // with every cell looked at, so everything past the first gap is dropped.
+            var expected = playerCross - 1;
+            for (var k = sorted.Count - 1; k >= 0; k--)
+            {
+                var cell = sorted[k];
+                var cross = Cross(cell, isHorizontal);
+                if (cross > playerCross)
+                {
+                    sorted.RemoveAt(k);
+                    continue;
+                }
+
+                if (cross == expected)
+                {
+                    level.lastSlideGenerationPoint = new Vector2Int(cell.x, cell.y);
+                }
+                else
+                {
+                    sorted.RemoveAt(k);
+                }
+
+                expected--;
+            }
+
+            return 1;
+        }
+
+        if (after > 0)
+        {
+            var expected = playerCross + 1;
+            var k = 0;
+            while (k < sorted.Count)
+            {
+                var cell = sorted[k];
+                var cross = Cross(cell, isHorizontal);
+                if (cross < playerCross)
+                {
+                    sorted.RemoveAt(k);
+                    continue;
+                }
+
+                if (cross == expected)
+                {
+                    level.lastSlideGenerationPoint = new Vector2Int(cell.x, cell.y);
+                    k++;
+                }
+                else
+                {
+                    sorted.RemoveAt(k);
+                }
+
+                expected++;
+            }
+
+            return -1;
+        }
+
+        sorted.Clear();
+        return null;
+    }
+
+    private void RunMove(Vector3 facing, bool isHorizontal, bool isPositiveMovement, int step, Vector3 playerTurn)
+    {
+        var level = App.GetLevelData();
+        if (level.playerTurnLeft <= 0)
+        {
+            return;
+        }
+
+        var game = App.GetData<GameCommonData>();
+        game.bossRotationDirection = facing;
+        GetNearbySlides(isHorizontal, isPositiveMovement);
+
+        var player = game.player;
+        var target = GetGridIndex(isHorizontal, step, player.currentRow, player.currentColumn);
+        player.OnMove(target, playerTurn);
+        if (!player.hasMovementStarted)
+        {
+            return;
+        }
+
+        // In an edge move the followers shift along the other axis, towards the player's old cell.
+        var edge = _isEdgedObjectMovementAvailable;
+        var followAxis = edge ? !isHorizontal : isHorizontal;
+        var followStep = edge ? (isHorizontal ? _verticalMovementPoint : _horizontalMovementPoint) : step;
+        for (var k = 0; k < movableSlides.Count; k++)
+        {
+            var piece = movableSlides[k];
+            var index = GetGridIndex(followAxis, followStep, piece.currentRow, piece.currentColumn);
+            piece.CommonMove(index);
+        }
+    }
 }

@@ -102,9 +102,16 @@ public static class FeedbackBuilder
 
     private static void BuildSceneSettings(SceneContext ctx)
     {
-        var settings = new GameObject(ctx.Engine, "SoundSettings");
-        settings.AddComponent<MusicOnSceneStart>();
-        settings.AddComponent<LevelEndSounds>();
+        new GameObject(ctx.Engine, "SoundSettings").AddComponent<MusicOnSceneStart>();
+        if (ctx.LevelCompletePanel is { } complete)
+        {
+            complete.AddComponent<LevelEndSounds>().won = true;
+        }
+
+        if (ctx.LevelFailedPanel is { } failed)
+        {
+            failed.AddComponent<LevelEndSounds>().won = false;
+        }
     }
 
     private static void BuildServices(SceneContext ctx)

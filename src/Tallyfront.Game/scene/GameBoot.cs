@@ -30,6 +30,7 @@ public static class GameBoot
         new AtomicFile().CleanStaleTemporaries(engine.DataFolder);
         engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning);
         Persistence.FileIO.ResetWarnings();
+        PieceTemplates.Register(engine);
         foreach (var register in AssetRegistrars)
         {
             register(engine);

@@ -32,6 +32,10 @@ public static class GameScene
         BuildBoard(ctx);
         BuildCamera(ctx);
         BuildControllers(ctx);
+        GameplayBuilder.Build(ctx);
+        HudBuilder.Build(ctx);
+        PanelsBuilder.Build(ctx);
+        FlowBuilder.Build(ctx);
         FeedbackBuilder.Build(ctx);
         foreach (var extension in Extensions)
         {

@@ -1,10 +1,13 @@
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Feedback;
+using Tallyfront.Game.Flow;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Screens;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Rendering;
+using Tallyfront.Platform.UI;
 
 namespace Tallyfront.Game.Scene;
 
@@ -49,6 +52,9 @@ public sealed class SceneContext
     /// <summary>The controller that starts the level.</summary>
     public MainController Main { get; set; } = null!;
 
+    /// <summary>The controller that builds the board and refills it.</summary>
+    public GameplayController Gameplay { get; set; } = null!;
+
     /// <summary>Parent of the cells.</summary>
     public GameObject GridParent { get; set; } = null!;
 
@@ -60,6 +66,63 @@ public sealed class SceneContext
 
     /// <summary>The swipe detector (its object starts switched off).</summary>
     public SwipeDetector Swipe { get; set; } = null!;
+
+    /// <summary>The screen canvas that holds the HUD and the panels.</summary>
+    public GameObject? Canvas { get; set; }
+
+    /// <summary>The in-game HUD panel.</summary>
+    public GameObject? InGamePanel { get; set; }
+
+    /// <summary>The HUD's references.</summary>
+    public UiData? UiData { get; set; }
+
+    /// <summary>The HUD's controller.</summary>
+    public UiController? Ui { get; set; }
+
+    /// <summary>The start panel.</summary>
+    public GameObject? StartPanel { get; set; }
+
+    /// <summary>The level-complete panel.</summary>
+    public GameObject? LevelCompletePanel { get; set; }
+
+    /// <summary>The level-failed panel.</summary>
+    public GameObject? LevelFailedPanel { get; set; }
+
+    /// <summary>The pause overlay.</summary>
+    public GameObject? PauseOverlay { get; set; }
+
+    /// <summary>The start panel's play button.</summary>
+    public UiButton? PlayButton { get; set; }
+
+    /// <summary>The level-complete panel's next button.</summary>
+    public UiButton? NextButton { get; set; }
+
+    /// <summary>The level-failed panel's retry button.</summary>
+    public UiButton? RetryButton { get; set; }
+
+    /// <summary>The pause overlay's resume button.</summary>
+    public UiButton? ResumeButton { get; set; }
+
+    /// <summary>Every label that shows the coins, for the game manager.</summary>
+    public List<UiText> CoinsTexts { get; } = [];
+
+    /// <summary>Every label that shows the count of completed levels, for the game manager.</summary>
+    public List<UiText> LevelTexts { get; } = [];
+
+    /// <summary>The game manager.</summary>
+    public GameManager? GameManager { get; set; }
+
+    /// <summary>The level manager.</summary>
+    public LevelManager? LevelManager { get; set; }
+
+    /// <summary>The scene loader with the fade.</summary>
+    public LevelLoader? LevelLoader { get; set; }
+
+    /// <summary>The fade's curtain.</summary>
+    public FadeCurtain? Fade { get; set; }
+
+    /// <summary>The pause controller.</summary>
+    public PauseController? Pause { get; set; }
 
     /// <summary>The controller of the scene's four fixed sounds.</summary>
     public AudioController? Audio { get; set; }

@@ -1,4 +1,5 @@
 using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Timing;
 
 namespace Tallyfront.Platform.Animation;
 
@@ -119,14 +120,14 @@ public sealed class Animator : Component
         if (Previous is not null)
         {
             FadeElapsed += seconds * Speed;
-            BlendWeight = FadeDuration <= 0f ? 1f : MathF.Min(1f, FadeElapsed / FadeDuration);
+            BlendWeight = FadeDuration <= 0f || GameTime.HasReached(FadeElapsed, FadeDuration) ? 1f : FadeElapsed / FadeDuration;
             if (BlendWeight >= 1f)
             {
                 Previous = null;
             }
         }
 
-        if (Current.Loop || _endFired || StateTime < Current.Length)
+        if (Current.Loop || _endFired || !GameTime.HasReached(StateTime, Current.Length))
         {
             return;
         }

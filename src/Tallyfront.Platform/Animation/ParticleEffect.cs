@@ -1,5 +1,6 @@
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Rendering;
+using Tallyfront.Platform.Timing;
 
 namespace Tallyfront.Platform.Animation;
 
@@ -47,7 +48,7 @@ public sealed class ParticleEffect : Component
         }
 
         Age += Engine.Time.DeltaTime;
-        if (Age >= Duration)
+        if (GameTime.HasReached(Age, Duration))
         {
             IsPlaying = false;
         }

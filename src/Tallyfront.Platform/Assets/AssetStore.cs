@@ -18,7 +18,8 @@ public sealed class AssetStore
 
     /// <summary>
     /// Makes a copy of template <paramref name="name"/> under <paramref name="parent"/>; its
-    /// components all wake before this returns. Null when no template has that name.
+    /// components all wake before this returns, unless a creation batch (such as a scene build)
+    /// is open, in which case they wake with the rest of the batch. Null when no template has that name.
     /// </summary>
     public GameObject? Instantiate(string name, GameObject? parent)
     {

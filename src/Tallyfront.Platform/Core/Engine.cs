@@ -251,14 +251,27 @@ public sealed class Engine
     /// <summary>Destroys every root object not kept across loads, now.</summary>
     internal void UnloadScene()
     {
-        _pendingDestroy.Clear();
-        for (var i = _roots.Count - 1; i >= 0; i--)
+        // Destroy hooks may create objects of their own; sweep until only kept objects are left.
+        for (var pass = 0; pass < 8; pass++)
         {
-            if (i < _roots.Count && !_roots[i].KeepAcrossLoads)
+            var destroyedAny = false;
+            for (var i = _roots.Count - 1; i >= 0; i--)
             {
-                Lifecycle.DestroyImmediate(_roots[i]);
+                if (i < _roots.Count && !_roots[i].KeepAcrossLoads)
+                {
+                    Lifecycle.DestroyImmediate(_roots[i]);
+                    destroyedAny = true;
+                }
+            }
+
+            if (!destroyedAny)
+            {
+                break;
             }
         }
+
+        // A destroy asked for on a kept object before the load still happens.
+        ProcessDestroys();
 
         Tweens.KillDead();
         Delays.KillDead();

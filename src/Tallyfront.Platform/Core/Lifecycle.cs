@@ -28,6 +28,9 @@ internal sealed class Lifecycle
 
     public int PendingStarts => _startQueue.Count;
 
+    /// <summary>Components on the per-frame list; only types that override the per-frame hook get there.</summary>
+    public int UpdaterCount => _updaters.Count - _updaterHoles;
+
     public void BeginBatch() => _batchDepth++;
 
     public void EndBatch()
@@ -42,17 +45,22 @@ internal sealed class Lifecycle
             return;
         }
 
-        // Everything made in the batch exists now, so siblings can find each other in Awake.
-        for (var i = 0; i < _pendingAwake.Count; i++)
+        // Everything made in the batch exists now, so siblings can find each other in Awake. The
+        // list is taken first: an Awake that instantiates a template opens a batch of its own, which
+        // must wake only what it made.
+        var batch = RentScratch();
+        batch.AddRange(_pendingAwake);
+        _pendingAwake.Clear();
+        for (var i = 0; i < batch.Count; i++)
         {
-            var c = _pendingAwake[i];
+            var c = batch[i];
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy)
             {
                 Activate(c);
             }
         }
 
-        _pendingAwake.Clear();
+        ReturnScratch(batch);
     }
 
     public void OnComponentAdded(Component c)

@@ -18,7 +18,9 @@ internal sealed class Routine
 
     public long WaitFrame;
 
-    public double ResumeAt;
+    public double WaitStart;
+
+    public double WaitSeconds;
 
     public void Reset()
     {
@@ -26,7 +28,8 @@ internal sealed class Routine
         Owner = null;
         Active = false;
         Running = false;
-        ResumeAt = 0;
+        WaitStart = 0;
+        WaitSeconds = 0;
         Version++;
     }
 }

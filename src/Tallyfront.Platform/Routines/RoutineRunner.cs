@@ -1,5 +1,6 @@
 using System.Collections;
 using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Timing;
 
 namespace Tallyfront.Platform.Routines;
 
@@ -18,6 +19,9 @@ public sealed class RoutineRunner
     private List<Routine> _frameBack = [];
     private List<Routine> _endWaiters = [];
     private List<Routine> _endBack = [];
+
+    // The list being resumed right now; its routines are in neither waiting list until stepped.
+    private List<Routine>? _resuming;
 
     internal RoutineRunner(Engine engine) => _engine = engine;
 
@@ -58,6 +62,10 @@ public sealed class RoutineRunner
     {
         MarkOwner(_frameWaiters, owner);
         MarkOwner(_endWaiters, owner);
+        if (_resuming is not null)
+        {
+            MarkOwner(_resuming, owner);
+        }
     }
 
     internal void StopDead()
@@ -72,6 +80,7 @@ public sealed class RoutineRunner
         var now = _engine.Time.TimeSinceStart;
         var current = _frameWaiters;
         _frameWaiters = _frameBack;
+        _resuming = current;
         for (var i = 0; i < current.Count; i++)
         {
             var r = current[i];
@@ -81,7 +90,7 @@ public sealed class RoutineRunner
                 continue;
             }
 
-            if (r.WaitFrame >= frame || r.ResumeAt > now)
+            if (r.WaitFrame >= frame || !GameTime.HasReached(now - r.WaitStart, r.WaitSeconds))
             {
                 _frameWaiters.Add(r);
                 continue;
@@ -90,6 +99,7 @@ public sealed class RoutineRunner
             Step(r, _frameWaiters, _endWaiters);
         }
 
+        _resuming = null;
         current.Clear();
         _frameBack = current;
     }
@@ -98,6 +108,7 @@ public sealed class RoutineRunner
     {
         var current = _endWaiters;
         _endWaiters = _endBack;
+        _resuming = current;
         for (var i = 0; i < current.Count; i++)
         {
             var r = current[i];
@@ -110,6 +121,7 @@ public sealed class RoutineRunner
             Step(r, _frameWaiters, _endWaiters);
         }
 
+        _resuming = null;
         current.Clear();
         _endBack = current;
     }
@@ -181,13 +193,14 @@ public sealed class RoutineRunner
                     return;
                 case WaitForSeconds wait:
                     r.WaitFrame = _engine.Time.FrameCount;
-                    r.ResumeAt = _engine.Time.TimeSinceStart + wait.Seconds;
+                    r.WaitStart = _engine.Time.TimeSinceStart;
+                    r.WaitSeconds = wait.Seconds;
                     r.Running = false;
                     frameList.Add(r);
                     return;
                 default:
                     r.WaitFrame = _engine.Time.FrameCount;
-                    r.ResumeAt = 0;
+                    r.WaitSeconds = 0;
                     r.Running = false;
                     frameList.Add(r);
                     return;

@@ -5,7 +5,8 @@ namespace Tallyfront.Platform.Timing;
 /// <summary>One call waiting for its time.</summary>
 internal sealed class DelayedCall
 {
-    public float Remaining;
+    public float Seconds;
+    public double Elapsed;
     public Action? Callback;
     public Action<object?>? CallbackWithState;
     public object? State;

@@ -86,8 +86,8 @@ public sealed class DelayedCalls
                 continue;
             }
 
-            c.Remaining -= dt;
-            if (c.Remaining > 0f)
+            c.Elapsed += dt;
+            if (!GameTime.HasReached(c.Elapsed, c.Seconds))
             {
                 continue;
             }
@@ -122,7 +122,8 @@ public sealed class DelayedCalls
     private DelayedCall Rent(float seconds, EngineObject? owner)
     {
         var c = _pool.Count > 0 ? _pool.Pop() : new DelayedCall();
-        c.Remaining = seconds;
+        c.Seconds = seconds;
+        c.Elapsed = 0;
         c.Owner = owner;
         c.Active = true;
         _pending.Add(c);

@@ -18,6 +18,12 @@ public sealed class GameTime
     /// <summary>Multiplies frame time; 0 pauses tweens, delayed calls and timed waits.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// True once <paramref name="elapsed"/> seconds count as <paramref name="target"/>: frame times are
+    /// floats, so sixty frames of 1/60 s can add up to a hair under one second.
+    /// </summary>
+    internal static bool HasReached(double elapsed, double target) => elapsed >= target - (1e-6 * (1.0 + Math.Abs(target)));
+
     internal void Advance(float unscaled)
     {
         UnscaledDeltaTime = unscaled;

@@ -23,8 +23,10 @@ public sealed class Tween
     internal float ToFloat;
     internal float Duration;
     internal float Delay;
-    internal float Elapsed;
+    internal double DelayElapsed;
+    internal double Elapsed;
     internal bool FromCaptured;
+    internal bool FromExplicit;
     internal bool Active;
     internal Tween? Parent;
     internal int StepIndex;
@@ -65,11 +67,11 @@ public sealed class Tween
         return this;
     }
 
-    /// <summary>Waits <paramref name="seconds"/> before starting; the start value is read then.</summary>
+    /// <summary>Waits <paramref name="seconds"/> before starting; the start value is read then, unless one was given with From.</summary>
     public Tween SetDelay(float seconds)
     {
         Delay = seconds;
-        FromCaptured = false;
+        FromCaptured = FromExplicit;
         return this;
     }
 
@@ -85,6 +87,7 @@ public sealed class Tween
     {
         FromVector = from;
         FromCaptured = true;
+        FromExplicit = true;
         return this;
     }
 
@@ -93,6 +96,7 @@ public sealed class Tween
     {
         FromFloat = from;
         FromCaptured = true;
+        FromExplicit = true;
         return this;
     }
 
@@ -128,7 +132,7 @@ public sealed class Tween
         }
 
         step.Parent = this;
-        if (step.Delay <= 0f && step.Kind is not TweenKind.Int and not TweenKind.Float)
+        if (step.Delay <= 0f && !step.FromExplicit && step.Kind is not TweenKind.Int and not TweenKind.Float)
         {
             step.FromCaptured = false; // a step starts from wherever the previous one left off
         }
@@ -166,8 +170,10 @@ public sealed class Tween
         FromVector = ToVector = default;
         FromFloat = ToFloat = 0f;
         FromInt = ToInt = 0;
-        Duration = Delay = Elapsed = 0f;
+        Duration = Delay = 0f;
+        DelayElapsed = Elapsed = 0;
         FromCaptured = false;
+        FromExplicit = false;
         Active = false;
         Parent = null;
         StepIndex = 0;

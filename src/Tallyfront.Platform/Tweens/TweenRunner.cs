@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Timing;
 
 namespace Tallyfront.Platform.Tweens;
 
@@ -10,6 +11,9 @@ namespace Tallyfront.Platform.Tweens;
 public sealed class TweenRunner
 {
     private readonly Stack<Tween> _pool = new();
+
+    // Sequences keep their grown step lists, so they come back as sequences.
+    private readonly Stack<Tween> _sequencePool = new();
     private readonly List<Tween> _active = [];
 
     internal TweenRunner(Engine engine) => _ = engine;
@@ -97,30 +101,28 @@ public sealed class TweenRunner
         return t;
     }
 
-    /// <summary>Kills every tween whose target object or owner is <paramref name="target"/>.</summary>
+    /// <summary>Kills every tween (sequence steps included) whose target object or owner is <paramref name="target"/>.</summary>
     public int Kill(EngineObject target)
     {
         var n = 0;
         for (var i = 0; i < _active.Count; i++)
         {
-            var t = _active[i];
-            if (t.Active && (ReferenceEquals(t.TargetObject, target) || ReferenceEquals(t.Owner, target)))
+            // Steps are reached through their sequence, whether or not it has been stepped yet.
+            if (_active[i].Parent is null)
             {
-                Kill(t);
-                n++;
+                n += KillMatching(_active[i], target);
             }
         }
 
         return n;
     }
 
-    /// <summary>True when some running tween targets or is owned by <paramref name="target"/>.</summary>
+    /// <summary>True when some running tween or sequence step targets or is owned by <paramref name="target"/>.</summary>
     public bool IsTweening(EngineObject target)
     {
         for (var i = 0; i < _active.Count; i++)
         {
-            var t = _active[i];
-            if (t.Active && (ReferenceEquals(t.TargetObject, target) || ReferenceEquals(t.Owner, target)))
+            if (_active[i].Parent is null && AnyMatching(_active[i], target))
             {
                 return true;
             }
@@ -155,7 +157,8 @@ public sealed class TweenRunner
 
     internal Tween Rent(TweenKind kind, GameObject? target, EngineObject? owner, float duration)
     {
-        var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
+        var pool = kind == TweenKind.Sequence ? _sequencePool : _pool;
+        var t = pool.Count > 0 ? pool.Pop() : new Tween();
         t.Runner = this;
         t.Kind = kind;
         t.TargetObject = target;
@@ -187,6 +190,32 @@ public sealed class TweenRunner
         }
 
         Compact();
+    }
+
+    private static bool Targets(Tween t, EngineObject target) =>
+        ReferenceEquals(t.TargetObject, target) || ReferenceEquals(t.Owner, target);
+
+    private static bool AnyMatching(Tween t, EngineObject target)
+    {
+        if (!t.Active)
+        {
+            return false;
+        }
+
+        if (Targets(t, target))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < t.Steps.Count; i++)
+        {
+            if (AnyMatching(t.Steps[i], target))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsDead(Tween t) =>
@@ -286,6 +315,28 @@ public sealed class TweenRunner
         t.CompletedWithState?.Invoke(t.State);
     }
 
+    private int KillMatching(Tween t, EngineObject target)
+    {
+        if (!t.Active)
+        {
+            return 0;
+        }
+
+        if (Targets(t, target))
+        {
+            Kill(t);
+            return 1;
+        }
+
+        var n = 0;
+        for (var i = 0; i < t.Steps.Count; i++)
+        {
+            n += KillMatching(t.Steps[i], target);
+        }
+
+        return n;
+    }
+
     private Tween RentVector(TweenKind kind, GameObject target, Vector3 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -300,13 +351,13 @@ public sealed class TweenRunner
         leftover = 0f;
         if (t.Delay > 0f)
         {
-            t.Delay -= dt;
-            if (t.Delay > 0f)
+            t.DelayElapsed += dt;
+            if (!GameTime.HasReached(t.DelayElapsed, t.Delay))
             {
                 return false;
             }
 
-            dt = -t.Delay;
+            dt = (float)Math.Max(0.0, t.DelayElapsed - t.Delay);
             t.Delay = 0f;
         }
 
@@ -341,8 +392,8 @@ public sealed class TweenRunner
         }
 
         t.Elapsed += dt;
-        var done = t.Duration <= 0f || t.Elapsed >= t.Duration;
-        var p = done ? 1f : t.Elapsed / t.Duration;
+        var done = t.Duration <= 0f || GameTime.HasReached(t.Elapsed, t.Duration);
+        var p = done ? 1f : (float)(t.Elapsed / t.Duration);
         Apply(t, Easing.Evaluate(t.Ease, p), done);
         t.Updated?.Invoke(t);
         if (!done)
@@ -350,7 +401,7 @@ public sealed class TweenRunner
             return false;
         }
 
-        leftover = t.Duration <= 0f ? dt : t.Elapsed - t.Duration;
+        leftover = t.Duration <= 0f ? dt : (float)Math.Max(0.0, t.Elapsed - t.Duration);
         Complete(t);
         return true;
     }
@@ -386,7 +437,8 @@ public sealed class TweenRunner
             Recycle(t.Steps[i]);
         }
 
+        var pool = t.Kind == TweenKind.Sequence ? _sequencePool : _pool;
         t.Reset();
-        _pool.Push(t);
+        pool.Push(t);
     }
 }

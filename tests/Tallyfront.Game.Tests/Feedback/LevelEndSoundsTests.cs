@@ -1,38 +1,49 @@
 using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Flow;
-using Tallyfront.Game.Tests.Support;
 
 namespace Tallyfront.Game.Tests.Feedback;
 
 public sealed class LevelEndSoundsTests
 {
-    [Theory]
-    [InlineData(true, GameSounds.SuccessName)]
-    [InlineData(false, GameSounds.FailureName)]
-    public void A_level_s_first_outcome_sounds_once_and_a_later_one_not_at_all(bool won, string sound)
+    public static TheoryData<bool, int, string[]> Ends => new()
     {
-        using var run = GameRun.Create(FeedbackFixture.Levels());
-        run.OnSceneBuilt(ctx =>
-        {
-            // The level flow's manager, if the scene has not made one.
-            if (ctx.Engine.FindFirst<LevelManager>() is null)
-            {
-                new Platform.Core.GameObject(ctx.Engine, "LevelManager").AddComponent<LevelManager>();
-            }
-        });
-        run.Load();
-        run.Host.Step(3);
+        { true, 0, [GameSounds.SuccessName] },
+        { false, 0, [GameSounds.FailureName] },
+        { true, 1, [] },
+        { false, 1, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public void A_level_s_end_sounds_once_when_its_panel_shows_under_the_sound_switch(bool won, int sfxStorer, string[] expected)
+    {
+        using var run = FeedbackFixture.Start(true, true, true, 0, sfxStorer, 0, frames: 10);
         var audio = FeedbackFixture.Audio(run);
+        run.Scene!.GameManager!.TapToPlay();
         audio.Clear();
 
         var manager = LevelManager.Instance!;
-        manager.levelCompleted = won;
-        manager.levelFailed = !won;
-        run.Host.Step(5);
-        manager.levelCompleted = !won;
-        manager.levelFailed = won;
-        run.Host.Step(5);
+        if (won)
+        {
+            manager.LevelCompleted();
+            manager.LevelFailed();
+        }
+        else
+        {
+            manager.LevelFailed();
+            manager.LevelCompleted();
+        }
 
-        Assert.Equal([sound], audio.Played);
+        run.Host.Step(5);
+        Assert.Equal(expected, audio.Played);
+    }
+
+    [Fact]
+    public void Scene_start_switching_the_end_panels_off_makes_no_sound()
+    {
+        using var run = FeedbackFixture.Start(true, true, true, 0, 0, 0, frames: 10);
+
+        Assert.DoesNotContain(GameSounds.SuccessName, FeedbackFixture.Audio(run).Played);
+        Assert.DoesNotContain(GameSounds.FailureName, FeedbackFixture.Audio(run).Played);
     }
 }

@@ -1,0 +1,62 @@
+using Tallyfront.Platform.Audio;
+using Tallyfront.Platform.Feedback;
+using Tallyfront.Platform.Tests.Support;
+
+namespace Tallyfront.Platform.Tests.Audio;
+
+public class AudioAndHapticsTests
+{
+    private static readonly AudioClip Music = new("music", new float[4410], 44100);
+    private static readonly AudioClip Pop = new("pop", new float[441], 44100);
+
+    [Fact]
+    public void A_source_that_plays_on_wake_starts_once_and_a_destroyed_one_falls_silent()
+    {
+        var world = new TestWorld();
+        var backend = (RecordingAudioBackend)world.Engine.Audio;
+        var source = world.With("music", new AudioSource { Clip = Music, Loop = true, PlayOnAwake = true });
+        var quiet = world.With("sfx", new AudioSource { Clip = Pop });
+
+        world.Step(3);
+        quiet.PlayOneShot(Pop, 0.5f);
+        quiet.PlayOneShot(null);
+        Assert.True(source.IsPlaying);
+        Assert.False(quiet.IsPlaying);
+
+        world.Engine.Destroy(source.GameObject);
+        world.Step();
+
+        Assert.Equal(["music", "pop"], backend.Played);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0.1f, Music.Length, 5);
+    }
+
+    [Fact]
+    public void Haptics_are_recorded_in_order_and_handed_to_the_backend()
+    {
+        var world = new TestWorld();
+        var haptics = world.Engine.Haptics;
+        var felt = new FeltBackend();
+        haptics.Backend = felt;
+
+        haptics.Play(HapticKind.Selection);
+        haptics.Vibrate(40);
+        haptics.Play(HapticKind.HeavyImpact);
+
+        Assert.Equal([HapticKind.Selection, HapticKind.HeavyImpact], haptics.Played);
+        Assert.Equal([40], haptics.Vibrations);
+        Assert.Equal(["Selection", "40 ms", "HeavyImpact"], felt.Log);
+        haptics.ClearRecord();
+        Assert.Empty(haptics.Played);
+        Assert.Empty(haptics.Vibrations);
+    }
+
+    private sealed class FeltBackend : IHapticBackend
+    {
+        public List<string> Log { get; } = [];
+
+        public void Play(HapticKind kind) => Log.Add(kind.ToString());
+
+        public void Vibrate(int milliseconds) => Log.Add($"{milliseconds} ms");
+    }
+}
