@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Routines;
 
 namespace Tallyfront.Game.Feedback;
 
@@ -30,6 +31,8 @@ public sealed class ButtonAnimation : Component
     private Vector3 _pulseBase;
     private bool _hasPulseBase;
     private bool _started;
+    private RoutineHandle _move;
+    private bool _releasing;
 
     /// <summary>Presses (true) or releases (false) the button.</summary>
     public void SetButtonClicked(bool clicked)
@@ -41,7 +44,12 @@ public sealed class ButtonAnimation : Component
             return;
         }
 
-        StartRoutine(clicked ? Press(target) : Release(target));
+        // The latest press or release wins: two moves toward different sizes at one speed would hold
+        // each other still, and a quick tap would leave the button shrunk with its pulse stopped.
+        var interruptedRelease = _releasing && _move.IsRunning;
+        StopRoutine(_move);
+        _releasing = false;
+        _move = StartRoutine(clicked ? Press(target, keepRestingSize: interruptedRelease) : Release(target));
     }
 
     /// <summary>Makes the wave ease toward the x of the pressed (true) or released (false) size.</summary>
@@ -78,6 +86,9 @@ public sealed class ButtonAnimation : Component
 
     private GameObject Target => buttonGO ?? GameObject;
 
+    // Buttons move in real time, so the pause screen's own buttons answer while the game stands still.
+    private float Step => Engine.Time.UnscaledDeltaTime;
+
     private void StartLoops()
     {
         if (sizeAnimate)
@@ -113,7 +124,7 @@ public sealed class ButtonAnimation : Component
                     target.LocalScale = baseScale + (Vector3.One * (MathF.Sin(angle) * animateDistance));
                 }
 
-                angle += Engine.Time.DeltaTime * animateSpeed;
+                angle += Step * animateSpeed;
                 currentSize = target.LocalScale;
             }
 
@@ -126,20 +137,24 @@ public sealed class ButtonAnimation : Component
         var own = GameObject;
         while (own.ActiveInHierarchy)
         {
-            var factor = Math.Clamp(Engine.Time.DeltaTime * lerpSpeed, 0f, 1f);
+            var factor = Math.Clamp(Step * lerpSpeed, 0f, 1f);
             own.LocalScale = Vector3.Lerp(own.LocalScale, new Vector3(lerpValue), factor);
             yield return null;
         }
     }
 
-    private IEnumerator Press(GameObject target)
+    private IEnumerator Press(GameObject target, bool keepRestingSize)
     {
-        // The pulse stops where it is and keeps its phase.
+        // The pulse stops where it is and keeps its phase; a press during a release keeps the size that release was heading for.
         animating = false;
-        currentSize = target.LocalScale;
+        if (!keepRestingSize)
+        {
+            currentSize = target.LocalScale;
+        }
+
         while (Vector3.Distance(target.LocalScale, clickedSize) >= ArrivedDistance)
         {
-            target.LocalScale = MoveTowards(target.LocalScale, clickedSize, Engine.Time.DeltaTime * buttonMoveSpeed);
+            target.LocalScale = MoveTowards(target.LocalScale, clickedSize, Step * buttonMoveSpeed);
             yield return null;
         }
 
@@ -148,13 +163,15 @@ public sealed class ButtonAnimation : Component
 
     private IEnumerator Release(GameObject target)
     {
+        _releasing = true;
         while (Vector3.Distance(target.LocalScale, currentSize) >= ArrivedDistance)
         {
-            target.LocalScale = MoveTowards(target.LocalScale, currentSize, Engine.Time.DeltaTime * buttonMoveSpeed);
+            target.LocalScale = MoveTowards(target.LocalScale, currentSize, Step * buttonMoveSpeed);
             yield return null;
         }
 
         yield return null;
+        _releasing = false;
         animating = true;
     }
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Tallyfront.Game.Framework;
 using Tallyfront.Platform.Diagnostics;
-using Tallyfront.Platform.Routines;
 using Tallyfront.Platform.UI;
 
 namespace Tallyfront.Game.Feedback;
@@ -65,7 +64,13 @@ public sealed class ButtonScript : GameElement
     private IEnumerator HookAfterDelay()
     {
         _waitStarted = true;
-        yield return new WaitForSeconds(HookDelay);
+
+        // Real time: a button shown on the pause screen, while the game's clock stands still, is hooked too.
+        for (var waited = 0f; waited < HookDelay; waited += Engine.Time.UnscaledDeltaTime)
+        {
+            yield return null;
+        }
+
         if (_hooked || button is null)
         {
             yield break;

@@ -95,6 +95,74 @@ public sealed class ButtonAnimationTests
         Assert.InRange(animation.GameObject.LocalScale.X, 0.9f, 1.1f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void A_quick_tap_lets_the_button_return_to_its_size_and_pulse_again(int heldFrames)
+    {
+        using var bare = new BareEngine();
+        var animation = Button(bare.Engine, a =>
+        {
+            a.sizeAnimate = true;
+            a.clickedSize = new Vector3(0.8f);
+            a.animateDistance = 0.05f;
+            a.animateSpeed = 3f;
+        });
+        bare.Host.Step(10);
+
+        var atPress = animation.GameObject.LocalScale;
+        animation.SetButtonClicked(true);
+        bare.Host.Step(heldFrames);
+        animation.SetButtonClicked(false);
+        bare.Host.RunUntil(() => animation.animating, 120, "the release to end");
+
+        Assert.InRange(Vector3.Distance(animation.GameObject.LocalScale, atPress), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void A_press_during_a_release_comes_back_to_the_resting_size_not_to_where_it_was_caught()
+    {
+        using var bare = new BareEngine();
+        var animation = Button(bare.Engine, a =>
+        {
+            a.sizeAnimate = true;
+            a.clickedSize = new Vector3(0.5f);
+            a.animateDistance = 0f;
+        });
+        bare.Host.Step(2);
+
+        animation.SetButtonClicked(true);
+        bare.Host.RunFor(2f);
+        animation.SetButtonClicked(false);
+        bare.Host.Step(10);
+        animation.SetButtonClicked(true);
+        bare.Host.Step(3);
+        animation.SetButtonClicked(false);
+        bare.Host.RunUntil(() => animation.animating, 120, "the release to end");
+
+        Assert.InRange(Vector3.Distance(animation.GameObject.LocalScale, Vector3.One), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void With_the_game_paused_a_button_still_eases_to_its_pressed_size()
+    {
+        using var bare = new BareEngine();
+        var animation = Button(bare.Engine, a =>
+        {
+            a.sizeAnimate = true;
+            a.clickedSize = new Vector3(0.8f);
+            a.animateDistance = 0f;
+        });
+        bare.Host.Step(2);
+        bare.Engine.Time.TimeScale = 0f;
+
+        animation.SetButtonClicked(true);
+        bare.Host.RunFor(1f);
+
+        Assert.InRange(Vector3.Distance(animation.GameObject.LocalScale, new Vector3(0.8f)), 0f, 0.01f);
+    }
+
     [Fact]
     public void The_wave_eases_toward_a_uniform_scale_taken_from_the_x_of_the_size_alone()
     {

@@ -1,4 +1,5 @@
 using Tallyfront.Game.Feedback;
+using Tallyfront.Game.Flow;
 using Tallyfront.Game.Framework;
 using Tallyfront.Platform.Feedback;
 
@@ -11,29 +12,29 @@ public sealed class SwitchGateTests
 
     /// <summary>
     /// One switch set per row (the save file's and the settings panel's, 0 = on), the other two left on;
-    /// what still plays: the background music, the three scene effects, a named effect, the haptics.
+    /// what still plays: the background music, the three scene effects, a named effect, the haptics, the vibrator.
     /// </summary>
-    public static TheoryData<string, bool, int, bool, bool, bool, bool> Switches => new()
+    public static TheoryData<string, bool, int, bool, bool, bool, bool, bool> Switches => new()
     {
-        { "music", true, 0, true, true, true, true },
-        { "music", false, 0, false, true, true, true },
-        { "music", true, 1, false, true, true, true },
-        { "music", false, 1, false, true, true, true },
-        { "music", true, 2, false, true, true, true },
-        { "sound", true, 0, true, true, true, true },
-        { "sound", false, 0, true, false, true, true },
-        { "sound", true, 1, true, false, false, true },
-        { "sound", false, 1, true, false, false, true },
-        { "vibration", true, 0, true, true, true, true },
-        { "vibration", false, 0, true, true, true, false },
-        { "vibration", true, 1, true, true, true, false },
-        { "vibration", false, 1, true, true, true, false },
+        { "music", true, 0, true, true, true, true, true },
+        { "music", false, 0, false, true, true, true, true },
+        { "music", true, 1, false, true, true, true, true },
+        { "music", false, 1, false, true, true, true, true },
+        { "music", true, 2, false, true, true, true, true },
+        { "sound", true, 0, true, true, true, true, true },
+        { "sound", false, 0, true, false, true, true, true },
+        { "sound", true, 1, true, false, false, true, true },
+        { "sound", false, 1, true, false, false, true, true },
+        { "vibration", true, 0, true, true, true, true, true },
+        { "vibration", false, 0, true, true, true, false, true },
+        { "vibration", true, 1, true, true, true, false, false },
+        { "vibration", false, 1, true, true, true, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Switches))]
     public void Each_switch_governs_what_it_names_and_nothing_else(
-        string which, bool save, int storer, bool music, bool effects, bool named, bool haptics)
+        string which, bool save, int storer, bool music, bool effects, bool named, bool haptics, bool vibrator)
     {
         using var run = FeedbackFixture.Start(
             saveMusic: which != "music" || save,
@@ -62,9 +63,13 @@ public sealed class SwitchGateTests
         Assert.Equal(effects ? [GameSounds.ClickName, GameSounds.SuccessName, GameSounds.FailureName] : [], audio.Played);
         Assert.Equal(haptics ? AllHaptics : [], run.Engine.Haptics.Played);
 
+        // The named effects and the vibrator are reached through the game manager, as the coin flight does.
         audio.Clear();
+        GameManager.Instance!.PlaySound(GameSounds.CoinName);
         AudioManager.instance!.Play(GameSounds.CoinName);
-        Assert.Equal(named ? [GameSounds.CoinName] : [], audio.Played);
+        Assert.Equal(named ? [GameSounds.CoinName, GameSounds.CoinName] : [], audio.Played);
+        GameManager.Instance.VibrateWithAmountAs(35);
+        Assert.Equal(vibrator ? [35] : [], run.Engine.Haptics.Vibrations);
     }
 
     [Fact]
