@@ -34,14 +34,13 @@ public sealed class RecordingAnalyticsClient : IAnalyticsClient
     public void PublisherReport(PublisherLevelReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        bool? tutorial = null;
         switch (report.Report)
         {
             case "level start":
-                PublisherAnalyticsClient.ReportLevelStart(report.LevelNumber, report.AttemptNumber, null, null, null, report.MissionType, report.MissionName, null, tutorial);
+                PublisherAnalyticsClient.ReportLevelStart(report.LevelNumber, report.AttemptNumber, null, null, null, report.MissionType, report.MissionName, null, null);
                 break;
             case "level complete":
-                PublisherAnalyticsClient.ReportLevelComplete(report.LevelNumber, report.AttemptNumber, null, null, null, null, report.MissionType, report.MissionName, null, tutorial);
+                PublisherAnalyticsClient.ReportLevelComplete(report.LevelNumber, report.AttemptNumber, null, null, null, null, report.MissionType, report.MissionName, null, null);
                 break;
             default:
                 PublisherAnalyticsClient.ReportLevelFail(report.LevelNumber, report.AttemptNumber, null, null, null, report.MissionType, report.MissionName, null);
