@@ -54,7 +54,7 @@ public sealed partial class SimTests : IDisposable
     }
 
     [Fact]
-    public void A_piece_standing_outside_the_playable_rows_is_a_broken_board_and_fails_the_run()
+    public void A_piece_standing_outside_the_playable_rows_is_refused_before_any_level_is_played()
     {
         var level = LevelSketch.Level(["+11 P10 +12", "+21 +22 +23"], turns: 3)
             .Replace("\"currentRowStatus\": { \"x\": 0, \"y\": 2 }", "\"currentRowStatus\": { \"x\": 0, \"y\": 1 }", StringComparison.Ordinal);
@@ -62,9 +62,10 @@ public sealed partial class SimTests : IDisposable
 
         var (code, _, error) = Run("sim", "--levels", "1", "--bot", "greedy", "--file", path);
 
-        Assert.Equal(1, code);
-        Assert.Contains("broken board", error, StringComparison.Ordinal);
-        Assert.Contains("stands outside the playable rows 0..0", error, StringComparison.Ordinal);
+        // The level file's checks catch it first; the board checks during play stay for what a file cannot show.
+        Assert.Equal(2, code);
+        Assert.Contains("entry 3", error, StringComparison.Ordinal);
+        Assert.Contains("outside the playable rows 0..0", error, StringComparison.Ordinal);
     }
 
     [Theory]
