@@ -121,8 +121,8 @@ internal static class RootCommandFactory
     /// <summary>Headless runs of the real scene: replay, sim.</summary>
     private static void AddHeadlessCommands(RootCommand root)
     {
-        // Replay and sim: root.Subcommands.Add(ReplayCommand.Create()); root.Subcommands.Add(SimCommand.Create());
-        _ = root;
+        root.Subcommands.Add(ReplayCommand.Create());
+        root.Subcommands.Add(SimCommand.Create());
     }
 
     /// <summary>Looking after the saved files: reset.</summary>

@@ -6,6 +6,7 @@ using Tallyfront.Desktop.Audio;
 using Tallyfront.Desktop.Feedback;
 using Tallyfront.Desktop.Input;
 using Tallyfront.Desktop.Rendering;
+using Tallyfront.Game.Feedback;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;
 
@@ -168,6 +169,7 @@ internal sealed class DesktopHost
         }
 
         var renderer = _renderer!;
+        Shake.ShakeEnabled = FeedbackSwitches.ShakeAllowed(Engine);
         renderer.Shake = Shake.Update(MathF.Min(measured, FrameClock.MaxStep));
         Raylib.BeginDrawing();
         Engine.RunFrame(_clock.Step(measured), renderer.Callback);

@@ -1,5 +1,6 @@
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Scene;
+using Tallyfront.Game.Services;
 using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Hosting;
@@ -33,5 +34,8 @@ internal static class GameSetup
         ArgumentNullException.ThrowIfNull(engine);
         _levels ??= GameBoot.LoadLevels();
         GameBoot.Configure(engine, engine.DataFolder, _levels);
+
+        // The services' account settings come from the environment or the data folder's services.json.
+        ServiceSetup.ReadAndConfigure(engine, Environment.GetEnvironmentVariable);
     }
 }

@@ -103,6 +103,13 @@ internal static class LevelRules
                 continue;
             }
 
+            if (entry.objectType is GeneratedObjectType.Boss or GeneratedObjectType.RedBottle or GeneratedObjectType.BlueBottle
+                && grid is not null && rowsInside && columnsInside)
+            {
+                // A movable piece outside the bounds could never be reached and would break the shifting.
+                CheckPieceCell(errors, at, level, grid, entry.objectType.ToString());
+            }
+
             if (entry.objectType == GeneratedObjectType.Boss)
             {
                 bosses++;
@@ -193,7 +200,10 @@ internal static class LevelRules
         return inside;
     }
 
-    private static void CheckPlayerCell(List<LevelFileError> errors, Place at, GameDataHolder level, GridSpec grid)
+    private static void CheckPlayerCell(List<LevelFileError> errors, Place at, GameDataHolder level, GridSpec grid) =>
+        CheckPieceCell(errors, at, level, grid, "Player");
+
+    private static void CheckPieceCell(List<LevelFileError> errors, Place at, GameDataHolder level, GridSpec grid, string kind)
     {
         // Cells run row by row, so entry i stands at row i / columns, column i % columns.
         int index = at.Entry ?? 0;
@@ -203,7 +213,7 @@ internal static class LevelRules
         var columns = level.currentColumnStatus;
         if (row < rows.x || row >= rows.y || column < columns.x || column >= columns.y)
         {
-            Report(errors, at, "objectType", Quote("Player"), string.Create(CultureInfo.InvariantCulture,
+            Report(errors, at, "objectType", Quote(kind), string.Create(CultureInfo.InvariantCulture,
                 $"cell {index} (row {row}, column {column}) lies outside the playable rows {rows.x}..{rows.y - 1} and columns {columns.x}..{columns.y - 1}"));
         }
     }

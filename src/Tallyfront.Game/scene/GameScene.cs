@@ -36,6 +36,7 @@ public static class GameScene
         HudBuilder.Build(ctx);
         PanelsBuilder.Build(ctx);
         FlowBuilder.Build(ctx);
+        FeedbackBuilder.Build(ctx);
         foreach (var extension in Extensions)
         {
             extension(ctx);

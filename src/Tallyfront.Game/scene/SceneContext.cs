@@ -1,4 +1,5 @@
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Flow;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Moves;
@@ -170,4 +171,13 @@ public sealed class SceneContext
 
     /// <summary>The pause controller.</summary>
     public PauseController? Pause { get; set; }
+
+    /// <summary>The controller of the scene's four fixed sounds.</summary>
+    public AudioController? Audio { get; set; }
+
+    /// <summary>The controller that turns haptic notifications into haptics.</summary>
+    public HapticTouchController? HapticTouch { get; set; }
+
+    /// <summary>The scene's one receiver of button presses.</summary>
+    public ButtonController? Buttons { get; set; }
 }

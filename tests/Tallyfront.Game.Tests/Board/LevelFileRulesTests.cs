@@ -15,6 +15,26 @@ public class LevelFileRulesTests
         Assert.Empty(file.Validate());
     }
 
+    // Narrowed bounds leave several pieces outside at once: each is named, the player among them.
+    [Theory]
+    [InlineData("levels/1/currentRowStatus", """{ "x": 2, "y": 3 }""", 4, "\"Player\"")]
+    [InlineData("levels/1/currentColumnStatus", """{ "x": 0, "y": 1 }""", 4, "\"Player\"")]
+    [InlineData("levels/1/currentRowStatus", """{ "x": 1, "y": 3 }""", 1, null)]
+    public void A_piece_outside_the_playable_bounds_is_reported_with_its_entry(string path, string json, int entry, string? value)
+    {
+        var exception = Assert.Throws<LevelFileException>(() => LevelFile.Parse(LevelFixture.With(path, json)));
+
+        var error = Assert.Single(exception.Errors, e => e.Entry == entry);
+        Assert.Equal(("level", 1, "objectType"), (error.Section, error.Level, error.Field));
+        if (value is not null)
+        {
+            Assert.Equal(value, error.Value);
+        }
+
+        Assert.Contains("outside", error.Problem, StringComparison.Ordinal);
+        Assert.All(exception.Errors, e => Assert.Contains("outside", e.Problem, StringComparison.Ordinal));
+    }
+
     // Each row breaks one rule of the fixture; the error must point at the exact place and quote the value.
     [Theory]
     // What the game relies on.
@@ -34,8 +54,6 @@ public class LevelFileRulesTests
     [InlineData("levels/1/currentRowStatus", """{ "x": 0, "y": 4 }""", "level", 1, null, "currentRowStatus", "(0, 4)", "<= 3")]
     [InlineData("levels/1/currentColumnStatus", """{ "x": -1, "y": 3 }""", "level", 1, null, "currentColumnStatus", "(-1, 3)", "<= 3")]
     [InlineData("levels/1/currentColumnStatus", """{ "x": 0, "y": 4 }""", "level", 1, null, "currentColumnStatus", "(0, 4)", "<= 3")]
-    [InlineData("levels/1/currentRowStatus", """{ "x": 2, "y": 3 }""", "level", 1, 4, "objectType", "\"Player\"", "outside")]
-    [InlineData("levels/1/currentColumnStatus", """{ "x": 0, "y": 1 }""", "level", 1, 4, "objectType", "\"Player\"", "outside")]
     [InlineData("levels/1/minimumSuccessfulMoveToDamageEnemy", "0", "level", 1, null, "minimumSuccessfulMoveToDamageEnemy", "0", "at least 1")]
     [InlineData("levels/1/moveLeft", "0", "level", 1, null, "moveLeft", "0", "at least 1")]
     [InlineData("levels/1/bossCount", "-1", "level", 1, null, "bossCount", "-1", "0 or more")]

@@ -45,7 +45,7 @@ internal static class FlowFixture
         return doc.RootElement.GetProperty("currentLevel").GetInt32();
     }
 
-    /// <summary>Every call the recording analytics client wrote in this run, as parsed lines.</summary>
+    /// <summary>Every level report the analytics client sent in this run, as parsed lines (the services' start-up calls left out).</summary>
     public static List<JsonElement> Events(GameRun run)
     {
         var path = RecordingAnalyticsClient.PathFor(run.Engine);
@@ -54,7 +54,18 @@ internal static class FlowFixture
             return [];
         }
 
-        return [.. File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone())];
+        return [.. File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).Where(IsLevelReport)];
+    }
+
+    private static bool IsLevelReport(JsonElement e)
+    {
+        var operation = e.GetProperty("operation").GetString()!;
+        return e.GetProperty("service").GetString() switch
+        {
+            RecordingAnalyticsClient.GameAnalytics => operation is "progression" or "custom",
+            RecordingAnalyticsClient.PublisherAnalytics => operation.StartsWith("level ", StringComparison.Ordinal),
+            _ => false,
+        };
     }
 
     /// <summary>Presses and releases a button where it is drawn, as a finger would.</summary>

@@ -1,0 +1,46 @@
+using Tallyfront.Game.Framework;
+using Tallyfront.Game.Persistence;
+using Tallyfront.Platform.Core;
+
+namespace Tallyfront.Game.Feedback;
+
+/// <summary>
+/// The gates of the feedback: a sound, tune or haptic needs the save file's switch and the
+/// settings panel's switch (0 = on) both on, so every switch the player sees governs what it names.
+/// </summary>
+public static class FeedbackSwitches
+{
+    /// <summary>Background music may play: the save file's music switch and "MusicStorer" both on.</summary>
+    public static bool MusicOn(LevelCommonData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return data.IsMusicOn && PreferenceKeys.MusicStorer.GetInt() == 0;
+    }
+
+    /// <summary>Sound effects may play: the save file's sound switch and "SFXStorer" both on.</summary>
+    public static bool SoundOn(LevelCommonData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return data.IsSfxOn && PreferenceKeys.SFXStorer.GetInt() == 0;
+    }
+
+    /// <summary>Haptics may play: the save file's vibration switch and "VibStorer" both on.</summary>
+    public static bool VibrationOn(LevelCommonData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return data.IsVibrationOn && PreferenceKeys.VibStorer.GetInt() == 0;
+    }
+
+    /// <summary>
+    /// Whether a host's stand-in for the motor (the desktop's screen shake) may run: not while the
+    /// player has switched vibration off, so a shake still running stops with the switch.
+    /// </summary>
+    public static bool ShakeAllowed(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Preferences.GetInt(PreferenceKeys.VibStorer.Name, 0) != 1;
+    }
+
+    /// <summary>Lets the background music follow the music switch at once; call after the switch has been stored.</summary>
+    public static void MusicSwitchChanged() => App.Instance?.Notify(Notification.CheckBgMusic, null);
+}

@@ -1,0 +1,54 @@
+using System.Runtime.CompilerServices;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Diagnostics;
+using Tallyfront.Platform.Storage;
+
+namespace Tallyfront.Game.Services;
+
+/// <summary>
+/// What the local service layer keeps for one run of the engine: its settings, the device
+/// identifier, which services have told their state, and the events file's warnings.
+/// </summary>
+internal sealed class ServiceRun
+{
+    private static readonly ConditionalWeakTable<Engine, ServiceRun> Runs = [];
+    private readonly Engine _engine;
+    private readonly HashSet<string> _announced = new(StringComparer.Ordinal);
+    private DeviceId? _deviceId;
+
+    private ServiceRun(Engine engine)
+    {
+        _engine = engine;
+        Warnings = new StorageWarnings(Log.Warning);
+    }
+
+    /// <summary>The settings in use; none until the host gives some.</summary>
+    public ServiceSettings Settings { get; set; } = ServiceSettings.None;
+
+    /// <summary>Keeps a broken disk from flooding the log with one warning per event.</summary>
+    public StorageWarnings Warnings { get; }
+
+    /// <summary>The ad-mediation SDK key the client was given last, or null.</summary>
+    public string? AdsSdkKey { get; set; }
+
+    /// <summary>The ad-mediation user id the client was given last, or null.</summary>
+    public string? AdsUserId { get; set; }
+
+    /// <summary>The game's stable random device identifier, made on first use in the data folder.</summary>
+    public DeviceId DeviceId => _deviceId ??= new DeviceId(_engine.DataFolder, Log.Warning);
+
+    /// <summary>The run of <paramref name="engine"/>.</summary>
+    public static ServiceRun For(Engine engine) => Runs.GetValue(engine, e => new ServiceRun(e));
+
+    /// <summary>The run of the current engine, or null outside a run.</summary>
+    public static ServiceRun? Current => Engine.CurrentOrNull is { } engine ? For(engine) : null;
+
+    /// <summary>Writes <paramref name="line"/> the first time <paramref name="service"/> tells its state in this run.</summary>
+    public void AnnounceOnce(string service, string line)
+    {
+        if (_announced.Add(service))
+        {
+            Log.Info(line);
+        }
+    }
+}
