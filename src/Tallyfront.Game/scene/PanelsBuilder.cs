@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Flow;
 using Tallyfront.Game.Screens;
 using Tallyfront.Platform.Core;
@@ -68,7 +69,7 @@ public static class PanelsBuilder
         var percent = UiBuild.Text(unlock, "PercentText", new Vector2(0f, -206f), new Vector2(400f, 80f), "0%", 66f, Palette.Ink);
 
         ctx.NextButton = WidgetBuilder.Button(
-            card, "NextButton", new Vector2(0f, -520f), new Vector2(520f, 164f), Palette.Green, "NEXT", 88f, "Continue", controller.NextButton);
+            card, "NextButton", new Vector2(0f, -520f), new Vector2(520f, 164f), Palette.Green, "NEXT", 88f, controller.NextButton);
 
         // Coins fly over everything else on the panel.
         var coins = UiBuild.Group(content, "FlyingCoins");
@@ -82,6 +83,7 @@ public static class PanelsBuilder
         shower.waitTimeOnStart = tuning.coinWaitOnStart;
         shower.animateCashPanel = true;
         shower.cashPanel = badge;
+        shower.arrivalSound = GameSounds.CoinName;
         ctx.CoinsReward = shower;
 
         controller.panelGO = content;
@@ -125,7 +127,7 @@ public static class PanelsBuilder
         spin.rotationSpeed = 40f;
         UiBuild.Text(card, "Message", new Vector2(0f, -60f), new Vector2(800f, 80f), "Try a different road", 54f, Palette.Ink);
         ctx.RetryButton = WidgetBuilder.Button(
-            card, "RetryButton", new Vector2(0f, -232f), new Vector2(520f, 164f), Palette.Orange, "RETRY", 88f, "Restart", controller.TapToRetryButton);
+            card, "RetryButton", new Vector2(0f, -232f), new Vector2(520f, 164f), Palette.Orange, "RETRY", 88f, controller.TapToRetryButton);
         panel.SetActive(false);
         return panel;
     }
@@ -136,7 +138,7 @@ public static class PanelsBuilder
         var overlay = UiBuild.Group(canvas, "PauseOverlay");
         UiBuild.Backdrop(overlay, "Dim", new Rgba(8, 10, 18, 185));
         UiBuild.Text(overlay, "Title", new Vector2(540f, 1160f), new Vector2(1000f, 170f), "PAUSED", 140f, Palette.Light);
-        ctx.ResumeButton = WidgetBuilder.Button(overlay, "ResumeButton", new Vector2(540f, 900f), new Vector2(560f, 170f), Palette.Blue, "RESUME", 84f, "Continue", () =>
+        ctx.ResumeButton = WidgetBuilder.Button(overlay, "ResumeButton", new Vector2(540f, 900f), new Vector2(560f, 170f), Palette.Blue, "RESUME", 84f, () =>
         {
             if (PauseController.Instance)
             {

@@ -42,13 +42,13 @@ public static class StartPanelBuilder
         ctx.LevelTexts.Add(UiBuild.Text(panel, "LevelLabel", new Vector2(540f, 1622f), new Vector2(600f, 64f), "level 0", 46f, Palette.Muted));
         WidgetBuilder.CoinBadge(ctx, panel, new Vector2(880f, 1836f), out _);
         ctx.SettingsButton = WidgetBuilder.IconButton(
-            panel, "SettingsButton", new Vector2(98f, 1836f), 120f, WidgetBuilder.Slate, PictureNames.Gear, "Settings", controller.SettingsButton);
+            panel, "SettingsButton", new Vector2(98f, 1836f), 120f, WidgetBuilder.Slate, PictureNames.Gear, controller.SettingsButton);
         AddRotator(ctx.SettingsButton.GameObject.FindChild("Icon")!, Rotator.RotationDirection.animateRotationZ, -14f);
 
         controller.progressionGO = BuildStrip(ctx, panel, tuning);
         controller.upgradesGO = BuildShop(ctx, panel, tuning, controller);
         ctx.PlayButton = WidgetBuilder.Button(
-            panel, "PlayButton", new Vector2(540f, 212f), new Vector2(620f, 176f), Palette.Green, "PLAY", 104f, "Continue", controller.TapToPlayButton);
+            panel, "PlayButton", new Vector2(540f, 212f), new Vector2(620f, 176f), Palette.Green, "PLAY", 104f, controller.TapToPlayButton);
         UiBuild.Text(panel, "Hint", new Vector2(540f, 62f), new Vector2(1000f, 56f), "Swipe, drag or use the arrow keys", 38f, Palette.Muted);
 
         // Drawn last, so they cover the panel and catch every press while they are open.
@@ -102,7 +102,7 @@ public static class StartPanelBuilder
         shop.movementStepPerLevel = tuning.movementStepPerLevel;
         shop.fastestMovementShare = tuning.fastestMovementShare;
 
-        var heading = WidgetBuilder.Button(area, "ShopButton", new Vector2(540f, 662f), new Vector2(300f, 74f), Palette.Ink, string.Empty, 40f, "Settings", controller.ShopButton);
+        var heading = WidgetBuilder.Button(area, "ShopButton", new Vector2(540f, 662f), new Vector2(300f, 74f), Palette.Ink, string.Empty, 40f, controller.ShopButton);
         WidgetBuilder.Picture(heading.GameObject, "Bag", new Vector2(-80f, 2f), 52f, PictureNames.Shop, Palette.Gold);
         UiBuild.Text(heading.GameObject, "Label", new Vector2(26f, 2f), new Vector2(180f, 70f), "SHOP", 42f, Palette.Gold);
         ctx.ShopButton = heading;
@@ -118,7 +118,7 @@ public static class StartPanelBuilder
         GameObject area, string name, float x, string icon, string title, string caption, Action onClick, out UiText levelText, out UiText priceText)
     {
         var size = new Vector2(320f, 262f);
-        var button = WidgetBuilder.Button(area, name, new Vector2(x, 478f), size, WidgetBuilder.Slate, string.Empty, 40f, "Continue", onClick);
+        var button = WidgetBuilder.Button(area, name, new Vector2(x, 478f), size, WidgetBuilder.Slate, string.Empty, 40f, onClick);
         var o = button.GameObject;
         WidgetBuilder.Picture(o, "Icon", new Vector2(0f, 80f), 84f, icon, Palette.Light);
         UiBuild.Text(o, "Name", new Vector2(0f, 16f), new Vector2(300f, 50f), title, 42f, Palette.Light);
@@ -151,7 +151,7 @@ public static class StartPanelBuilder
         var portrait = WidgetBuilder.Picture(card, "Portrait", new Vector2(0f, 100f), 310f, PictureNames.Characters[0], Palette.Light);
         var name = UiBuild.Text(card, "Name", new Vector2(0f, -248f), new Vector2(800f, 110f), "!", 88f, Palette.Ink);
         ctx.ClaimButton = WidgetBuilder.Button(
-            card, "ClaimButton", new Vector2(0f, -390f), new Vector2(480f, 150f), Palette.Green, "CLAIM", 80f, "Continue", strip.PopupClaimButton);
+            card, "ClaimButton", new Vector2(0f, -390f), new Vector2(480f, 150f), Palette.Green, "CLAIM", 80f, strip.PopupClaimButton);
         strip.popupGO = popup;
         strip.popupAwardGO = rays.GameObject;
         strip.popupDisplayImage = portrait;
@@ -166,12 +166,12 @@ public static class StartPanelBuilder
         UiBuild.Backdrop(settings, "Dim", Palette.Dim);
         var card = WidgetBuilder.Card(settings, new Vector2(540f, 1000f), new Vector2(860f, 900f));
         WidgetBuilder.Ribbon(card, new Vector2(0f, 360f), 780f, Palette.Blue, "SETTINGS", 70f, Palette.Light);
-        ctx.VibrationToggle = SwitchRow(card, "Vibration", 170f, PictureNames.Vibration, "VIBRATION", "Haptic", controller.VibrationButton, out controller.vibrationText);
-        ctx.MusicToggle = SwitchRow(card, "Music", 10f, PictureNames.Music, "MUSIC", "Music", controller.MusicButton, out controller.musicText);
-        ctx.SoundToggle = SwitchRow(card, "Sound", -150f, PictureNames.Sound, "SOUND", "Sfx", controller.SFXButton, out controller.SFXText);
+        ctx.VibrationToggle = SwitchRow(card, "Vibration", 170f, PictureNames.Vibration, "VIBRATION", controller.VibrationButton, out controller.vibrationText);
+        ctx.MusicToggle = SwitchRow(card, "Music", 10f, PictureNames.Music, "MUSIC", controller.MusicButton, out controller.musicText);
+        ctx.SoundToggle = SwitchRow(card, "Sound", -150f, PictureNames.Sound, "SOUND", controller.SFXButton, out controller.SFXText);
         UiBuild.Text(card, "Note", new Vector2(0f, -300f), new Vector2(760f, 50f), "Settings are kept for next time", 34f, WidgetBuilder.InkMuted);
         ctx.CloseSettingsButton = WidgetBuilder.IconButton(
-            card, "CloseButton", new Vector2(392f, 420f), 112f, Palette.Red, PictureNames.Close, "Settings", controller.CrossButton, ImageShape.Circle);
+            card, "CloseButton", new Vector2(392f, 420f), 112f, Palette.Red, PictureNames.Close, controller.CrossButton, ImageShape.Circle);
         ctx.SettingsPanel = settings;
         ctx.SettingsController = controller;
         settings.SetActive(false);
@@ -180,14 +180,14 @@ public static class StartPanelBuilder
 
     // A row of the settings card: icon, name, and a switch whose caption is the stored state.
     private static UiButton SwitchRow(
-        GameObject card, string name, float y, string icon, string title, string feedback, Action onClick, out UiText label)
+        GameObject card, string name, float y, string icon, string title, Action onClick, out UiText label)
     {
         var row = UiBuild.Group(card, name + "Row", new Vector2(0f, y));
         UiBuild.Image(row, "Back", Vector2.Zero, new Vector2(760f, 136f), WidgetBuilder.PaperShade);
         UiBuild.Image(row, "IconBack", new Vector2(-300f, 0f), new Vector2(100f, 100f), Palette.Ink, ImageShape.Circle);
         WidgetBuilder.Picture(row, "Icon", new Vector2(-300f, 0f), 66f, icon, Palette.Light);
         UiBuild.Text(row, "Name", new Vector2(-60f, 0f), new Vector2(340f, 80f), title, 46f, Palette.Ink, TextAlign.Left);
-        var toggle = WidgetBuilder.Button(row, name + "Toggle", new Vector2(250f, 4f), new Vector2(210f, 104f), Palette.Green, SettingsPanelController.OnText, 54f, feedback, onClick);
+        var toggle = WidgetBuilder.Button(row, name + "Toggle", new Vector2(250f, 4f), new Vector2(210f, 104f), Palette.Green, SettingsPanelController.OnText, 54f, onClick);
         label = toggle.GameObject.FindChild("Caption")!.GetComponent<UiText>()!;
         var look = toggle.GameObject.AddComponent<SwitchLook>();
         look.label = label;

@@ -6,7 +6,11 @@ using Tallyfront.Platform.UI;
 
 namespace Tallyfront.Game.Scene;
 
-/// <summary>The pieces the screens are made of: big rounded buttons, icon buttons, pictures and the coin counter.</summary>
+/// <summary>
+/// The pieces the screens are made of: big rounded buttons, icon buttons, pictures and the coin
+/// counter. Every button gets its click feedback and press animation from the feedback builder,
+/// which finds the kind of button by its name ("Music", "Sound", "Vibration", "Settings", "Retry").
+/// </summary>
 internal static class WidgetBuilder
 {
     /// <summary>Face of buttons and cards on dark ground.</summary>
@@ -22,26 +26,23 @@ internal static class WidgetBuilder
     public static readonly Rgba PaperShade = new(236, 229, 212);
 
     /// <summary>A rounded button with a caption; <paramref name="onClick"/> runs on a click.</summary>
-    public static UiButton Button(
-        GameObject parent, string name, Vector2 at, Vector2 size, Rgba color, string caption, float fontSize, string feedback, Action onClick)
+    public static UiButton Button(GameObject parent, string name, Vector2 at, Vector2 size, Rgba color, string caption, float fontSize, Action onClick)
     {
         var button = Shell(parent, name, at, size, color, out _, out _);
         UiBuild.Text(button.GameObject, "Caption", new Vector2(0f, 2f), size, caption, fontSize, Palette.Light);
         button.AddListener(onClick);
-        AddButtonFeedback(button.GameObject, feedback);
         return button;
     }
 
     /// <summary>A round-cornered square button showing <paramref name="picture"/>.</summary>
     public static UiButton IconButton(
-        GameObject parent, string name, Vector2 at, float side, Rgba color, string picture, string feedback, Action onClick, ImageShape shape = ImageShape.Rounded)
+        GameObject parent, string name, Vector2 at, float side, Rgba color, string picture, Action onClick, ImageShape shape = ImageShape.Rounded)
     {
         var button = Shell(parent, name, at, new Vector2(side, side), color, out var face, out var lip);
         face.Shape = shape;
         lip.Shape = shape;
         Picture(button.GameObject, "Icon", Vector2.Zero, side * 0.66f, picture, Palette.Light);
         button.AddListener(onClick);
-        AddButtonFeedback(button.GameObject, feedback);
         return button;
     }
 
@@ -79,17 +80,6 @@ internal static class WidgetBuilder
         UiBuild.Image(card, "Shadow", new Vector2(0f, -16f), size, new Rgba(0, 0, 0, 96));
         UiBuild.Image(card, "Paper", Vector2.Zero, size, Palette.Paper);
         return card;
-    }
-
-    /// <summary>
-    /// Gives a button the game's common press feedback (haptic and click sound) and its press
-    /// animation. <paramref name="type"/> names the kind of button: Continue, Restart, Settings,
-    /// Music, Sfx or Haptic. Filled in when the feedback components join the game.
-    /// </summary>
-    public static void AddButtonFeedback(GameObject button, string type)
-    {
-        _ = button;
-        _ = type;
     }
 
     private static UiButton Shell(GameObject parent, string name, Vector2 at, Vector2 size, Rgba color, out UiImage face, out UiImage lip)

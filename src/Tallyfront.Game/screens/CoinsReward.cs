@@ -59,6 +59,9 @@ public sealed class CoinsReward : Component
     /// <summary>Coins arrived since the flight started.</summary>
     public int counter;
 
+    /// <summary>Named sound each arriving coin makes, under the sound switch; empty for none.</summary>
+    public string arrivalSound = string.Empty;
+
     private Action<object?>? _arrive;
 
     /// <summary>Starts one flight of <see cref="amount"/> coins.</summary>
@@ -138,6 +141,10 @@ public sealed class CoinsReward : Component
         Vibrate(25);
         multiplier = 1.2f;
         counter++;
+        if (arrivalSound.Length > 0 && GameManager.Instance)
+        {
+            GameManager.Instance!.PlaySound(arrivalSound);
+        }
     }
 
     private static void Vibrate(int milliseconds)

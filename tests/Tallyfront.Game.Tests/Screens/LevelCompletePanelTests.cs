@@ -1,8 +1,10 @@
+using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Screens;
 using Tallyfront.Game.Tests.Flow;
 using Tallyfront.Game.Tests.Support;
+using Tallyfront.Platform.Audio;
 
 namespace Tallyfront.Game.Tests.Screens;
 
@@ -240,14 +242,18 @@ public sealed class LevelCompletePanelTests
         Assert.Contains(Notification.SaveGame, received);
     }
 
-    [Fact]
-    public void The_coins_fly_from_the_reward_to_the_counter_which_pulses_and_settles_back()
+    [Theory]
+    [InlineData(0, 6)]
+    [InlineData(1, 0)]
+    public void The_coins_fly_from_the_reward_to_the_counter_which_pulses_back_and_each_ticks_under_the_sound_switch(int sfxStorer, int ticks)
     {
-        using var run = ScreensFixture.Start(t => t.rewardCoins = 6);
+        using var run = ScreensFixture.Start(t => t.rewardCoins = 6, prefs => prefs.SetInt(PreferenceKeys.SFXStorer.Name, sfxStorer));
         var shower = run.Scene!.CoinsReward!;
         var badge = shower.cashPanel;
         var size = badge.LocalScale;
+        var audio = (RecordingAudioBackend)run.Engine.Audio;
         run.Engine.Haptics.ClearRecord();
+        audio.Clear();
         ScreensFixture.ShowComplete(run);
 
         run.Host.RunUntil(() => shower.parent.ChildCount > 0, 120, "the coins");
@@ -258,5 +264,6 @@ public sealed class LevelCompletePanelTests
         Assert.Equal(0, shower.parent.ChildCount);
         Assert.Equal(size, badge.LocalScale);
         Assert.Equal([35, 25, 25, 25, 25, 25, 25], run.Engine.Haptics.Vibrations);
+        Assert.Equal(ticks, audio.Played.Count(name => name == GameSounds.CoinName));
     }
 }
