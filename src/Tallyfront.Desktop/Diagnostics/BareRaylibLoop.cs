@@ -136,6 +136,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             {
                 var dark = new Color((byte)(s.Color.R / 5), (byte)(s.Color.G / 5), (byte)(s.Color.B / 6), s.Color.A);
                 DrawSolid(s.Kind, s.Center, s.Extent * HullGrowth, dark);
+                CountOutline();
             }
         }
 
@@ -145,14 +146,13 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         {
             var s = shapes[i];
             DrawSolid(s.Kind, s.Center, s.Extent, s.Color);
-            if (_counting is { } counts)
-            {
-                counts.Add(s);
-            }
 
+            // Outlines are counted where they are drawn.
+            _counting?.Add(s with { Outline = false });
             if (s.Outline && s.Kind == ShapeKind.Plane)
             {
                 DrawPlaneEdges(s);
+                CountOutline();
             }
         }
     }
@@ -225,9 +225,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                     break;
             }
 
-            if (_counting is { } counts)
+            // Strings are counted draw by draw.
+            if (f.Kind != FlatKind.Text)
             {
-                counts.Add(f);
+                _counting?.Add(f);
             }
         }
     }
@@ -243,7 +244,24 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             for (var k = f.Draws - 1; k >= 0; k--)
             {
                 Raylib.DrawTextEx(_font, (sbyte*)p, at + new Vector2(k, k), f.Size, spacing, f.Color);
+                if (_counting is { } counts)
+                {
+                    counts.TextDraws++;
+                }
             }
+        }
+
+        if (_counting is { } counted)
+        {
+            counted.Texts++;
+        }
+    }
+
+    private void CountOutline()
+    {
+        if (_counting is { } counts)
+        {
+            counts.Outlines++;
         }
     }
 }
