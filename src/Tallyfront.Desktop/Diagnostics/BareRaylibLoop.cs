@@ -10,19 +10,16 @@ namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
 /// The baseline of the window benchmark: a loop of plain Raylib calls that draws what one game
-/// frame drew — the same primitives at the same places with Raylib's own immediate-mode shapes
-/// at the game's mesh detail, outlines as a second, larger copy seen from inside, the same
-/// strings as often in the same font, the same rectangles — and nothing else: no engine, no
-/// tree walk, no input, no measuring of text.
+/// frame drew — the same primitives from the same unit meshes, placed vertex by vertex through
+/// Raylib's immediate mode as the game does, outlines as a larger copy seen from inside, the
+/// same strings as often in the same font, the same rectangles — and nothing else: no engine,
+/// no tree walk, no input, no lighting, no measuring of text. (Raylib's own DrawSphereEx works
+/// out every vertex with sines and cosines on each call, which made it slower than the game.)
 /// </summary>
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
-    // The game's unit meshes: twenty slices round, ten rings for a sphere.
-    private const int Slices = 20;
-    private const int Rings = 10;
     private const float HullGrowth = 1.06f;
-    private const int CullFront = 0;
-    private const int CullBack = 1;
+    private readonly PrimitiveMesh[] _meshes;
     private readonly DrawCensus _census;
     private readonly byte[][] _texts;
     private readonly Font _font;
@@ -34,6 +31,13 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         ArgumentNullException.ThrowIfNull(census);
         _census = census;
+        var kinds = Enum.GetValues<ShapeKind>();
+        _meshes = new PrimitiveMesh[kinds.Length];
+        foreach (var kind in kinds)
+        {
+            _meshes[(int)kind] = PrimitiveMesh.Create(kind);
+        }
+
         var flats = census.Flats;
         _texts = new byte[flats.Count][];
         for (var i = 0; i < flats.Count; i++)
@@ -125,73 +129,74 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private void DrawShapes()
     {
         var shapes = _census.Shapes;
-
-        // The outlines first, all at once: culling the near faces leaves the rim around each solid.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullFront);
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
+            var mesh = _meshes[(int)s.Kind];
             if (s.Outline && s.Kind != ShapeKind.Plane)
             {
-                var dark = new Color((byte)(s.Color.R / 5), (byte)(s.Color.G / 5), (byte)(s.Color.B / 6), s.Color.A);
-                DrawSolid(s.Kind, s.Center, s.Extent * HullGrowth, dark);
+                // A larger copy wound the other way round: only its far side shows, as a rim.
+                DrawMesh(mesh, Matrix4x4.CreateScale(HullGrowth) * s.Transform, !s.Mirrored, Dark(s.Color));
                 CountOutline();
             }
-        }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            DrawSolid(s.Kind, s.Center, s.Extent, s.Color);
+            DrawMesh(mesh, s.Transform, s.Mirrored, s.Color);
 
             // Outlines are counted where they are drawn.
             _counting?.Add(s with { Outline = false });
             if (s.Outline && s.Kind == ShapeKind.Plane)
             {
-                DrawPlaneEdges(s);
+                DrawPlaneEdges(s.Transform, Dark(s.Color));
                 CountOutline();
             }
         }
     }
 
-    private static void DrawSolid(ShapeKind kind, Vector3 center, Vector3 extent, Color color)
+    private static void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color)
     {
-        switch (kind)
+        var positions = mesh.Positions;
+        Rlgl.CheckRenderBatchLimit(positions.Length);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < positions.Length; i += 3)
         {
-            case ShapeKind.Cube:
-                Raylib.DrawCubeV(center, extent, color);
-                break;
-            case ShapeKind.Sphere:
-                Raylib.DrawSphereEx(center, extent.X / 2f, Rings, Slices, color);
-                break;
-            case ShapeKind.Cylinder:
-                Raylib.DrawCylinder(center - new Vector3(0, extent.Y / 2f, 0), extent.X / 2f, extent.X / 2f, extent.Y, Slices, color);
-                break;
-            case ShapeKind.Cone:
-                Raylib.DrawCylinder(center - new Vector3(0, extent.Y / 2f, 0), 0f, extent.X / 2f, extent.Y, Slices, color);
-                break;
-            case ShapeKind.Plane:
-                Raylib.DrawPlane(center, new Vector2(extent.X, extent.Z), color);
-                break;
+            // Mirroring z for Raylib turns the meshes' clockwise faces counter-clockwise; a mirrored object turns them back.
+            var (b, c) = flip ? (i + 2, i + 1) : (i + 1, i + 2);
+            Emit(positions[i], m);
+            Emit(positions[b], m);
+            Emit(positions[c], m);
         }
+
+        Rlgl.End();
     }
 
-    private static void DrawPlaneEdges(in CensusShape s)
+    private static void DrawPlaneEdges(in Matrix4x4 m, Color color)
     {
-        var h = new Vector3(s.Extent.X / 2f, 0.001f, s.Extent.Z / 2f);
-        var dark = new Color((byte)(s.Color.R / 5), (byte)(s.Color.G / 5), (byte)(s.Color.B / 6), s.Color.A);
-        var a = s.Center + new Vector3(-h.X, h.Y, -h.Z);
-        var b = s.Center + new Vector3(h.X, h.Y, -h.Z);
-        var c = s.Center + new Vector3(h.X, h.Y, h.Z);
-        var d = s.Center + new Vector3(-h.X, h.Y, h.Z);
-        Raylib.DrawLine3D(a, b, dark);
-        Raylib.DrawLine3D(b, c, dark);
-        Raylib.DrawLine3D(c, d, dark);
-        Raylib.DrawLine3D(d, a, dark);
+        Rlgl.CheckRenderBatchLimit(8);
+        Rlgl.Begin(DrawMode.Lines);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var a = new Vector3(-0.5f, 0.001f, -0.5f);
+        var b = new Vector3(0.5f, 0.001f, -0.5f);
+        var c = new Vector3(0.5f, 0.001f, 0.5f);
+        var d = new Vector3(-0.5f, 0.001f, 0.5f);
+        Emit(a, m);
+        Emit(b, m);
+        Emit(b, m);
+        Emit(c, m);
+        Emit(c, m);
+        Emit(d, m);
+        Emit(d, m);
+        Emit(a, m);
+        Rlgl.End();
     }
+
+    private static void Emit(Vector3 local, in Matrix4x4 m)
+    {
+        var p = WorldSpace.ToRaylib(Vector3.Transform(local, m));
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static Color Dark(Color c) => new((byte)(c.R / 5), (byte)(c.G / 5), (byte)(c.B / 6), c.A);
 
     private void DrawFlats()
     {

@@ -78,11 +78,7 @@ internal sealed class DrawCensus
         }
 
         var m = Matrix4x4.CreateScale(size) * world;
-        var extent = new Vector3(
-            new Vector3(m.M11, m.M12, m.M13).Length(),
-            new Vector3(m.M21, m.M22, m.M23).Length(),
-            new Vector3(m.M31, m.M32, m.M33).Length());
-        _shapes.Add(new CensusShape(kind, WorldSpace.ToRaylib(m.Translation), extent, color, outline, particle));
+        _shapes.Add(new CensusShape(kind, m, m.GetDeterminant() < 0f, color, outline, particle));
     }
 
     /// <summary>A 2D shape in window pixels.</summary>

@@ -7,27 +7,30 @@ namespace Tallyfront.Desktop.Tests.Diagnostics;
 
 public class DrawCensusTests
 {
-    public static TheoryData<ShapeKind, Vector3, Matrix4x4, Vector3, Vector3> Placements => new()
+    private static readonly Vector3 Corner = new(0.5f, 0.5f, 0.5f);
+
+    public static TheoryData<ShapeKind, Vector3, Matrix4x4, Vector3, bool> Placements => new()
     {
-        // kind, local size, world matrix, expected centre (Raylib's space, z mirrored), expected extent
-        { ShapeKind.Cube, new Vector3(1, 2, 3), Matrix4x4.CreateTranslation(1, 2, 3), new Vector3(1, 2, -3), new Vector3(1, 2, 3) },
-        { ShapeKind.Cube, new Vector3(1, 2, 3), Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(0, 0, 5), new Vector3(0, 0, -5), new Vector3(2, 4, 6) },
-        { ShapeKind.Cylinder, new Vector3(0.5f, 1, 0.5f), Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(-2, 0, 0), new Vector3(-2, 0, 0), new Vector3(0.5f, 1, 0.5f) },
-        { ShapeKind.Sphere, new Vector3(0.8f, 3, 3), Matrix4x4.CreateScale(1, 2, 1), Vector3.Zero, new Vector3(0.8f, 1.6f, 0.8f) },
-        { ShapeKind.Cube, new Vector3(1), Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(0, 1, 0), new Vector3(0, 1, 0), new Vector3(1) },
+        // kind, local size, world matrix, where the unit mesh's corner (½, ½, ½) lands, mirrored
+        { ShapeKind.Cube, new Vector3(1, 2, 3), Matrix4x4.CreateTranslation(1, 2, 3), new Vector3(1.5f, 3, 4.5f), false },
+        { ShapeKind.Cube, new Vector3(1, 2, 3), Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(0, 0, 5), new Vector3(1, 2, 8), false },
+        { ShapeKind.Cylinder, new Vector3(0.5f, 1, 0.5f), Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(-2, 0, 0), new Vector3(-1.75f, 0.5f, -0.25f), false },
+        { ShapeKind.Sphere, new Vector3(0.8f, 3, 3), Matrix4x4.CreateScale(1, 2, 1), new Vector3(0.4f, 0.8f, 0.4f), false },
+        { ShapeKind.Cube, new Vector3(1), Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(0, 1, 0), new Vector3(-0.5f, 1.5f, 0.5f), true },
     };
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void A_primitive_is_written_down_where_and_as_large_as_the_world_matrix_places_it(ShapeKind kind, Vector3 size, Matrix4x4 world, Vector3 center, Vector3 extent)
+    public void A_primitive_is_written_down_with_the_placement_of_its_unit_mesh_size_included(ShapeKind kind, Vector3 size, Matrix4x4 world, Vector3 corner, bool mirrored)
     {
         var census = new DrawCensus();
         census.Begin(new Rectangle(0, 0, 10, 10), Color.Black);
         census.Shape(kind, size, world, Color.Red, outline: false);
 
         var shape = Assert.Single(census.Shapes);
-        Assert.True(Vector3.Distance(center, shape.Center) < 1e-5f, $"centre {shape.Center}, expected {center}");
-        Assert.True(Vector3.Distance(extent, shape.Extent) < 1e-5f, $"extent {shape.Extent}, expected {extent}");
+        var placed = Vector3.Transform(Corner, shape.Transform);
+        Assert.True(Vector3.Distance(corner, placed) < 1e-5f, $"the corner lands at {placed}, expected {corner}");
+        Assert.Equal(mirrored, shape.Mirrored);
     }
 
     [Fact]
