@@ -76,7 +76,7 @@ internal static class WindowBenchRunner
             output.WriteLine("window: building the game in Release");
             output.Flush();
             var build = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false };
-            foreach (var a in new[] { "build", project, "-c", "Release", "-nologo", "-v", "q" })
+            foreach (var a in new[] { "build", project, "-c", "Release", "-nologo", "-v", "q", "-clp:NoSummary" })
             {
                 build.ArgumentList.Add(a);
             }
