@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Tallyfront.Desktop.Diagnostics;
 using Tallyfront.Desktop.Hosting;
 using Tallyfront.Platform.Core;
 
@@ -10,14 +11,18 @@ namespace Tallyfront.Desktop.Cli;
 /// </summary>
 internal static class RootCommandFactory
 {
-    /// <summary>The whole command line; <paramref name="runHost"/> replaces the window for tests.</summary>
-    public static RootCommand Create(Action<Engine> registerScenes, Func<HostOptions, Action<Engine>, int>? runHost = null)
+    /// <summary>The whole command line; <paramref name="runHost"/> replaces the window and <paramref name="runBench"/> the window benchmark for tests.</summary>
+    public static RootCommand Create(
+        Action<Engine> registerScenes,
+        Func<HostOptions, Action<Engine>, int>? runHost = null,
+        Func<WindowBenchOptions, TextWriter, TextWriter, int>? runBench = null)
     {
         ArgumentNullException.ThrowIfNull(registerScenes);
         var root = CreatePlayCommand(registerScenes, runHost ?? RunWindow);
         AddAuthoringCommands(root);
         AddHeadlessCommands(root);
         AddMaintenanceCommands(root);
+        AddDiagnosticCommands(root, runBench);
         return root;
     }
 
@@ -129,6 +134,12 @@ internal static class RootCommandFactory
     private static void AddMaintenanceCommands(RootCommand root)
     {
         root.Subcommands.Add(ResetCommand.Create());
+    }
+
+    /// <summary>Measuring the game: bench-window.</summary>
+    private static void AddDiagnosticCommands(RootCommand root, Func<WindowBenchOptions, TextWriter, TextWriter, int>? runBench)
+    {
+        root.Subcommands.Add(BenchWindowCommand.Create(runBench));
     }
 
     private static int RunWindow(HostOptions options, Action<Engine> registerScenes)

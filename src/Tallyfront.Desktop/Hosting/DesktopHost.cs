@@ -29,7 +29,7 @@ internal sealed class DesktopHost
     private readonly KeySwipes _keySwipes = new();
     private readonly PauseState _pause = new();
     private readonly PauseOverlay _pauseOverlay = new();
-    private readonly FrameStats _stats = new();
+    private readonly FrameStats _stats;
     private InputReport? _report;
     private Renderer? _renderer;
     private RaylibAudioBackend? _audio;
@@ -37,6 +37,7 @@ internal sealed class DesktopHost
     private bool _screenshotNow;
     private string? _pendingScreenshot;
     private bool _screenshotFailed;
+    private bool _stopRequested;
 
     /// <summary>A host that will build its scenes with <paramref name="registerScenes"/>.</summary>
     public DesktopHost(HostOptions options, Action<Engine> registerScenes)
@@ -46,6 +47,7 @@ internal sealed class DesktopHost
         _options = options;
         _registerScenes = registerScenes;
         _clock = new FrameClock(options.Frames is null ? null : 1f / 60f);
+        _stats = new FrameStats(Math.Max(8192, options.Frames ?? 0));
         DataFolder = DataFolderResolver.Resolve(options.DataDir);
         Engine = new Engine(options.Seed) { DataFolder = DataFolder };
         Engine.Log.AddSink(new TextWriterLogSink(Console.Error));
@@ -62,6 +64,24 @@ internal sealed class DesktopHost
 
     /// <summary>Named pictures for UI images (portraits, icons); register drawers here before <see cref="Run"/>.</summary>
     public PictureRegistry Pictures { get; } = new();
+
+    /// <summary>Frame times and allocations of this run, one entry per frame.</summary>
+    public FrameStats Stats => _stats;
+
+    /// <summary>The renderer, once the window is open.</summary>
+    public Renderer? Renderer => _renderer;
+
+    /// <summary>Called at the top of every frame, before input is read and before the frame is timed.</summary>
+    public Action<DesktopHost>? FrameStarting { get; set; }
+
+    /// <summary>Called once the loop has ended, while the window is still open.</summary>
+    public Action<DesktopHost>? BeforeClose { get; set; }
+
+    /// <summary>Ends the loop before the next frame.</summary>
+    public void Stop() => _stopRequested = true;
+
+    /// <summary>Swipes as the arrow keys do, through the same touch path.</summary>
+    public void Swipe(SwipeDirection direction) => _keySwipes.Press(direction);
 
     /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
     public int Run()
@@ -86,6 +106,7 @@ internal sealed class DesktopHost
             _registerScenes(Engine);
             Engine.Scenes.LoadScene(0);
             Loop();
+            BeforeClose?.Invoke(this);
             if (_options.Stats)
             {
                 Console.WriteLine(_stats.Summary());
@@ -108,7 +129,8 @@ internal sealed class DesktopHost
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(_options.Unpaced ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
         if (!Raylib.IsWindowReady())
         {
@@ -123,7 +145,7 @@ internal sealed class DesktopHost
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
 
         // Vsync paces a real display; the cap keeps a display without it (Xvfb) from spinning.
-        Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        Raylib.SetTargetFPS(_options.Unpaced ? 0 : refresh is >= 30 and <= 360 ? refresh : 60);
         return true;
     }
 
@@ -132,7 +154,8 @@ internal sealed class DesktopHost
         var frames = _options.Frames;
         while (!Raylib.WindowShouldClose())
         {
-            if (frames is { } limit && Engine.Time.FrameCount >= limit)
+            FrameStarting?.Invoke(this);
+            if (_stopRequested || (frames is { } limit && Engine.Time.FrameCount >= limit))
             {
                 return;
             }
@@ -219,7 +242,10 @@ internal sealed class DesktopHost
     private void ReadFocus()
     {
         var wasPaused = _pause.IsPaused;
-        Engine.Time.TimeScale = _pause.SetFocused(Raylib.IsWindowFocused(), Engine.Time.TimeScale);
+
+        // A measuring run keeps playing when another window takes the focus.
+        var focused = _options.Unpaced || Raylib.IsWindowFocused();
+        Engine.Time.TimeScale = _pause.SetFocused(focused, Engine.Time.TimeScale);
         if (!wasPaused && _pause.IsPaused)
         {
             _keySwipes.Clear();

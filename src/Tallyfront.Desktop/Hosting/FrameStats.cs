@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tallyfront.Desktop.Diagnostics;
 
 namespace Tallyfront.Desktop.Hosting;
 
@@ -29,6 +30,24 @@ internal sealed class FrameStats
         _whole[i] = wholeMs;
         _bytes[i] = allocatedBytes;
         _count++;
+    }
+
+    /// <summary>The last <paramref name="count"/> frames recorded (fewer if fewer were kept), oldest first.</summary>
+    public FrameSamples Recent(int count)
+    {
+        var n = Math.Clamp(count, 0, Count);
+        var work = new double[n];
+        var whole = new double[n];
+        var bytes = new long[n];
+        for (var k = 0; k < n; k++)
+        {
+            var i = (_count - n + k) % _work.Length;
+            work[k] = _work[i];
+            whole[k] = _whole[i];
+            bytes[k] = _bytes[i];
+        }
+
+        return new FrameSamples(work, whole, bytes);
     }
 
     /// <summary>One line: median and 95th percentile of both times, and the frames measured.</summary>

@@ -36,6 +36,9 @@ internal sealed record HostOptions
     /// <summary>The level file to play; null plays the shipped levels.</summary>
     public string? LevelsPath { get; init; }
 
+    /// <summary>Draw as fast as possible and keep playing without the focus: no vsync, no frame cap (for measuring frame cost).</summary>
+    public bool Unpaced { get; init; }
+
     /// <summary>Which scene to play: "game" (the default) or "demo" (the host's test board).</summary>
     public string Scene { get; init; } = "game";
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tallyfront.Desktop.Diagnostics;
 using Tallyfront.Platform.Animation;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Rendering;
@@ -20,6 +21,9 @@ internal sealed class Renderer : IDisposable
 
     private const float OutlineCanvasPixels = 5f;
     private const float CornerRadiusCanvasPixels = 28f;
+
+    /// <summary>Segments of each rounded corner.</summary>
+    public const int RoundedSegments = 10;
     private static readonly Color LabelRim = new(20, 16, 24, 230);
     private readonly ShapeDrawer _shapes = new();
     private readonly List<WorldText> _worldTexts = new(64);
@@ -49,6 +53,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>Shapes drawn in the last frame.</summary>
     public int ShapesDrawn { get; private set; }
 
+    /// <summary>When set, every draw of the next frames is also written down here (for the window benchmark).</summary>
+    public DrawCensus? Census { get; set; }
+
     /// <summary>The cached delegate handed to <see cref="Engine.RunFrame"/>.</summary>
     public Action<Engine> Callback => _renderCallback;
 
@@ -64,6 +71,7 @@ internal sealed class Renderer : IDisposable
         var letterbox = mapping.Letterbox;
         var bg = camera?.Background ?? new Rgba(40, 44, 52);
         Raylib.DrawRectangleRec(letterbox, ToColor(bg, 1f));
+        Census?.Begin(letterbox, ToColor(bg, 1f));
         if (camera is not null && camera.Enabled)
         {
             DrawWorld(engine, camera, letterbox, mapping.WindowHeight);
@@ -83,6 +91,7 @@ internal sealed class Renderer : IDisposable
     {
         var view = OrthoView.Of(camera, letterbox.Width, letterbox.Height);
         _shapes.BeginView(view, OutlineCanvasPixels * letterbox.Height / Platform.Input.ScreenInfo.ReferenceHeight);
+        Census?.World(view);
         _worldTexts.Clear();
 
         // Raylib's own 3D mode sizes the view to the whole window; the letterbox needs its own viewport.
@@ -141,6 +150,7 @@ internal sealed class Renderer : IDisposable
                 case Shape { Enabled: true } shape:
                     var world = o.WorldMatrix;
                     _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline);
+                    Census?.Shape(shape.Kind, shape.Size, world, ToColor(shape.Color, 1f), shape.Outline);
                     ShapesDrawn++;
                     break;
                 case ParticleEffect { Enabled: true, IsPlaying: true } burst:
@@ -171,6 +181,7 @@ internal sealed class Renderer : IDisposable
             var spin = Matrix4x4.CreateRotationY((i * 0.9f) + (progress * 6f)) * Matrix4x4.CreateRotationX(i * 0.7f);
             var m = spin * Matrix4x4.CreateTranslation(p);
             _shapes.Draw(ShapeKind.Cube, new Vector3(size), m, color, outline: false);
+            Census?.Shape(ShapeKind.Cube, new Vector3(size), m, ToColor(color, 1f), outline: false, particle: true);
         }
     }
 
@@ -191,6 +202,7 @@ internal sealed class Renderer : IDisposable
             var color = ToColor(label.Color, 1f);
             var rim = LabelRim with { A = (byte)(LabelRim.A * (color.A / 255f)) };
             Text.DrawOutlined(label.Text, at - (measured / 2f), size, color, rim);
+            Census?.Text(label.Text, at - (measured / 2f), size, color, TextDrawer.OutlinedDraws);
         }
     }
 
@@ -303,11 +315,15 @@ internal sealed class Renderer : IDisposable
         if (clip)
         {
             Raylib.BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(shown.Y), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
+            Census?.Flat(FlatKind.ClipBegin, shown, color);
         }
 
         if (picture is not null)
         {
             picture(new PictureRequest(image, bounds, color, mapping.Scale));
+
+            // A picture's own strokes are its drawer's; the census counts it as its rectangle.
+            Census?.Flat(FlatKind.Rectangle, bounds, color);
         }
         else
         {
@@ -317,30 +333,35 @@ internal sealed class Renderer : IDisposable
         if (clip)
         {
             Raylib.EndScissorMode();
+            Census?.Flat(FlatKind.ClipEnd, shown, color);
         }
     }
 
-    private static void DrawShape(ImageShape shape, Rectangle r, Color color, float scale)
+    private void DrawShape(ImageShape shape, Rectangle r, Color color, float scale)
     {
         switch (shape)
         {
             case ImageShape.Rectangle:
                 Raylib.DrawRectangleRec(r, color);
+                Census?.Flat(FlatKind.Rectangle, r, color);
                 break;
             case ImageShape.Rounded:
                 var radius = CornerRadiusCanvasPixels * scale;
                 var roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-                Raylib.DrawRectangleRounded(r, roundness, 10, color);
+                Raylib.DrawRectangleRounded(r, roundness, RoundedSegments, color);
+                Census?.Flat(FlatKind.Rounded, r, color, roundness);
                 break;
             case ImageShape.Circle:
                 var center = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
                 if (MathF.Abs(r.Width - r.Height) < 0.5f)
                 {
                     Raylib.DrawCircleV(center, r.Width / 2f, color);
+                    Census?.Flat(FlatKind.Circle, r, color);
                 }
                 else
                 {
                     Raylib.DrawEllipse((int)MathF.Round(center.X), (int)MathF.Round(center.Y), r.Width / 2f, r.Height / 2f, color);
+                    Census?.Flat(FlatKind.Ellipse, r, color);
                 }
 
                 break;
@@ -381,5 +402,6 @@ internal sealed class Renderer : IDisposable
         var drop = MathF.Max(1f, size / 24f);
         Text.Draw(text.Text, new Vector2(x, y + drop), size, shadow);
         Text.Draw(text.Text, new Vector2(x, y), size, color);
+        Census?.Text(text.Text, new Vector2(x, y), size, color, draws: 2);
     }
 }

@@ -13,6 +13,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Pixel size the glyph atlas is rendered at; smaller text is filtered down from it.</summary>
     public const int BaseSize = 96;
 
+    /// <summary>Text draws of one string with a rim: four sides, a drop below, and the letters.</summary>
+    public const int OutlinedDraws = 6;
+
     private static readonly string ExtraGlyphs = "×÷−–—…•°€£✓★←→↑↓";
     private readonly TextCache _cache = new();
     private readonly bool _owned;

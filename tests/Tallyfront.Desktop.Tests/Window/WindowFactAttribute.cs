@@ -13,11 +13,12 @@ internal sealed class WindowFactAttribute : FactAttribute
 
     public override string? Skip
     {
-        get => base.Skip ?? Missing();
+        get => base.Skip ?? Missing(NeedsXdotool);
         set => base.Skip = value;
     }
 
-    private string? Missing()
+    /// <summary>Why a window test cannot run here, or null when it can (always null under CI=true).</summary>
+    public static string? Missing(bool needsXdotool)
     {
         if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
         {
@@ -29,7 +30,7 @@ internal sealed class WindowFactAttribute : FactAttribute
             return "needs a display: set DISPLAY or install Xvfb (apt-get install xvfb)";
         }
 
-        if (NeedsXdotool && XDisplay.FindTool("xdotool") is null)
+        if (needsXdotool && XDisplay.FindTool("xdotool") is null)
         {
             return "needs xdotool to drive the window (apt-get install xdotool)";
         }

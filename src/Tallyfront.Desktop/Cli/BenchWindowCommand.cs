@@ -1,0 +1,86 @@
+using System.CommandLine;
+using System.Globalization;
+using Tallyfront.Desktop.Diagnostics;
+using Tallyfront.Desktop.Hosting;
+
+namespace Tallyfront.Desktop.Cli;
+
+/// <summary>"bench-window": times the game's window frames against a bare Raylib loop drawing the same things.</summary>
+internal static class BenchWindowCommand
+{
+    /// <summary>The "bench-window" command; <paramref name="run"/> replaces the benchmark for tests.</summary>
+    public static Command Create(Func<WindowBenchOptions, TextWriter, TextWriter, int>? run = null)
+    {
+        run ??= WindowBenchmark.Run;
+        var frames = CountOption("--frames", $"Frames measured in each loop (default {WindowBenchOptions.DefaultFrames}).", WindowBenchOptions.DefaultFrames, 1);
+        var warmUp = CountOption("--warmup", $"Frames run before measuring (default {WindowBenchOptions.DefaultWarmUp}); the game also waits for its first move.", WindowBenchOptions.DefaultWarmUp, 0);
+        var windowSize = new Option<string?>("--window-size")
+        {
+            Description = $"Window size, e.g. {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight} (the default).",
+            HelpName = "WxH",
+        };
+        windowSize.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !WindowSize.TryParse(text, out _))
+            {
+                r.AddError($"--window-size wants WIDTHxHEIGHT, e.g. {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight}; got '{text}'.");
+            }
+        });
+        var scene = new Option<string>("--scene")
+        {
+            Description = "Which scene to measure: game (the default), or demo (the host's test board).",
+            HelpName = "NAME",
+            DefaultValueFactory = _ => "game",
+        };
+        scene.AcceptOnlyFromAmong("game", "demo");
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random numbers (default 1, so runs play the same boards).",
+            HelpName = "N",
+            DefaultValueFactory = _ => 1,
+        };
+        var json = new Option<string?>("--json")
+        {
+            Description = "Also write the results to FILE as JSON.",
+            HelpName = "FILE",
+        };
+        var command = new Command("bench-window", "Time the game's frames in a window against a bare Raylib loop drawing the same primitives, and print both with their ratio.")
+        {
+            frames, warmUp, windowSize, scene, seed, json,
+        };
+        command.SetAction(parse =>
+        {
+            WindowSize.TryParse(parse.GetValue(windowSize), out var size);
+            var options = new WindowBenchOptions
+            {
+                Frames = parse.GetValue(frames),
+                WarmUp = parse.GetValue(warmUp),
+                Width = size.Width > 0 ? size.Width : HostOptions.DefaultWidth,
+                Height = size.Height > 0 ? size.Height : HostOptions.DefaultHeight,
+                Scene = parse.GetValue(scene) ?? "game",
+                Seed = parse.GetValue(seed),
+                JsonPath = parse.GetValue(json),
+            };
+            return run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
+        });
+        return command;
+    }
+
+    private static Option<int> CountOption(string name, string description, int fallback, int least)
+    {
+        var option = new Option<int>(name)
+        {
+            Description = description,
+            HelpName = "N",
+            DefaultValueFactory = _ => fallback,
+        };
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var n) && n < least)
+            {
+                r.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} must be at least {least}."));
+            }
+        });
+        return option;
+    }
+}

@@ -1,0 +1,272 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
+using Tallyfront.Desktop.Rendering;
+using Tallyfront.Platform.Rendering;
+
+namespace Tallyfront.Desktop.Diagnostics;
+
+/// <summary>
+/// The baseline of the window benchmark: a loop of plain Raylib calls that draws what one game
+/// frame drew — the same primitives from the same unit meshes, placed vertex by vertex through
+/// Raylib's immediate mode as the game does, outlines as a larger copy seen from inside, the
+/// same strings as often in the same font, the same rectangles — and nothing else: no engine,
+/// no tree walk, no input, no lighting, no measuring of text. (Raylib's own DrawSphereEx works
+/// out every vertex with sines and cosines on each call, which made it slower than the game.)
+/// </summary>
+internal sealed unsafe class BareRaylibLoop : IDisposable
+{
+    private const float HullGrowth = 1.06f;
+    private readonly PrimitiveMesh[] _meshes;
+    private readonly DrawCensus _census;
+    private readonly byte[][] _texts;
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private DrawCounts? _counting;
+
+    /// <summary>A loop drawing <paramref name="census"/>, its strings in the font at <paramref name="fontPath"/> (Raylib's own when null or missing); needs an open window.</summary>
+    public BareRaylibLoop(DrawCensus census, string? fontPath)
+    {
+        ArgumentNullException.ThrowIfNull(census);
+        _census = census;
+        var kinds = Enum.GetValues<ShapeKind>();
+        _meshes = new PrimitiveMesh[kinds.Length];
+        foreach (var kind in kinds)
+        {
+            _meshes[(int)kind] = PrimitiveMesh.Create(kind);
+        }
+
+        var flats = census.Flats;
+        _texts = new byte[flats.Count][];
+        for (var i = 0; i < flats.Count; i++)
+        {
+            _texts[i] = flats[i].Text is { } text ? Encoding.UTF8.GetBytes(text + "\0") : [];
+        }
+
+        if (fontPath is not null && File.Exists(fontPath))
+        {
+            var codepoints = TextDrawer.Codepoints();
+            _font = Raylib.LoadFontEx(fontPath, TextDrawer.BaseSize, codepoints, codepoints.Length);
+            _ownsFont = _font.Texture.Id != 0 && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            if (_ownsFont)
+            {
+                Raylib.GenTextureMipmaps(ref _font.Texture);
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            }
+        }
+        else
+        {
+            _font = Raylib.GetFontDefault();
+        }
+    }
+
+    /// <summary>What the loop drew in one frame, counted from its own calls; null before <see cref="Run"/>.</summary>
+    public DrawCounts? Drawn { get; private set; }
+
+    /// <summary>Draws <paramref name="warmUp"/> frames unmeasured, then <paramref name="frames"/> measured ones.</summary>
+    public FrameSamples Run(int warmUp, int frames)
+    {
+        _counting = new DrawCounts();
+        Frame();
+        Drawn = _counting;
+        _counting = null;
+        for (var i = 1; i < warmUp; i++)
+        {
+            Frame();
+        }
+
+        var work = new double[frames];
+        var whole = new double[frames];
+        var bytes = new long[frames];
+        for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            work[i] = Frame();
+            whole[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        }
+
+        return new FrameSamples(work, whole, bytes);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_ownsFont)
+        {
+            Raylib.UnloadFont(_font);
+        }
+    }
+
+    // One frame; returns the milliseconds up to presenting, as the host's own work is timed.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private double Frame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Renderer.BarColor);
+        Raylib.DrawRectangleRec(_census.Letterbox, _census.Background);
+        if (_counting is { } counts)
+        {
+            counts.Rectangles++;
+        }
+        if (_census.Camera is { } camera)
+        {
+            Raylib.BeginMode3D(camera);
+            DrawShapes();
+            Raylib.EndMode3D();
+        }
+
+        DrawFlats();
+        var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Raylib.EndDrawing();
+        return work;
+    }
+
+    private void DrawShapes()
+    {
+        var shapes = _census.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            var mesh = _meshes[(int)s.Kind];
+            if (s.Outline && s.Kind != ShapeKind.Plane)
+            {
+                // A larger copy wound the other way round: only its far side shows, as a rim.
+                DrawMesh(mesh, Matrix4x4.CreateScale(HullGrowth) * s.Transform, !s.Mirrored, Dark(s.Color));
+                CountOutline();
+            }
+
+            DrawMesh(mesh, s.Transform, s.Mirrored, s.Color);
+
+            // Outlines are counted where they are drawn.
+            _counting?.Add(s with { Outline = false });
+            if (s.Outline && s.Kind == ShapeKind.Plane)
+            {
+                DrawPlaneEdges(s.Transform, Dark(s.Color));
+                CountOutline();
+            }
+        }
+    }
+
+    private static void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color)
+    {
+        var positions = mesh.Positions;
+        Rlgl.CheckRenderBatchLimit(positions.Length);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < positions.Length; i += 3)
+        {
+            // Mirroring z for Raylib turns the meshes' clockwise faces counter-clockwise; a mirrored object turns them back.
+            var (b, c) = flip ? (i + 2, i + 1) : (i + 1, i + 2);
+            Emit(positions[i], m);
+            Emit(positions[b], m);
+            Emit(positions[c], m);
+        }
+
+        Rlgl.End();
+    }
+
+    private static void DrawPlaneEdges(in Matrix4x4 m, Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(8);
+        Rlgl.Begin(DrawMode.Lines);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var a = new Vector3(-0.5f, 0.001f, -0.5f);
+        var b = new Vector3(0.5f, 0.001f, -0.5f);
+        var c = new Vector3(0.5f, 0.001f, 0.5f);
+        var d = new Vector3(-0.5f, 0.001f, 0.5f);
+        Emit(a, m);
+        Emit(b, m);
+        Emit(b, m);
+        Emit(c, m);
+        Emit(c, m);
+        Emit(d, m);
+        Emit(d, m);
+        Emit(a, m);
+        Rlgl.End();
+    }
+
+    private static void Emit(Vector3 local, in Matrix4x4 m)
+    {
+        var p = WorldSpace.ToRaylib(Vector3.Transform(local, m));
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static Color Dark(Color c) => new((byte)(c.R / 5), (byte)(c.G / 5), (byte)(c.B / 6), c.A);
+
+    private void DrawFlats()
+    {
+        var flats = _census.Flats;
+        for (var i = 0; i < flats.Count; i++)
+        {
+            var f = flats[i];
+            var r = f.Bounds;
+            switch (f.Kind)
+            {
+                case FlatKind.Rectangle:
+                    Raylib.DrawRectangleRec(r, f.Color);
+                    break;
+                case FlatKind.Rounded:
+                    Raylib.DrawRectangleRounded(r, f.Roundness, Renderer.RoundedSegments, f.Color);
+                    break;
+                case FlatKind.Circle:
+                    Raylib.DrawCircleV(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)), r.Width / 2f, f.Color);
+                    break;
+                case FlatKind.Ellipse:
+                    Raylib.DrawEllipse((int)(r.X + (r.Width / 2f)), (int)(r.Y + (r.Height / 2f)), r.Width / 2f, r.Height / 2f, f.Color);
+                    break;
+                case FlatKind.Text:
+                    DrawText(_texts[i], f);
+                    break;
+                case FlatKind.ClipBegin:
+                    Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    break;
+                case FlatKind.ClipEnd:
+                    Raylib.EndScissorMode();
+                    break;
+            }
+
+            // Strings are counted draw by draw.
+            if (f.Kind != FlatKind.Text)
+            {
+                _counting?.Add(f);
+            }
+        }
+    }
+
+    private void DrawText(byte[] text, in CensusFlat f)
+    {
+        var at = new Vector2(f.Bounds.X, f.Bounds.Y);
+        var spacing = TextDrawer.Spacing(f.Size);
+        Raylib.SetTextLineSpacing((int)MathF.Round(f.Size * 1.15f));
+        fixed (byte* p = text)
+        {
+            // The extra draws stand in for a shadow or a rim, a pixel or so apart.
+            for (var k = f.Draws - 1; k >= 0; k--)
+            {
+                Raylib.DrawTextEx(_font, (sbyte*)p, at + new Vector2(k, k), f.Size, spacing, f.Color);
+                if (_counting is { } counts)
+                {
+                    counts.TextDraws++;
+                }
+            }
+        }
+
+        if (_counting is { } counted)
+        {
+            counted.Texts++;
+        }
+    }
+
+    private void CountOutline()
+    {
+        if (_counting is { } counts)
+        {
+            counts.Outlines++;
+        }
+    }
+}

@@ -1,0 +1,10 @@
+using Raylib_cs;
+
+namespace Tallyfront.Desktop.Diagnostics;
+
+/// <summary>
+/// One 2D draw of a frame, in window pixels: a shape with its bounds and colour (and corner
+/// roundness), or a string at its top-left corner with its pixel size and the number of times
+/// it was drawn.
+/// </summary>
+internal readonly record struct CensusFlat(FlatKind Kind, Rectangle Bounds, Color Color, float Roundness = 0f, string? Text = null, float Size = 0f, int Draws = 1);

@@ -1,0 +1,26 @@
+namespace Tallyfront.Desktop.Diagnostics;
+
+/// <summary>What a 2D draw of a frame was.</summary>
+internal enum FlatKind
+{
+    /// <summary>A filled rectangle.</summary>
+    Rectangle,
+
+    /// <summary>A rectangle with rounded corners.</summary>
+    Rounded,
+
+    /// <summary>A filled circle.</summary>
+    Circle,
+
+    /// <summary>A filled ellipse.</summary>
+    Ellipse,
+
+    /// <summary>A string, drawn one or more times (shadow, rim).</summary>
+    Text,
+
+    /// <summary>A scissor that clips what follows to <see cref="CensusFlat.Bounds"/>.</summary>
+    ClipBegin,
+
+    /// <summary>The end of a scissor.</summary>
+    ClipEnd,
+}

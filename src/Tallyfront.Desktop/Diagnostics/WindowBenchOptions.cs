@@ -1,0 +1,34 @@
+using Tallyfront.Desktop.Hosting;
+
+namespace Tallyfront.Desktop.Diagnostics;
+
+/// <summary>How the window benchmark runs, as the command line asked.</summary>
+internal sealed record WindowBenchOptions
+{
+    /// <summary>Frames measured when none are asked for.</summary>
+    public const int DefaultFrames = 600;
+
+    /// <summary>Frames run before measuring when none are asked for.</summary>
+    public const int DefaultWarmUp = 120;
+
+    /// <summary>Frames measured in each loop.</summary>
+    public int Frames { get; init; } = DefaultFrames;
+
+    /// <summary>Frames run unmeasured first (the game's own run also waits for its first move).</summary>
+    public int WarmUp { get; init; } = DefaultWarmUp;
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; init; } = HostOptions.DefaultWidth;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = HostOptions.DefaultHeight;
+
+    /// <summary>"game" or "demo".</summary>
+    public string Scene { get; init; } = "game";
+
+    /// <summary>Seed of the game's random numbers, so two runs play the same boards.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Also write the results here as JSON, or null.</summary>
+    public string? JsonPath { get; init; }
+}

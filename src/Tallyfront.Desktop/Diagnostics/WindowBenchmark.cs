@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Reflection;
+using Tallyfront.Desktop.Hosting;
+using Tallyfront.Platform.Core;
+
+namespace Tallyfront.Desktop.Diagnostics;
+
+/// <summary>
+/// "bench-window": in one process, the real host plays the game in a window with no vsync and
+/// no frame cap while its frames are timed, then a bare Raylib loop draws what one of those
+/// frames drew, in the same window, for as many frames. Prints both as medians with spread and
+/// their ratio; the game's saves go to a throwaway folder.
+/// </summary>
+internal static class WindowBenchmark
+{
+    /// <summary>Exit code when the run could not be finished (no window, no move, closed early).</summary>
+    public const int Unfinished = 1;
+
+    /// <summary>Runs the benchmark, prints the table to <paramref name="output"/> and returns the exit code.</summary>
+    public static int Run(WindowBenchOptions options, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        Action<Engine> register = Demo.DemoScene.Register;
+        if (options.Scene != "demo")
+        {
+            if (!GameSetup.TryLoadLevels(null, error))
+            {
+                return 2;
+            }
+
+            register = GameSetup.RegisterScenes;
+        }
+
+        if (typeof(WindowBenchmark).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled == true)
+        {
+            error.WriteLine("warning: this is a debug build; build with -c Release for numbers worth reading");
+        }
+
+        RaisePriority(error);
+        var dataDir = Directory.CreateTempSubdirectory("tallyfront-bench-").FullName;
+        var player = new BenchPlayer();
+        var run = new WindowBenchRun(options, player);
+        player.Attach();
+        try
+        {
+            var host = new DesktopHost(
+                new HostOptions
+                {
+                    Frames = run.FrameLimit,
+                    Width = options.Width,
+                    Height = options.Height,
+                    Seed = options.Seed,
+                    DataDir = dataDir,
+                    Scene = options.Scene,
+                    Unpaced = true,
+                },
+                register)
+            {
+                FrameStarting = run.OnFrame,
+                BeforeClose = run.OnClose,
+            };
+            var exit = host.Run();
+            if (exit != 0 && !run.Finished)
+            {
+                return exit;
+            }
+        }
+        finally
+        {
+            player.Detach();
+            Directory.Delete(dataDir, recursive: true);
+        }
+
+        if (!run.Finished || run.Host is null || run.Bare is null || run.BareDrawn is null)
+        {
+            error.WriteLine($"bench-window: {run.Failure ?? "the run did not finish"}");
+            return Unfinished;
+        }
+
+        var report = new WindowBenchReport(options, run.Host, run.Bare, run.Census.Count(), run.BareDrawn, run.WarmUpFrames, run.MovingFrames, run.MedianShapes, player.Swipes);
+        output.Write(report.ToTable());
+        if (options.JsonPath is { } path)
+        {
+            report.WriteJson(path);
+            output.WriteLine($"written: {Path.GetFullPath(path)}");
+        }
+
+        return 0;
+    }
+
+    // Other work on the machine disturbs the samples less.
+    private static void RaisePriority(TextWriter error)
+    {
+        try
+        {
+            Process.GetCurrentProcess().PriorityClass = ProcessPriorityClass.High;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            error.WriteLine("note: could not raise the priority; numbers will be noisier");
+        }
+    }
+}

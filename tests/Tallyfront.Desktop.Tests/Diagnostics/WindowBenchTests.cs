@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tallyfront.Desktop.Tests.Window;
+using Xunit.Abstractions;
+
+namespace Tallyfront.Desktop.Tests.Diagnostics;
+
+/// <summary>The built game's bench-window in a real window: both loops measured, their ratio, and the bare loop drawing what the game drew.</summary>
+public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
+{
+    private static readonly string[] Kinds =
+        ["cubes", "spheres", "cylinders", "cones", "planes", "outlined", "particles", "texts", "textDraws", "rectangles", "rounded", "circles", "clips"];
+
+    private readonly XDisplay _display;
+    private readonly ITestOutputHelper _output;
+    private readonly string _folder = Directory.CreateTempSubdirectory("tf-bench-").FullName;
+
+    public WindowBenchTests(XDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    [WindowTheory]
+    [InlineData("game", "540x960")]
+    [InlineData("demo", "800x700")]
+    public void Thirty_frames_of_each_loop_give_both_rows_and_a_finite_ratio_of_their_medians(string scene, string size)
+    {
+        var json = Path.Combine(_folder, $"{scene}.json");
+        var (exit, stdout) = RunGame("bench-window", "--frames", "30", "--scene", scene, "--window-size", size, "--json", json);
+        Assert.True(exit == 0, $"bench-window exited with {exit}");
+
+        var lines = stdout.Split('\n');
+        Assert.Contains(lines, l => l.StartsWith("host ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("bare ", StringComparison.Ordinal));
+        var ratioLine = Array.Find(lines, l => l.StartsWith("ratio ", StringComparison.Ordinal));
+        Assert.NotNull(ratioLine);
+        var printed = double.Parse(ratioLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1].TrimEnd('x'), CultureInfo.InvariantCulture);
+        Assert.True(double.IsFinite(printed) && printed > 0, $"the printed ratio is {printed}");
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(json));
+        var root = doc.RootElement;
+        Assert.Equal(30, root.GetProperty("frames").GetInt32());
+        var (w, h) = (int.Parse(size.Split('x')[0], CultureInfo.InvariantCulture), int.Parse(size.Split('x')[1], CultureInfo.InvariantCulture));
+        Assert.Equal((w, h), (root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32()));
+        foreach (var loop in new[] { "host", "bare" })
+        {
+            foreach (var timing in new[] { "workMs", "wholeMs" })
+            {
+                var t = root.GetProperty(loop).GetProperty(timing);
+                var (p25, median, p75, p95, max) = (t.GetProperty("p25").GetDouble(), t.GetProperty("median").GetDouble(), t.GetProperty("p75").GetDouble(), t.GetProperty("p95").GetDouble(), t.GetProperty("max").GetDouble());
+                Assert.True(median > 0 && p25 <= median && median <= p75 && p75 <= p95 && p95 <= max, $"{loop} {timing}: {p25} {median} {p75} {p95} {max}");
+            }
+
+            // Presenting comes on top of the work.
+            Assert.True(Median(root, loop, "wholeMs") >= Median(root, loop, "workMs"), $"{loop}: a whole frame is shorter than its work");
+        }
+
+        var ratio = root.GetProperty("ratio");
+        Assert.Equal(Median(root, "host", "workMs") / Median(root, "bare", "workMs"), ratio.GetProperty("work").GetDouble(), 9);
+        Assert.Equal(Median(root, "host", "wholeMs") / Median(root, "bare", "wholeMs"), ratio.GetProperty("whole").GetDouble(), 9);
+        Assert.Equal(Math.Round(ratio.GetProperty("work").GetDouble(), 2), printed, 2);
+
+        // The bare loop draws, kind by kind, what the game's frame drew.
+        var drawn = root.GetProperty("drawn");
+        var bare = root.GetProperty("bareDrawn");
+        foreach (var kind in Kinds)
+        {
+            Assert.True(drawn.GetProperty(kind).GetInt32() == bare.GetProperty(kind).GetInt32(), $"{kind}: the game drew {drawn.GetProperty(kind)}, the bare loop {bare.GetProperty(kind)}");
+        }
+
+        var solids = drawn.GetProperty("cubes").GetInt32() + drawn.GetProperty("spheres").GetInt32() + drawn.GetProperty("cylinders").GetInt32()
+            + drawn.GetProperty("cones").GetInt32() + drawn.GetProperty("planes").GetInt32() - drawn.GetProperty("particles").GetInt32();
+        var typical = root.GetProperty("medianShapes").GetInt32();
+        Assert.True(typical > 0 && drawn.GetProperty("textDraws").GetInt32() > 0, "the frame drew no primitives or no text");
+        Assert.True(Math.Abs(solids - typical) <= Math.Max(2, typical / 10), $"the compared frame drew {solids} primitives, a measured frame {typical}");
+
+        // A plain loop over a fixed list makes no garbage; nor does the game's steady frame.
+        Assert.Equal(0, root.GetProperty("bare").GetProperty("allocatedBytes").GetProperty("max").GetDouble());
+        Assert.Equal(0, root.GetProperty("host").GetProperty("allocatedBytes").GetProperty("median").GetDouble());
+        if (scene == "game")
+        {
+            Assert.True(root.GetProperty("swipes").GetInt32() >= 1, "the game was never swiped");
+            Assert.True(root.GetProperty("movingFrames").GetInt32() > 15, "a move ran in fewer than half the measured frames");
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static double Median(JsonElement root, string loop, string timing) =>
+        root.GetProperty(loop).GetProperty(timing).GetProperty("median").GetDouble();
+
+    private (int Exit, string Stdout) RunGame(params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = _display.Name;
+        using var game = Process.Start(info)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(180_000))
+        {
+            game.Kill(entireProcessTree: true);
+            throw new TimeoutException("bench-window did not finish in three minutes");
+        }
+
+        game.WaitForExit();
+        _output.WriteLine(stdout.Result);
+        _output.WriteLine(stderr.Result);
+        return (game.ExitCode, stdout.Result);
+    }
+}
