@@ -61,6 +61,9 @@ internal static class WindowBenchmark
                 FrameStarting = run.OnFrame,
                 BeforeClose = run.OnClose,
             };
+
+            // The same pictures as a player's window, so the measured frames draw what a player sees.
+            Rendering.GamePictures.Register(host.Pictures);
             var exit = host.Run();
             if (exit != 0 && !run.Finished)
             {

@@ -10,8 +10,8 @@ namespace Tallyfront.Desktop.Rendering;
 /// </summary>
 internal sealed class PrimitiveMesh
 {
-    private const int RoundSlices = 20;
-    private const int SphereRings = 10;
+    private const int RoundSlices = 12;
+    private const int SphereRings = 7;
 
     private PrimitiveMesh(Vector3[] positions, Vector3[] normals)
     {
