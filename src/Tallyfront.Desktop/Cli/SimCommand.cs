@@ -39,19 +39,25 @@ internal static class SimCommand
         {
             Description = "The level file; default: the game's own content/levels.json.",
         };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Keep the run's saves in DIR (kept afterwards) instead of a throwaway folder.",
+            HelpName = "DIR",
+        };
         var command = new Command("sim", "Play many levels in a row with a bot, checking the board after every move.")
         {
             levels,
             bot,
             seed,
             file,
+            dataDir,
         };
         command.SetAction(parse => Run(parse, parse.GetValue(levels), parse.GetValue(bot) ?? "", parse.GetValue(seed),
-            parse.GetValue(file) ?? GameBoot.DefaultLevelsPath));
+            parse.GetValue(file) ?? GameBoot.DefaultLevelsPath, parse.GetValue(dataDir)));
         return command;
     }
 
-    private static int Run(ParseResult parse, int count, string botName, int seed, string path)
+    private static int Run(ParseResult parse, int count, string botName, int seed, string path, string? dataDir)
     {
         var output = parse.InvocationConfiguration.Output;
         var error = parse.InvocationConfiguration.Error;
@@ -80,7 +86,7 @@ internal static class SimCommand
         var played = 0;
         try
         {
-            using var session = HeadlessSession.Start(levelFile, new SessionOptions { Seed = seed, Log = log });
+            using var session = HeadlessSession.Start(levelFile, new SessionOptions { Seed = seed, Log = log, DataDir = dataDir });
             session.PressPlay();
             for (played = 0; played < count; played++)
             {
