@@ -11,7 +11,7 @@ public sealed class LevelFile
     private readonly Dictionary<GameDataHolder, SceneValues> _levelScenes = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The board: rows × columns cells, row-major, cell index = row × columns + column.</summary>
-    public GridSpec grid = new();
+    public GridLayout grid = new();
 
     /// <summary>Overrides of the scene's tuning values for every level; members left null keep the scene's own.</summary>
     public SceneValues scene = new();

@@ -76,11 +76,11 @@ internal sealed class LevelFileReader
         return file;
     }
 
-    private GridSpec ReadGrid(JsonElement element)
+    private GridLayout ReadGrid(JsonElement element)
     {
         var place = new Place("grid", null, null, "");
         var members = Members(element, place, GridMembers);
-        return new GridSpec
+        return new GridLayout
         {
             rows = Int(members, place, "rows") ?? 0,
             columns = Int(members, place, "columns") ?? 0,

@@ -58,7 +58,7 @@ internal static class LevelRules
         }
     }
 
-    private static void CheckLevel(List<LevelFileError> errors, Place place, GameDataHolder level, GridSpec? grid,
+    private static void CheckLevel(List<LevelFileError> errors, Place place, GameDataHolder level, GridLayout? grid,
         LevelFile file, LevelFlags flags)
     {
         if (flags.IsMarked(place, "*"))
@@ -200,10 +200,10 @@ internal static class LevelRules
         return inside;
     }
 
-    private static void CheckPlayerCell(List<LevelFileError> errors, Place at, GameDataHolder level, GridSpec grid) =>
+    private static void CheckPlayerCell(List<LevelFileError> errors, Place at, GameDataHolder level, GridLayout grid) =>
         CheckPieceCell(errors, at, level, grid, "Player");
 
-    private static void CheckPieceCell(List<LevelFileError> errors, Place at, GameDataHolder level, GridSpec grid, string kind)
+    private static void CheckPieceCell(List<LevelFileError> errors, Place at, GameDataHolder level, GridLayout grid, string kind)
     {
         // Cells run row by row, so entry i stands at row i / columns, column i % columns.
         int index = at.Entry ?? 0;

@@ -90,7 +90,7 @@ internal static class BoardFixture
     {
         var file = new LevelFile
         {
-            grid = new GridSpec { rows = levels[0].currentRowStatus.y, columns = levels[0].currentColumnStatus.y, spacing = 1f },
+            grid = new GridLayout { rows = levels[0].currentRowStatus.y, columns = levels[0].currentColumnStatus.y, spacing = 1f },
         };
         file.levels.AddRange(levels);
         return file;

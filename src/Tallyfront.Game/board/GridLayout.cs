@@ -1,7 +1,7 @@
 namespace Tallyfront.Game.Board;
 
 /// <summary>The board's cells: rows × columns in row-major order, <see cref="spacing"/> apart.</summary>
-public sealed class GridSpec
+public sealed class GridLayout
 {
     /// <summary>Number of rows of cells.</summary>
     public int rows;
