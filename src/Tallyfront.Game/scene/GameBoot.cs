@@ -7,9 +7,6 @@ namespace Tallyfront.Game.Scene;
 /// <summary>Prepares an engine for a run of the game: data folder, stores, templates and scene 0.</summary>
 public static class GameBoot
 {
-    /// <summary>Registers the piece templates and any other named assets; filled by the board's setup.</summary>
-    public static readonly List<Action<Engine>> AssetRegistrars = [];
-
     /// <summary>The shipped level file beside the game's binaries.</summary>
     public static string DefaultLevelsPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
 
@@ -32,11 +29,6 @@ public static class GameBoot
         Persistence.FileIO.ResetWarnings();
         PieceTemplates.Register(engine);
         Screens.ScreenTemplates.Register(engine);
-        foreach (var register in AssetRegistrars)
-        {
-            register(engine);
-        }
-
         var sceneTuning = tuning ?? new SceneTuning();
         engine.Scenes.Register(GameScene.BuildIndex, e => GameScene.Build(e, levels, sceneTuning));
     }

@@ -19,7 +19,7 @@ public static class GameScene
     /// <summary>The build index of the game scene.</summary>
     public const int BuildIndex = 0;
 
-    /// <summary>Extra builders that later subsystems hook in (HUD, panels, feedback), run in order after the board.</summary>
+    /// <summary>Extra builders run after the scene's own, in order: a seam for tests and tools that add probes to the scene.</summary>
     public static readonly List<Action<SceneContext>> Extensions = [];
 
     /// <summary>Builds the scene into <paramref name="engine"/>; call inside a scene load.</summary>

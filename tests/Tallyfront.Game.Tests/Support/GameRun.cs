@@ -41,7 +41,6 @@ internal sealed class GameRun : IDisposable
         var run = new GameRun(new HeadlessHost(1f / 60f, seed), dir, owns);
         var file = levels ?? GameBoot.LoadLevels();
         GameBoot.Configure(run.Engine, dir, file, tuning);
-        run.Engine.Scenes.Loaded += _ => { };
         GameScene.Extensions.Add(run.Capture);
         return run;
     }
