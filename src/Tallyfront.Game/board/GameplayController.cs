@@ -57,6 +57,12 @@ public sealed class GameplayController : Controller
     /// <summary>Side weights of pieces made during play: entry 0 red, entry 1 blue.</summary>
     public List<float> bottleAppearProbability = [0f, 100f];
 
+    /// <summary>The most refill pieces readied per template.</summary>
+    public const int MaxStockPerTemplate = 40;
+
+    /// <summary>Refill pieces made ahead while the level is set up, so moves build nothing.</summary>
+    public PieceStock? stock;
+
     /// <summary>The level file the scene was built from; the scene values of the level being played are laid over the level state at setup.</summary>
     public LevelFile? levelFile;
 
@@ -115,7 +121,28 @@ public sealed class GameplayController : Controller
             }
         }
 
+        FillStock();
         IsBoardComplete = true;
+    }
+
+    /// <summary>Readies a refill piece for every turn of the level, of each side that can appear in it.</summary>
+    public void FillStock()
+    {
+        if (stock is null)
+        {
+            return;
+        }
+
+        var level = App.GetLevelData();
+
+        // A level of a thousand turns keeps a stock of a few dozen; past it, moves build their piece.
+        var turns = Math.Clamp(level.playerTurnLeft, 0, MaxStockPerTemplate);
+        stock.Fill(level.isBlueArmyAvailable ? BlueArmyTemplate : BlueBottleTemplate, turns);
+        var redPossible = level.CurrentLevel >= 2 && bottleAppearProbability.Count > 0 && bottleAppearProbability[0] > 0f;
+        if (redPossible)
+        {
+            stock.Fill(level.isRedArmyAvailable ? RedArmyTemplate : RedBottleTemplate, turns);
+        }
     }
 
     /// <summary>Applies the level's bounds, turns, board position, camera size and scene values, allows swipes and shows the HUD.</summary>
@@ -147,7 +174,10 @@ public sealed class GameplayController : Controller
     {
         var game = App.GetData<GameCommonData>();
         var cell = game.gridElements[index];
-        var created = Engine.Assets.Instantiate(resourceObjectName, slidersParent);
+        // Pieces made during play come ready from the stock; the first board is built fresh.
+        var created = isInitialGeneration || stock is null
+            ? Engine.Assets.Instantiate(resourceObjectName, slidersParent)
+            : stock.Take(resourceObjectName, slidersParent);
         if (created is not null)
         {
             var piece = created.GetComponent<BaseMoveClass>();

@@ -22,6 +22,7 @@ public static class GameplayBuilder
         controller.slidersParent = ctx.PiecesParent;
         controller.bottleAppearProbability = [.. ctx.Tuning.bottleAppearProbability];
         controller.levelFile = ctx.Content;
+        controller.stock = new PieceStock(ctx.Engine, new GameObject(ctx.Engine, "Piece Stock"));
         ctx.Gameplay = controller;
     }
 

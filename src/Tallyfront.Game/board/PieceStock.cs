@@ -1,0 +1,68 @@
+using Tallyfront.Platform.Core;
+
+namespace Tallyfront.Game.Board;
+
+/// <summary>
+/// Copies of the refill templates made while the level is set up and kept switched off, so a
+/// move takes a ready piece instead of building one: play allocates nothing. A copy comes out
+/// exactly as a fresh instantiation would place it under its parent.
+/// </summary>
+public sealed class PieceStock
+{
+    private readonly Dictionary<string, Stack<GameObject>> _copies = new(StringComparer.Ordinal);
+    private readonly Engine _engine;
+    private readonly GameObject _shelf;
+
+    /// <summary>A stock whose copies wait, switched off, under <paramref name="shelf"/>.</summary>
+    public PieceStock(Engine engine, GameObject shelf)
+    {
+        _engine = engine;
+        _shelf = shelf;
+        _shelf.SetActive(false);
+    }
+
+    /// <summary>Copies of <paramref name="template"/> ready to be taken.</summary>
+    public int Count(string template) => _copies.TryGetValue(template, out var stack) ? stack.Count : 0;
+
+    /// <summary>Makes copies of <paramref name="template"/> until <paramref name="count"/> are ready.</summary>
+    public void Fill(string template, int count)
+    {
+        if (!_copies.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<GameObject>(count);
+            _copies[template] = stack;
+        }
+
+        while (stack.Count < count)
+        {
+            var copy = _engine.Assets.Instantiate(template, _shelf);
+            if (copy is null)
+            {
+                return;
+            }
+
+            stack.Push(copy);
+        }
+    }
+
+    /// <summary>A ready copy of <paramref name="template"/> moved under <paramref name="parent"/>, or a new one when none is left.</summary>
+    public GameObject? Take(string template, GameObject parent)
+    {
+        if (_copies.TryGetValue(template, out var stack))
+        {
+            while (stack.Count > 0)
+            {
+                var copy = stack.Pop();
+                if (copy.IsDestroyed)
+                {
+                    continue;
+                }
+
+                copy.SetParent(parent, keepWorldPosition: false);
+                return copy;
+            }
+        }
+
+        return _engine.Assets.Instantiate(template, parent);
+    }
+}
