@@ -23,12 +23,6 @@ public sealed class App : Component
     /// <summary>The live root, or null.</summary>
     public static App? Instance => _instance == null ? null : _instance;
 
-    /// <summary>The center built at start-up.</summary>
-    internal static NotificationCenter? Center => _notificationCenter;
-
-    /// <summary>Every data holder found at start-up.</summary>
-    internal static IReadOnlyList<CommonData> CommonDataList => _commonData;
-
     /// <summary>The first data holder that is a <typeparamref name="T"/>; logs an error and returns null when none is.</summary>
     public T GetData<T>()
         where T : CommonData

@@ -21,7 +21,4 @@ public abstract class GameElement : Component
             return _app!;
         }
     }
-
-    /// <summary>The same root for code outside the element hierarchy (tests, tools).</summary>
-    internal App RootForTools => App;
 }

@@ -204,9 +204,6 @@ public sealed class LevelCommonData : CommonData
 
     private void DelSave() => DeleteAllSavedFiles();
 
-    /// <summary>The level author's action behind <see cref="deleteSavedFiles"/>.</summary>
-    internal void RunDeleteSavedFilesAction() => DelSave();
-
     private void DataChanged()
     {
         isDataChanged = true;

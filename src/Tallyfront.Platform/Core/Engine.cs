@@ -39,8 +39,8 @@ public sealed class Engine
         Haptics = new Haptics();
         Assets = new AssetStore(this);
         Scenes = new SceneManager(this);
-        Tweens = new TweenRunner(this);
-        Delays = new DelayedCalls(this);
+        Tweens = new TweenRunner();
+        Delays = new DelayedCalls();
         Routines = new RoutineRunner(this);
         Pointer = new UiPointer(this);
         _current = this;
@@ -116,7 +116,7 @@ public sealed class Engine
         try
         {
             Time.Advance(deltaTime);
-            Input.BeginFrame(Screen);
+            Input.BeginFrame();
             Pointer.Process(Input);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();

@@ -41,9 +41,8 @@ public sealed class TouchInput
         Enqueue(new Touch(fingerId, TouchPhase.Ended, position), 1);
     }
 
-    internal void BeginFrame(ScreenInfo screen)
+    internal void BeginFrame()
     {
-        _ = screen;
         _current.Clear();
         var write = 0;
         for (var i = 0; i < _queued.Count; i++)

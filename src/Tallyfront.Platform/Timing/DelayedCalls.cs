@@ -8,7 +8,9 @@ public sealed class DelayedCalls
     private readonly Stack<DelayedCall> _pool = new();
     private readonly List<DelayedCall> _pending = [];
 
-    internal DelayedCalls(Engine engine) => _ = engine;
+    internal DelayedCalls()
+    {
+    }
 
     /// <summary>Calls that have not run yet.</summary>
     public int PendingCount

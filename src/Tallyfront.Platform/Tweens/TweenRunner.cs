@@ -16,7 +16,9 @@ public sealed class TweenRunner
     private readonly Stack<Tween> _sequencePool = new();
     private readonly List<Tween> _active = [];
 
-    internal TweenRunner(Engine engine) => _ = engine;
+    internal TweenRunner()
+    {
+    }
 
     /// <summary>Tweens that are running (sequence steps count with their sequence).</summary>
     public int ActiveCount

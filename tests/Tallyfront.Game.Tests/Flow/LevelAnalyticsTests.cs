@@ -27,7 +27,7 @@ public sealed class LevelAnalyticsTests
 
         for (var i = 0; i < 3; i++)
         {
-            Send(manager, kind, level);
+            LevelReports.Send(manager, kind, level);
         }
 
         Assert.Equal(1, run.Engine.Preferences.GetInt(mark));
@@ -114,19 +114,4 @@ public sealed class LevelAnalyticsTests
         Assert.Equal(["level start 0", "level complete 0", "level start 1", "level complete 1"], reports);
     }
 
-    private static void Send(SDKEventsManager manager, string kind, int level)
-    {
-        switch (kind)
-        {
-            case "start":
-                manager.SendEventStart(level);
-                break;
-            case "complete":
-                manager.SendEventComplete(level);
-                break;
-            default:
-                manager.SendEventFailed(level);
-                break;
-        }
-    }
 }

@@ -3,6 +3,8 @@ using Tallyfront.Game.Tests.Feedback;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;
 
+using Tallyfront.Game.Tests.Support;
+
 namespace Tallyfront.Game.Tests.Services;
 
 public sealed class LevelReportsTests
@@ -45,11 +47,11 @@ public sealed class LevelReportsTests
 
         for (var i = 0; i < 3; i++)
         {
-            Send(manager, kind, level);
+            LevelReports.Send(manager, kind, level);
         }
 
         // Other indices and other kinds are not touched by this one.
-        Send(manager, kind == "fail" ? "start" : "fail", level + 1);
+        LevelReports.Send(manager, kind == "fail" ? "start" : "fail", level + 1);
 
         Assert.Equal(1, bare.Engine.Preferences.GetInt(mark));
         var events = ServiceFixture.Events(bare.Engine)
@@ -84,21 +86,6 @@ public sealed class LevelReportsTests
         Assert.Equal(0, bare.Log.Count(LogLevel.Warning, "Send Event Complete"));
     }
 
-    private static void Send(SDKEventsManager manager, string kind, int level)
-    {
-        switch (kind)
-        {
-            case "start":
-                manager.SendEventStart(level);
-                break;
-            case "complete":
-                manager.SendEventComplete(level);
-                break;
-            default:
-                manager.SendEventFailed(level);
-                break;
-        }
-    }
 
     private sealed class RefusingClient : IAnalyticsClient
     {
