@@ -91,10 +91,11 @@ internal static class RootCommandFactory
             DefaultValueFactory = _ => "game",
         };
         scene.AcceptOnlyFromAmong("game", "demo");
+        var msaa = BenchWindowCommand.MsaaOption($"Multisampling for this run: on, off, or auto (off on a software rasteriser); the lasting setting is in the data folder's {WindowSettings.FileName}.");
 
         var root = new RootCommand("Tallyfront: steer your number across the board, gather blue, dodge red, beat the bosses.")
         {
-            frames, screenshot, dataDir, seed, reportInput, windowSize, stats, levels, scene,
+            frames, screenshot, dataDir, seed, reportInput, windowSize, stats, levels, scene, msaa,
         };
         root.SetAction(result =>
         {
@@ -111,6 +112,7 @@ internal static class RootCommandFactory
                 Stats = result.GetValue(stats),
                 LevelsPath = result.GetValue(levels),
                 Scene = result.GetValue(scene) ?? "game",
+                Msaa = MsaaChoice.Parse(result.GetValue(msaa)),
             };
             return runHost(options, registerScenes);
         });

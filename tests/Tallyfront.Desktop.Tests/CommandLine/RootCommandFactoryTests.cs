@@ -16,12 +16,15 @@ public class RootCommandFactoryTests
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotPath);
         Assert.Equal((HostOptions.DefaultWidth, HostOptions.DefaultHeight), (options.Width, options.Height));
+
+        // Without --msaa the window follows the data folder's settings.
+        Assert.Null(options.Msaa);
     }
 
     [Fact]
     public void Every_play_option_reaches_the_host()
     {
-        var options = Run(["--frames", "30", "--screenshot", "shot.png", "--data-dir", "/tmp/tf", "--seed", "7", "--report-input", "in.json", "--window-size", "800x700", "--stats"]);
+        var options = Run(["--frames", "30", "--screenshot", "shot.png", "--data-dir", "/tmp/tf", "--seed", "7", "--report-input", "in.json", "--window-size", "800x700", "--stats", "--msaa", "off"]);
         Assert.NotNull(options);
         Assert.Equal(30, options.Frames);
         Assert.Equal("shot.png", options.ScreenshotPath);
@@ -30,6 +33,7 @@ public class RootCommandFactoryTests
         Assert.Equal("in.json", options.ReportInputPath);
         Assert.Equal((800, 700), (options.Width, options.Height));
         Assert.True(options.Stats);
+        Assert.Equal(MsaaMode.Off, options.Msaa);
     }
 
     [Theory]
@@ -40,6 +44,7 @@ public class RootCommandFactoryTests
     [InlineData("--window-size", "0x700")]
     [InlineData("--window-size", "wide")]
     [InlineData("--no-such-option", "1")]
+    [InlineData("--msaa", "8x")]
     public void A_bad_option_is_refused_without_opening_the_window(string option, string value)
     {
         var opened = false;
