@@ -48,6 +48,11 @@ internal static class RootCommandFactory
             Description = "Write a PNG of the last frame to FILE.",
             HelpName = "FILE",
         };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write a PNG of every frame into DIR, named by frame number.",
+            HelpName = "DIR",
+        };
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = $"Keep saves and screenshots in DIR (also {DataFolderResolver.Variable}).",
@@ -94,7 +99,7 @@ internal static class RootCommandFactory
 
         var root = new RootCommand("Tallyfront: steer your number across the board, gather blue, dodge red, beat the bosses.")
         {
-            frames, screenshot, dataDir, seed, reportInput, windowSize, stats, levels, scene,
+            frames, screenshot, record, dataDir, seed, reportInput, windowSize, stats, levels, scene,
         };
         root.SetAction(result =>
         {
@@ -103,6 +108,7 @@ internal static class RootCommandFactory
             {
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
+                RecordFolder = result.GetValue(record),
                 DataDir = result.GetValue(dataDir),
                 Seed = result.GetValue(seed),
                 ReportInputPath = result.GetValue(reportInput),

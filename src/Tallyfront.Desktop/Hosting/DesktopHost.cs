@@ -288,6 +288,16 @@ internal sealed class DesktopHost
 
     private void TakeScreenshots()
     {
+        if (_options.RecordFolder is { } folder && !_screenshotFailed)
+        {
+            var frame = Path.Combine(folder, "frame-" + Engine.Time.FrameCount.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+            if (!ScreenshotWriter.Write(frame))
+            {
+                _screenshotFailed = true;
+                Engine.Log.Error($"record: could not write {frame}");
+            }
+        }
+
         if (_screenshotNow && _options.ScreenshotPath is { } path)
         {
             _screenshotNow = false;

@@ -21,10 +21,11 @@ public class RootCommandFactoryTests
     [Fact]
     public void Every_play_option_reaches_the_host()
     {
-        var options = Run(["--frames", "30", "--screenshot", "shot.png", "--data-dir", "/tmp/tf", "--seed", "7", "--report-input", "in.json", "--window-size", "800x700", "--stats"]);
+        var options = Run(["--frames", "30", "--screenshot", "shot.png", "--record", "frames", "--data-dir", "/tmp/tf", "--seed", "7", "--report-input", "in.json", "--window-size", "800x700", "--stats"]);
         Assert.NotNull(options);
         Assert.Equal(30, options.Frames);
         Assert.Equal("shot.png", options.ScreenshotPath);
+        Assert.Equal("frames", options.RecordFolder);
         Assert.Equal("/tmp/tf", options.DataDir);
         Assert.Equal(7, options.Seed);
         Assert.Equal("in.json", options.ReportInputPath);
