@@ -20,17 +20,25 @@ public sealed class HostedScenesTests : IDisposable
         var game = GameSetup.Hosted;
         game.Register(host.Engine);
         host.Engine.Scenes.LoadScene(0);
-        host.Step(3);
+        try
+        {
+            host.Step(3);
 
-        // Escape reaches the game's pause screen, which stops the clock, and resumes it again.
-        Assert.True(game.TogglePause());
-        Assert.Equal(0f, host.Engine.Time.TimeScale);
-        Assert.True(game.TogglePause());
-        Assert.Equal(1f, host.Engine.Time.TimeScale);
+            // Escape reaches the game's pause screen, which stops the clock, and resumes it again.
+            Assert.True(game.TogglePause());
+            Assert.Equal(0f, host.Engine.Time.TimeScale);
+            Assert.True(game.TogglePause());
+            Assert.Equal(1f, host.Engine.Time.TimeScale);
 
-        Assert.True(game.ShakeAllowed(host.Engine));
-        host.Engine.Preferences.SetInt("VibStorer", 1);
-        Assert.False(game.ShakeAllowed(host.Engine));
+            Assert.True(game.ShakeAllowed(host.Engine));
+            host.Engine.Preferences.SetInt("VibStorer", 1);
+            Assert.False(game.ShakeAllowed(host.Engine));
+        }
+        finally
+        {
+            // The game's objects kept across loads must not reach the next test's run.
+            host.Engine.Shutdown();
+        }
     }
 
     [Fact]
@@ -44,6 +52,7 @@ public sealed class HostedScenesTests : IDisposable
         Assert.False(DemoScene.Hosted.TogglePause());
         Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.True(DemoScene.Hosted.ShakeAllowed(host.Engine));
+        host.Engine.Shutdown();
     }
 
     [Fact]
