@@ -1,12 +1,11 @@
 using Tallyfront.Desktop.Cli;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Tests.CommandLine;
 
 public class RootCommandFactoryTests
 {
-    private static readonly Action<Engine> NoScenes = _ => { };
+    private static readonly HostedScenes NoScenes = new(_ => { });
 
     [Fact]
     public void Bare_tallyfront_plays_in_the_default_window_until_closed()
@@ -57,10 +56,10 @@ public class RootCommandFactoryTests
     }
 
     [Fact]
-    public void The_scene_hook_given_to_the_factory_is_the_one_the_host_gets()
+    public void The_scenes_given_to_the_factory_are_the_ones_the_host_gets()
     {
-        Action<Engine> scenes = e => e.Scenes.Register(0, _ => { });
-        Action<Engine>? received = null;
+        var scenes = new HostedScenes(e => e.Scenes.Register(0, _ => { }));
+        HostedScenes? received = null;
         var root = RootCommandFactory.Create(scenes, (_, s) =>
         {
             received = s;
