@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Diagnostics;
 
@@ -32,7 +31,7 @@ internal static class WindowBenchmark
             return BareWindowProbe.RunChild(options.Width, options.Height, options.Msaa == MsaaMode.On, output);
         }
 
-        Action<Engine> register = Demo.DemoScene.Register;
+        var scenes = Demo.DemoScene.Hosted;
         if (options.Scene != "demo")
         {
             if (!GameSetup.TryLoadLevels(null, error))
@@ -40,7 +39,7 @@ internal static class WindowBenchmark
                 return 2;
             }
 
-            register = GameSetup.RegisterScenes;
+            scenes = GameSetup.Hosted;
         }
 
         if (typeof(WindowBenchmark).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled == true)
@@ -69,7 +68,7 @@ internal static class WindowBenchmark
                     Unpaced = true,
                     Msaa = options.Msaa,
                 },
-                register)
+                scenes)
             {
                 FrameStarting = run.OnFrame,
                 BeforeClose = run.OnClose,
