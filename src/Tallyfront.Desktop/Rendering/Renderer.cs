@@ -81,7 +81,11 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => Text.Dispose();
+    public void Dispose()
+    {
+        _shapes.Dispose();
+        Text.Dispose();
+    }
 
     /// <summary>An engine colour as Raylib's, its alpha multiplied by <paramref name="alpha"/>.</summary>
     public static Color ToColor(Rgba c, float alpha) =>
@@ -123,6 +127,7 @@ internal sealed class Renderer : IDisposable
             }
         }
 
+        _shapes.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         // Rlgl keeps one matrix stack for both modes, as Raylib's own 3D mode does: only the projection is pushed.
