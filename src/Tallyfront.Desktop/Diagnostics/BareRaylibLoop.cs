@@ -85,6 +85,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             Raylib.BeginMode3D(camera);
             DrawShapes();
             _batch.Flush();
+            DrawPictures();
             Raylib.EndMode3D();
         }
 
@@ -132,6 +133,46 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[b], m)), color);
             _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[c], m)), color);
         }
+    }
+
+    private void DrawPictures()
+    {
+        var pictures = _census.Pictures;
+        if (pictures.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit(4 * pictures.Count);
+        Rlgl.SetTexture(pictures[0].Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var p = pictures[i];
+            var t = p.TexCoords;
+            Corner(p.A, t.X, t.Y);
+            Corner(p.B, t.Z, t.Y);
+            Corner(p.C, t.Z, t.W);
+            Corner(p.D, t.X, t.W);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        if (_counting is { } counts)
+        {
+            counts.Pictures += pictures.Count;
+        }
+    }
+
+    private static void Corner(Vector3 engine, float u, float v)
+    {
+        var p = WorldSpace.ToRaylib(engine);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static void DrawPlaneEdges(in Matrix4x4 m, Color color)

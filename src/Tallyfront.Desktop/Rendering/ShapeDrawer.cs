@@ -72,10 +72,14 @@ internal sealed class ShapeDrawer : IDisposable
     }
 
     /// <summary>Draws <paramref name="kind"/> of local <paramref name="size"/> placed by the world matrix <paramref name="world"/>.</summary>
-    public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline)
+    public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline) =>
+        Draw(kind, size, world, color, outline, _pixelsPerUnit);
+
+    /// <summary>The same, tessellated for a view of <paramref name="pixelsPerUnit"/> (a picture drawn larger than the window's).</summary>
+    public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit)
     {
         var m = Placement(kind, size, world);
-        var mesh = MeshFor(kind, m, _pixelsPerUnit);
+        var mesh = MeshFor(kind, m, pixelsPerUnit);
         var mirrored = m.GetDeterminant() < 0f;
         if (outline && kind != ShapeKind.Plane)
         {
