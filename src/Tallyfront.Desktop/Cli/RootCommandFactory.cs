@@ -30,39 +30,11 @@ internal static class RootCommandFactory
     public static RootCommand CreatePlayCommand(Action<Engine> registerScenes, Func<HostOptions, Action<Engine>, int> runHost)
     {
         ArgumentNullException.ThrowIfNull(runHost);
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Run this many frames (a fixed 1/60 s each), then exit.",
-            HelpName = "N",
-        };
-        frames.Validators.Add(r =>
-        {
-            // A value that is no number at all is the parser's error already.
-            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out var n) && n < 1)
-            {
-                r.AddError("--frames must be at least 1.");
-            }
-        });
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            Description = "Write a PNG of the last frame to FILE.",
-            HelpName = "FILE",
-        };
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = $"Keep saves and screenshots in DIR (also {DataFolderResolver.Variable}).",
-            HelpName = "DIR",
-        };
-        var seed = new Option<int>("--seed")
-        {
-            Description = "Seed of the game's random numbers; 0 picks one.",
-            HelpName = "N",
-        };
-        var reportInput = new Option<string?>("--report-input")
-        {
-            Description = "Write what the game saw of mouse, keys and buttons to FILE as JSON.",
-            HelpName = "FILE",
-        };
+        var frames = CliOptions.OptionalWhole("--frames", "Run this many frames (a fixed 1/60 s each), then exit.", least: 1);
+        var screenshot = CliOptions.File("--screenshot", "Write a PNG of the last frame to FILE.");
+        var dataDir = CliOptions.DataDir($"Keep saves and screenshots in DIR (also {DataFolderResolver.Variable}).");
+        var seed = CliOptions.Whole("--seed", "Seed of the game's random numbers; 0 picks one.", 0);
+        var reportInput = CliOptions.File("--report-input", "Write what the game saw of mouse, keys and buttons to FILE as JSON.");
         var windowSize = new Option<string?>("--window-size")
         {
             Description = $"Window size at start, e.g. {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight}.",
@@ -79,11 +51,7 @@ internal static class RootCommandFactory
         {
             Description = "Print frame-time figures at the end.",
         };
-        var levels = new Option<string?>("--levels")
-        {
-            Description = "Play the levels of FILE instead of the shipped ones.",
-            HelpName = "FILE",
-        };
+        var levels = CliOptions.LevelsFile("Play the levels of FILE instead of the shipped ones.");
         var scene = new Option<string>("--scene")
         {
             Description = "Which scene to open: game, or demo (the host's test board).",
@@ -144,6 +112,11 @@ internal static class RootCommandFactory
 
     private static int RunWindow(HostOptions options, Action<Engine> registerScenes)
     {
+        if (!DataFolderResolver.TryMake(options.DataDir, Console.Error))
+        {
+            return CommandLineRunner.UsageError;
+        }
+
         if (options.Scene == "demo")
         {
             registerScenes = Demo.DemoScene.Register;

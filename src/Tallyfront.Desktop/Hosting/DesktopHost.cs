@@ -86,7 +86,6 @@ internal sealed class DesktopHost
     /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
     public int Run()
     {
-        Directory.CreateDirectory(DataFolder);
         if (!OpenWindow())
         {
             return 1;
