@@ -35,9 +35,15 @@ internal static class BenchWindowCommand
         scene.AcceptOnlyFromAmong("game", "demo");
         var seed = CliOptions.Whole("--seed", "Seed of the game's random numbers; 1 (the default) plays the same boards every run.", 1);
         var json = CliOptions.File("--json", "Also write the results to FILE as JSON.");
+        var msaa = MsaaOption();
+        var bareWindow = new Option<bool>(BareWindowProbe.Option)
+        {
+            Description = "Only open a bare window, present one frame and print the time since the process started (the yardstick of the first frame).",
+            Hidden = true,
+        };
         var command = new Command("bench-window", "Time the game's frames in a window against a bare Raylib loop drawing the same primitives, and print both with their ratio.")
         {
-            frames, warmUp, windowSize, scene, seed, json,
+            frames, warmUp, windowSize, scene, seed, msaa, json, bareWindow,
         };
         command.SetAction(parse =>
         {
@@ -51,9 +57,23 @@ internal static class BenchWindowCommand
                 Scene = parse.GetValue(scene) ?? "game",
                 Seed = parse.GetValue(seed),
                 JsonPath = parse.GetValue(json),
+                Msaa = MsaaChoice.Parse(parse.GetValue(msaa)) ?? MsaaMode.Auto,
+                BareWindow = parse.GetValue(bareWindow),
             };
             return run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });
         return command;
+    }
+
+    /// <summary>The "--msaa on|off|auto" option, shared with the play command.</summary>
+    public static Option<string?> MsaaOption(string description = "Multisampling: on, off, or auto (the default: off on a software rasteriser).")
+    {
+        var option = new Option<string?>("--msaa")
+        {
+            Description = description,
+            HelpName = "on|off|auto",
+        };
+        option.AcceptOnlyFromAmong("on", "off", "auto");
+        return option;
     }
 }

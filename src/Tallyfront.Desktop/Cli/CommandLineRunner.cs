@@ -28,7 +28,9 @@ internal static class CommandLineRunner
 
         // The first error is the one to mend; an unknown option's value is usually reported again as a second one.
         var command = CommandPath(parse.CommandResult.Command);
-        var message = parse.Errors[0].Message.TrimEnd('.');
+        // The parser lists the allowed values one per line; the message stays on one.
+        var message = string.Join(' ', parse.Errors[0].Message.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            .TrimEnd('.');
         configuration.Error.WriteLine($"{command}: {message}; see {command} --help");
         return UsageError;
     }

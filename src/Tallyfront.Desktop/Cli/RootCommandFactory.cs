@@ -63,10 +63,11 @@ internal static class RootCommandFactory
             DefaultValueFactory = _ => "game",
         };
         scene.AcceptOnlyFromAmong("game", "demo");
+        var msaa = BenchWindowCommand.MsaaOption($"Multisampling for this run: on, off, or auto (off on a software rasteriser); the lasting setting is in the data folder's {WindowSettings.FileName}.");
 
         var root = new RootCommand("Tallyfront: steer your number across the board, gather blue, dodge red, beat the bosses.")
         {
-            frames, screenshot, record, dataDir, seed, reportInput, windowSize, stats, levels, scene,
+            frames, screenshot, record, dataDir, seed, reportInput, windowSize, stats, levels, scene, msaa,
         };
         root.SetAction(result =>
         {
@@ -84,6 +85,7 @@ internal static class RootCommandFactory
                 Stats = result.GetValue(stats),
                 LevelsPath = result.GetValue(levels),
                 Scene = result.GetValue(scene) ?? "game",
+                Msaa = MsaaChoice.Parse(result.GetValue(msaa)),
             };
             return runHost(options, scenes);
         });

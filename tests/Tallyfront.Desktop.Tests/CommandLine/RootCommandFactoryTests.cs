@@ -15,12 +15,15 @@ public class RootCommandFactoryTests
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotPath);
         Assert.Equal((HostOptions.DefaultWidth, HostOptions.DefaultHeight), (options.Width, options.Height));
+
+        // Without --msaa the window follows the data folder's settings.
+        Assert.Null(options.Msaa);
     }
 
     [Fact]
     public void Every_play_option_reaches_the_host()
     {
-        var options = Run(["--frames", "30", "--screenshot", "shot.png", "--record", "frames", "--data-dir", "/tmp/tf", "--seed", "7", "--report-input", "in.json", "--window-size", "800x700", "--stats"]);
+        var options = Run(["--frames", "30", "--screenshot", "shot.png", "--record", "frames", "--data-dir", "/tmp/tf", "--seed", "7", "--report-input", "in.json", "--window-size", "800x700", "--stats", "--msaa", "off"]);
         Assert.NotNull(options);
         Assert.Equal(30, options.Frames);
         Assert.Equal("shot.png", options.ScreenshotPath);
@@ -30,6 +33,7 @@ public class RootCommandFactoryTests
         Assert.Equal("in.json", options.ReportInputPath);
         Assert.Equal((800, 700), (options.Width, options.Height));
         Assert.True(options.Stats);
+        Assert.Equal(MsaaMode.Off, options.Msaa);
     }
 
     [Theory]
@@ -43,6 +47,7 @@ public class RootCommandFactoryTests
     [InlineData(new[] { "sim", "--count", "x", "--bot", "greedy" }, "tallyfront sim: --count wants a whole number, got 'x'; see tallyfront sim --help")]
     [InlineData(new[] { "sim", "--levels", "6", "--bot", "greedy" }, "tallyfront sim: Option '--count' is required; see tallyfront sim --help")]
     [InlineData(new[] { "replay", "--levels", "a.json", "--level", "one", "--swipes", "up" }, "--level wants a whole number, got 'one'")]
+    [InlineData(new[] { "--msaa", "8x" }, "'8x'")]
     [InlineData(new[] { "bench-window", "--warmup", "-1" }, "--warmup must be at least 0, got -1")]
     public void A_usage_error_is_one_line_pointing_at_help_and_exits_2_without_opening_the_window(string[] args, string message)
     {
