@@ -214,7 +214,13 @@ internal sealed class DesktopHost
         // The queue keeps presses shorter than a frame.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            switch (KeyMap.Command(key))
+            var command = KeyMap.Command(key, FocusKeys.ShiftHeld());
+            if (FocusKeys.Route(command, Engine, _pause.IsPaused))
+            {
+                continue;
+            }
+
+            switch (command)
             {
                 case HostCommand.ToggleFullscreen:
                     Raylib.ToggleBorderlessWindowed();
@@ -222,7 +228,7 @@ internal sealed class DesktopHost
                 case HostCommand.Screenshot:
                     RequestScreenshot();
                     continue;
-                case HostCommand.TogglePause:
+                case HostCommand.TogglePause or HostCommand.Back:
                     // The game scene has its own pause screen; the host's covers every other scene.
                     if (!Tallyfront.Game.Flow.PauseController.Toggle())
                     {

@@ -49,6 +49,7 @@ public static class StartPanelBuilder
         controller.upgradesGO = BuildShop(ctx, panel, tuning, controller);
         ctx.PlayButton = WidgetBuilder.Button(
             panel, "PlayButton", new Vector2(540f, 212f), new Vector2(620f, 176f), Palette.Green, "PLAY", 104f, controller.TapToPlayButton);
+        ctx.PlayButton.IsDefault = true;
         UiBuild.Text(panel, "Hint", new Vector2(540f, 62f), new Vector2(1000f, 56f), "Swipe, drag or use the arrow keys", 38f, Palette.Muted);
 
         // Drawn last, so they cover the panel and catch every press while they are open.
@@ -152,6 +153,10 @@ public static class StartPanelBuilder
         var name = UiBuild.Text(card, "Name", new Vector2(0f, -248f), new Vector2(800f, 110f), "!", 88f, Palette.Ink);
         ctx.ClaimButton = WidgetBuilder.Button(
             card, "ClaimButton", new Vector2(0f, -390f), new Vector2(480f, 150f), Palette.Green, "CLAIM", 80f, strip.PopupClaimButton);
+
+        // The popup's one button both takes the character and closes it: Enter and Escape alike.
+        ctx.ClaimButton.IsDefault = true;
+        ctx.ClaimButton.IsCancel = true;
         strip.popupGO = popup;
         strip.popupAwardGO = rays.GameObject;
         strip.popupDisplayImage = portrait;
@@ -172,6 +177,7 @@ public static class StartPanelBuilder
         UiBuild.Text(card, "Note", new Vector2(0f, -300f), new Vector2(760f, 50f), "Settings are kept for next time", 34f, WidgetBuilder.InkMuted);
         ctx.CloseSettingsButton = WidgetBuilder.IconButton(
             card, "CloseButton", new Vector2(392f, 420f), 112f, Palette.Red, PictureNames.Close, controller.CrossButton, ImageShape.Circle);
+        ctx.CloseSettingsButton.IsCancel = true;
         ctx.SettingsPanel = settings;
         ctx.SettingsController = controller;
         settings.SetActive(false);
