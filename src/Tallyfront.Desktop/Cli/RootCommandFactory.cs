@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Tallyfront.Desktop.Diagnostics;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Cli;
 
@@ -11,14 +10,14 @@ namespace Tallyfront.Desktop.Cli;
 /// </summary>
 internal static class RootCommandFactory
 {
-    /// <summary>The whole command line; <paramref name="runHost"/> replaces the window and <paramref name="runBench"/> the window benchmark for tests.</summary>
+    /// <summary>The whole command line playing <paramref name="scenes"/>; <paramref name="runHost"/> replaces the window and <paramref name="runBench"/> the window benchmark for tests.</summary>
     public static RootCommand Create(
-        Action<Engine> registerScenes,
-        Func<HostOptions, Action<Engine>, int>? runHost = null,
+        HostedScenes scenes,
+        Func<HostOptions, HostedScenes, int>? runHost = null,
         Func<WindowBenchOptions, TextWriter, TextWriter, int>? runBench = null)
     {
-        ArgumentNullException.ThrowIfNull(registerScenes);
-        var root = CreatePlayCommand(registerScenes, runHost ?? RunWindow);
+        ArgumentNullException.ThrowIfNull(scenes);
+        var root = CreatePlayCommand(scenes, runHost ?? RunWindow);
         AddAuthoringCommands(root);
         AddHeadlessCommands(root);
         AddMaintenanceCommands(root);
@@ -27,7 +26,7 @@ internal static class RootCommandFactory
     }
 
     /// <summary>The root command: plays the game in a window.</summary>
-    public static RootCommand CreatePlayCommand(Action<Engine> registerScenes, Func<HostOptions, Action<Engine>, int> runHost)
+    public static RootCommand CreatePlayCommand(HostedScenes scenes, Func<HostOptions, HostedScenes, int> runHost)
     {
         ArgumentNullException.ThrowIfNull(runHost);
         var frames = new Option<int?>("--frames")
@@ -47,6 +46,11 @@ internal static class RootCommandFactory
         {
             Description = "Write a PNG of the last frame to FILE.",
             HelpName = "FILE",
+        };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write a PNG of every frame into DIR, named by frame number.",
+            HelpName = "DIR",
         };
         var dataDir = new Option<string?>("--data-dir")
         {
@@ -94,7 +98,7 @@ internal static class RootCommandFactory
 
         var root = new RootCommand("Tallyfront: steer your number across the board, gather blue, dodge red, beat the bosses.")
         {
-            frames, screenshot, dataDir, seed, reportInput, windowSize, stats, levels, scene,
+            frames, screenshot, record, dataDir, seed, reportInput, windowSize, stats, levels, scene,
         };
         root.SetAction(result =>
         {
@@ -103,6 +107,7 @@ internal static class RootCommandFactory
             {
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
+                RecordFolder = result.GetValue(record),
                 DataDir = result.GetValue(dataDir),
                 Seed = result.GetValue(seed),
                 ReportInputPath = result.GetValue(reportInput),
@@ -112,7 +117,7 @@ internal static class RootCommandFactory
                 LevelsPath = result.GetValue(levels),
                 Scene = result.GetValue(scene) ?? "game",
             };
-            return runHost(options, registerScenes);
+            return runHost(options, scenes);
         });
         return root;
     }
@@ -142,11 +147,11 @@ internal static class RootCommandFactory
         root.Subcommands.Add(BenchWindowCommand.Create(runBench));
     }
 
-    private static int RunWindow(HostOptions options, Action<Engine> registerScenes)
+    private static int RunWindow(HostOptions options, HostedScenes scenes)
     {
         if (options.Scene == "demo")
         {
-            registerScenes = Demo.DemoScene.Register;
+            scenes = Demo.DemoScene.Hosted;
         }
         else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error))
         {
@@ -154,7 +159,7 @@ internal static class RootCommandFactory
             return 2;
         }
 
-        var host = new DesktopHost(options, registerScenes);
+        var host = new DesktopHost(options, scenes);
 
         // Portraits and icons drawn from primitives register on host.Pictures here.
         Rendering.GamePictures.Register(host.Pictures);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Diagnostics;
 
@@ -22,7 +21,7 @@ internal static class WindowBenchmark
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        Action<Engine> register = Demo.DemoScene.Register;
+        var scenes = Demo.DemoScene.Hosted;
         if (options.Scene != "demo")
         {
             if (!GameSetup.TryLoadLevels(null, error))
@@ -30,7 +29,7 @@ internal static class WindowBenchmark
                 return 2;
             }
 
-            register = GameSetup.RegisterScenes;
+            scenes = GameSetup.Hosted;
         }
 
         if (typeof(WindowBenchmark).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled == true)
@@ -56,7 +55,7 @@ internal static class WindowBenchmark
                     Scene = options.Scene,
                     Unpaced = true,
                 },
-                register)
+                scenes)
             {
                 FrameStarting = run.OnFrame,
                 BeforeClose = run.OnClose,

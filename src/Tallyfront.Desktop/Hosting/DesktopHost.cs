@@ -6,7 +6,6 @@ using Tallyfront.Desktop.Audio;
 using Tallyfront.Desktop.Feedback;
 using Tallyfront.Desktop.Input;
 using Tallyfront.Desktop.Rendering;
-using Tallyfront.Game.Feedback;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;
 
@@ -14,7 +13,7 @@ namespace Tallyfront.Desktop.Hosting;
 
 /// <summary>
 /// The desktop window around the engine: opens a resizable portrait window, registers the
-/// scenes through one hook and loads scene 0, then each frame reads input, steps the engine
+/// scenes it is handed and loads scene 0, then each frame reads input, steps the engine
 /// (which calls the renderer in its render stage) and presents. Every Raylib call of the game
 /// goes through this host and the classes it owns.
 /// </summary>
@@ -23,7 +22,7 @@ internal sealed class DesktopHost
     private const int MinWidth = 270;
     private const int MinHeight = 480;
     private readonly HostOptions _options;
-    private readonly Action<Engine> _registerScenes;
+    private readonly HostedScenes _scenes;
     private readonly FrameClock _clock;
     private readonly PointerTracker _mouse = new(0);
     private readonly KeySwipes _keySwipes = new();
@@ -39,13 +38,13 @@ internal sealed class DesktopHost
     private bool _screenshotFailed;
     private bool _stopRequested;
 
-    /// <summary>A host that will build its scenes with <paramref name="registerScenes"/>.</summary>
-    public DesktopHost(HostOptions options, Action<Engine> registerScenes)
+    /// <summary>A host that will play <paramref name="scenes"/>.</summary>
+    public DesktopHost(HostOptions options, HostedScenes scenes)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(registerScenes);
+        ArgumentNullException.ThrowIfNull(scenes);
         _options = options;
-        _registerScenes = registerScenes;
+        _scenes = scenes;
         _clock = new FrameClock(options.Frames is null ? null : 1f / 60f);
         _stats = new FrameStats(Math.Max(8192, options.Frames ?? 0));
         DataFolder = DataFolderResolver.Resolve(options.DataDir);
@@ -59,7 +58,7 @@ internal sealed class DesktopHost
     /// <summary>The data folder of this run.</summary>
     public string DataFolder { get; }
 
-    /// <summary>The screen shake that stands in for haptics; the game's vibration setting switches <see cref="ScreenShakeHaptics.ShakeEnabled"/>.</summary>
+    /// <summary>The screen shake that stands in for haptics; the scenes' shake rule switches <see cref="ScreenShakeHaptics.ShakeEnabled"/> each frame.</summary>
     public ScreenShakeHaptics Shake { get; } = new();
 
     /// <summary>Named pictures for UI images (portraits, icons); register drawers here before <see cref="Run"/>.</summary>
@@ -103,7 +102,7 @@ internal sealed class DesktopHost
                 _report = new InputReport(reportPath);
             }
 
-            _registerScenes(Engine);
+            _scenes.Register(Engine);
             Engine.Scenes.LoadScene(0);
             Loop();
             BeforeClose?.Invoke(this);
@@ -192,7 +191,7 @@ internal sealed class DesktopHost
         }
 
         var renderer = _renderer!;
-        Shake.ShakeEnabled = FeedbackSwitches.ShakeAllowed(Engine);
+        Shake.ShakeEnabled = _scenes.ShakeAllowed(Engine);
         renderer.Shake = Shake.Update(MathF.Min(measured, FrameClock.MaxStep));
         Raylib.BeginDrawing();
         Engine.RunFrame(_clock.Step(measured), renderer.Callback);
@@ -229,8 +228,8 @@ internal sealed class DesktopHost
                     RequestScreenshot();
                     continue;
                 case HostCommand.TogglePause or HostCommand.Back:
-                    // The game scene has its own pause screen; the host's covers every other scene.
-                    if (!Tallyfront.Game.Flow.PauseController.Toggle())
+                    // A scene with a pause screen of its own shows it; the host's covers every other scene.
+                    if (!_scenes.TogglePause())
                     {
                         Engine.Time.TimeScale = _pause.TogglePlayer(Engine.Time.TimeScale);
                     }
@@ -294,6 +293,16 @@ internal sealed class DesktopHost
 
     private void TakeScreenshots()
     {
+        if (_options.RecordFolder is { } folder && !_screenshotFailed)
+        {
+            var frame = Path.Combine(folder, "frame-" + Engine.Time.FrameCount.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+            if (!ScreenshotWriter.Write(frame))
+            {
+                _screenshotFailed = true;
+                Engine.Log.Error($"record: could not write {frame}");
+            }
+        }
+
         if (_screenshotNow && _options.ScreenshotPath is { } path)
         {
             _screenshotNow = false;

@@ -15,6 +15,9 @@ internal sealed record HostOptions
     /// <summary>Write a PNG of the last frame here, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Write a PNG of every frame into this folder (frame-00001.png, ...), or null.</summary>
+    public string? RecordFolder { get; init; }
+
     /// <summary>The data folder given on the command line, or null.</summary>
     public string? DataDir { get; init; }
 

@@ -15,8 +15,9 @@ namespace Tallyfront.Platform.Core;
 /// <summary>
 /// The engine: owns the object tree and every facility, and steps one frame in a fixed order:
 /// input snapshot → after-creation hooks due → per-frame hooks → routines waiting one frame
-/// → tweens and delayed calls → render → routines waiting for the end of the frame →
-/// deferred destroys and scene load → preference flush.
+/// → tweens and delayed calls → after-creation hooks of what was switched on since → render
+/// → routines waiting for the end of the frame → deferred destroys and scene load →
+/// preference flush.
 /// </summary>
 public sealed class Engine
 {
@@ -128,6 +129,10 @@ public sealed class Engine
             Routines.ResumeFrameWaiters();
             Tweens.Tick(Time.DeltaTime);
             Delays.Tick(Time.DeltaTime);
+
+            // Whatever a hook, routine, tween or delayed call switched on this frame gets its
+            // after-creation hook now, so no object is drawn before it has set itself up.
+            Lifecycle.RunStarts();
             render?.Invoke(this);
             Routines.ResumeEndOfFrameWaiters();
             ProcessDestroys();

@@ -1,12 +1,11 @@
 using Tallyfront.Desktop.Cli;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Tests.CommandLine;
 
 public class RootCommandFactoryTests
 {
-    private static readonly Action<Engine> NoScenes = _ => { };
+    private static readonly HostedScenes NoScenes = new(_ => { });
 
     [Fact]
     public void Bare_tallyfront_plays_in_the_default_window_until_closed()
@@ -21,10 +20,11 @@ public class RootCommandFactoryTests
     [Fact]
     public void Every_play_option_reaches_the_host()
     {
-        var options = Run(["--frames", "30", "--screenshot", "shot.png", "--data-dir", "/tmp/tf", "--seed", "7", "--report-input", "in.json", "--window-size", "800x700", "--stats"]);
+        var options = Run(["--frames", "30", "--screenshot", "shot.png", "--record", "frames", "--data-dir", "/tmp/tf", "--seed", "7", "--report-input", "in.json", "--window-size", "800x700", "--stats"]);
         Assert.NotNull(options);
         Assert.Equal(30, options.Frames);
         Assert.Equal("shot.png", options.ScreenshotPath);
+        Assert.Equal("frames", options.RecordFolder);
         Assert.Equal("/tmp/tf", options.DataDir);
         Assert.Equal(7, options.Seed);
         Assert.Equal("in.json", options.ReportInputPath);
@@ -56,10 +56,10 @@ public class RootCommandFactoryTests
     }
 
     [Fact]
-    public void The_scene_hook_given_to_the_factory_is_the_one_the_host_gets()
+    public void The_scenes_given_to_the_factory_are_the_ones_the_host_gets()
     {
-        Action<Engine> scenes = e => e.Scenes.Register(0, _ => { });
-        Action<Engine>? received = null;
+        var scenes = new HostedScenes(e => e.Scenes.Register(0, _ => { }));
+        HostedScenes? received = null;
         var root = RootCommandFactory.Create(scenes, (_, s) =>
         {
             received = s;

@@ -2,13 +2,12 @@ using System.CommandLine;
 using Tallyfront.Desktop.Cli;
 using Tallyfront.Desktop.Diagnostics;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Tests.Diagnostics;
 
 public class BenchWindowCommandTests
 {
-    private static readonly Action<Engine> NoScenes = _ => { };
+    private static readonly HostedScenes NoScenes = new(_ => { });
 
     [Fact]
     public void Bare_bench_window_measures_the_game_in_the_default_window_without_json()
