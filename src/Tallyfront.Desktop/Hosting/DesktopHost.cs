@@ -27,6 +27,7 @@ internal sealed class DesktopHost
     private readonly PointerTracker _mouse = new(0);
     private readonly KeySwipes _keySwipes = new();
     private readonly PauseState _pause = new();
+    private readonly WindowModeSync _windowMode = new();
     private readonly PauseOverlay _pauseOverlay = new();
     private readonly FrameStats _stats;
     private InputReport? _report;
@@ -192,6 +193,7 @@ internal sealed class DesktopHost
 
         var renderer = _renderer!;
         Shake.ShakeEnabled = _scenes.ShakeAllowed(Engine);
+        _windowMode.Follow(_scenes, Engine);
         renderer.Shake = Shake.Update(MathF.Min(measured, FrameClock.MaxStep));
         Raylib.BeginDrawing();
         Engine.RunFrame(_clock.Step(measured), renderer.Callback);
@@ -222,7 +224,7 @@ internal sealed class DesktopHost
             switch (command)
             {
                 case HostCommand.ToggleFullscreen:
-                    Raylib.ToggleBorderlessWindowed();
+                    _windowMode.Flip(_scenes, Engine);
                     continue;
                 case HostCommand.Screenshot:
                     RequestScreenshot();

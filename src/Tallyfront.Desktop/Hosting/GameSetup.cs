@@ -1,6 +1,7 @@
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Flow;
+using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Scene;
 using Tallyfront.Game.Services;
 using Tallyfront.Platform.Core;
@@ -20,6 +21,8 @@ internal static class GameSetup
     {
         TogglePause = PauseController.Toggle,
         ShakeAllowed = FeedbackSwitches.ShakeAllowed,
+        WantsFullscreen = static engine => engine.Preferences.GetInt(PreferenceKeys.WindowMode.Name, 0) != 0,
+        FullscreenChosen = static (engine, full) => engine.Preferences.SetInt(PreferenceKeys.WindowMode.Name, full ? 1 : 0),
     };
 
     /// <summary>Reads and checks the level file; on failure writes every problem to <paramref name="errors"/>.</summary>
