@@ -49,11 +49,8 @@ internal static class LevelsCommand
     private static Command Loop()
     {
         var file = FileOption();
-        var times = new Option<int>("--times")
-        {
-            Description = "How often the levels from the eleventh on are repeated (0 or less: none).",
-            DefaultValueFactory = _ => LevelAuthoring.DefaultLoopTimes,
-        };
+        var times = CliOptions.Whole("--times", "How often the levels from the eleventh on are repeated (0 or less: none).",
+            LevelAuthoring.DefaultLoopTimes);
         var command = new Command("loop", "Append the levels to dataInternal, then repeat the levels from the eleventh on.")
         {
             file,
@@ -105,11 +102,7 @@ internal static class LevelsCommand
         return command;
     }
 
-    private static Option<string> FileOption() => new("--file")
-    {
-        Description = "The level file, such as content/levels.json.",
-        Required = true,
-    };
+    private static Option<string?> FileOption() => CliOptions.LevelsFile("The level file, such as content/levels.json.", required: true);
 
     // Loads the checked file, runs the operation, and writes the result only if it can still be played,
     // so an operation never leaves the designer with a file the game would refuse.

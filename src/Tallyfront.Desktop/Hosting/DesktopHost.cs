@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tallyfront.Desktop.Audio;
+using Tallyfront.Desktop.Diagnostics;
 using Tallyfront.Desktop.Feedback;
 using Tallyfront.Desktop.Input;
 using Tallyfront.Desktop.Rendering;
@@ -71,6 +72,12 @@ internal sealed class DesktopHost
     /// <summary>The renderer, once the window is open.</summary>
     public Renderer? Renderer => _renderer;
 
+    /// <summary>True when the window draws with 4× multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
+    /// <summary>Milliseconds from the start of the process until the first frame was presented, once it was.</summary>
+    public double? FirstFrameMs { get; private set; }
+
     /// <summary>Called at the top of every frame, before input is read and before the frame is timed.</summary>
     public Action<DesktopHost>? FrameStarting { get; set; }
 
@@ -86,7 +93,6 @@ internal sealed class DesktopHost
     /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
     public int Run()
     {
-        Directory.CreateDirectory(DataFolder);
         if (!OpenWindow())
         {
             return 1;
@@ -129,13 +135,31 @@ internal sealed class DesktopHost
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(_options.Unpaced ? flags : flags | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
-        if (!Raylib.IsWindowReady())
+        var settings = WindowSettings.Read(DataFolder, Engine.Log.Warning);
+        var mode = _options.Msaa ?? settings.Msaa;
+        var multisample = MsaaChoice.OpenWith(mode, settings.LastRenderer);
+        if (!InitWindow(multisample))
         {
-            Engine.Log.Error("window: could not open a window (is there a display? try xvfb-run)");
             return false;
+        }
+
+        var renderer = GlRenderer.Current();
+        if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)
+        {
+            // The guess was wrong for this GL (first run, or a new graphics driver): open again.
+            Raylib.CloseWindow();
+            multisample = !multisample;
+            if (!InitWindow(multisample))
+            {
+                return false;
+            }
+        }
+
+        Multisampled = multisample;
+        Engine.Log.Info($"window: GL renderer {renderer ?? "unknown"}, multisampling {(multisample ? "on" : "off")} ({MsaaChoice.Name(mode)})");
+        if (renderer is not null && renderer != settings.LastRenderer)
+        {
+            (settings with { LastRenderer = renderer }).Write(DataFolder);
         }
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -146,6 +170,20 @@ internal sealed class DesktopHost
 
         // Vsync paces a real display; the cap keeps a display without it (Xvfb) from spinning.
         Raylib.SetTargetFPS(_options.Unpaced ? 0 : refresh is >= 30 and <= 360 ? refresh : 60);
+        return true;
+    }
+
+    private bool InitWindow(bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetConfigFlags(_options.Unpaced ? flags : flags | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
+        if (!Raylib.IsWindowReady())
+        {
+            Engine.Log.Error("window: could not open a window (is there a display? try xvfb-run)");
+            return false;
+        }
+
         return true;
     }
 
@@ -207,6 +245,7 @@ internal sealed class DesktopHost
         TakeScreenshots();
         var work = Stopwatch.GetElapsedTime(start);
         Raylib.EndDrawing();
+        FirstFrameMs ??= StartupClock.SinceProcessStart();
         _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 

@@ -42,6 +42,9 @@ internal sealed record HostOptions
     /// <summary>Draw as fast as possible and keep playing without the focus: no vsync, no frame cap (for measuring frame cost).</summary>
     public bool Unpaced { get; init; }
 
+    /// <summary>Multisampling asked for on the command line, or null to follow the data folder's window settings.</summary>
+    public MsaaMode? Msaa { get; init; }
+
     /// <summary>Which scene to play: "game" (the default) or "demo" (the host's test board).</summary>
     public string Scene { get; init; } = "game";
 }

@@ -79,6 +79,9 @@ public sealed class Engine
     /// <summary>The per-user data folder of this run.</summary>
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "tallyfront-unset");
 
+    /// <summary>False when the data folder could not be made: the run keeps its saves in memory and writes no file.</summary>
+    public bool KeepsFiles { get; set; } = true;
+
     /// <summary>Where sounds go.</summary>
     public IAudioBackend Audio { get; set; }
 
