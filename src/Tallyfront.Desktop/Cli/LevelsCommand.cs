@@ -19,6 +19,7 @@ internal static class LevelsCommand
         levels.Subcommands.Add(Loop());
         levels.Subcommands.Add(Place());
         levels.Subcommands.Add(Test());
+        levels.Subcommands.Add(Show());
         return levels;
     }
 
@@ -103,6 +104,51 @@ internal static class LevelsCommand
                 $"test: camFov {LevelAuthoring.TestCamFov} on {Count(levelFile.levels.Count, "level")}");
         }));
         return command;
+    }
+
+    private static Command Show()
+    {
+        var file = FileOption();
+        var level = LevelOption("The level to draw, counted from 1 as the game shows it.");
+        level.Required = true;
+        var output = new Option<string>("--out")
+        {
+            Description = "The PNG to write.",
+            Required = true,
+            HelpName = "P.png",
+        };
+        var command = new Command("show", "Draw a level's board as the game shows it and write it as a PNG (needs a display: xvfb-run on a server).")
+        {
+            file,
+            level,
+            output,
+        };
+        command.SetAction(parse =>
+        {
+            var path = parse.GetValue(output)!;
+            var code = Hosting.LevelPicture.Write(parse.GetValue(file)!, parse.GetValue(level)!.Value, path, Err(parse));
+            if (code == 0)
+            {
+                Out(parse).WriteLine($"show: {Path.GetFullPath(path)}");
+            }
+
+            return code;
+        });
+        return command;
+    }
+
+    /// <summary>A --level option counted from 1, refusing 0 and less.</summary>
+    internal static Option<int?> LevelOption(string description)
+    {
+        var level = new Option<int?>("--level") { Description = description, HelpName = "K" };
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1)
+            {
+                r.AddError("--level counts from 1.");
+            }
+        });
+        return level;
     }
 
     private static Option<string> FileOption() => new("--file")

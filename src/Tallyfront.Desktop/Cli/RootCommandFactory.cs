@@ -84,6 +84,11 @@ internal static class RootCommandFactory
             Description = "Play the levels of FILE instead of the shipped ones.",
             HelpName = "FILE",
         };
+        var level = new Option<int?>("--level")
+        {
+            Description = "Open straight on level K of the level file, counted from 1 (for trying a level; the saved level stays).",
+            HelpName = "K",
+        };
         var scene = new Option<string>("--scene")
         {
             Description = "Which scene to open: game, or demo (the host's test board).",
@@ -94,7 +99,7 @@ internal static class RootCommandFactory
 
         var root = new RootCommand("Tallyfront: steer your number across the board, gather blue, dodge red, beat the bosses.")
         {
-            frames, screenshot, dataDir, seed, reportInput, windowSize, stats, levels, scene,
+            frames, screenshot, dataDir, seed, reportInput, windowSize, stats, levels, level, scene,
         };
         root.SetAction(result =>
         {
@@ -110,6 +115,7 @@ internal static class RootCommandFactory
                 Height = size.Height > 0 ? size.Height : HostOptions.DefaultHeight,
                 Stats = result.GetValue(stats),
                 LevelsPath = result.GetValue(levels),
+                Level = result.GetValue(level),
                 Scene = result.GetValue(scene) ?? "game",
             };
             return runHost(options, registerScenes);
@@ -148,9 +154,9 @@ internal static class RootCommandFactory
         {
             registerScenes = Demo.DemoScene.Register;
         }
-        else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error))
+        else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error) || !GameSetup.TryOpenOnLevel(options.Level, Console.Error))
         {
-            // A broken level file is refused before any window opens.
+            // A broken level file, or a level it does not have, is refused before any window opens.
             return 2;
         }
 
