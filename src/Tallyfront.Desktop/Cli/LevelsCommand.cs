@@ -20,6 +20,8 @@ internal static class LevelsCommand
         levels.Subcommands.Add(Place());
         levels.Subcommands.Add(Test());
         levels.Subcommands.Add(Show());
+        levels.Subcommands.Add(LevelsBotsCommand.Create());
+        levels.Subcommands.Add(LevelsReportCommand.Create());
         return levels;
     }
 
@@ -194,7 +196,7 @@ internal static class LevelsCommand
         return 0;
     }
 
-    private static bool TryLoad(ParseResult parse, string path, [NotNullWhen(true)] out LevelFile? levelFile)
+    internal static bool TryLoad(ParseResult parse, string path, [NotNullWhen(true)] out LevelFile? levelFile)
     {
         try
         {
