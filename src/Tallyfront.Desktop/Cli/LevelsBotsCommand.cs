@@ -46,9 +46,10 @@ internal static class LevelsBotsCommand
             var rows = new List<BotRates>();
             var first = only ?? 1;
             var last = only ?? count;
+            var twins = LevelTwins.Map(levelFile);
             for (var k = first; k <= last; k++)
             {
-                var twin = BotTrials.FirstTwin(levelFile, k - 1);
+                var twin = twins[k - 1];
                 var known = rows.Find(r => r.Twin == twin);
                 rows.Add(known is null
                     ? new BotRates(k, twin, n, BotTrials.Wins(levelFile, k - 1, "greedy", n), BotTrials.Wins(levelFile, k - 1, "random", n))

@@ -49,10 +49,11 @@ internal static class LevelsReportCommand
             }
 
             var rows = new List<LevelReportRow>();
+            var twins = LevelTwins.Map(levelFile);
             for (var i = 0; i < levelFile.levels.Count; i++)
             {
                 var level = levelFile.levels[i];
-                var rate = rates[BotTrials.FirstTwin(levelFile, i)];
+                var rate = rates[twins[i]];
                 rows.Add(new LevelReportRow
                 {
                     Level = i + 1,
@@ -81,7 +82,8 @@ internal static class LevelsReportCommand
     // Each level that plays differently from all before it gets one child process running "levels bots".
     private static Dictionary<int, LevelsBotsCommand.BotRates>? PlayBots(string path, LevelFile levelFile, int seeds, int jobs, TextWriter error)
     {
-        var distinct = Enumerable.Range(0, levelFile.levels.Count).Where(i => BotTrials.FirstTwin(levelFile, i) == i).ToList();
+        var twins = LevelTwins.Map(levelFile);
+        var distinct = Enumerable.Range(0, levelFile.levels.Count).Where(i => twins[i] == i).ToList();
         var results = new Dictionary<int, LevelsBotsCommand.BotRates>();
         var failures = new List<string>();
         var done = 0;

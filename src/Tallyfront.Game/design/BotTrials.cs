@@ -29,32 +29,4 @@ public static class BotTrials
 
         return won;
     }
-
-    /// <summary>
-    /// The index of the first level that plays exactly like levels[<paramref name="index"/>]: the same record
-    /// (compared by its text) with the same scene values and the same kind of new pieces. Repeated levels share it.
-    /// </summary>
-    public static int FirstTwin(LevelFile file, int index)
-    {
-        ArgumentNullException.ThrowIfNull(file);
-        var key = TwinKey(file, index);
-        for (var i = 0; i < index; i++)
-        {
-            if (TwinKey(file, i) == key)
-            {
-                return i;
-            }
-        }
-
-        return index;
-    }
-
-    private static string TwinKey(LevelFile file, int index)
-    {
-        // New pieces are always blue on the first two levels, blue by weight on the next four and one in five red after.
-        var refill = index < 2 ? 0 : index < 6 ? 1 : 2;
-        var scene = file.SceneFor(index);
-        var probe = new LevelFile { grid = file.grid, levels = [file.levels[index]] };
-        return string.Join('|', refill, scene.isRedArmyAvailable, scene.isBlueArmyAvailable, scene.movementDuration, probe.ToJson());
-    }
 }
