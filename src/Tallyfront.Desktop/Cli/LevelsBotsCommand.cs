@@ -17,7 +17,7 @@ internal static class LevelsBotsCommand
     /// <summary>The "bots" subcommand of "levels".</summary>
     public static Command Create()
     {
-        var file = new Option<string>("--file") { Description = "The level file.", Required = true };
+        var file = LevelsCommand.FileOption();
         var level = LevelsCommand.LevelOption("Only this level, counted from 1; default: every level.");
         var seeds = SeedsOption();
         var json = new Option<bool>("--json") { Description = "Print one JSON document instead of a table." };
@@ -77,23 +77,8 @@ internal static class LevelsBotsCommand
     }
 
     /// <summary>A --seeds option of at least 1.</summary>
-    internal static Option<int> SeedsOption()
-    {
-        var seeds = new Option<int>("--seeds")
-        {
-            Description = string.Create(CultureInfo.InvariantCulture, $"Try seeds 1..N (default {DefaultSeeds})."),
-            HelpName = "N",
-            DefaultValueFactory = _ => DefaultSeeds,
-        };
-        seeds.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1)
-            {
-                r.AddError("--seeds must be at least 1.");
-            }
-        });
-        return seeds;
-    }
+    internal static Option<int> SeedsOption() =>
+        CliOptions.Whole("--seeds", string.Create(CultureInfo.InvariantCulture, $"Try seeds 1..N (default {DefaultSeeds})."), DefaultSeeds, least: 1);
 
     /// <summary>Reads what <see cref="ToJson"/> wrote.</summary>
     internal static List<BotRates> FromJson(string text)

@@ -52,11 +52,8 @@ internal static class LevelsCommand
     private static Command Loop()
     {
         var file = FileOption();
-        var times = new Option<int>("--times")
-        {
-            Description = "How often the levels from the eleventh on are repeated (0 or less: none).",
-            DefaultValueFactory = _ => LevelAuthoring.DefaultLoopTimes,
-        };
+        var times = CliOptions.Whole("--times", "How often the levels from the eleventh on are repeated (0 or less: none).",
+            LevelAuthoring.DefaultLoopTimes);
         var command = new Command("loop", "Append the levels to dataInternal, then repeat the levels from the eleventh on.")
         {
             file,
@@ -139,25 +136,21 @@ internal static class LevelsCommand
         return command;
     }
 
-    /// <summary>A --level option counted from 1, refusing 0 and less.</summary>
+    /// <summary>A --level option counted from 1 as the game shows levels, refusing 0 and less.</summary>
     internal static Option<int?> LevelOption(string description)
     {
-        var level = new Option<int?>("--level") { Description = description, HelpName = "K" };
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-            {
-                r.AddError("--level counts from 1.");
-            }
-        });
+        var level = CliOptions.OptionalWhole("--level", description, least: 1);
+        level.HelpName = "K";
         return level;
     }
 
-    private static Option<string> FileOption() => new("--file")
+    /// <summary>The level file a designer's command works on: --levels, or --file as it was first spelled.</summary>
+    internal static Option<string?> FileOption()
     {
-        Description = "The level file, such as content/levels.json.",
-        Required = true,
-    };
+        var option = CliOptions.LevelsFile("The level file, such as content/levels.json.", required: true);
+        option.Aliases.Add("--file");
+        return option;
+    }
 
     // Loads the checked file, runs the operation, and writes the result only if it can still be played,
     // so an operation never leaves the designer with a file the game would refuse.

@@ -19,15 +19,11 @@ internal static class LevelsReportCommand
     /// <summary>The "report" subcommand of "levels".</summary>
     public static Command Create()
     {
-        var file = new Option<string>("--file") { Description = "The level file.", Required = true };
+        var file = LevelsCommand.FileOption();
         var output = new Option<string>("--out") { Description = "The folder the table and the chart go to.", Required = true, HelpName = "DIR" };
         var seeds = LevelsBotsCommand.SeedsOption();
-        var jobs = new Option<int>("--jobs")
-        {
-            Description = "Levels played at the same time, each in a process of its own (default: the cores, at most 8).",
-            HelpName = "J",
-            DefaultValueFactory = _ => Math.Clamp(Environment.ProcessorCount, 1, 8),
-        };
+        var jobs = CliOptions.Whole("--jobs", "Levels played at the same time, each in a process of its own (default: the cores, at most 8).",
+            Math.Clamp(Environment.ProcessorCount, 1, 8), least: 1);
         var command = new Command("report", "Write a table (levels.md, levels.csv, levels.json) and a chart (curve.svg) of the whole list.")
         {
             file, output, seeds, jobs,

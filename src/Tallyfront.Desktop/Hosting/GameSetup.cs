@@ -1,4 +1,6 @@
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Feedback;
+using Tallyfront.Game.Flow;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Scene;
 using Tallyfront.Game.Services;
@@ -6,11 +8,21 @@ using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Hosting;
 
-/// <summary>Loads the level file before the window opens and registers the game's scene when it does.</summary>
+/// <summary>
+/// Loads the level file before the window opens, registers the game's scene when it does, and
+/// hands the host the game's pause screen and its vibration switch as the shake rule.
+/// </summary>
 internal static class GameSetup
 {
     private static LevelFile? _levels;
     private static DesignerLevel? _designerLevel;
+
+    /// <summary>The game as the window plays it.</summary>
+    public static HostedScenes Hosted { get; } = new(RegisterScenes)
+    {
+        TogglePause = PauseController.Toggle,
+        ShakeAllowed = FeedbackSwitches.ShakeAllowed,
+    };
 
     /// <summary>Reads and checks the level file; on failure writes every problem to <paramref name="errors"/>.</summary>
     public static bool TryLoadLevels(string? path, TextWriter errors)

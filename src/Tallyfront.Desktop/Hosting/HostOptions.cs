@@ -15,6 +15,9 @@ internal sealed record HostOptions
     /// <summary>Write a PNG of the last frame here, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Write a PNG of every frame into this folder (frame-00001.png, ...), or null.</summary>
+    public string? RecordFolder { get; init; }
+
     /// <summary>The data folder given on the command line, or null.</summary>
     public string? DataDir { get; init; }
 
@@ -41,6 +44,9 @@ internal sealed record HostOptions
 
     /// <summary>Draw as fast as possible and keep playing without the focus: no vsync, no frame cap (for measuring frame cost).</summary>
     public bool Unpaced { get; init; }
+
+    /// <summary>Multisampling asked for on the command line, or null to follow the data folder's window settings.</summary>
+    public MsaaMode? Msaa { get; init; }
 
     /// <summary>Which scene to play: "game" (the default) or "demo" (the host's test board).</summary>
     public string Scene { get; init; } = "game";

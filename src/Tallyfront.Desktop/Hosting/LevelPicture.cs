@@ -33,7 +33,7 @@ internal static class LevelPicture
             File.Delete(full);
             var host = new DesktopHost(
                 new HostOptions { DataDir = folder, Seed = 1, Frames = MaxFrames, Unpaced = true, Width = width, Height = height },
-                GameSetup.RegisterScenes);
+                GameSetup.Hosted);
             Rendering.GamePictures.Register(host.Pictures);
             long? playedAt = null;
             var requested = false;

@@ -19,7 +19,7 @@ public sealed class LevelsReportTests : IDisposable
     {
         var path = ThreeLevels();
 
-        var (code, output, error) = Run("bots", "--file", path, "--seeds", "4", "--json");
+        var (code, output, error) = Run("bots", "--levels", path, "--seeds", "4", "--json");
 
         Assert.True(code == 0, error);
         using var document = JsonDocument.Parse(output);
@@ -35,7 +35,7 @@ public sealed class LevelsReportTests : IDisposable
         var path = ThreeLevels();
         var report = Path.Combine(_folder, "report");
 
-        var (code, output, error) = Run("report", "--file", path, "--out", report, "--seeds", "3", "--jobs", "2");
+        var (code, output, error) = Run("report", "--levels", path, "--out", report, "--seeds", "3", "--jobs", "2");
 
         Assert.True(code == 0, error);
         Assert.Contains(report, output, StringComparison.Ordinal);
@@ -59,14 +59,14 @@ public sealed class LevelsReportTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--seeds", "0", "--seeds must be at least 1.")]
+    [InlineData("--seeds", "0", "--seeds must be at least 1, got 0")]
     [InlineData("--level", "4", "--level 4: the level file has levels 1 to 3")]
-    [InlineData("--level", "0", "--level counts from 1.")]
+    [InlineData("--level", "0", "--level must be at least 1, got 0")]
     public void Bots_refuse_what_they_cannot_play(string option, string value, string expected)
     {
-        var (code, _, error) = Run("bots", "--file", ThreeLevels(), option, value);
+        var (code, _, error) = Run("bots", "--levels", ThreeLevels(), option, value);
 
-        Assert.NotEqual(0, code);
+        Assert.Equal(2, code);
         Assert.Contains(expected, error, StringComparison.Ordinal);
     }
 
@@ -77,7 +77,8 @@ public sealed class LevelsReportTests : IDisposable
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        int code = LevelsCommand.Create().Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        int code = CommandLineRunner.Run(new RootCommand { LevelsCommand.Create() }, ["levels", .. args],
+            new InvocationConfiguration { Output = output, Error = error });
         return (code, output.ToString(), error.ToString());
     }
 }
