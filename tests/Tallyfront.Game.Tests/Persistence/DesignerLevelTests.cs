@@ -25,11 +25,12 @@ public sealed class DesignerLevelTests
         try
         {
             // The player is on the first level with the music off; the designer opens the second.
+            var save = Path.Combine(dir, FileIO.FileName);
+            const string before = """{"isTutorialOver":true,"isMusicOn":false,"isSfxOn":true,"isVibrationOn":false,"currentLevel":0}""";
+            File.WriteAllText(save, before);
             var tuning = new SceneTuning { designerLevel = new DesignerLevel(1) };
-            using (var session = HeadlessSession.Start(ThreeQuickLevels(), new SessionOptions { Level = 0, DataDir = dir, Tuning = tuning }))
+            using (var session = HeadlessSession.Start(ThreeQuickLevels(), new SessionOptions { DataDir = dir, Tuning = tuning }))
             {
-                var save = Path.Combine(dir, FileIO.FileName);
-                var before = File.ReadAllText(save);
                 session.PressPlay();
                 Assert.Equal((1, 4), (session.LevelIndex, session.LevelData.playerTurnLeft));
 
@@ -39,14 +40,11 @@ public sealed class DesignerLevelTests
 
                 // Next moved the run on to the third level, and the file kept the player's first.
                 Assert.Equal((2, 5), (session.LevelIndex, session.LevelData.playerTurnLeft));
-                Assert.True(SaveGameFormat.TryParse(File.ReadAllText(save), out var saved, out _));
-                Assert.Equal(0, saved.currentLevel);
-                Assert.True(SaveGameFormat.TryParse(before, out var original, out _));
-                Assert.Equal(SaveGameFormat.ToText(original), File.ReadAllText(save));
+                Assert.Equal(before, File.ReadAllText(save));
             }
 
             // Without a designer level the same folder plays the player's own level again.
-            using var player = HeadlessSession.Start(ThreeQuickLevels(), new SessionOptions { Level = 0, DataDir = dir });
+            using var player = HeadlessSession.Start(ThreeQuickLevels(), new SessionOptions { DataDir = dir });
             player.PressPlay();
             Assert.Equal(0, player.LevelIndex);
         }
