@@ -1,5 +1,5 @@
 using System.Text;
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Tests.Support;
 using Tallyfront.Platform.Diagnostics;
