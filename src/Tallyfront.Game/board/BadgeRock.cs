@@ -17,6 +17,12 @@ public sealed class BadgeRock : Component
     /// <inheritdoc />
     protected override void Update()
     {
+        // Reduced motion stills the badge where it is.
+        if (Feedback.FeedbackSwitches.MotionReduced(Engine))
+        {
+            return;
+        }
+
         _spin = (_spin + Engine.Time.DeltaTime) % MathF.PI;
         GameObject.LocalEulerAngles = new Vector3(0f, degrees * MathF.Sin(_spin * 2f), 0f);
     }
