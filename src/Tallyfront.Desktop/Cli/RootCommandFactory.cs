@@ -56,6 +56,7 @@ internal static class RootCommandFactory
             Description = "Print frame-time figures at the end.",
         };
         var levels = CliOptions.LevelsFile("Play the levels of FILE instead of the shipped ones.");
+        var level = LevelsCommand.LevelOption("Open straight on level K of the level file, counted from 1 as the game shows it (for trying a level; the saved level stays).");
         var scene = new Option<string>("--scene")
         {
             Description = "Which scene to open: game, or demo (the host's test board).",
@@ -67,7 +68,7 @@ internal static class RootCommandFactory
 
         var root = new RootCommand("Tallyfront: steer your number across the board, gather blue, dodge red, beat the bosses.")
         {
-            frames, screenshot, record, dataDir, seed, reportInput, windowSize, stats, levels, scene, msaa,
+            frames, screenshot, record, dataDir, seed, reportInput, windowSize, stats, levels, level, scene, msaa,
         };
         root.SetAction(result =>
         {
@@ -84,6 +85,7 @@ internal static class RootCommandFactory
                 Height = size.Height > 0 ? size.Height : HostOptions.DefaultHeight,
                 Stats = result.GetValue(stats),
                 LevelsPath = result.GetValue(levels),
+                Level = result.GetValue(level),
                 Scene = result.GetValue(scene) ?? "game",
                 Msaa = MsaaChoice.Parse(result.GetValue(msaa)),
             };
@@ -128,9 +130,9 @@ internal static class RootCommandFactory
         {
             scenes = Demo.DemoScene.Hosted;
         }
-        else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error))
+        else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error) || !GameSetup.TryOpenOnLevel(options.Level, Console.Error))
         {
-            // A broken level file is refused before any window opens.
+            // A broken level file, or a level it does not have, is refused before any window opens.
             return 2;
         }
 

@@ -36,6 +36,7 @@ internal sealed class DesktopHost
     private bool _swallowPointer;
     private bool _screenshotNow;
     private string? _pendingScreenshot;
+    private string? _requiredScreenshot;
     private bool _screenshotFailed;
     private bool _stopRequested;
 
@@ -130,6 +131,13 @@ internal sealed class DesktopHost
 
     /// <summary>Asks for a PNG of the next frame in the data folder's screenshots folder.</summary>
     public void RequestScreenshot() => _pendingScreenshot = ScreenshotWriter.NextPath(DataFolder, DateTime.Now);
+
+    /// <summary>Asks for a PNG of the next frame at <paramref name="path"/>; a failure to write it makes the run exit with 1.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _requiredScreenshot = path;
+    }
 
     private bool OpenWindow()
     {
@@ -347,6 +355,20 @@ internal sealed class DesktopHost
             {
                 _screenshotFailed = true;
                 Engine.Log.Error($"screenshot: could not write {path}");
+            }
+        }
+
+        if (_requiredScreenshot is { } required)
+        {
+            _requiredScreenshot = null;
+            if (ScreenshotWriter.Write(required))
+            {
+                Engine.Log.Info($"screenshot: {Path.GetFullPath(required)}");
+            }
+            else
+            {
+                _screenshotFailed = true;
+                Engine.Log.Error($"screenshot: could not write {required}");
             }
         }
 
