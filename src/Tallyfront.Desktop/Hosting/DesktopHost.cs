@@ -28,6 +28,7 @@ internal sealed class DesktopHost
     private readonly PointerTracker _mouse = new(0);
     private readonly KeySwipes _keySwipes = new();
     private readonly PauseState _pause = new();
+    private readonly WindowModeSync _windowMode = new();
     private readonly PauseOverlay _pauseOverlay = new();
     private readonly FrameStats _stats;
     private InputReport? _report;
@@ -238,6 +239,7 @@ internal sealed class DesktopHost
 
         var renderer = _renderer!;
         Shake.ShakeEnabled = _scenes.ShakeAllowed(Engine);
+        _windowMode.Follow(_scenes, Engine);
         renderer.Shake = Shake.Update(MathF.Min(measured, FrameClock.MaxStep));
         Raylib.BeginDrawing();
         Engine.RunFrame(_clock.Step(measured), renderer.Callback);
@@ -260,15 +262,21 @@ internal sealed class DesktopHost
         // The queue keeps presses shorter than a frame.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            switch (KeyMap.Command(key))
+            var command = KeyMap.Command(key, FocusKeys.ShiftHeld());
+            if (FocusKeys.Route(command, Engine, _pause.IsPaused))
+            {
+                continue;
+            }
+
+            switch (command)
             {
                 case HostCommand.ToggleFullscreen:
-                    Raylib.ToggleBorderlessWindowed();
+                    _windowMode.Flip(_scenes, Engine);
                     continue;
                 case HostCommand.Screenshot:
                     RequestScreenshot();
                     continue;
-                case HostCommand.TogglePause:
+                case HostCommand.TogglePause or HostCommand.Back:
                     // A scene with a pause screen of its own shows it; the host's covers every other scene.
                     if (!_scenes.TogglePause())
                     {

@@ -22,6 +22,8 @@ internal static class GameSetup
     {
         TogglePause = PauseController.Toggle,
         ShakeAllowed = FeedbackSwitches.ShakeAllowed,
+        WantsFullscreen = static engine => engine.Preferences.GetInt(PreferenceKeys.WindowMode.Name, 0) != 0,
+        FullscreenChosen = static (engine, full) => engine.Preferences.SetInt(PreferenceKeys.WindowMode.Name, full ? 1 : 0),
     };
 
     /// <summary>Reads and checks the level file; on failure writes every problem to <paramref name="errors"/>.</summary>
