@@ -103,6 +103,9 @@ public sealed class SceneContext
     /// <summary>The pause overlay's resume button.</summary>
     public UiButton? ResumeButton { get; set; }
 
+    /// <summary>The pause screen's dimmed backdrop: a click anywhere on it plays on.</summary>
+    public UiButton? PauseAnywhere { get; set; }
+
     /// <summary>The start panel's buttons.</summary>
     public StartPanelController? StartPanelController { get; set; }
 
