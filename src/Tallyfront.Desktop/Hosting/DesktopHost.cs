@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tallyfront.Desktop.Audio;
+using Tallyfront.Desktop.Diagnostics;
 using Tallyfront.Desktop.Feedback;
 using Tallyfront.Desktop.Input;
 using Tallyfront.Desktop.Rendering;
@@ -27,6 +28,7 @@ internal sealed class DesktopHost
     private readonly PointerTracker _mouse = new(0);
     private readonly KeySwipes _keySwipes = new();
     private readonly PauseState _pause = new();
+    private readonly WindowModeSync _windowMode = new();
     private readonly PauseOverlay _pauseOverlay = new();
     private readonly FrameStats _stats;
     private InputReport? _report;
@@ -35,6 +37,7 @@ internal sealed class DesktopHost
     private bool _swallowPointer;
     private bool _screenshotNow;
     private string? _pendingScreenshot;
+    private string? _requiredScreenshot;
     private bool _screenshotFailed;
     private bool _stopRequested;
 
@@ -70,6 +73,12 @@ internal sealed class DesktopHost
     /// <summary>The renderer, once the window is open.</summary>
     public Renderer? Renderer => _renderer;
 
+    /// <summary>True when the window draws with 4× multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
+    /// <summary>Milliseconds from the start of the process until the first frame was presented, once it was.</summary>
+    public double? FirstFrameMs { get; private set; }
+
     /// <summary>Called at the top of every frame, before input is read and before the frame is timed.</summary>
     public Action<DesktopHost>? FrameStarting { get; set; }
 
@@ -91,7 +100,6 @@ internal sealed class DesktopHost
             return 1;
         }
 
-        Directory.CreateDirectory(DataFolder);
         if (!OpenWindow())
         {
             return 1;
@@ -131,16 +139,41 @@ internal sealed class DesktopHost
     /// <summary>Asks for a PNG of the next frame in the data folder's screenshots folder.</summary>
     public void RequestScreenshot() => _pendingScreenshot = ScreenshotWriter.NextPath(DataFolder, DateTime.Now);
 
+    /// <summary>Asks for a PNG of the next frame at <paramref name="path"/>; a failure to write it makes the run exit with 1.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _requiredScreenshot = path;
+    }
+
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(_options.Unpaced ? flags : flags | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
-        if (!Raylib.IsWindowReady())
+        var settings = WindowSettings.Read(DataFolder, Engine.Log.Warning);
+        var mode = _options.Msaa ?? settings.Msaa;
+        var multisample = MsaaChoice.OpenWith(mode, settings.LastRenderer);
+        if (!InitWindow(multisample))
         {
-            Engine.Log.Error("window: could not open a window (is there a display? try xvfb-run)");
             return false;
+        }
+
+        var renderer = GlRenderer.Current();
+        if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)
+        {
+            // The guess was wrong for this GL (first run, or a new graphics driver): open again.
+            Raylib.CloseWindow();
+            multisample = !multisample;
+            if (!InitWindow(multisample))
+            {
+                return false;
+            }
+        }
+
+        Multisampled = multisample;
+        Engine.Log.Info($"window: GL renderer {renderer ?? "unknown"}, multisampling {(multisample ? "on" : "off")} ({MsaaChoice.Name(mode)})");
+        if (renderer is not null && renderer != settings.LastRenderer)
+        {
+            (settings with { LastRenderer = renderer }).Write(DataFolder);
         }
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -151,6 +184,20 @@ internal sealed class DesktopHost
 
         // Vsync paces a real display; the cap keeps a display without it (Xvfb) from spinning.
         Raylib.SetTargetFPS(_options.Unpaced ? 0 : refresh is >= 30 and <= 360 ? refresh : 60);
+        return true;
+    }
+
+    private bool InitWindow(bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetConfigFlags(_options.Unpaced ? flags : flags | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
+        if (!Raylib.IsWindowReady())
+        {
+            Engine.Log.Error("window: could not open a window (is there a display? try xvfb-run)");
+            return false;
+        }
+
         return true;
     }
 
@@ -198,6 +245,7 @@ internal sealed class DesktopHost
 
         var renderer = _renderer!;
         Shake.ShakeEnabled = _scenes.ShakeAllowed(Engine);
+        _windowMode.Follow(_scenes, Engine);
         renderer.Shake = Shake.Update(MathF.Min(measured, FrameClock.MaxStep));
         Raylib.BeginDrawing();
         Engine.RunFrame(_clock.Step(measured), renderer.Callback);
@@ -211,6 +259,7 @@ internal sealed class DesktopHost
         TakeScreenshots();
         var work = Stopwatch.GetElapsedTime(start);
         Raylib.EndDrawing();
+        FirstFrameMs ??= StartupClock.SinceProcessStart();
         _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 
@@ -219,15 +268,21 @@ internal sealed class DesktopHost
         // The queue keeps presses shorter than a frame.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            switch (KeyMap.Command(key))
+            var command = KeyMap.Command(key, FocusKeys.ShiftHeld());
+            if (FocusKeys.Route(command, Engine, _pause.IsPaused))
+            {
+                continue;
+            }
+
+            switch (command)
             {
                 case HostCommand.ToggleFullscreen:
-                    Raylib.ToggleBorderlessWindowed();
+                    _windowMode.Flip(_scenes, Engine);
                     continue;
                 case HostCommand.Screenshot:
                     RequestScreenshot();
                     continue;
-                case HostCommand.TogglePause:
+                case HostCommand.TogglePause or HostCommand.Back:
                     // A scene with a pause screen of its own shows it; the host's covers every other scene.
                     if (!_scenes.TogglePause())
                     {
@@ -314,6 +369,20 @@ internal sealed class DesktopHost
             {
                 _screenshotFailed = true;
                 Engine.Log.Error($"screenshot: could not write {path}");
+            }
+        }
+
+        if (_requiredScreenshot is { } required)
+        {
+            _requiredScreenshot = null;
+            if (ScreenshotWriter.Write(required))
+            {
+                Engine.Log.Info($"screenshot: {Path.GetFullPath(required)}");
+            }
+            else
+            {
+                _screenshotFailed = true;
+                Engine.Log.Error($"screenshot: could not write {required}");
             }
         }
 

@@ -12,6 +12,9 @@ public static class FileIO
 
     private static StorageWarnings? _warnings;
 
+    // The last save of this run that did not reach the disk: the game plays on with it, and it is read back before the older file.
+    private static string? _unwritten;
+
     /// <summary>The save file's full path in the current run's data folder.</summary>
     public static string STRINGPATH => Path.Combine(Engine.Current.DataFolder, FileName);
 
@@ -20,13 +23,21 @@ public static class FileIO
     /// <summary>Replaces the file with <paramref name="dataStream"/>; a failure is logged once and play goes on.</summary>
     public static bool WriteData(string dataStream)
     {
+        if (!Engine.Current.KeepsFiles)
+        {
+            _unwritten = dataStream;
+            return false;
+        }
+
         var ok = new AtomicFile().Write(STRINGPATH, dataStream, out var failure);
         if (ok)
         {
+            _unwritten = null;
             Warnings.ReportSuccess();
         }
         else
         {
+            _unwritten = dataStream;
             Warnings.ReportFailure(failure, "saving the game");
         }
 
@@ -36,8 +47,13 @@ public static class FileIO
     /// <summary>The whole text of the file; empty when there is none; null when it exists but cannot be read.</summary>
     public static string? ReadData()
     {
+        if (_unwritten is not null)
+        {
+            return _unwritten;
+        }
+
         var path = STRINGPATH;
-        if (!File.Exists(path))
+        if (!Engine.Current.KeepsFiles || !File.Exists(path))
         {
             return string.Empty;
         }
@@ -60,8 +76,8 @@ public static class FileIO
         }
     }
 
-    /// <summary>True when the save file exists.</summary>
-    public static bool FileExists() => File.Exists(STRINGPATH);
+    /// <summary>True when the save file exists, or this run holds a save the disk refused.</summary>
+    public static bool FileExists() => _unwritten is not null || (Engine.Current.KeepsFiles && File.Exists(STRINGPATH));
 
     /// <summary>The save file's full path.</summary>
     public static string GetSavePath() => STRINGPATH;
@@ -69,6 +85,10 @@ public static class FileIO
     /// <summary>Moves an unreadable save file aside, keeping it, and returns where it went.</summary>
     internal static string? MoveAside() => new CorruptFile().MoveAside(STRINGPATH);
 
-    /// <summary>Forgets which failures were already reported (a new run).</summary>
-    internal static void ResetWarnings() => _warnings = null;
+    /// <summary>A new run: forgets which failures were already reported and any save held in memory.</summary>
+    internal static void BeginRun()
+    {
+        _warnings = null;
+        _unwritten = null;
+    }
 }

@@ -75,6 +75,22 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void A_finger_already_down_when_the_game_pauses_does_not_play_on_when_it_lifts()
+    {
+        using var run = GameRun.Start(FlowFixture.Levels(2), frames: 30);
+        var ctx = run.Scene!;
+        var at = run.Engine.Screen.CanvasToScreen(new Vector2(120f, 260f));
+        run.Engine.Input.Enqueue(new Platform.Input.Touch(3, Platform.Input.TouchPhase.Began, at), 0);
+        run.Host.Step(1);
+        PauseController.Toggle();
+
+        run.Engine.Input.Enqueue(new Platform.Input.Touch(3, Platform.Input.TouchPhase.Ended, at), 0);
+        run.Host.Step(3);
+
+        Assert.True(ctx.Pause!.IsPaused);
+    }
+
+    [Fact]
     public void Leaving_a_paused_scene_leaves_the_next_one_running()
     {
         using var run = GameRun.Start(FlowFixture.Levels(2), frames: 30);
