@@ -13,20 +13,24 @@ public static class GameBoot
     /// <summary>Reads and checks a level file; throws <see cref="LevelFileException"/> naming every problem.</summary>
     public static LevelFile LoadLevels(string? path = null) => LevelFile.Load(path ?? DefaultLevelsPath);
 
-    /// <summary>Points the engine at <paramref name="dataFolder"/>, opens the stores and registers scene 0.</summary>
-    public static void Configure(Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null)
+    /// <summary>
+    /// Points the engine at <paramref name="dataFolder"/>, opens the stores and registers scene 0; the save and
+    /// the preferences go through <paramref name="files"/> (the real disk by default).
+    /// </summary>
+    public static void Configure(Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null, IFileSystem? files = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        files ??= RealFileSystem.Instance;
         engine.DataFolder = Path.GetFullPath(dataFolder);
         var folder = new DataFolder(engine.DataFolder);
-        if (!folder.Ensure(out var failure))
+        if (!folder.Ensure(files, out var failure))
         {
             engine.Log.Warning($"The data folder {engine.DataFolder} could not be created ({failure.Message}); progress will not be kept");
         }
 
-        new AtomicFile().CleanStaleTemporaries(engine.DataFolder);
-        engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning);
-        Persistence.FileIO.ResetWarnings();
+        new AtomicFile(files).CleanStaleTemporaries(engine.DataFolder);
+        engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning, files);
+        Persistence.FileIO.Begin(files);
         PieceTemplates.Register(engine);
         Screens.ScreenTemplates.Register(engine);
         var sceneTuning = tuning ?? new SceneTuning();
