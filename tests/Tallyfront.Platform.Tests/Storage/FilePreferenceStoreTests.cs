@@ -120,6 +120,36 @@ public class FilePreferenceStoreTests
         Assert.Equal("{\"ints\":{\"Coins\":450}}", File.ReadAllText(folder.Combine(aside)));
     }
 
+    [Theory]
+    [InlineData("a read that fails", "{\"ints\":{\"Coins\":450},\"floats\":{}}")]
+    [InlineData("a damaged file", "{\"ints\":{\"Coins\":450}")]
+    public void A_file_that_can_be_neither_read_nor_set_aside_is_never_written_over_in_that_run(string fault, string text)
+    {
+        using var folder = new TempFolder();
+        string path = folder.Combine(FilePreferenceStore.FileName);
+        File.WriteAllText(path, text);
+        var log = new List<string>();
+        var fs = new FaultInjectingFileSystem
+        {
+            FailReads = fault == "a read that fails",
+            FailMovesTo = to => to.Contains(CorruptFile.Marker, StringComparison.Ordinal),
+        };
+
+        var store = new FilePreferenceStore(folder.Path, log.Add, fs);
+        fs.FailReads = false;
+        for (int frame = 0; frame < 3 * FilePreferenceStore.RetryPauseFlushes; frame++)
+        {
+            store.SetInt("Coins", frame);
+            store.Flush();
+        }
+
+        Assert.True(store.WritesHeld);
+        Assert.False(store.Save());
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.Equal([FilePreferenceStore.FileName], folder.FileNames());
+        Assert.Contains("left as it is", Assert.Single(log), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string, int, float> Readable => new()
     {
         { "both sections", "{\"ints\":{\"Coins\":120},\"floats\":{\"LastUnlockFill\":0.25}}", 120, 0.25f },
