@@ -1,13 +1,10 @@
 using Tallyfront.Desktop.Cli;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop;
 
 internal static class Program
 {
     // The scenes the window plays: the game's (--scene demo swaps in the host's test board).
-    private static readonly Action<Engine> RegisterScenes = GameSetup.RegisterScenes;
-
-    private static int Main(string[] args) => RootCommandFactory.Create(RegisterScenes).Parse(args).Invoke();
+    private static int Main(string[] args) => CommandLineRunner.Run(RootCommandFactory.Create(GameSetup.Hosted), args);
 }

@@ -90,6 +90,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <inheritdoc />
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (_own.TryGetValue(source, out var voice))
+        {
+            Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    /// <inheritdoc />
     public void Stop(AudioSource source)
     {
         if (_own.Remove(source, out var voice))

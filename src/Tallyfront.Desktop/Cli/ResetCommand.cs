@@ -16,11 +16,7 @@ internal static class ResetCommand
         {
             Description = "Really delete the saves, preferences and screenshots.",
         };
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = $"The data folder to clear (also {DataFolder.EnvironmentVariable}).",
-            HelpName = "DIR",
-        };
+        var dataDir = CliOptions.DataDir($"The data folder to clear (also {DataFolder.EnvironmentVariable}).");
         var command = new Command("reset", "Delete the game's saved files (progress, coins, settings, screenshots).")
         {
             yes, dataDir,

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Tallyfront.Desktop.Diagnostics;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Cli;
 
@@ -11,14 +10,14 @@ namespace Tallyfront.Desktop.Cli;
 /// </summary>
 internal static class RootCommandFactory
 {
-    /// <summary>The whole command line; <paramref name="runHost"/> replaces the window and <paramref name="runBench"/> the window benchmark for tests.</summary>
+    /// <summary>The whole command line playing <paramref name="scenes"/>; <paramref name="runHost"/> replaces the window and <paramref name="runBench"/> the window benchmark for tests.</summary>
     public static RootCommand Create(
-        Action<Engine> registerScenes,
-        Func<HostOptions, Action<Engine>, int>? runHost = null,
+        HostedScenes scenes,
+        Func<HostOptions, HostedScenes, int>? runHost = null,
         Func<WindowBenchOptions, TextWriter, TextWriter, int>? runBench = null)
     {
-        ArgumentNullException.ThrowIfNull(registerScenes);
-        var root = CreatePlayCommand(registerScenes, runHost ?? RunWindow);
+        ArgumentNullException.ThrowIfNull(scenes);
+        var root = CreatePlayCommand(scenes, runHost ?? RunWindow);
         AddAuthoringCommands(root);
         AddHeadlessCommands(root);
         AddMaintenanceCommands(root);
@@ -27,42 +26,19 @@ internal static class RootCommandFactory
     }
 
     /// <summary>The root command: plays the game in a window.</summary>
-    public static RootCommand CreatePlayCommand(Action<Engine> registerScenes, Func<HostOptions, Action<Engine>, int> runHost)
+    public static RootCommand CreatePlayCommand(HostedScenes scenes, Func<HostOptions, HostedScenes, int> runHost)
     {
         ArgumentNullException.ThrowIfNull(runHost);
-        var frames = new Option<int?>("--frames")
+        var frames = CliOptions.OptionalWhole("--frames", "Run this many frames (a fixed 1/60 s each), then exit.", least: 1);
+        var screenshot = CliOptions.File("--screenshot", "Write a PNG of the last frame to FILE.");
+        var record = new Option<string?>("--record")
         {
-            Description = "Run this many frames (a fixed 1/60 s each), then exit.",
-            HelpName = "N",
-        };
-        frames.Validators.Add(r =>
-        {
-            // A value that is no number at all is the parser's error already.
-            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out var n) && n < 1)
-            {
-                r.AddError("--frames must be at least 1.");
-            }
-        });
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            Description = "Write a PNG of the last frame to FILE.",
-            HelpName = "FILE",
-        };
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = $"Keep saves and screenshots in DIR (also {DataFolderResolver.Variable}).",
+            Description = "Write a PNG of every frame into DIR, named by frame number.",
             HelpName = "DIR",
         };
-        var seed = new Option<int>("--seed")
-        {
-            Description = "Seed of the game's random numbers; 0 picks one.",
-            HelpName = "N",
-        };
-        var reportInput = new Option<string?>("--report-input")
-        {
-            Description = "Write what the game saw of mouse, keys and buttons to FILE as JSON.",
-            HelpName = "FILE",
-        };
+        var dataDir = CliOptions.DataDir($"Keep saves and screenshots in DIR (also {DataFolderResolver.Variable}).");
+        var seed = CliOptions.Whole("--seed", "Seed of the game's random numbers; 0 picks one.", 0);
+        var reportInput = CliOptions.File("--report-input", "Write what the game saw of mouse, keys and buttons to FILE as JSON.");
         var windowSize = new Option<string?>("--window-size")
         {
             Description = $"Window size at start, e.g. {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight}.",
@@ -79,11 +55,8 @@ internal static class RootCommandFactory
         {
             Description = "Print frame-time figures at the end.",
         };
-        var levels = new Option<string?>("--levels")
-        {
-            Description = "Play the levels of FILE instead of the shipped ones.",
-            HelpName = "FILE",
-        };
+        var levels = CliOptions.LevelsFile("Play the levels of FILE instead of the shipped ones.");
+        var level = LevelsCommand.LevelOption("Open straight on level K of the level file, counted from 1 as the game shows it (for trying a level; the saved level stays).");
         var scene = new Option<string>("--scene")
         {
             Description = "Which scene to open: game, or demo (the host's test board).",
@@ -91,10 +64,11 @@ internal static class RootCommandFactory
             DefaultValueFactory = _ => "game",
         };
         scene.AcceptOnlyFromAmong("game", "demo");
+        var msaa = BenchWindowCommand.MsaaOption($"Multisampling for this run: on, off, or auto (off on a software rasteriser); the lasting setting is in the data folder's {WindowSettings.FileName}.");
 
         var root = new RootCommand("Tallyfront: steer your number across the board, gather blue, dodge red, beat the bosses.")
         {
-            frames, screenshot, dataDir, seed, reportInput, windowSize, stats, levels, scene,
+            frames, screenshot, record, dataDir, seed, reportInput, windowSize, stats, levels, level, scene, msaa,
         };
         root.SetAction(result =>
         {
@@ -103,6 +77,7 @@ internal static class RootCommandFactory
             {
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
+                RecordFolder = result.GetValue(record),
                 DataDir = result.GetValue(dataDir),
                 Seed = result.GetValue(seed),
                 ReportInputPath = result.GetValue(reportInput),
@@ -110,9 +85,11 @@ internal static class RootCommandFactory
                 Height = size.Height > 0 ? size.Height : HostOptions.DefaultHeight,
                 Stats = result.GetValue(stats),
                 LevelsPath = result.GetValue(levels),
+                Level = result.GetValue(level),
                 Scene = result.GetValue(scene) ?? "game",
+                Msaa = MsaaChoice.Parse(result.GetValue(msaa)),
             };
-            return runHost(options, registerScenes);
+            return runHost(options, scenes);
         });
         return root;
     }
@@ -142,19 +119,24 @@ internal static class RootCommandFactory
         root.Subcommands.Add(BenchWindowCommand.Create(runBench));
     }
 
-    private static int RunWindow(HostOptions options, Action<Engine> registerScenes)
+    private static int RunWindow(HostOptions options, HostedScenes scenes)
     {
+        if (!DataFolderResolver.TryMake(options.DataDir, Console.Error))
+        {
+            return CommandLineRunner.UsageError;
+        }
+
         if (options.Scene == "demo")
         {
-            registerScenes = Demo.DemoScene.Register;
+            scenes = Demo.DemoScene.Hosted;
         }
-        else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error))
+        else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error) || !GameSetup.TryOpenOnLevel(options.Level, Console.Error))
         {
-            // A broken level file is refused before any window opens.
+            // A broken level file, or a level it does not have, is refused before any window opens.
             return 2;
         }
 
-        var host = new DesktopHost(options, registerScenes);
+        var host = new DesktopHost(options, scenes);
 
         // Portraits and icons drawn from primitives register on host.Pictures here.
         Rendering.GamePictures.Register(host.Pictures);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallyfront.Desktop.Hosting;
 using Tallyfront.Platform.Animation;
 using Tallyfront.Platform.Audio;
 using Tallyfront.Platform.Core;
@@ -56,6 +57,9 @@ internal static class DemoScene
         new("YellowDrum", ShapeKind.Cylinder, 5, 0, new Vector3(0.7f, 0.6f, 0.7f), new Rgba(245, 200, 30), "+8"),
         new("PurpleCone", ShapeKind.Cone, 4, 4, new Vector3(0.75f, 0.9f, 0.75f), new Rgba(165, 70, 225), "?"),
     ];
+
+    /// <summary>The demo as the window plays it: no pause screen of its own, the shake always allowed.</summary>
+    public static HostedScenes Hosted { get; } = new(Register);
 
     /// <summary>Registers the demo as scene 0.</summary>
     public static void Register(Engine engine)

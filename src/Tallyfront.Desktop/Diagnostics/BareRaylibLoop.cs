@@ -45,21 +45,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             _texts[i] = flats[i].Text is { } text ? Encoding.UTF8.GetBytes(text + "\0") : [];
         }
 
-        if (fontPath is not null && File.Exists(fontPath))
-        {
-            var codepoints = TextDrawer.Codepoints();
-            _font = Raylib.LoadFontEx(fontPath, TextDrawer.BaseSize, codepoints, codepoints.Length);
-            _ownsFont = _font.Texture.Id != 0 && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-            if (_ownsFont)
-            {
-                Raylib.GenTextureMipmaps(ref _font.Texture);
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-            }
-        }
-        else
-        {
-            _font = Raylib.GetFontDefault();
-        }
+        (_font, _ownsFont) = TextDrawer.LoadFontFile(fontPath);
     }
 
     /// <summary>What the loop drew in one frame, counted from its own calls; null before <see cref="Run"/>.</summary>
@@ -72,24 +58,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Frame();
         Drawn = _counting;
         _counting = null;
-        for (var i = 1; i < warmUp; i++)
-        {
-            Frame();
-        }
-
-        var work = new double[frames];
-        var whole = new double[frames];
-        var bytes = new long[frames];
-        for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            work[i] = Frame();
-            whole[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        }
-
-        return new FrameSamples(work, whole, bytes);
+        return LoopTiming.Run(Frame, Math.Max(0, warmUp - 1), frames);
     }
 
     /// <inheritdoc />

@@ -29,6 +29,12 @@ internal sealed record WindowBenchOptions
     /// <summary>Seed of the game's random numbers, so two runs play the same boards.</summary>
     public int Seed { get; init; } = 1;
 
+    /// <summary>Multisampling of the window (the same for every loop).</summary>
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+
+    /// <summary>True in the child process that only opens a bare window and times its first frame.</summary>
+    public bool BareWindow { get; init; }
+
     /// <summary>Also write the results here as JSON, or null.</summary>
     public string? JsonPath { get; init; }
 }

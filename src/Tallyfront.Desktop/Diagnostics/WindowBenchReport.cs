@@ -5,40 +5,63 @@ using System.Text.Json;
 namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
-/// The results of a window benchmark: the game host's frames and the bare Raylib loop's over
-/// the same count, as medians with their spread, the ratio of the medians, the bytes allocated
-/// per frame, and what the compared frame drew.
+/// The results of a window benchmark, three loops over the same count of frames in one window:
+/// the game, the bare loop replaying what one of its frames drew, and the floor (what a level's
+/// picture needs, drawn with Raylib's own calls); each as medians with their spread, the ratios
+/// of the game's whole frame to the floor's and the bare loop's, the bytes the game allocated
+/// per frame, what the compared frame drew, and the time to the first frame against a bare
+/// window's.
 /// </summary>
 internal sealed record WindowBenchReport(
     WindowBenchOptions Options,
     FrameSamples Host,
     FrameSamples Bare,
+    FrameSamples Floor,
     DrawCounts Drawn,
     DrawCounts BareDrawn,
     int WarmUpFrames,
     int MovingFrames,
     int MedianShapes,
-    int Swipes)
+    int Swipes,
+    bool Multisampled,
+    FirstFrameTimes? FirstFrame)
 {
-    /// <summary>Host work median over bare work median: what the engine, the tree walk and the renderer cost on top of the draws.</summary>
-    public double WorkRatio => Ratio(Host.WorkSpread.Median, Bare.WorkSpread.Median);
+    /// <summary>The game's whole-frame median over the floor's: what the game's picture costs over the least a level needs.</summary>
+    public double RatioToFloor => Ratio(Host.WholeSpread.Median, Floor.WholeSpread.Median);
 
-    /// <summary>The same ratio for whole frames, presenting included.</summary>
-    public double WholeRatio => Ratio(Host.WholeSpread.Median, Bare.WholeSpread.Median);
+    /// <summary>The game's whole-frame median over the bare loop's: what the engine, the tree walk and the renderer add to the draws.</summary>
+    public double RatioToBare => Ratio(Host.WholeSpread.Median, Bare.WholeSpread.Median);
+
+    /// <summary>The same ratio for the work up to presenting.</summary>
+    public double WorkRatioToBare => Ratio(Host.WorkSpread.Median, Bare.WorkSpread.Median);
+
+    /// <summary>The size as "WxH".</summary>
+    public string Size => Invariant($"{Options.Width}x{Options.Height}");
 
     /// <summary>The table for people.</summary>
     public string ToTable()
     {
         var s = new StringBuilder();
         var o = Options;
-        s.AppendLine(Invariant($"window bench: {o.Scene} scene, {o.Width}x{o.Height}, {Host.Count} frames each (host warmed up {WarmUpFrames}, bare {o.WarmUp}), no vsync, no frame cap"));
-        s.AppendLine("          work, up to presenting                    | whole frame           | allocated B/frame");
-        s.AppendLine("          median      p25–p75             p95       | median      p95       | median     max");
-        s.AppendLine(Row("host", Host));
+        s.AppendLine(Invariant($"window bench: {o.Scene} scene, {Size}, multisampling {(Multisampled ? "on" : "off")} ({Hosting.MsaaChoice.Name(o.Msaa)}), {Host.Count} frames each (game warmed up {WarmUpFrames}, bare and floor {o.WarmUp}), no vsync, no frame cap"));
+        s.AppendLine("          whole frame                               | work, up to presenting | allocated B/frame");
+        s.AppendLine("          median      p25–p75             p95       | median      p95        | median     max");
+        s.AppendLine(Row("game", Host));
         s.AppendLine(Row("bare", Bare));
-        s.AppendLine(Invariant($"ratio     {Times(WorkRatio),-42}| {Times(WholeRatio),-22}| host/bare, medians"));
+        s.AppendLine(Row("floor", Floor));
+        s.AppendLine(Invariant($"ratio     game/floor {Times(RatioToFloor)}, game/bare {Times(RatioToBare)} (whole-frame medians; work game/bare {Times(WorkRatioToBare)})"));
+        if (FirstFrame is { } first)
+        {
+            s.AppendLine(Invariant($"first frame  game {first.Game:F0} ms, bare window {first.BareWindow:F0} ms: {Times(first.Ratio)} (from each process's start)"));
+        }
+        else
+        {
+            s.AppendLine("first frame  not measured (the bare window did not report)");
+        }
+
         s.AppendLine(Invariant($"drawn in the compared frame: {Drawn.Describe()}"));
-        s.AppendLine(Invariant($"the host drew a median of {MedianShapes} primitives a frame (particles aside); a tween ran in {Percent(MovingFrames, Host.Count)} of its measured frames ({Swipes} swipes in all)"));
+        s.AppendLine(Invariant($"the floor draws {FloorLoop.Rows * FloorLoop.Columns} cube cells, as many cylinders of {FloorLoop.Slices} slices and labels, a HUD of {FloorLoop.HudRectangles} rectangles and {FloorLoop.HudTexts} texts"));
+        s.AppendLine(Invariant($"the game drew a median of {MedianShapes} primitives a frame (particles aside); a tween ran in {Percent(MovingFrames, Host.Count)} of its measured frames ({Swipes} swipes in all)"));
         return s.ToString();
     }
 
@@ -48,19 +71,43 @@ internal sealed record WindowBenchReport(
         using var stream = File.Create(path);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
+        json.WriteString("size", Size);
+        json.WriteNumber("frames", Host.Count);
         json.WriteString("scene", Options.Scene);
         json.WriteNumber("width", Options.Width);
         json.WriteNumber("height", Options.Height);
-        json.WriteNumber("frames", Host.Count);
-        json.WriteNumber("hostWarmUpFrames", WarmUpFrames);
-        json.WriteNumber("bareWarmUpFrames", Options.WarmUp);
+        json.WriteString("msaa", Hosting.MsaaChoice.Name(Options.Msaa));
+        json.WriteBoolean("multisampled", Multisampled);
+        json.WriteNumber("gameWarmUpFrames", WarmUpFrames);
+        json.WriteNumber("warmUpFrames", Options.WarmUp);
         json.WriteNumber("seed", Options.Seed);
-        WriteLoop(json, "host", Host);
-        WriteLoop(json, "bare", Bare);
-        json.WriteStartObject("ratio");
-        json.WriteNumber("work", WorkRatio);
-        json.WriteNumber("whole", WholeRatio);
+        json.WriteStartObject("rows");
+        WriteRow(json, "game", Host);
+        WriteRow(json, "bare", Bare);
+        WriteRow(json, "floor", Floor);
         json.WriteEndObject();
+        json.WriteNumber("ratioToFloor", RatioToFloor);
+        json.WriteNumber("ratioToBare", RatioToBare);
+        json.WriteNumber("workRatioToBare", WorkRatioToBare);
+        var bytes = Host.BytesSpread;
+        json.WriteStartObject("allocatedPerFrame");
+        json.WriteNumber("median", bytes.Median);
+        json.WriteNumber("max", bytes.Max);
+        json.WriteNumber("total", Host.TotalBytes);
+        json.WriteEndObject();
+        if (FirstFrame is { } first)
+        {
+            json.WriteStartObject("firstFrame");
+            json.WriteNumber("game", first.Game);
+            json.WriteNumber("bareWindow", first.BareWindow);
+            json.WriteNumber("ratio", first.Ratio);
+            json.WriteEndObject();
+        }
+        else
+        {
+            json.WriteNull("firstFrame");
+        }
+
         json.WritePropertyName("drawn");
         Drawn.WriteJson(json);
         json.WritePropertyName("bareDrawn");
@@ -73,34 +120,38 @@ internal sealed record WindowBenchReport(
 
     private static double Ratio(double a, double b) => b > 0 ? a / b : double.NaN;
 
-    private static void WriteLoop(Utf8JsonWriter json, string name, FrameSamples samples)
+    private static void WriteRow(Utf8JsonWriter json, string name, FrameSamples samples)
     {
+        // The row's own figures are whole frames; the work up to presenting and the allocations come beside them.
+        var whole = samples.WholeSpread;
+        var work = samples.WorkSpread;
+        var bytes = samples.BytesSpread;
         json.WriteStartObject(name);
-        WriteSpread(json, "workMs", samples.WorkSpread);
-        WriteSpread(json, "wholeMs", samples.WholeSpread);
-        WriteSpread(json, "allocatedBytes", samples.BytesSpread);
-        json.WriteNumber("allocatedBytesTotal", samples.TotalBytes);
+        json.WriteNumber("median", whole.Median);
+        json.WriteNumber("p25", whole.P25);
+        json.WriteNumber("p75", whole.P75);
+        json.WriteNumber("p95", whole.P95);
+        json.WriteNumber("max", whole.Max);
+        json.WriteStartObject("work");
+        json.WriteNumber("median", work.Median);
+        json.WriteNumber("p25", work.P25);
+        json.WriteNumber("p75", work.P75);
+        json.WriteNumber("p95", work.P95);
         json.WriteEndObject();
-    }
-
-    private static void WriteSpread(Utf8JsonWriter json, string name, Spread spread)
-    {
-        json.WriteStartObject(name);
-        json.WriteNumber("median", spread.Median);
-        json.WriteNumber("p25", spread.P25);
-        json.WriteNumber("p75", spread.P75);
-        json.WriteNumber("p95", spread.P95);
-        json.WriteNumber("max", spread.Max);
+        json.WriteStartObject("allocatedBytes");
+        json.WriteNumber("median", bytes.Median);
+        json.WriteNumber("max", bytes.Max);
+        json.WriteEndObject();
         json.WriteEndObject();
     }
 
     private static string Row(string name, FrameSamples samples)
     {
-        var w = samples.WorkSpread;
         var f = samples.WholeSpread;
+        var w = samples.WorkSpread;
         var b = samples.BytesSpread;
-        var quartiles = Invariant($"{w.P25:F3}–{w.P75:F3} ms");
-        return Invariant($"{name,-10}{Ms(w.Median),-12}{quartiles,-20}{Ms(w.P95),-10}| {Ms(f.Median),-12}{Ms(f.P95),-10}| {b.Median,6:F0} {b.Max,7:F0}");
+        var quartiles = Invariant($"{f.P25:F3}–{f.P75:F3} ms");
+        return Invariant($"{name,-10}{Ms(f.Median),-12}{quartiles,-20}{Ms(f.P95),-10}| {Ms(w.Median),-12}{Ms(w.P95),-11}| {b.Median,6:F0} {b.Max,7:F0}");
     }
 
     private static string Ms(double ms) => Invariant($"{ms:F3} ms");

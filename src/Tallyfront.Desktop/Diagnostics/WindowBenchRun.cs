@@ -52,6 +52,9 @@ internal sealed class WindowBenchRun
     /// <summary>The bare loop's frames, once measured.</summary>
     public FrameSamples? Bare { get; private set; }
 
+    /// <summary>The floor's frames, once measured.</summary>
+    public FrameSamples? Floor { get; private set; }
+
     /// <summary>What the recorded frame drew.</summary>
     public DrawCensus Census { get; } = new();
 
@@ -74,7 +77,7 @@ internal sealed class WindowBenchRun
     public string? Failure { get; private set; }
 
     /// <summary>True once both loops have been measured.</summary>
-    public bool Finished => _phase == Phase.Done && Bare is not null;
+    public bool Finished => _phase == Phase.Done && Bare is not null && Floor is not null;
 
     /// <summary>The host's frame hook.</summary>
     public void OnFrame(DesktopHost host)
@@ -146,9 +149,18 @@ internal sealed class WindowBenchRun
             return;
         }
 
-        using var bare = new BareRaylibLoop(Census, host.Renderer?.Text.IsFallback == false ? host.Renderer.Text.Source : null);
-        Bare = bare.Run(_options.WarmUp, _options.Frames);
-        BareDrawn = bare.Drawn;
+        var font = host.Renderer?.Text.IsFallback == false ? host.Renderer.Text.Source : null;
+        using (var bare = new BareRaylibLoop(Census, font))
+        {
+            Bare = bare.Run(_options.WarmUp, _options.Frames);
+            BareDrawn = bare.Drawn;
+        }
+
+        if (Census.Camera is { } camera)
+        {
+            using var floor = new FloorLoop(camera, Census.Letterbox, Census.Background, font);
+            Floor = floor.Run(_options.WarmUp, _options.Frames);
+        }
     }
 
     private void StartRecording(DesktopHost host)

@@ -1,20 +1,24 @@
 using System.Diagnostics;
 using System.Reflection;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
 /// "bench-window": in one process, the real host plays the game in a window with no vsync and
 /// no frame cap while its frames are timed, then a bare Raylib loop draws what one of those
-/// frames drew, in the same window, for as many frames. Prints both as medians with spread and
-/// their ratio; the game's saves go to a throwaway folder.
+/// frames drew, and the floor (the least a level's picture needs, in Raylib's own calls), in the
+/// same window, for as many frames each. Prints the three as medians with spread and the ratios,
+/// then times a bare window's first frame in a fresh process against the game's; the game's
+/// saves go to a throwaway folder.
 /// </summary>
 internal static class WindowBenchmark
 {
     /// <summary>Exit code when the run could not be finished (no window, no move, closed early).</summary>
     public const int Unfinished = 1;
+
+    // Bare windows opened for the yardstick of the first frame; their median is kept.
+    private const int FirstFrameProbes = 3;
 
     /// <summary>Runs the benchmark, prints the table to <paramref name="output"/> and returns the exit code.</summary>
     public static int Run(WindowBenchOptions options, TextWriter output, TextWriter error)
@@ -22,7 +26,12 @@ internal static class WindowBenchmark
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        Action<Engine> register = Demo.DemoScene.Register;
+        if (options.BareWindow)
+        {
+            return BareWindowProbe.RunChild(options.Width, options.Height, options.Msaa == MsaaMode.On, output);
+        }
+
+        var scenes = Demo.DemoScene.Hosted;
         if (options.Scene != "demo")
         {
             if (!GameSetup.TryLoadLevels(null, error))
@@ -30,7 +39,7 @@ internal static class WindowBenchmark
                 return 2;
             }
 
-            register = GameSetup.RegisterScenes;
+            scenes = GameSetup.Hosted;
         }
 
         if (typeof(WindowBenchmark).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled == true)
@@ -42,6 +51,8 @@ internal static class WindowBenchmark
         var dataDir = Directory.CreateTempSubdirectory("tallyfront-bench-").FullName;
         var player = new BenchPlayer();
         var run = new WindowBenchRun(options, player);
+        var multisampled = false;
+        FirstFrameTimes? firstFrame = null;
         player.Attach();
         try
         {
@@ -55,8 +66,9 @@ internal static class WindowBenchmark
                     DataDir = dataDir,
                     Scene = options.Scene,
                     Unpaced = true,
+                    Msaa = options.Msaa,
                 },
-                register)
+                scenes)
             {
                 FrameStarting = run.OnFrame,
                 BeforeClose = run.OnClose,
@@ -69,6 +81,13 @@ internal static class WindowBenchmark
             {
                 return exit;
             }
+
+            multisampled = host.Multisampled;
+            if (run.Finished && host.FirstFrameMs is { } gameFirst
+                && BareWindowProbe.Measure(options.Width, options.Height, multisampled, FirstFrameProbes, error) is { } bareFirst)
+            {
+                firstFrame = new FirstFrameTimes(gameFirst, bareFirst);
+            }
         }
         finally
         {
@@ -76,13 +95,13 @@ internal static class WindowBenchmark
             Directory.Delete(dataDir, recursive: true);
         }
 
-        if (!run.Finished || run.Host is null || run.Bare is null || run.BareDrawn is null)
+        if (!run.Finished || run.Host is null || run.Bare is null || run.Floor is null || run.BareDrawn is null)
         {
             error.WriteLine($"bench-window: {run.Failure ?? "the run did not finish"}");
             return Unfinished;
         }
 
-        var report = new WindowBenchReport(options, run.Host, run.Bare, run.Census.Count(), run.BareDrawn, run.WarmUpFrames, run.MovingFrames, run.MedianShapes, player.Swipes);
+        var report = new WindowBenchReport(options, run.Host, run.Bare, run.Floor, run.Census.Count(), run.BareDrawn, run.WarmUpFrames, run.MovingFrames, run.MedianShapes, player.Swipes, multisampled, firstFrame);
         output.Write(report.ToTable());
         if (options.JsonPath is { } path)
         {

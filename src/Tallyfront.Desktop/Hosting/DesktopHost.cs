@@ -3,10 +3,10 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tallyfront.Desktop.Audio;
+using Tallyfront.Desktop.Diagnostics;
 using Tallyfront.Desktop.Feedback;
 using Tallyfront.Desktop.Input;
 using Tallyfront.Desktop.Rendering;
-using Tallyfront.Game.Feedback;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;
 
@@ -14,7 +14,7 @@ namespace Tallyfront.Desktop.Hosting;
 
 /// <summary>
 /// The desktop window around the engine: opens a resizable portrait window, registers the
-/// scenes through one hook and loads scene 0, then each frame reads input, steps the engine
+/// scenes it is handed and loads scene 0, then each frame reads input, steps the engine
 /// (which calls the renderer in its render stage) and presents. Every Raylib call of the game
 /// goes through this host and the classes it owns.
 /// </summary>
@@ -23,11 +23,12 @@ internal sealed class DesktopHost
     private const int MinWidth = 270;
     private const int MinHeight = 480;
     private readonly HostOptions _options;
-    private readonly Action<Engine> _registerScenes;
+    private readonly HostedScenes _scenes;
     private readonly FrameClock _clock;
     private readonly PointerTracker _mouse = new(0);
     private readonly KeySwipes _keySwipes = new();
     private readonly PauseState _pause = new();
+    private readonly WindowModeSync _windowMode = new();
     private readonly PauseOverlay _pauseOverlay = new();
     private readonly FrameStats _stats;
     private InputReport? _report;
@@ -36,16 +37,17 @@ internal sealed class DesktopHost
     private bool _swallowPointer;
     private bool _screenshotNow;
     private string? _pendingScreenshot;
+    private string? _requiredScreenshot;
     private bool _screenshotFailed;
     private bool _stopRequested;
 
-    /// <summary>A host that will build its scenes with <paramref name="registerScenes"/>.</summary>
-    public DesktopHost(HostOptions options, Action<Engine> registerScenes)
+    /// <summary>A host that will play <paramref name="scenes"/>.</summary>
+    public DesktopHost(HostOptions options, HostedScenes scenes)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(registerScenes);
+        ArgumentNullException.ThrowIfNull(scenes);
         _options = options;
-        _registerScenes = registerScenes;
+        _scenes = scenes;
         _clock = new FrameClock(options.Frames is null ? null : 1f / 60f);
         _stats = new FrameStats(Math.Max(8192, options.Frames ?? 0));
         DataFolder = DataFolderResolver.Resolve(options.DataDir);
@@ -59,7 +61,7 @@ internal sealed class DesktopHost
     /// <summary>The data folder of this run.</summary>
     public string DataFolder { get; }
 
-    /// <summary>The screen shake that stands in for haptics; the game's vibration setting switches <see cref="ScreenShakeHaptics.ShakeEnabled"/>.</summary>
+    /// <summary>The screen shake that stands in for haptics; the scenes' shake rule switches <see cref="ScreenShakeHaptics.ShakeEnabled"/> each frame.</summary>
     public ScreenShakeHaptics Shake { get; } = new();
 
     /// <summary>Named pictures for UI images (portraits, icons); register drawers here before <see cref="Run"/>.</summary>
@@ -70,6 +72,12 @@ internal sealed class DesktopHost
 
     /// <summary>The renderer, once the window is open.</summary>
     public Renderer? Renderer => _renderer;
+
+    /// <summary>True when the window draws with 4× multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
+    /// <summary>Milliseconds from the start of the process until the first frame was presented, once it was.</summary>
+    public double? FirstFrameMs { get; private set; }
 
     /// <summary>Called at the top of every frame, before input is read and before the frame is timed.</summary>
     public Action<DesktopHost>? FrameStarting { get; set; }
@@ -86,7 +94,6 @@ internal sealed class DesktopHost
     /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
     public int Run()
     {
-        Directory.CreateDirectory(DataFolder);
         if (!OpenWindow())
         {
             return 1;
@@ -103,7 +110,7 @@ internal sealed class DesktopHost
                 _report = new InputReport(reportPath);
             }
 
-            _registerScenes(Engine);
+            _scenes.Register(Engine);
             Engine.Scenes.LoadScene(0);
             Loop();
             BeforeClose?.Invoke(this);
@@ -126,16 +133,41 @@ internal sealed class DesktopHost
     /// <summary>Asks for a PNG of the next frame in the data folder's screenshots folder.</summary>
     public void RequestScreenshot() => _pendingScreenshot = ScreenshotWriter.NextPath(DataFolder, DateTime.Now);
 
+    /// <summary>Asks for a PNG of the next frame at <paramref name="path"/>; a failure to write it makes the run exit with 1.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _requiredScreenshot = path;
+    }
+
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(_options.Unpaced ? flags : flags | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
-        if (!Raylib.IsWindowReady())
+        var settings = WindowSettings.Read(DataFolder, Engine.Log.Warning);
+        var mode = _options.Msaa ?? settings.Msaa;
+        var multisample = MsaaChoice.OpenWith(mode, settings.LastRenderer);
+        if (!InitWindow(multisample))
         {
-            Engine.Log.Error("window: could not open a window (is there a display? try xvfb-run)");
             return false;
+        }
+
+        var renderer = GlRenderer.Current();
+        if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)
+        {
+            // The guess was wrong for this GL (first run, or a new graphics driver): open again.
+            Raylib.CloseWindow();
+            multisample = !multisample;
+            if (!InitWindow(multisample))
+            {
+                return false;
+            }
+        }
+
+        Multisampled = multisample;
+        Engine.Log.Info($"window: GL renderer {renderer ?? "unknown"}, multisampling {(multisample ? "on" : "off")} ({MsaaChoice.Name(mode)})");
+        if (renderer is not null && renderer != settings.LastRenderer)
+        {
+            (settings with { LastRenderer = renderer }).Write(DataFolder);
         }
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -146,6 +178,20 @@ internal sealed class DesktopHost
 
         // Vsync paces a real display; the cap keeps a display without it (Xvfb) from spinning.
         Raylib.SetTargetFPS(_options.Unpaced ? 0 : refresh is >= 30 and <= 360 ? refresh : 60);
+        return true;
+    }
+
+    private bool InitWindow(bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetConfigFlags(_options.Unpaced ? flags : flags | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
+        if (!Raylib.IsWindowReady())
+        {
+            Engine.Log.Error("window: could not open a window (is there a display? try xvfb-run)");
+            return false;
+        }
+
         return true;
     }
 
@@ -192,7 +238,8 @@ internal sealed class DesktopHost
         }
 
         var renderer = _renderer!;
-        Shake.ShakeEnabled = FeedbackSwitches.ShakeAllowed(Engine);
+        Shake.ShakeEnabled = _scenes.ShakeAllowed(Engine);
+        _windowMode.Follow(_scenes, Engine);
         renderer.Shake = Shake.Update(MathF.Min(measured, FrameClock.MaxStep));
         Raylib.BeginDrawing();
         Engine.RunFrame(_clock.Step(measured), renderer.Callback);
@@ -206,6 +253,7 @@ internal sealed class DesktopHost
         TakeScreenshots();
         var work = Stopwatch.GetElapsedTime(start);
         Raylib.EndDrawing();
+        FirstFrameMs ??= StartupClock.SinceProcessStart();
         _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 
@@ -214,17 +262,23 @@ internal sealed class DesktopHost
         // The queue keeps presses shorter than a frame.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            switch (KeyMap.Command(key))
+            var command = KeyMap.Command(key, FocusKeys.ShiftHeld());
+            if (FocusKeys.Route(command, Engine, _pause.IsPaused))
+            {
+                continue;
+            }
+
+            switch (command)
             {
                 case HostCommand.ToggleFullscreen:
-                    Raylib.ToggleBorderlessWindowed();
+                    _windowMode.Flip(_scenes, Engine);
                     continue;
                 case HostCommand.Screenshot:
                     RequestScreenshot();
                     continue;
-                case HostCommand.TogglePause:
-                    // The game scene has its own pause screen; the host's covers every other scene.
-                    if (!Tallyfront.Game.Flow.PauseController.Toggle())
+                case HostCommand.TogglePause or HostCommand.Back:
+                    // A scene with a pause screen of its own shows it; the host's covers every other scene.
+                    if (!_scenes.TogglePause())
                     {
                         Engine.Time.TimeScale = _pause.TogglePlayer(Engine.Time.TimeScale);
                     }
@@ -288,6 +342,16 @@ internal sealed class DesktopHost
 
     private void TakeScreenshots()
     {
+        if (_options.RecordFolder is { } folder && !_screenshotFailed)
+        {
+            var frame = Path.Combine(folder, "frame-" + Engine.Time.FrameCount.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+            if (!ScreenshotWriter.Write(frame))
+            {
+                _screenshotFailed = true;
+                Engine.Log.Error($"record: could not write {frame}");
+            }
+        }
+
         if (_screenshotNow && _options.ScreenshotPath is { } path)
         {
             _screenshotNow = false;
@@ -299,6 +363,20 @@ internal sealed class DesktopHost
             {
                 _screenshotFailed = true;
                 Engine.Log.Error($"screenshot: could not write {path}");
+            }
+        }
+
+        if (_requiredScreenshot is { } required)
+        {
+            _requiredScreenshot = null;
+            if (ScreenshotWriter.Write(required))
+            {
+                Engine.Log.Info($"screenshot: {Path.GetFullPath(required)}");
+            }
+            else
+            {
+                _screenshotFailed = true;
+                Engine.Log.Error($"screenshot: could not write {required}");
             }
         }
 

@@ -15,6 +15,9 @@ internal sealed record HostOptions
     /// <summary>Write a PNG of the last frame here, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Write a PNG of every frame into this folder (frame-00001.png, ...), or null.</summary>
+    public string? RecordFolder { get; init; }
+
     /// <summary>The data folder given on the command line, or null.</summary>
     public string? DataDir { get; init; }
 
@@ -36,8 +39,14 @@ internal sealed record HostOptions
     /// <summary>The level file to play; null plays the shipped levels.</summary>
     public string? LevelsPath { get; init; }
 
+    /// <summary>Open straight on this level, 1-based as the game shows it (a designer's run; the saved level index stays), or null.</summary>
+    public int? Level { get; init; }
+
     /// <summary>Draw as fast as possible and keep playing without the focus: no vsync, no frame cap (for measuring frame cost).</summary>
     public bool Unpaced { get; init; }
+
+    /// <summary>Multisampling asked for on the command line, or null to follow the data folder's window settings.</summary>
+    public MsaaMode? Msaa { get; init; }
 
     /// <summary>Which scene to play: "game" (the default) or "demo" (the host's test board).</summary>
     public string Scene { get; init; } = "game";

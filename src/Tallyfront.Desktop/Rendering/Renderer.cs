@@ -78,6 +78,7 @@ internal sealed class Renderer : IDisposable
         }
 
         DrawCanvases(engine, mapping);
+        FocusRing.Draw(engine.Focus, mapping);
     }
 
     /// <inheritdoc />

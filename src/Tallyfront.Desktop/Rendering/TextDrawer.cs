@@ -48,10 +48,10 @@ internal sealed unsafe class TextDrawer : IDisposable
             return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
         }
 
-        byte[] data;
+        Font font;
         try
         {
-            data = File.ReadAllBytes(path);
+            font = LoadFont(path);
         }
         catch (IOException e)
         {
@@ -59,6 +59,47 @@ internal sealed unsafe class TextDrawer : IDisposable
             return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
         }
 
+        // Raylib falls back to its own font silently when a file cannot be parsed.
+        if (!IsLoaded(font))
+        {
+            log.Warning($"font: raylib could not load {path} (got {font.GlyphCount} glyphs at {font.BaseSize} px), using its built-in font");
+            return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
+        }
+
+        log.Info($"font: {path} ({font.GlyphCount} glyphs)");
+        return new TextDrawer(font, owned: true, path);
+    }
+
+    /// <summary>
+    /// The font at <paramref name="path"/> loaded as the game loads it, and whether it is a font
+    /// of its own to unload; Raylib's built-in font when the path is null or the file cannot be
+    /// used. Needs an open window.
+    /// </summary>
+    public static (Font Font, bool Owned) LoadFontFile(string? path)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return (Raylib.GetFontDefault(), false);
+        }
+
+        try
+        {
+            var font = LoadFont(path);
+            if (IsLoaded(font))
+            {
+                return (font, true);
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return (Raylib.GetFontDefault(), false);
+    }
+
+    private static Font LoadFont(string path)
+    {
+        var data = File.ReadAllBytes(path);
         var codepoints = Codepoints();
         Font font;
         fixed (byte* bytes = data)
@@ -68,18 +109,19 @@ internal sealed unsafe class TextDrawer : IDisposable
             font = Raylib.LoadFontFromMemory((sbyte*)ext, bytes, data.Length, BaseSize, cps, codepoints.Length);
         }
 
-        // Raylib falls back to its own font silently when a file cannot be parsed.
-        var fallback = Raylib.GetFontDefault();
-        if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount != codepoints.Length || font.BaseSize != BaseSize)
+        if (IsLoaded(font))
         {
-            log.Warning($"font: raylib could not load {path} (got {font.GlyphCount} glyphs at {font.BaseSize} px), using its built-in font");
-            return new TextDrawer(fallback, owned: false, "raylib default");
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
 
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        log.Info($"font: {path} ({font.GlyphCount} glyphs)");
-        return new TextDrawer(font, owned: true, path);
+        return font;
+    }
+
+    private static bool IsLoaded(Font font)
+    {
+        var fallback = Raylib.GetFontDefault();
+        return font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id && font.GlyphCount == Codepoints().Length && font.BaseSize == BaseSize;
     }
 
     /// <summary>The glyphs loaded: printable ASCII and the signs the game shows.</summary>

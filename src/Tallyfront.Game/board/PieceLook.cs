@@ -59,7 +59,7 @@ public sealed class PieceLook : Component
     protected override void Update()
     {
         Refresh();
-        if (_shown is not null && (ReferenceEquals(_shown, multiply) || ReferenceEquals(_shown, divide)))
+        if (_shown is not null && (ReferenceEquals(_shown, multiply) || ReferenceEquals(_shown, divide)) && !Feedback.FeedbackSwitches.MotionReduced(Engine))
         {
             // Rocking, not spinning: a turned cross would read as a plus.
             _spin = (_spin + Engine.Time.DeltaTime) % MathF.PI;

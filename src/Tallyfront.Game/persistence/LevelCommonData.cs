@@ -36,6 +36,9 @@ public sealed class LevelCommonData : CommonData
     /// <summary>Default for the current level index.</summary>
     public int currentLevelDefault;
 
+    /// <summary>A designer's run on a chosen level: the save file keeps the player's level index.</summary>
+    public DesignerLevel? designerLevel;
+
     /// <summary>Carries the level author's "delete saved files" action; never read.</summary>
     public bool deleteSavedFiles;
 

@@ -66,11 +66,32 @@ public static class PreferenceKeys
     /// <summary>Index of the character unlocked last.</summary>
     public static readonly PreferenceKey LatestCharacter = Count("LatestCharacter", "character unlocked last", MaxCharacterIndex);
 
+    /// <summary>Music volume of the settings panel in percent, 0 to 100 (100 when never set).</summary>
+    public static readonly PreferenceKey MusicVolume = new("MusicVolume", PreferenceType.Integer, 100f, "music volume in percent, 0 to 100")
+    {
+        MinInt = 0,
+        MaxInt = 100,
+    };
+
+    /// <summary>Sound-effects volume of the settings panel in percent, 0 to 100 (100 when never set).</summary>
+    public static readonly PreferenceKey SoundVolume = new("SoundVolume", PreferenceType.Integer, 100f, "sound volume in percent, 0 to 100")
+    {
+        MinInt = 0,
+        MaxInt = 100,
+    };
+
+    /// <summary>Reduced-motion switch of the settings panel, 0 = full motion, 1 = reduced (no shake, bulge or spin).</summary>
+    public static readonly PreferenceKey ReducedMotion = Switch("ReducedMotion", "reduced motion, 0 off, 1 on");
+
+    /// <summary>Window mode of the settings panel and F11, 0 = windowed, 1 = full screen; kept across runs.</summary>
+    public static readonly PreferenceKey WindowMode = Switch("WindowMode", "window mode, 0 windowed, 1 full screen");
+
     /// <summary>The fixed keys, in the order above.</summary>
     public static readonly IReadOnlyList<PreferenceKey> Fixed =
     [
         Coins, CurrentLevel, SpeedLevel, ScoreLevel, CashLevel, VibStorer, MusicStorer, SFXStorer, SFX, Music,
         LastProg, LastAcc, LastUnlockFill, LastSkinUnlock, LatestCharacter,
+        MusicVolume, SoundVolume, ReducedMotion, WindowMode,
     ];
 
     /// <summary>Level-start event already sent for this level index (1 = sent).</summary>

@@ -14,27 +14,53 @@ public static class GameBoot
     public static LevelFile LoadLevels(string? path = null) => LevelFile.Load(path ?? DefaultLevelsPath);
 
     /// <summary>
-    /// Points the engine at <paramref name="dataFolder"/>, opens the stores and registers scene 0; the save and
-    /// the preferences go through <paramref name="files"/> (the real disk by default).
+    /// Points the engine at <paramref name="dataFolder"/>, opens the stores and registers scene 0.
+    /// The first scene plays <paramref name="startLevel"/> when one is given, leaving the saved file as it is;
+    /// later scenes follow the game's own level index. The save and the preferences go through
+    /// <paramref name="files"/> (the real disk by default).
     /// </summary>
-    public static void Configure(Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null, IFileSystem? files = null)
+    public static void Configure(
+        Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null, int? startLevel = null, IFileSystem? files = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         files ??= RealFileSystem.Instance;
         engine.DataFolder = Path.GetFullPath(dataFolder);
         var folder = new DataFolder(engine.DataFolder);
-        if (!folder.Ensure(files, out var failure))
+        engine.KeepsFiles = folder.Ensure(files, out var failure);
+        if (engine.KeepsFiles)
         {
-            engine.Log.Warning($"The data folder {engine.DataFolder} could not be created ({failure.Message}); progress will not be kept");
+            new AtomicFile(files).CleanStaleTemporaries(engine.DataFolder);
+            engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning, files);
+        }
+        else
+        {
+            // Said once here; the saves, preferences and service records then live in memory without a word each.
+            engine.Log.Warning(DataFolderProblem(engine.DataFolder, failure) + "; playing on without keeping progress");
+            engine.Preferences = new MemoryPreferenceStore();
         }
 
-        new AtomicFile(files).CleanStaleTemporaries(engine.DataFolder);
-        engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning, files);
-        Persistence.FileIO.Begin(files);
+        Persistence.FileIO.BeginRun(files);
         PieceTemplates.Register(engine);
         Screens.ScreenTemplates.Register(engine);
         var sceneTuning = tuning ?? new SceneTuning();
-        engine.Scenes.Register(GameScene.BuildIndex, e => GameScene.Build(e, levels, sceneTuning));
+        var pendingLevel = startLevel;
+        engine.Scenes.Register(GameScene.BuildIndex, e =>
+        {
+            var scene = GameScene.Build(e, levels, sceneTuning);
+            scene.Main.startLevel = pendingLevel;
+            pendingLevel = null;
+        });
+    }
+
+    /// <summary>One line telling why <paramref name="path"/> cannot be the data folder.</summary>
+    public static string DataFolderProblem(string path, StorageFailure failure)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var why = File.Exists(path) ? "it is a file"
+            : FileAbove(path) is { } file ? $"{file} is a file"
+            : failure.Kind == StorageFailureKind.ReadOnly ? "the folder above it is read-only or not ours to write"
+            : failure.Message;
+        return $"The data folder {path} cannot be made: {why}";
     }
 
     /// <summary>Loads scene 0.</summary>
@@ -42,5 +68,24 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.LoadScene(GameScene.BuildIndex);
+    }
+
+    // The nearest existing path above a folder, when it is a file: the reason the folder cannot exist.
+    private static string? FileAbove(string path)
+    {
+        for (var parent = Path.GetDirectoryName(path); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+        {
+            if (File.Exists(parent))
+            {
+                return parent;
+            }
+
+            if (Directory.Exists(parent))
+            {
+                return null;
+            }
+        }
+
+        return null;
     }
 }

@@ -67,6 +67,7 @@ public static class GameScene
         level.isVibrationOnDefault = t.isVibrationOnDefault;
         level.isTutorialOverDefault = t.isTutorialOverDefault;
         level.currentLevelDefault = t.currentLevelDefault;
+        level.designerLevel = t.designerLevel;
         level.isRedArmyAvailable = scene.isRedArmyAvailable ?? t.isRedArmyAvailable;
         level.isBlueArmyAvailable = scene.isBlueArmyAvailable ?? t.isBlueArmyAvailable;
         level.movementDuration = scene.movementDuration ?? t.movementDuration;

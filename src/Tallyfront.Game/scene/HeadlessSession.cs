@@ -146,14 +146,14 @@ public sealed class HeadlessSession : IDisposable
     private static GameManager? Manager => EngineObject.IsAlive(GameManager.Instance) ? GameManager.Instance : null;
 
     /// <summary>
-    /// Configures a run of <paramref name="levels"/>, saves the level index of <paramref name="options"/>
-    /// so the scene loads on it, and loads scene 0 (the start panel waits for play).
+    /// Configures a run of <paramref name="levels"/> in its data folder, read as the window reads it, and
+    /// loads scene 0 on the level of <paramref name="options"/> (the start panel waits for play).
     /// </summary>
     public static HeadlessSession Start(LevelFile levels, SessionOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(levels);
         options ??= new SessionOptions();
-        if (options.Level < 0 || options.Level >= levels.levels.Count)
+        if (options.Level is < 0 || options.Level >= levels.levels.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(options), options.Level, string.Create(CultureInfo.InvariantCulture,
                 $"level {options.Level} is not in the file, which has levels 0 to {levels.levels.Count - 1}"));
@@ -170,8 +170,7 @@ public sealed class HeadlessSession : IDisposable
                 host.Engine.Log.AddSink(options.Log);
             }
 
-            GameBoot.Configure(host.Engine, dir, levels, options.Tuning);
-            SaveLevelIndex(host.Engine.DataFolder, options.Level, options.Tuning ?? new SceneTuning());
+            GameBoot.Configure(host.Engine, dir, levels, options.Tuning, options.Level);
             GameBoot.Start(host.Engine);
             return session;
         }
@@ -381,33 +380,6 @@ public sealed class HeadlessSession : IDisposable
 
     private static InvalidOperationException Missing(string what) => new("The game scene has no " + what + " loaded.");
 
-    // Writes the save file before the scene loads, so the board is built for that level from the first frame.
-    private static void SaveLevelIndex(string folder, int level, SceneTuning tuning)
-    {
-        var path = Path.Combine(folder, FileIO.FileName);
-        SaveGame game;
-        if (File.Exists(path) && SaveGameFormat.TryParse(File.ReadAllText(path), out var saved, out _))
-        {
-            game = saved;
-        }
-        else
-        {
-            game = new SaveGame
-            {
-                isTutorialOver = tuning.isTutorialOverDefault,
-                isMusicOn = tuning.isMusicOnDefault,
-                isSfxOn = tuning.isSfxOnDefault,
-                isVibrationOn = tuning.isVibrationOnDefault,
-            };
-        }
-
-        game.currentLevel = level;
-        if (!new AtomicFile().Write(path, SaveGameFormat.ToText(game), out var failure))
-        {
-            throw new IOException($"cannot write the saved level to {path}: {failure.Message}");
-        }
-    }
-
     // A tap where the button is drawn, as a finger would; if something covers it for good, a release over it.
     private void Press(UiButton button)
     {
@@ -433,7 +405,7 @@ public sealed class HeadlessSession : IDisposable
             }
         }
 
-        Engine.Log.Warning("The " + button.GameObject.Name + " button could not be tapped; pressing it directly");
+        Engine.Log.Info("The " + button.GameObject.Name + " button could not be tapped; pressing it directly");
         button.Click();
     }
 

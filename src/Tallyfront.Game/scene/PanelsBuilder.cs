@@ -70,6 +70,7 @@ public static class PanelsBuilder
 
         ctx.NextButton = WidgetBuilder.Button(
             card, "NextButton", new Vector2(0f, -520f), new Vector2(520f, 164f), Palette.Green, "NEXT", 88f, controller.NextButton);
+        ctx.NextButton.IsDefault = true;
 
         // Coins fly over everything else on the panel.
         var coins = UiBuild.Group(content, "FlyingCoins");
@@ -128,6 +129,7 @@ public static class PanelsBuilder
         UiBuild.Text(card, "Message", new Vector2(0f, -60f), new Vector2(800f, 80f), "Try a different road", 54f, Palette.Ink);
         ctx.RetryButton = WidgetBuilder.Button(
             card, "RetryButton", new Vector2(0f, -232f), new Vector2(520f, 164f), Palette.Orange, "RETRY", 88f, controller.TapToRetryButton);
+        ctx.RetryButton.IsDefault = true;
         panel.SetActive(false);
         return panel;
     }
@@ -145,6 +147,7 @@ public static class PanelsBuilder
                 PauseController.Instance!.Resume();
             }
         });
+        ctx.ResumeButton.IsDefault = true;
         UiBuild.Text(overlay, "Hint", new Vector2(540f, 740f), new Vector2(1000f, 60f), "Esc or P to play on", 44f, Palette.Muted);
         overlay.SetActive(false);
         return overlay;

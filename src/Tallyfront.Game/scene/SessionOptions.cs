@@ -5,8 +5,8 @@ namespace Tallyfront.Game.Scene;
 /// <summary>How a headless session starts: which level, which seed, which data folder, where log lines go.</summary>
 public sealed class SessionOptions
 {
-    /// <summary>The saved level index the run starts on, 0-based.</summary>
-    public int Level { get; set; }
+    /// <summary>The level index the run starts on, 0-based; null: the one saved in the data folder (the first, in a new folder).</summary>
+    public int? Level { get; set; }
 
     /// <summary>Seed of the game's random generator; the same seed and swipes replay the same game.</summary>
     public int Seed { get; set; } = 1;

@@ -8,7 +8,8 @@ namespace Tallyfront.Platform.Core;
 /// A behaviour attached to a <see cref="GameObject"/>. The engine calls its hooks:
 /// <see cref="Awake"/> at creation (on first activation for an object created inactive),
 /// <see cref="OnEnable"/>/<see cref="OnDisable"/> as it turns on and off,
-/// <see cref="Start"/> once before the first frame in which it is active,
+/// <see cref="Start"/> once before the first frame in which it is active (and, when it is
+/// switched on in the middle of a frame, before that frame is drawn),
 /// <see cref="Update"/> every frame while active (only for types that override it), and
 /// <see cref="OnDestroy"/> when its object goes.
 /// </summary>
@@ -84,7 +85,7 @@ public abstract class Component : EngineObject
     {
     }
 
-    /// <summary>Called once, before the first frame in which the component is active.</summary>
+    /// <summary>Called once, before the first frame in which the component is active; one switched on mid-frame gets it before that frame is drawn.</summary>
     protected internal virtual void Start()
     {
     }

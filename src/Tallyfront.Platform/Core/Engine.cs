@@ -15,8 +15,9 @@ namespace Tallyfront.Platform.Core;
 /// <summary>
 /// The engine: owns the object tree and every facility, and steps one frame in a fixed order:
 /// input snapshot → after-creation hooks due → per-frame hooks → routines waiting one frame
-/// → tweens and delayed calls → render → routines waiting for the end of the frame →
-/// deferred destroys and scene load → preference flush.
+/// → tweens and delayed calls → after-creation hooks of what was switched on since → render
+/// → routines waiting for the end of the frame → deferred destroys and scene load →
+/// preference flush.
 /// </summary>
 public sealed class Engine
 {
@@ -43,6 +44,7 @@ public sealed class Engine
         Delays = new DelayedCalls();
         Routines = new RoutineRunner(this);
         Pointer = new UiPointer(this);
+        Focus = new UiFocus(this);
         _current = this;
     }
 
@@ -77,6 +79,9 @@ public sealed class Engine
     /// <summary>The per-user data folder of this run.</summary>
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "tallyfront-unset");
 
+    /// <summary>False when the data folder could not be made: the run keeps its saves in memory and writes no file.</summary>
+    public bool KeepsFiles { get; set; } = true;
+
     /// <summary>Where sounds go.</summary>
     public IAudioBackend Audio { get; set; }
 
@@ -101,6 +106,9 @@ public sealed class Engine
     /// <summary>Turns touches into button clicks.</summary>
     public UiPointer Pointer { get; }
 
+    /// <summary>The keyboard's focus over the buttons of the open panel.</summary>
+    public UiFocus Focus { get; }
+
     /// <summary>The root objects in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -118,11 +126,16 @@ public sealed class Engine
             Time.Advance(deltaTime);
             Input.BeginFrame();
             Pointer.Process(Input);
+            Focus.Process();
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Routines.ResumeFrameWaiters();
             Tweens.Tick(Time.DeltaTime);
             Delays.Tick(Time.DeltaTime);
+
+            // Whatever a hook, routine, tween or delayed call switched on this frame gets its
+            // after-creation hook now, so no object is drawn before it has set itself up.
+            Lifecycle.RunStarts();
             render?.Invoke(this);
             Routines.ResumeEndOfFrameWaiters();
             ProcessDestroys();

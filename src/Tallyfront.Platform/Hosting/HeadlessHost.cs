@@ -18,13 +18,16 @@ public sealed class HeadlessHost
     /// <summary>Seconds per frame.</summary>
     public float FrameTime { get; }
 
+    /// <summary>Called in each frame's render stage, as a window's renderer would be; null draws nothing.</summary>
+    public Action<Engine>? Render { get; set; }
+
     /// <summary>Steps <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
         Engine.Current = Engine;
         for (var i = 0; i < frames; i++)
         {
-            Engine.RunFrame(FrameTime);
+            Engine.RunFrame(FrameTime, Render);
         }
     }
 
@@ -48,7 +51,7 @@ public sealed class HeadlessHost
                 return i;
             }
 
-            Engine.RunFrame(FrameTime);
+            Engine.RunFrame(FrameTime, Render);
         }
 
         if (condition())

@@ -15,7 +15,7 @@ public sealed class LevelsCommandTests : IDisposable
     [Fact]
     public void Validate_passes_the_shipped_levels()
     {
-        var (code, output, error) = Run("validate", "--file", ShippedPath);
+        var (code, output, error) = Run("validate", "--levels", ShippedPath);
 
         Assert.Equal(0, code);
         Assert.Equal($"ok: {LevelFile.Load(ShippedPath).levels.Count} levels", output.Trim());
@@ -46,7 +46,7 @@ public sealed class LevelsCommandTests : IDisposable
                 break;
         }
 
-        var (code, output, error) = Run("validate", "--file", path);
+        var (code, output, error) = Run("validate", "--levels", path);
 
         Assert.Equal(2, code);
         Assert.Empty(output);
@@ -61,13 +61,13 @@ public sealed class LevelsCommandTests : IDisposable
     public void Loop_then_place_then_test_rewrites_the_file_with_the_counts_it_prints(string? times, int placed)
     {
         string path = ThirtyLevels();
-        string[] loop = times is null ? ["loop", "--file", path] : ["loop", "--file", path, "--times", times];
+        string[] loop = times is null ? ["loop", "--levels", path] : ["loop", "--levels", path, "--times", times];
 
         var looped = Run(loop);
         var afterLoop = LevelFile.Load(path);
-        var place = Run("place", "--file", path);
+        var place = Run("place", "--levels", path);
         var afterPlace = LevelFile.Load(path);
-        var test = Run("test", "--file", path);
+        var test = Run("test", "--levels", path);
         var afterTest = LevelFile.Load(path);
 
         Assert.Equal((0, $"loop: dataInternal 0 -> {placed} entries"), (looped.Code, looped.Output.Trim()));
@@ -85,7 +85,7 @@ public sealed class LevelsCommandTests : IDisposable
         string path = ThirtyLevels();
         byte[] before = File.ReadAllBytes(path);
 
-        var (code, output, error) = Run("place", "--file", path);
+        var (code, output, error) = Run("place", "--levels", path);
 
         Assert.Equal(2, code);
         Assert.Empty(output);
@@ -102,7 +102,7 @@ public sealed class LevelsCommandTests : IDisposable
         file.Save(path);
         byte[] before = File.ReadAllBytes(path);
 
-        var (code, _, error) = Run("test", "--file", path);
+        var (code, _, error) = Run("test", "--levels", path);
 
         Assert.Equal(2, code);
         Assert.Contains("level 0, moveLeft 0: must be at least 1", error, StringComparison.Ordinal);
@@ -128,7 +128,7 @@ public sealed class LevelsCommandTests : IDisposable
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        int code = LevelsCommand.Create().Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        int code = CommandLineRunner.Run(new RootCommand { LevelsCommand.Create() }, ["levels", .. args], new InvocationConfiguration { Output = output, Error = error });
         return (code, output.ToString(), error.ToString());
     }
 }

@@ -40,7 +40,7 @@ public sealed class ResetCommandTests
         var root = new RootCommand { ResetCommand.Create() };
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        var code = CommandLineRunner.Run(root, args, new InvocationConfiguration { Output = output, Error = error });
         return (code, output.ToString(), error.ToString());
     }
 }

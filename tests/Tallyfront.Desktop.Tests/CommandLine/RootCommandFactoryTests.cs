@@ -1,12 +1,11 @@
 using Tallyfront.Desktop.Cli;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Tests.CommandLine;
 
 public class RootCommandFactoryTests
 {
-    private static readonly Action<Engine> NoScenes = _ => { };
+    private static readonly HostedScenes NoScenes = new(_ => { });
 
     [Fact]
     public void Bare_tallyfront_plays_in_the_default_window_until_closed()
@@ -16,50 +15,71 @@ public class RootCommandFactoryTests
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotPath);
         Assert.Equal((HostOptions.DefaultWidth, HostOptions.DefaultHeight), (options.Width, options.Height));
+
+        // Without --msaa the window follows the data folder's settings.
+        Assert.Null(options.Msaa);
     }
 
     [Fact]
     public void Every_play_option_reaches_the_host()
     {
-        var options = Run(["--frames", "30", "--screenshot", "shot.png", "--data-dir", "/tmp/tf", "--seed", "7", "--report-input", "in.json", "--window-size", "800x700", "--stats"]);
+        var options = Run(["--frames", "30", "--screenshot", "shot.png", "--record", "frames", "--data-dir", "/tmp/tf", "--seed", "7", "--report-input", "in.json", "--window-size", "800x700", "--stats", "--msaa", "off"]);
         Assert.NotNull(options);
         Assert.Equal(30, options.Frames);
         Assert.Equal("shot.png", options.ScreenshotPath);
+        Assert.Equal("frames", options.RecordFolder);
         Assert.Equal("/tmp/tf", options.DataDir);
         Assert.Equal(7, options.Seed);
         Assert.Equal("in.json", options.ReportInputPath);
         Assert.Equal((800, 700), (options.Width, options.Height));
         Assert.True(options.Stats);
+        Assert.Equal(MsaaMode.Off, options.Msaa);
     }
 
     [Theory]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "-3")]
-    [InlineData("--frames", "many")]
-    [InlineData("--window-size", "800")]
-    [InlineData("--window-size", "0x700")]
-    [InlineData("--window-size", "wide")]
-    [InlineData("--no-such-option", "1")]
-    public void A_bad_option_is_refused_without_opening_the_window(string option, string value)
+    [InlineData(new[] { "--frames", "0" }, "--frames must be at least 1, got 0")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames must be at least 1, got -3")]
+    [InlineData(new[] { "--frames", "abc" }, "--frames wants a whole number, got 'abc'")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed wants a whole number, got '1.5'")]
+    [InlineData(new[] { "--window-size", "800" }, "--window-size wants WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window-size", "0x700" }, "--window-size wants WIDTHxHEIGHT")]
+    [InlineData(new[] { "--no-such-option", "1" }, "'--no-such-option'")]
+    [InlineData(new[] { "sim", "--count", "x", "--bot", "greedy" }, "tallyfront sim: --count wants a whole number, got 'x'; see tallyfront sim --help")]
+    [InlineData(new[] { "sim", "--levels", "6", "--bot", "greedy" }, "tallyfront sim: Option '--count' is required; see tallyfront sim --help")]
+    [InlineData(new[] { "replay", "--levels", "a.json", "--level", "one", "--swipes", "up" }, "--level wants a whole number, got 'one'")]
+    [InlineData(new[] { "--msaa", "8x" }, "'8x'")]
+    [InlineData(new[] { "bench-window", "--warmup", "-1" }, "--warmup must be at least 0, got -1")]
+    public void A_usage_error_is_one_line_pointing_at_help_and_exits_2_without_opening_the_window(string[] args, string message)
     {
         var opened = false;
         var root = RootCommandFactory.Create(NoScenes, (_, _) =>
         {
             opened = true;
             return 0;
+        }, (_, _, _) =>
+        {
+            opened = true;
+            return 0;
         });
         var output = new StringWriter();
-        var exit = root.Parse([option, value]).Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = output });
+        var error = new StringWriter();
+        var exit = CommandLineRunner.Run(root, args, new System.CommandLine.InvocationConfiguration { Output = output, Error = error });
 
-        Assert.NotEqual(0, exit);
+        Assert.Equal(CommandLineRunner.UsageError, exit);
         Assert.False(opened);
+        Assert.Empty(output.ToString());
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains(message, line, StringComparison.Ordinal);
+        Assert.Matches(@"; see tallyfront( [a-z-]+)? --help\s*$", line);
+        Assert.DoesNotContain("System.", line, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void The_scene_hook_given_to_the_factory_is_the_one_the_host_gets()
+    public void The_scenes_given_to_the_factory_are_the_ones_the_host_gets()
     {
-        Action<Engine> scenes = e => e.Scenes.Register(0, _ => { });
-        Action<Engine>? received = null;
+        var scenes = new HostedScenes(e => e.Scenes.Register(0, _ => { }));
+        HostedScenes? received = null;
         var root = RootCommandFactory.Create(scenes, (_, s) =>
         {
             received = s;

@@ -2,13 +2,12 @@ using System.CommandLine;
 using Tallyfront.Desktop.Cli;
 using Tallyfront.Desktop.Diagnostics;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Tests.Diagnostics;
 
 public class BenchWindowCommandTests
 {
-    private static readonly Action<Engine> NoScenes = _ => { };
+    private static readonly HostedScenes NoScenes = new(_ => { });
 
     [Fact]
     public void Bare_bench_window_measures_the_game_in_the_default_window_without_json()
@@ -23,8 +22,8 @@ public class BenchWindowCommandTests
     [Fact]
     public void Every_bench_window_option_reaches_the_benchmark()
     {
-        var options = Run(["bench-window", "--frames", "45", "--warmup", "0", "--window-size", "800x700", "--scene", "demo", "--seed", "9", "--json", "out.json"]);
-        Assert.Equal(new WindowBenchOptions { Frames = 45, WarmUp = 0, Width = 800, Height = 700, Scene = "demo", Seed = 9, JsonPath = "out.json" }, options);
+        var options = Run(["bench-window", "--frames", "45", "--warmup", "0", "--window-size", "800x700", "--scene", "demo", "--seed", "9", "--msaa", "on", "--json", "out.json"]);
+        Assert.Equal(new WindowBenchOptions { Frames = 45, WarmUp = 0, Width = 800, Height = 700, Scene = "demo", Seed = 9, Msaa = MsaaMode.On, JsonPath = "out.json" }, options);
     }
 
     [Theory]
@@ -34,6 +33,7 @@ public class BenchWindowCommandTests
     [InlineData("--window-size", "800")]
     [InlineData("--window-size", "0x700")]
     [InlineData("--scene", "menu")]
+    [InlineData("--msaa", "yes")]
     public void A_bad_option_is_refused_before_any_window_opens(string option, string value) => Assert.Null(Run(["bench-window", option, value]));
 
     // The options the benchmark was started with, or null when the command line was refused.

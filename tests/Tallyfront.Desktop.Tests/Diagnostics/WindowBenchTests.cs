@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace Tallyfront.Desktop.Tests.Diagnostics;
 
-/// <summary>The built game's bench-window in a real window: both loops measured, their ratio, and the bare loop drawing what the game drew.</summary>
+/// <summary>The built game's bench-window in a real window: the game, its bare replay and the floor measured, their ratios, the first frames, and the bare loop drawing what the game drew.</summary>
 public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
 {
     private static readonly string[] Kinds =
@@ -25,42 +25,46 @@ public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
     [WindowTheory]
     [InlineData("game", "540x960")]
     [InlineData("demo", "800x700")]
-    public void Thirty_frames_of_each_loop_give_both_rows_and_a_finite_ratio_of_their_medians(string scene, string size)
+    public void Thirty_frames_of_each_loop_give_the_three_rows_their_ratios_and_the_first_frames(string scene, string size)
     {
         var json = Path.Combine(_folder, $"{scene}.json");
         var (exit, stdout) = RunGame("bench-window", "--frames", "30", "--scene", scene, "--window-size", size, "--json", json);
         Assert.True(exit == 0, $"bench-window exited with {exit}");
 
         var lines = stdout.Split('\n');
-        Assert.Contains(lines, l => l.StartsWith("host ", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("bare ", StringComparison.Ordinal));
-        var ratioLine = Array.Find(lines, l => l.StartsWith("ratio ", StringComparison.Ordinal));
-        Assert.NotNull(ratioLine);
-        var printed = double.Parse(ratioLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1].TrimEnd('x'), CultureInfo.InvariantCulture);
-        Assert.True(double.IsFinite(printed) && printed > 0, $"the printed ratio is {printed}");
+        foreach (var row in new[] { "game ", "bare ", "floor " })
+        {
+            Assert.Contains(lines, l => l.StartsWith(row, StringComparison.Ordinal));
+        }
 
         using var doc = JsonDocument.Parse(File.ReadAllText(json));
         var root = doc.RootElement;
         Assert.Equal(30, root.GetProperty("frames").GetInt32());
-        var (w, h) = (int.Parse(size.Split('x')[0], CultureInfo.InvariantCulture), int.Parse(size.Split('x')[1], CultureInfo.InvariantCulture));
-        Assert.Equal((w, h), (root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32()));
-        foreach (var loop in new[] { "host", "bare" })
+        Assert.Equal(size, root.GetProperty("size").GetString());
+        var rows = root.GetProperty("rows");
+        foreach (var loop in new[] { "game", "bare", "floor" })
         {
-            foreach (var timing in new[] { "workMs", "wholeMs" })
-            {
-                var t = root.GetProperty(loop).GetProperty(timing);
-                var (p25, median, p75, p95, max) = (t.GetProperty("p25").GetDouble(), t.GetProperty("median").GetDouble(), t.GetProperty("p75").GetDouble(), t.GetProperty("p95").GetDouble(), t.GetProperty("max").GetDouble());
-                Assert.True(median > 0 && p25 <= median && median <= p75 && p75 <= p95 && p95 <= max, $"{loop} {timing}: {p25} {median} {p75} {p95} {max}");
-            }
+            var t = rows.GetProperty(loop);
+            var (p25, median, p75, p95, max) = (t.GetProperty("p25").GetDouble(), t.GetProperty("median").GetDouble(), t.GetProperty("p75").GetDouble(), t.GetProperty("p95").GetDouble(), t.GetProperty("max").GetDouble());
+            Assert.True(median > 0 && p25 <= median && median <= p75 && p75 <= p95 && p95 <= max, $"{loop}: {p25} {median} {p75} {p95} {max}");
 
             // Presenting comes on top of the work.
-            Assert.True(Median(root, loop, "wholeMs") >= Median(root, loop, "workMs"), $"{loop}: a whole frame is shorter than its work");
+            Assert.True(median >= t.GetProperty("work").GetProperty("median").GetDouble(), $"{loop}: a whole frame is shorter than its work");
         }
 
-        var ratio = root.GetProperty("ratio");
-        Assert.Equal(Median(root, "host", "workMs") / Median(root, "bare", "workMs"), ratio.GetProperty("work").GetDouble(), 9);
-        Assert.Equal(Median(root, "host", "wholeMs") / Median(root, "bare", "wholeMs"), ratio.GetProperty("whole").GetDouble(), 9);
-        Assert.Equal(Math.Round(ratio.GetProperty("work").GetDouble(), 2), printed, 2);
+        // The ratios are of the whole-frame medians, and the printed line says the same.
+        var game = rows.GetProperty("game").GetProperty("median").GetDouble();
+        Assert.Equal(game / rows.GetProperty("floor").GetProperty("median").GetDouble(), root.GetProperty("ratioToFloor").GetDouble(), 9);
+        Assert.Equal(game / rows.GetProperty("bare").GetProperty("median").GetDouble(), root.GetProperty("ratioToBare").GetDouble(), 9);
+        var ratioLine = Array.Find(lines, l => l.StartsWith("ratio ", StringComparison.Ordinal));
+        Assert.NotNull(ratioLine);
+        Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"game/floor {root.GetProperty("ratioToFloor").GetDouble():F2}x"), ratioLine, StringComparison.Ordinal);
+
+        // The first frame is timed in this process and in a bare window's own.
+        var first = root.GetProperty("firstFrame");
+        var (gameFirst, bareFirst) = (first.GetProperty("game").GetDouble(), first.GetProperty("bareWindow").GetDouble());
+        Assert.True(gameFirst > 0 && bareFirst > 0, $"first frames: game {gameFirst} ms, bare window {bareFirst} ms");
+        Assert.Equal(gameFirst / bareFirst, first.GetProperty("ratio").GetDouble(), 9);
 
         // The bare loop draws, kind by kind, what the game's frame drew.
         var drawn = root.GetProperty("drawn");
@@ -77,8 +81,9 @@ public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(Math.Abs(solids - typical) <= Math.Max(2, typical / 10), $"the compared frame drew {solids} primitives, a measured frame {typical}");
 
         // A plain loop over a fixed list makes no garbage; nor does the game's steady frame.
-        Assert.Equal(0, root.GetProperty("bare").GetProperty("allocatedBytes").GetProperty("max").GetDouble());
-        Assert.Equal(0, root.GetProperty("host").GetProperty("allocatedBytes").GetProperty("median").GetDouble());
+        Assert.Equal(0, rows.GetProperty("bare").GetProperty("allocatedBytes").GetProperty("max").GetDouble());
+        Assert.Equal(0, rows.GetProperty("floor").GetProperty("allocatedBytes").GetProperty("max").GetDouble());
+        Assert.Equal(0, root.GetProperty("allocatedPerFrame").GetProperty("median").GetDouble());
         if (scene == "game")
         {
             Assert.True(root.GetProperty("swipes").GetInt32() >= 1, "the game was never swiped");
@@ -87,9 +92,6 @@ public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private static double Median(JsonElement root, string loop, string timing) =>
-        root.GetProperty(loop).GetProperty(timing).GetProperty("median").GetDouble();
 
     private (int Exit, string Stdout) RunGame(params string[] args)
     {

@@ -34,6 +34,10 @@ public sealed class StoredRangeTests
         { "SFXStorer", int.MinValue, 1 },
         { "SFX", 5, 1 },
         { "Music", 2, 1 },
+        { "MusicVolume", 250, 100 },
+        { "SoundVolume", -5, 0 },
+        { "ReducedMotion", -1, 1 },
+        { "WindowMode", 2, 1 },
         { "HasSentStart4", 9, 1 },
         { "HasSentComp4", -1, 1 },
     };

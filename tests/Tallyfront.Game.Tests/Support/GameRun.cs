@@ -46,7 +46,7 @@ internal sealed class GameRun : IDisposable
         var dir = dataDir ?? NewDataDir();
         var run = new GameRun(new HeadlessHost(1f / 60f, seed), dir, owns);
         var file = levels ?? GameBoot.LoadLevels();
-        GameBoot.Configure(run.Engine, dir, file, tuning, files);
+        GameBoot.Configure(run.Engine, dir, file, tuning, files: files);
         GameScene.Extensions.Add(run.Capture);
         return run;
     }

@@ -131,7 +131,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_component_created_during_a_frame_update_starts_on_the_next_frame()
+    public void A_component_created_during_a_frame_update_starts_before_that_frame_is_drawn()
     {
         var world = new TestWorld();
         var log = new List<string>();
@@ -143,6 +143,7 @@ public class LifecycleTests
                 world.With("child", new UpdatingProbe(log, "child"));
             }
         };
+        world.Host.Render = e => log.Add($"render@{e.Time.FrameCount}");
 
         world.Step(2);
 
@@ -150,9 +151,68 @@ public class LifecycleTests
             [
                 "spawner.Awake", "spawner.OnEnable",
                 "spawner.Start@1", "spawner.Update@1", "child.Awake", "child.OnEnable",
-                "child.Start@2", "spawner.Update@2", "child.Update@2",
+                "child.Start@1", "render@1", "spawner.Update@2", "child.Update@2", "render@2",
             ],
             log);
+    }
+
+    /// <summary>Every stage of a frame that can switch an object on, before or after the drawing.</summary>
+    public static readonly TheoryData<string> SwitchingStages = ["update", "frame routine", "tween completion", "delayed call", "start hook", "end-of-frame routine"];
+
+    [Theory]
+    [MemberData(nameof(SwitchingStages))]
+    public void An_object_switched_on_mid_frame_has_woken_and_started_before_it_is_first_drawn(string stage)
+    {
+        var world = new TestWorld(frameTime: 0.1f);
+        var log = new List<string>();
+        var panel = world.Object("panel", active: false);
+        var probe = panel.Attach(new HookProbe(log, "panel"));
+        var switcher = world.With("switcher", new UpdatingProbe(log, "switcher"));
+        var relay = world.With("relay", new HookProbe(log, "relay"), active: false);
+        relay.OnStarted = _ => panel.SetActive(true);
+        void SwitchOn() => (stage == "start hook" ? relay.GameObject : panel).SetActive(true);
+        switcher.OnUpdate = s =>
+        {
+            if (s.UpdateCount != 3)
+            {
+                return;
+            }
+
+            switch (stage)
+            {
+                case "update" or "start hook":
+                    SwitchOn();
+                    break;
+                case "frame routine":
+                    s.StartRoutine(Later(SwitchOn, WaitOneFrame()));
+                    break;
+                case "end-of-frame routine":
+                    s.StartRoutine(Later(SwitchOn, Tallyfront.Platform.Routines.WaitForEndOfFrame.Instance));
+                    break;
+                case "tween completion":
+                    world.Engine.Tweens.Move(s.GameObject, System.Numerics.Vector3.One, 0.25f).OnComplete(SwitchOn);
+                    break;
+                default:
+                    world.Engine.Delays.Call(0.25f, SwitchOn, s);
+                    break;
+            }
+        };
+        var drawnBeforeStart = 0;
+        var drawn = 0;
+        world.Host.Render = _ =>
+        {
+            if (panel.ActiveInHierarchy)
+            {
+                drawn++;
+                drawnBeforeStart += probe.StartCount == 0 ? 1 : 0;
+            }
+        };
+
+        world.Step(8);
+
+        Assert.InRange(drawn, 1, 6);
+        Assert.Equal(0, drawnBeforeStart);
+        Assert.Equal((1, 1), (probe.AwakeCount, probe.StartCount));
     }
 
     [Fact]
@@ -172,4 +232,12 @@ public class LifecycleTests
         Assert.Equal(["a.OnDisable", "a.OnEnable", "a.Update@3"], log);
         Assert.Equal((1, 1), (probe.AwakeCount, probe.StartCount));
     }
+
+    private static System.Collections.IEnumerator Later(Action act, object? wait)
+    {
+        yield return wait;
+        act();
+    }
+
+    private static object? WaitOneFrame() => null;
 }
