@@ -9,9 +9,6 @@ public sealed class MainController : Controller
     /// <summary>The cells whose visuals <see cref="EnableGrids"/> and <see cref="DisableGrids"/> switch.</summary>
     public List<GridElement> gridElements = [];
 
-    /// <summary>The level this scene plays instead of the saved one (a run started on a chosen level); null: the saved level.</summary>
-    public int? startLevel;
-
     /// <inheritdoc />
     public override void OnNotificationReceived(Notification notification, NotificationParam? param)
     {
@@ -22,11 +19,6 @@ public sealed class MainController : Controller
 
         // A stored index outside the list (past its end, or negative from a damaged file) plays the first level.
         var levelData = App.GetLevelData();
-        if (startLevel is { } chosen)
-        {
-            levelData.CurrentLevel = chosen;
-        }
-
         var playable = SaveGameFormat.PlayableLevel(levelData.CurrentLevel, App.GetData<GameCommonData>().gameData.Count);
         if (playable != levelData.CurrentLevel)
         {
