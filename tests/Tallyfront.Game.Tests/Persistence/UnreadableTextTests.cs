@@ -1,5 +1,5 @@
 using System.Text;
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Services;
 using Tallyfront.Game.Tests.Board;

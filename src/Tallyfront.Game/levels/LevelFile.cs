@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Tallyfront.Game.Board;
 using Tallyfront.Platform.Storage;
 
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>The authored level file: the board grid, scene overrides, the level list and the authoring work list.</summary>
 public sealed class LevelFile
