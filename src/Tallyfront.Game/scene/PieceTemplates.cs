@@ -278,6 +278,7 @@ public static class PieceTemplates
     private static GameObject Badge(GameObject pose, string name, Rgba side, Rgba sideDark, bool divide)
     {
         var badge = new GameObject(pose.Engine, name, pose);
+        badge.AddComponent<BadgeRock>();
         Part(badge, "Rim", ShapeKind.Cylinder, new(0.66f, 0.06f, 0.66f), new(0f, 0.03f, 0f), sideDark);
         Part(badge, "Disc", ShapeKind.Cylinder, new(0.58f, 0.12f, 0.58f), new(0f, 0.1f, 0f), side);
 

@@ -160,8 +160,14 @@ public sealed class PieceTemplateTests
         Assert.True(Showing(0, 1, "Gift"));
         Assert.False(Showing(1, 2, "Gift"));
 
+        // A shown badge rocks from side to side.
+        var badge = BoardFixture.PieceAt(scene, 0, 2)!.GameObject.GetChild(0).Find("Pose/Times")!;
+        var before = badge.LocalEulerAngles.Y;
+        run.Host.Step(5);
+        Assert.NotEqual(before, badge.LocalEulerAngles.Y);
+
+        // A revealed piece turns ordinary at once.
         ((Slide)BoardFixture.PieceAt(scene, 0, 1)!).OnDestroySurprisingElement();
-        run.Host.Step(1);
 
         Assert.Equal("Bottle", Look(0, 1));
         Assert.True(Showing(0, 1, "Bottle"));
