@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Tallyfront.Desktop.Cli;
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Desktop.Tests.Cli;
 

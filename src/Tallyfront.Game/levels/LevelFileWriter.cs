@@ -3,9 +3,10 @@ using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Tallyfront.Game.Board;
 using Tallyfront.Platform.Core;
 
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>
 /// Writes a level file the way a designer reads it: indented, one piece entry per line. A record that

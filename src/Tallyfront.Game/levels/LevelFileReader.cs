@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Tallyfront.Game.Board;
 using Tallyfront.Platform.Core;
 
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>Maps a parsed level file onto its records, noting every member that is unknown, missing or of the wrong type.</summary>
 internal sealed class LevelFileReader
