@@ -94,6 +94,12 @@ internal sealed class DesktopHost
     /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
     public int Run()
     {
+        if (!DisplayProbe.Available())
+        {
+            Console.Error.WriteLine(DisplayProbe.Missing);
+            return 1;
+        }
+
         if (!OpenWindow())
         {
             return 1;

@@ -141,6 +141,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         return [.. list];
     }
 
+    /// <summary>How far the dark rim of <see cref="DrawOutlined"/> reaches past the letters at <paramref name="size"/> pixels.</summary>
+    public static float RimWidth(float size) => MathF.Max(1f, size / 18f);
+
     /// <summary>Letter spacing used at <paramref name="size"/> pixels.</summary>
     public static float Spacing(float size) => size / 40f;
 
@@ -172,7 +175,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         var bytes = _cache.Get(text);
         SetLineSpacing(size);
         var spacing = Spacing(size);
-        var d = MathF.Max(1f, size / 18f);
+        var d = RimWidth(size);
         fixed (byte* p = bytes)
         {
             var s = (sbyte*)p;

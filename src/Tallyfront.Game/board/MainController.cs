@@ -8,9 +8,6 @@ public sealed class MainController : Controller
     /// <summary>The cells whose visuals <see cref="EnableGrids"/> and <see cref="DisableGrids"/> switch.</summary>
     public List<GridElement> gridElements = [];
 
-    /// <summary>The level this scene plays instead of the saved one (a run started on a chosen level); null: the saved level.</summary>
-    public int? startLevel;
-
     /// <inheritdoc />
     public override void OnNotificationReceived(Notification notification, NotificationParam? param)
     {
@@ -20,11 +17,6 @@ public sealed class MainController : Controller
         }
 
         var levelData = App.GetLevelData();
-        if (startLevel is { } chosen)
-        {
-            levelData.CurrentLevel = chosen;
-        }
-
         if (levelData.CurrentLevel >= App.GetData<GameCommonData>().gameData.Count)
         {
             levelData.CurrentLevel = 0;

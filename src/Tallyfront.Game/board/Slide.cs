@@ -29,6 +29,7 @@ public sealed class Slide : BaseMoveClass
 
         valueText.Text = Label(value);
         isSurprisingElement = false;
+        RefreshLook();
     }
 
     /// <summary>Plays <paramref name="stateName"/> on the body at once.</summary>

@@ -165,17 +165,25 @@ public sealed class LevelCommonData : CommonData
         DataChanged();
     }
 
-    /// <summary>Deletes the game's own data folder with everything in it; the record in memory stays.</summary>
+    /// <summary>
+    /// Deletes the game's saved files from its data folder, and the folder when nothing else is in it;
+    /// what is not the game's stays and is named in the log. The record in memory stays.
+    /// </summary>
     public void DeleteAllSavedFiles()
     {
         var folder = Engine.DataFolder;
-        if (!new SafeFolderDelete(folder).Delete(folder, out var problem))
+        var deletion = SavedFiles.Delete(folder);
+        if (!deletion.Succeeded)
         {
-            Log.Warning($"Saved files were not deleted: {problem}");
+            Log.Warning($"Saved files were not deleted: {deletion.Problem}");
             return;
         }
 
         Log.Info("All saved files deleted at <color=red>" + folder + "</color>");
+        if (SavedFiles.DescribeLeft(deletion) is { } left)
+        {
+            Log.Info($"The data folder {folder} stays: {left}");
+        }
     }
 
     /// <summary>

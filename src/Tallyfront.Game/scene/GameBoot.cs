@@ -15,8 +15,8 @@ public static class GameBoot
 
     /// <summary>
     /// Points the engine at <paramref name="dataFolder"/>, opens the stores and registers scene 0.
-    /// The first scene plays <paramref name="startLevel"/> when one is given, leaving the saved file as it is;
-    /// later scenes follow the game's own level index.
+    /// A run given <paramref name="startLevel"/> opens on that level and goes on from it (next and retry as
+    /// usual) while the save file keeps the player's own level index.
     /// </summary>
     public static void Configure(Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null, int? startLevel = null)
     {
@@ -40,12 +40,14 @@ public static class GameBoot
         PieceTemplates.Register(engine);
         Screens.ScreenTemplates.Register(engine);
         var sceneTuning = tuning ?? new SceneTuning();
-        var pendingLevel = startLevel;
+        var chosen = startLevel is { } index ? new Persistence.DesignerLevel(index) : null;
         engine.Scenes.Register(GameScene.BuildIndex, e =>
         {
             var scene = GameScene.Build(e, levels, sceneTuning);
-            scene.Main.startLevel = pendingLevel;
-            pendingLevel = null;
+            if (chosen is not null)
+            {
+                scene.LevelData.designerLevel = chosen;
+            }
         });
     }
 

@@ -138,19 +138,29 @@ public static class PanelsBuilder
     {
         var canvas = UiBuild.Canvas(ctx.Engine, "PauseCanvas", PauseSortOrder);
         var overlay = UiBuild.Group(canvas, "PauseOverlay");
+
+        // The dim catches every press, so nothing beneath is pressed; the pause controller plays on
+        // when a press that began on the pause screen ends, wherever it is.
         UiBuild.Backdrop(overlay, "Dim", new Rgba(8, 10, 18, 185));
-        UiBuild.Text(overlay, "Title", new Vector2(540f, 1160f), new Vector2(1000f, 170f), "PAUSED", 140f, Palette.Light);
-        ctx.ResumeButton = WidgetBuilder.Button(overlay, "ResumeButton", new Vector2(540f, 900f), new Vector2(560f, 170f), Palette.Blue, "RESUME", 84f, () =>
-        {
-            if (PauseController.Instance)
-            {
-                PauseController.Instance!.Resume();
-            }
-        });
+
+        // A dark card keeps the title readable over the board's labels and over any popup.
+        var card = UiBuild.Group(overlay, "Card", new Vector2(540f, 950f));
+        UiBuild.Image(card, "Shadow", new Vector2(0f, -16f), new Vector2(820f, 640f), new Rgba(0, 0, 0, 110));
+        UiBuild.Image(card, "Panel", Vector2.Zero, new Vector2(820f, 640f), Palette.Ink);
+        UiBuild.Text(card, "Title", new Vector2(0f, 210f), new Vector2(760f, 170f), "PAUSED", 140f, Palette.Light);
+        ctx.ResumeButton = WidgetBuilder.Button(card, "ResumeButton", new Vector2(0f, -50f), new Vector2(560f, 170f), Palette.Blue, "RESUME", 84f, ResumeCurrent);
         ctx.ResumeButton.IsDefault = true;
-        UiBuild.Text(overlay, "Hint", new Vector2(540f, 740f), new Vector2(1000f, 60f), "Esc or P to play on", 44f, Palette.Muted);
+        UiBuild.Text(card, "Hint", new Vector2(0f, -215f), new Vector2(760f, 60f), "Click anywhere, Esc or P to play on", 40f, Palette.Muted);
         overlay.SetActive(false);
         return overlay;
+    }
+
+    private static void ResumeCurrent()
+    {
+        if (PauseController.Instance)
+        {
+            PauseController.Instance!.Resume();
+        }
     }
 
     private static void BuildHandOverlay(SceneContext ctx, ScreenTuning tuning)

@@ -151,8 +151,9 @@ internal sealed class Lifecycle
         var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
+            // On the list means enabled and in an active hierarchy: switching either off takes it off.
             var c = _updaters[i];
-            if (c is not null && c.Started && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
+            if (c is not null && c.Started && c.EnabledCalled && !c.IsDestroyed)
             {
                 c.Update();
             }

@@ -1,5 +1,6 @@
 using System.Text;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Framework;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Tests.Support;
 using Tallyfront.Platform.Diagnostics;
@@ -88,7 +89,7 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void Deleting_the_saved_files_removes_the_data_folder_and_logs_where()
+    public void Deleting_the_saved_files_removes_the_data_folder_and_the_next_writes_make_it_again()
     {
         using var run = GameRun.Start();
         PreferenceKeys.Coins.SetInt(5);
@@ -96,6 +97,29 @@ public sealed class SaveFileTests
         run.Scene!.LevelData.DeleteAllSavedFiles();
         Assert.False(Directory.Exists(run.DataDir));
         Assert.Equal(1, run.Log.Count(LogLevel.Info, "All saved files deleted at <color=red>" + run.DataDir + "</color>"));
+
+        // The game plays on: its next saves bring the folder back instead of failing for the rest of the run.
+        PreferenceKeys.Coins.SetInt(6);
+        run.Host.Step();
+        run.Scene!.App.Notify(Notification.SaveGame, null);
+        Assert.True(File.Exists(Path.Combine(run.DataDir, FileIO.FileName)));
+        Assert.Contains("\"Coins\":6", File.ReadAllText(Path.Combine(run.DataDir, "preferences.json")), StringComparison.Ordinal);
+        Assert.Equal(0, run.Log.Count(LogLevel.Warning, ""));
+    }
+
+    [Fact]
+    public void Deleting_the_saved_files_keeps_what_is_not_the_games_and_logs_it()
+    {
+        var dir = GameRun.NewDataDir();
+        File.WriteAllText(Path.Combine(dir, "services.json"), "{}");
+        File.WriteAllText(Path.Combine(dir, "notes.txt"), "mine");
+        using var run = GameRun.Start(dataDir: dir, frames: 2);
+
+        run.Scene!.LevelData.DeleteAllSavedFiles();
+
+        Assert.Equal(["notes.txt", "services.json"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(1, run.Log.Count(LogLevel.Info, $"The data folder {dir} stays: left 2 that are not the game's: notes.txt, services.json"));
+        Directory.Delete(dir, true);
     }
 
     private static LevelFile GameBoot() => Scene.GameBoot.LoadLevels();
