@@ -45,6 +45,12 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
         WaitFor(() => File.Exists(report), "the first frame", game);
         XdoTool("windowfocus", "--sync", window);
 
+        // The window carries the game's icon (xprop shows it where it is installed).
+        if (XDisplay.FindTool("xprop") is { } xprop)
+        {
+            Assert.Contains("Icon (128 x 128)", Tool(xprop, "-id", window, "_NET_WM_ICON"), StringComparison.Ordinal);
+        }
+
         // The settings: Tab to the gear, open it, flip the switch the ring lands on, close with Escape.
         TabTo("SettingsButton", window, report, game);
         Key(window, "Return");
@@ -192,9 +198,11 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
         return new GameProcess(Process.Start(info)!, _output);
     }
 
-    private string XdoTool(params string[] args)
+    private string XdoTool(params string[] args) => Tool(XDisplay.FindTool("xdotool") ?? "xdotool", args);
+
+    private string Tool(string program, params string[] args)
     {
-        var info = new ProcessStartInfo(XDisplay.FindTool("xdotool") ?? "xdotool")
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -212,10 +220,10 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
         if (!p.WaitForExit(20_000))
         {
             p.Kill();
-            throw new TimeoutException("xdotool " + string.Join(' ', args) + " hung");
+            throw new TimeoutException(program + " " + string.Join(' ', args) + " hung");
         }
 
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {stderr.Result}");
         return stdout.Result;
     }
 
