@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Core;

@@ -1,5 +1,5 @@
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Moves;
-using Tallyfront.Game.Scene;
 
 namespace Tallyfront.Game.Rules;
 

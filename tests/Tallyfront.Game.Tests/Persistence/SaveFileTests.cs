@@ -1,6 +1,6 @@
 using System.Text;
-using Tallyfront.Game.Board;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Tests.Support;
 using Tallyfront.Platform.Diagnostics;

@@ -1,4 +1,4 @@
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;

@@ -1,7 +1,7 @@
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Persistence;
 
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>
 /// Looks one step ahead the way a careful player does: fights a boss it can beat, never takes a

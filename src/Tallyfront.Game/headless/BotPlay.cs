@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>Lets a bot play the started level of a session to its end, checking the board after every move.</summary>
 public static class BotPlay

@@ -3,13 +3,21 @@ using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Tallyfront.Game.Board;
 using Tallyfront.Platform.Core;
 
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
-/// <summary>Writes a level file the way a designer reads it: indented, one piece entry per line.</summary>
+/// <summary>
+/// Writes a level file the way a designer reads it: indented, one piece entry per line. A record that
+/// stands in the lists more than once is written in full where it first stands and as
+/// <c>{ "sameAs": "level 12" }</c> after that, so it is still one record when the file is read again.
+/// </summary>
 internal static class LevelFileWriter
 {
+    /// <summary>The member of a level entry that names the earlier place of the same record.</summary>
+    public const string SameAs = "sameAs";
+
     /// <summary>String escaping that keeps "+20" and "×2" readable instead of writing \u escapes.</summary>
     public static readonly JsonSerializerOptions TextOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -27,18 +35,20 @@ internal static class LevelFileWriter
             Scene(text, file.scene);
         }
 
+        var written = new Dictionary<GameDataHolder, string>(ReferenceEqualityComparer.Instance);
         text.Append(",\n  \"levels\": ");
-        Levels(text, file.levels, file);
+        Levels(text, "level", file.levels, file, written);
         if (file.dataInternal.Count > 0)
         {
             text.Append(",\n  \"dataInternal\": ");
-            Levels(text, file.dataInternal, file);
+            Levels(text, "dataInternal", file.dataInternal, file, written);
         }
 
         return text.Append("\n}\n").ToString();
     }
 
-    private static void Levels(StringBuilder text, List<GameDataHolder> levels, LevelFile file)
+    private static void Levels(StringBuilder text, string section, List<GameDataHolder> levels, LevelFile file,
+        Dictionary<GameDataHolder, string> written)
     {
         if (levels.Count == 0)
         {
@@ -50,6 +60,13 @@ internal static class LevelFileWriter
         for (int i = 0; i < levels.Count; i++)
         {
             text.Append(i == 0 ? "\n" : ",\n");
+            if (written.TryGetValue(levels[i], out var first))
+            {
+                text.Append("    { \"").Append(SameAs).Append("\": ").Append(Text(first)).Append(" }");
+                continue;
+            }
+
+            written.Add(levels[i], section + " " + Int(i));
             Level(text, levels[i], file.GetLevelScene(levels[i]));
         }
 

@@ -1,6 +1,7 @@
+using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Diagnostics;
 
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>How a headless session starts: which level, which seed, which data folder, where log lines go.</summary>
 public sealed class SessionOptions

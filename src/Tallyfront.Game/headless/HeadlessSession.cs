@@ -2,13 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Flow;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Hosting;
 using Tallyfront.Platform.Storage;
 using Tallyfront.Platform.UI;
 
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>
 /// Plays the real game scene without a window, the way a player would: presses the panels'

@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>A player that chooses every swipe by itself, for long unattended runs of the game.</summary>
 public abstract class SwipeBot

@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>The player's piece as a report shows it: its cell, its value and the text of its label.</summary>
 /// <param name="Row">Row of the player's cell.</param>

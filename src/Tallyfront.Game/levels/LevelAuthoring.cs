@@ -1,4 +1,5 @@
-namespace Tallyfront.Game.Board;
+using Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>The level author's operations on the stored level list; run while authoring, never during play.</summary>
 public static class LevelAuthoring

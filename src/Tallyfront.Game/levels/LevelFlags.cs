@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>Values the reader could not take from the file, so the rules do not report them a second time.</summary>
 internal sealed class LevelFlags

@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>The board's cells: rows × columns in row-major order, <see cref="spacing"/> apart.</summary>
 public sealed class GridLayout

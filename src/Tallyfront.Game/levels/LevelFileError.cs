@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>One problem found in a level file, located precisely enough for a designer to find it.</summary>
 public sealed class LevelFileError

@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Tallyfront.Game.Board;
 
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>The authored level file: the board grid, scene overrides, the level list and the authoring work list.</summary>
 public sealed class LevelFile

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>The words that name swipes on the command line and in reports, and the finger travel of each.</summary>
 public static class BoardSwipeWords

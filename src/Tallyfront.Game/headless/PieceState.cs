@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>One movable piece of the board as a report shows it.</summary>
 /// <param name="Kind">"Slide" for a bottle or army, "Boss" for a boss.</param>

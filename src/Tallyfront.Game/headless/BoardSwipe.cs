@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>The four swipes a player can make on the board.</summary>
 public enum BoardSwipe

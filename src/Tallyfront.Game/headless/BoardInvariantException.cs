@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>A board at rest broke one of its rules during play.</summary>
 public sealed class BoardInvariantException : Exception

@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>How one attempt at a level ended.</summary>
 /// <param name="LevelIndex">The saved level index that was played.</param>

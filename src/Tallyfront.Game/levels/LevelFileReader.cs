@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Tallyfront.Game.Board;
 using Tallyfront.Platform.Core;
 
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>Maps a parsed level file onto its records, noting every member that is unknown, missing or of the wrong type.</summary>
 internal sealed class LevelFileReader
@@ -21,6 +22,8 @@ internal sealed class LevelFileReader
     ];
 
     private static readonly string[] EntryMembers = ["gridName", "objectType", "objectValue", "isMultiplier", "multiplier"];
+
+    private static readonly string[] SameAsMembers = [LevelFileWriter.SameAs];
 
     private readonly List<LevelFileError> _errors;
     private readonly LevelFlags _flags;
@@ -105,6 +108,13 @@ internal sealed class LevelFileReader
         foreach (var element in array.EnumerateArray())
         {
             var place = new Place(section, index, null, "");
+            if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty(LevelFileWriter.SameAs, out _))
+            {
+                into.Add(ReadSameAs(element, place, into, file));
+                index++;
+                continue;
+            }
+
             var level = new GameDataHolder();
             if (element.ValueKind != JsonValueKind.Object)
             {
@@ -119,6 +129,33 @@ internal sealed class LevelFileReader
             into.Add(level);
             index++;
         }
+    }
+
+    // A level written again as { "sameAs": "level 12" } is the very record named, found earlier in the file:
+    // the level list and the work list share it as they did when the file was written.
+    private GameDataHolder ReadSameAs(JsonElement element, Place place, List<GameDataHolder> into, LevelFile file)
+    {
+        var members = Members(element, place, SameAsMembers);
+        if (Get(members, place, LevelFileWriter.SameAs, JsonValueKind.String, required: true, "text naming an earlier level, such as \"level 12\"")
+            is not JsonElement name)
+        {
+            _flags.Mark(place, "*");
+            return new GameDataHolder();
+        }
+
+        var words = (name.GetString() ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var list = words.Length != 2 ? null : words[0] == "level" ? file.levels : words[0] == "dataInternal" ? file.dataInternal : null;
+        if (list is not null
+            && int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var at)
+            && at < (ReferenceEquals(list, into) ? into.Count : list.Count)
+            && (ReferenceEquals(list, file.levels) || ReferenceEquals(into, file.dataInternal)))
+        {
+            return list[at];
+        }
+
+        Report(place, LevelFileWriter.SameAs, Raw(name), "names no level above this one (\"level N\" or \"dataInternal N\")");
+        _flags.Mark(place, "*");
+        return new GameDataHolder();
     }
 
     private void ReadLevel(JsonElement element, Place place, GameDataHolder level, LevelFile file)

@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>A level file that cannot be played, with every problem found in it.</summary>
 public sealed class LevelFileException : Exception

@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>Optional overrides of scene tuning values; a null member keeps the value underneath.</summary>
 public sealed class SceneValues

@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>Swipes any of the four ways with equal chance, walls included: the game must hold up to anything.</summary>
 public sealed class RandomBot : SwipeBot

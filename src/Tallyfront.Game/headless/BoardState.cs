@@ -1,4 +1,4 @@
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>What a level looks like between moves: the player, the counters, the outcome and every piece in board-list order.</summary>
 /// <param name="Player">The player's piece.</param>

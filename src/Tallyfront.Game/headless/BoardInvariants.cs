@@ -3,7 +3,7 @@ using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Persistence;
 
-namespace Tallyfront.Game.Scene;
+namespace Tallyfront.Game.Headless;
 
 /// <summary>
 /// What must hold of a board at rest while its level is played: no two pieces share a cell;

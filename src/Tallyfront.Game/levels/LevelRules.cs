@@ -1,7 +1,8 @@
 using System.Globalization;
+using Tallyfront.Game.Board;
 using Tallyfront.Platform.Core;
 
-namespace Tallyfront.Game.Board;
+namespace Tallyfront.Game.Levels;
 
 /// <summary>The rules a level file must meet to be played: what the board code indexes with, divides by and relies on.</summary>
 internal static class LevelRules
