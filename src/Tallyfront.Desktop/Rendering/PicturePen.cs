@@ -41,9 +41,6 @@ internal readonly struct PicturePen
         _tint = tint;
     }
 
-    /// <summary>Window pixels per picture unit.</summary>
-    public float Unit => _unit;
-
     /// <summary>The picture's angle in degrees, counter-clockwise as seen.</summary>
     public float AngleDegrees => MathF.Atan2(_sin, _cos) * 180f / MathF.PI;
 

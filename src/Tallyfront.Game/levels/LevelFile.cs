@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tallyfront.Game.Board;
+using Tallyfront.Platform.Storage;
 
 namespace Tallyfront.Game.Levels;
 
@@ -46,33 +48,69 @@ public sealed class LevelFile
         return own is null ? scene.Clone() : own.Over(scene);
     }
 
+    /// <summary>Most rows or columns a board may have; a phone's board has about six.</summary>
+    public const int MaxBoardSide = 100;
+
+    /// <summary>Most cells a board may have: every cell becomes an object in the scene.</summary>
+    public const int MaxBoardCells = 2500;
+
+    /// <summary>Most levels in each list of the file: a hundred times a long game.</summary>
+    public const int MaxLevels = 10_000;
+
+    /// <summary>Longest text (a cell's name, a piece's value) and longest member name in the file.</summary>
+    public const int MaxTextLength = 256;
+
+    /// <summary>Largest level file read (16 MiB): over a hundred times the shipped one, far below what would strain memory.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Reads and checks the file at <paramref name="path"/>; throws <see cref="LevelFileException"/> listing every problem.</summary>
     public static LevelFile Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            // The size is checked before anything is read, so a huge file costs nothing.
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                throw TooLarge(length);
+            }
+
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new LevelFileException($"cannot read {path}: {e.Message}", e);
         }
 
-        return Parse(text);
+        return Parse(bytes);
     }
 
     /// <summary>Reads and checks a level file's text; throws <see cref="LevelFileException"/> listing every problem.</summary>
     public static LevelFile Parse(string text)
     {
-        JsonDocument document;
-        try
+        ArgumentNullException.ThrowIfNull(text);
+        return Parse(Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>Reads and checks a level file's bytes (UTF-8); throws <see cref="LevelFileException"/> listing every problem.</summary>
+    public static LevelFile Parse(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length > MaxFileBytes)
         {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Disallow });
+            throw TooLarge(bytes.Length);
         }
-        catch (JsonException e)
+
+        if (!StoredText.IsUtf8(bytes, out string notText))
         {
-            throw new LevelFileException([Malformed(e)]);
+            throw new LevelFileException("the file is not UTF-8 text: " + notText);
+        }
+
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Disallow };
+        if (!StoredText.TryParseJson(bytes, options, out JsonDocument? document, out JsonProblem problem))
+        {
+            throw new LevelFileException([Malformed(problem)]);
         }
 
         using (document)
@@ -132,18 +170,19 @@ public sealed class LevelFile
         return [.. errors.OrderBy(e => Array.IndexOf(sections, e.Section)).ThenBy(e => e.Level ?? -1).ThenBy(e => e.Entry ?? -1)];
     }
 
-    private static LevelFileError Malformed(JsonException e)
+    private static LevelFileError Malformed(JsonProblem problem)
     {
-        // The parser's message ends with its own 0-based position; the designer gets 1-based line and column instead.
-        string reason = e.Message;
-        int cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut >= 0)
+        if (problem.Reason == StoredText.Empty)
         {
-            reason = reason[..cut];
+            return new LevelFileError("file", null, null, "", null, "malformed JSON: the file is empty", 1, 1);
         }
 
-        int? line = e.LineNumber is long l ? (int)l + 1 : null;
-        int? position = e.BytePositionInLine is long p ? (int)p + 1 : null;
-        return new LevelFileError("file", null, null, "", null, "malformed JSON: " + reason, line, position);
+        return problem.Line is null
+            ? new LevelFileError("file", null, null, "", null, "the file cannot be read: " + problem.Reason)
+            : new LevelFileError("file", null, null, "", null, "malformed JSON: " + problem.ParserMessage, problem.Line, problem.Position);
     }
+
+    private static LevelFileException TooLarge(long length) => new(string.Create(
+        CultureInfo.InvariantCulture,
+        $"the file is {length} bytes, more than the {MaxFileBytes} a level file may hold"));
 }

@@ -5,6 +5,9 @@ namespace Tallyfront.Game.Levels;
 /// <summary>One problem found in a level file, located precisely enough for a designer to find it.</summary>
 public sealed class LevelFileError
 {
+    /// <summary>Longest field or value a message quotes; longer ones are cut with "...".</summary>
+    public const int MaxQuoted = 60;
+
     /// <summary>Part of the file: "level", "dataInternal", "grid", "scene" or "file".</summary>
     public string Section { get; }
 
@@ -72,15 +75,22 @@ public sealed class LevelFileError
 
         if (Field.Length > 0)
         {
-            Separate(text).Append(Field);
+            Separate(text).Append(Shorten(Field));
         }
 
         if (Value is not null)
         {
-            (Field.Length > 0 ? text.Append(' ') : Separate(text)).Append(Value);
+            (Field.Length > 0 ? text.Append(' ') : Separate(text)).Append(Shorten(Value));
         }
 
         return (text.Length > 0 ? text.Append(": ") : text).Append(Problem).ToString();
+    }
+
+    /// <summary><paramref name="text"/> cut to <paramref name="limit"/> characters, ending in "..." when it was cut.</summary>
+    public static string Shorten(string text, int limit = MaxQuoted)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.Length <= limit ? text : string.Concat(text.AsSpan(0, limit - 3), "...");
     }
 
     private static StringBuilder Separate(StringBuilder text) => text.Length > 0 ? text.Append(", ") : text;

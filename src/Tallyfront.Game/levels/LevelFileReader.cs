@@ -83,13 +83,40 @@ internal sealed class LevelFileReader
     {
         var place = new Place("grid", null, null, "");
         var members = Members(element, place, GridMembers);
-        return new GridLayout
+        var grid = new GridLayout
         {
             rows = Int(members, place, "rows") ?? 0,
             columns = Int(members, place, "columns") ?? 0,
             spacing = Float(members, place, "spacing") ?? 0,
         };
+
+        // Every cell becomes a scene object: a board past these sizes is refused before anything is built.
+        bool sidesFit = AtMost(place, "rows", grid.rows, LevelFile.MaxBoardSide)
+            & AtMost(place, "columns", grid.columns, LevelFile.MaxBoardSide);
+        if (sidesFit && grid.CellCount > LevelFile.MaxBoardCells)
+        {
+            Report(place, "rows", Number(grid.rows) + " x " + Number(grid.columns),
+                "a board has at most " + Number(LevelFile.MaxBoardCells) + " cells");
+            _flags.Mark(place, "rows");
+            _flags.Mark(place, "columns");
+        }
+
+        return grid;
     }
+
+    private bool AtMost(Place place, string name, int value, int limit)
+    {
+        if (value <= limit)
+        {
+            return true;
+        }
+
+        Report(place, name, Number(value), "at most " + Number(limit));
+        _flags.Mark(place, name);
+        return false;
+    }
+
+    private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     private SceneValues ReadScene(JsonElement element, Place place)
     {
@@ -104,6 +131,15 @@ internal sealed class LevelFileReader
 
     private void ReadLevels(JsonElement array, string section, List<GameDataHolder> into, LevelFile file)
     {
+        int count = array.GetArrayLength();
+        if (count > LevelFile.MaxLevels)
+        {
+            var root = new Place("file", null, null, "");
+            Report(root, section == "level" ? "levels" : section, Number(count) + " levels", "a list holds at most " + Number(LevelFile.MaxLevels));
+            _flags.Mark(root, section == "level" ? "levels" : section);
+            return;
+        }
+
         int index = 0;
         foreach (var element in array.EnumerateArray())
         {
@@ -179,19 +215,25 @@ internal sealed class LevelFileReader
         level.gridPos = Triple(members, place, "gridPos");
         level.camFov = Float(members, place, "camFov") ?? 0;
 
-        if (Get(members, place, "generatedObjects", JsonValueKind.Array, required: true) is JsonElement entries)
+        var entries = Get(members, place, "generatedObjects", JsonValueKind.Array, required: true);
+        int count = entries?.GetArrayLength() ?? 0;
+        if (count > LevelFile.MaxBoardCells)
         {
-            int index = 0;
-            foreach (var entry in entries.EnumerateArray())
-            {
-                level.generatedObjects.Add(ReadEntry(entry, place with { Entry = index }));
-                index++;
-            }
+            Report(place, "generatedObjects", Number(count) + " entries", "a board has at most " + Number(LevelFile.MaxBoardCells) + " cells");
         }
-        else
+
+        if (entries is not JsonElement list || count > LevelFile.MaxBoardCells)
         {
             _flags.Mark(place, "generatedObjects");
             _flags.Mark(place, LevelFlags.PieceKinds);
+            return;
+        }
+
+        int index = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            level.generatedObjects.Add(ReadEntry(entry, place with { Entry = index }));
+            index++;
         }
     }
 
@@ -334,8 +376,18 @@ internal sealed class LevelFileReader
         return null;
     }
 
-    private string? Text(Dictionary<string, JsonElement> members, Place place, string name, bool required) =>
-        Get(members, place, name, JsonValueKind.String, required, "text in quotes, such as \"+20\"")?.GetString();
+    private string? Text(Dictionary<string, JsonElement> members, Place place, string name, bool required)
+    {
+        var text = Get(members, place, name, JsonValueKind.String, required, "text in quotes, such as \"+20\"")?.GetString();
+        if (text is null || text.Length <= LevelFile.MaxTextLength)
+        {
+            return text;
+        }
+
+        Report(place, name, Shorten(Quote(text)), "longer than the " + Number(LevelFile.MaxTextLength) + " characters a text may have");
+        _flags.Mark(place, name);
+        return null;
+    }
 
     /// <summary>The member of the expected JSON kind, or null after reporting it missing or mistyped.</summary>
     private JsonElement? Get(Dictionary<string, JsonElement> members, Place place, string name, JsonValueKind kind,
@@ -381,7 +433,10 @@ internal sealed class LevelFileReader
         {
             if (Array.IndexOf(known, member.Name) < 0)
             {
-                Report(place, member.Name, null, "unknown member" + Suggestion(member.Name, known));
+                // A long name is no typo of a known one, and is shown shortened.
+                Report(place, Shorten(member.Name), null, member.Name.Length > LevelFile.MaxTextLength
+                    ? "unknown member, with a name of " + Number(member.Name.Length) + " characters"
+                    : "unknown member" + Suggestion(member.Name, known));
             }
             else if (!members.TryAdd(member.Name, member.Value))
             {
@@ -398,11 +453,21 @@ internal sealed class LevelFileReader
     private static string Raw(JsonElement element)
     {
         // Text is quoted as the designer means it, so "\u002B20" reads "+20".
-        string raw = element.ValueKind == JsonValueKind.String
-            ? JsonSerializer.Serialize(element.GetString(), LevelFileWriter.TextOptions)
-            : element.GetRawText();
-        return raw.Length <= 60 ? raw : string.Concat(raw.AsSpan(0, 57), "...");
+        if (element.ValueKind == JsonValueKind.String)
+        {
+            return Shorten(Quote(element.GetString() ?? ""));
+        }
+
+        // A list or object may be the whole rest of the file: only its start is wanted.
+        return element.ValueKind is JsonValueKind.Array or JsonValueKind.Object
+            ? Shorten(element.GetRawText(), 60)
+            : Shorten(element.GetRawText());
     }
+
+    private static string Quote(string text) =>
+        JsonSerializer.Serialize(text.Length <= LevelFileError.MaxQuoted ? text : text[..LevelFileError.MaxQuoted], LevelFileWriter.TextOptions);
+
+    private static string Shorten(string text, int limit = LevelFileError.MaxQuoted) => LevelFileError.Shorten(text, limit);
 
     /// <summary>" (did you mean X?)" for the nearest known name within a couple of typos, else nothing.</summary>
     private static string Suggestion(string name, string[] known)
