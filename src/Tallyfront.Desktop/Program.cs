@@ -6,5 +6,5 @@ namespace Tallyfront.Desktop;
 internal static class Program
 {
     // The scenes the window plays: the game's (--scene demo swaps in the host's test board).
-    private static int Main(string[] args) => RootCommandFactory.Create(GameSetup.Hosted).Parse(args).Invoke();
+    private static int Main(string[] args) => CommandLineRunner.Run(RootCommandFactory.Create(GameSetup.Hosted), args);
 }

@@ -12,8 +12,8 @@ internal static class BenchWindowCommand
     public static Command Create(Func<WindowBenchOptions, TextWriter, TextWriter, int>? run = null)
     {
         run ??= WindowBenchmark.Run;
-        var frames = CountOption("--frames", $"Frames measured in each loop (default {WindowBenchOptions.DefaultFrames}).", WindowBenchOptions.DefaultFrames, 1);
-        var warmUp = CountOption("--warmup", $"Frames run before measuring (default {WindowBenchOptions.DefaultWarmUp}); the game also waits for its first move.", WindowBenchOptions.DefaultWarmUp, 0);
+        var frames = CliOptions.Whole("--frames", $"Frames measured in each loop (default {WindowBenchOptions.DefaultFrames}).", WindowBenchOptions.DefaultFrames, least: 1);
+        var warmUp = CliOptions.Whole("--warmup", $"Frames run before measuring (default {WindowBenchOptions.DefaultWarmUp}); the game also waits for its first move.", WindowBenchOptions.DefaultWarmUp, least: 0);
         var windowSize = new Option<string?>("--window-size")
         {
             Description = $"Window size, e.g. {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight} (the default).",
@@ -33,17 +33,8 @@ internal static class BenchWindowCommand
             DefaultValueFactory = _ => "game",
         };
         scene.AcceptOnlyFromAmong("game", "demo");
-        var seed = new Option<int>("--seed")
-        {
-            Description = "Seed of the game's random numbers (default 1, so runs play the same boards).",
-            HelpName = "N",
-            DefaultValueFactory = _ => 1,
-        };
-        var json = new Option<string?>("--json")
-        {
-            Description = "Also write the results to FILE as JSON.",
-            HelpName = "FILE",
-        };
+        var seed = CliOptions.Whole("--seed", "Seed of the game's random numbers; 1 (the default) plays the same boards every run.", 1);
+        var json = CliOptions.File("--json", "Also write the results to FILE as JSON.");
         var msaa = MsaaOption();
         var bareWindow = new Option<bool>(BareWindowProbe.Option)
         {
@@ -83,24 +74,6 @@ internal static class BenchWindowCommand
             HelpName = "on|off|auto",
         };
         option.AcceptOnlyFromAmong("on", "off", "auto");
-        return option;
-    }
-
-    private static Option<int> CountOption(string name, string description, int fallback, int least)
-    {
-        var option = new Option<int>(name)
-        {
-            Description = description,
-            HelpName = "N",
-            DefaultValueFactory = _ => fallback,
-        };
-        option.Validators.Add(r =>
-        {
-            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var n) && n < least)
-            {
-                r.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} must be at least {least}."));
-            }
-        });
         return option;
     }
 }

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Desktop.Cli;
 
@@ -19,6 +19,9 @@ internal static class LevelsCommand
         levels.Subcommands.Add(Loop());
         levels.Subcommands.Add(Place());
         levels.Subcommands.Add(Test());
+        levels.Subcommands.Add(Show());
+        levels.Subcommands.Add(LevelsBotsCommand.Create());
+        levels.Subcommands.Add(LevelsReportCommand.Create());
         return levels;
     }
 
@@ -49,11 +52,8 @@ internal static class LevelsCommand
     private static Command Loop()
     {
         var file = FileOption();
-        var times = new Option<int>("--times")
-        {
-            Description = "How often the levels from the eleventh on are repeated (0 or less: none).",
-            DefaultValueFactory = _ => LevelAuthoring.DefaultLoopTimes,
-        };
+        var times = CliOptions.Whole("--times", "How often the levels from the eleventh on are repeated (0 or less: none).",
+            LevelAuthoring.DefaultLoopTimes);
         var command = new Command("loop", "Append the levels to dataInternal, then repeat the levels from the eleventh on.")
         {
             file,
@@ -105,11 +105,52 @@ internal static class LevelsCommand
         return command;
     }
 
-    private static Option<string> FileOption() => new("--file")
+    private static Command Show()
     {
-        Description = "The level file, such as content/levels.json.",
-        Required = true,
-    };
+        var file = FileOption();
+        var level = LevelOption("The level to draw, counted from 1 as the game shows it.");
+        level.Required = true;
+        var output = new Option<string>("--out")
+        {
+            Description = "The PNG to write.",
+            Required = true,
+            HelpName = "P.png",
+        };
+        var command = new Command("show", "Draw a level's board as the game shows it and write it as a PNG (needs a display: xvfb-run on a server).")
+        {
+            file,
+            level,
+            output,
+        };
+        command.SetAction(parse =>
+        {
+            var path = parse.GetValue(output)!;
+            var code = Hosting.LevelPicture.Write(parse.GetValue(file)!, parse.GetValue(level)!.Value, path, Err(parse));
+            if (code == 0)
+            {
+                Out(parse).WriteLine($"show: {Path.GetFullPath(path)}");
+            }
+
+            return code;
+        });
+        return command;
+    }
+
+    /// <summary>A --level option counted from 1 as the game shows levels, refusing 0 and less.</summary>
+    internal static Option<int?> LevelOption(string description)
+    {
+        var level = CliOptions.OptionalWhole("--level", description, least: 1);
+        level.HelpName = "K";
+        return level;
+    }
+
+    /// <summary>The level file a designer's command works on: --levels, or --file as it was first spelled.</summary>
+    internal static Option<string?> FileOption()
+    {
+        var option = CliOptions.LevelsFile("The level file, such as content/levels.json.", required: true);
+        option.Aliases.Add("--file");
+        return option;
+    }
 
     // Loads the checked file, runs the operation, and writes the result only if it can still be played,
     // so an operation never leaves the designer with a file the game would refuse.
@@ -148,7 +189,7 @@ internal static class LevelsCommand
         return 0;
     }
 
-    private static bool TryLoad(ParseResult parse, string path, [NotNullWhen(true)] out LevelFile? levelFile)
+    internal static bool TryLoad(ParseResult parse, string path, [NotNullWhen(true)] out LevelFile? levelFile)
     {
         try
         {

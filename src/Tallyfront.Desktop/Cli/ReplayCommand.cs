@@ -5,7 +5,8 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tallyfront.Game.Board;
-using Tallyfront.Game.Scene;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 using Tallyfront.Platform.Diagnostics;
 
 namespace Tallyfront.Desktop.Cli;
@@ -25,28 +26,15 @@ internal static class ReplayCommand
     /// <summary>The "replay" command.</summary>
     public static Command Create()
     {
-        var levels = new Option<string>("--levels")
-        {
-            Description = "The level file, such as content/levels.json.",
-            Required = true,
-        };
-        var level = new Option<int>("--level")
-        {
-            Description = "The level to play, 0-based: the saved level index is set to it before the scene loads.",
-            DefaultValueFactory = _ => 0,
-        };
-        var seed = new Option<int>("--seed")
-        {
-            Description = "Seed of the game's random numbers; the same seed and swipes give the same game.",
-            DefaultValueFactory = _ => 1,
-        };
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = "Play in this data folder (its coins and settings count); default: a new temporary one.",
-        };
+        var levels = CliOptions.LevelsFile("The level file, such as content/levels.json.", required: true);
+        var level = CliOptions.OptionalWhole("--level",
+            "The level to play, 0-based; default: the level saved in the data folder (the first, in a new one).");
+        var seed = CliOptions.Whole("--seed", "Seed of the game's random numbers; the same seed and swipes give the same game.", 1);
+        var dataDir = CliOptions.DataDir("Play in DIR, read as the window reads it (its coins and settings count); default: a new temporary one.");
         var swipes = new Option<string>("--swipes")
         {
             Description = "The swipes in order, comma-separated: up, down, left, right.",
+            HelpName = "LIST",
             Required = true,
         };
         var command = new Command("replay", "Play a level headless from a list of swipes and print each state as JSON.")
@@ -146,7 +134,7 @@ internal static class ReplayCommand
         }
     }
 
-    private static int Run(ParseResult parse, string path, int level, int seed, string? dataDir, string swipeText)
+    private static int Run(ParseResult parse, string path, int? level, int seed, string? dataDir, string swipeText)
     {
         var error = parse.InvocationConfiguration.Error;
         if (!TryParseSwipes(swipeText, out var swipes, out var problem))
@@ -160,7 +148,7 @@ internal static class ReplayCommand
             return InputError;
         }
 
-        if (level < 0 || level >= file.levels.Count)
+        if (level is < 0 || level >= file.levels.Count)
         {
             error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"--level {level}: {path} has levels 0 to {file.levels.Count - 1}"));
@@ -172,6 +160,7 @@ internal static class ReplayCommand
         {
             using var session = HeadlessSession.Start(file, new SessionOptions { Level = level, Seed = seed, DataDir = dataDir, Log = log });
             session.PressPlay();
+            var played = session.LevelIndex;
             var initial = session.ReadState();
             var steps = new List<(BoardSwipe, BoardState)>(swipes.Count);
             for (var i = 0; i < swipes.Count; i++)
@@ -187,7 +176,7 @@ internal static class ReplayCommand
                 steps.Add((swipes[i], session.ReadState()));
             }
 
-            parse.InvocationConfiguration.Output.WriteLine(ToJson(level, seed, initial, steps, session.Outcome));
+            parse.InvocationConfiguration.Output.WriteLine(ToJson(played, seed, initial, steps, session.Outcome));
             return 0;
         }
         catch (Exception e) when (e is TimeoutException or InvalidOperationException or IOException or UnauthorizedAccessException)

@@ -29,44 +29,16 @@ internal static class RootCommandFactory
     public static RootCommand CreatePlayCommand(HostedScenes scenes, Func<HostOptions, HostedScenes, int> runHost)
     {
         ArgumentNullException.ThrowIfNull(runHost);
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Run this many frames (a fixed 1/60 s each), then exit.",
-            HelpName = "N",
-        };
-        frames.Validators.Add(r =>
-        {
-            // A value that is no number at all is the parser's error already.
-            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out var n) && n < 1)
-            {
-                r.AddError("--frames must be at least 1.");
-            }
-        });
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            Description = "Write a PNG of the last frame to FILE.",
-            HelpName = "FILE",
-        };
+        var frames = CliOptions.OptionalWhole("--frames", "Run this many frames (a fixed 1/60 s each), then exit.", least: 1);
+        var screenshot = CliOptions.File("--screenshot", "Write a PNG of the last frame to FILE.");
         var record = new Option<string?>("--record")
         {
             Description = "Write a PNG of every frame into DIR, named by frame number.",
             HelpName = "DIR",
         };
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = $"Keep saves and screenshots in DIR (also {DataFolderResolver.Variable}).",
-            HelpName = "DIR",
-        };
-        var seed = new Option<int>("--seed")
-        {
-            Description = "Seed of the game's random numbers; 0 picks one.",
-            HelpName = "N",
-        };
-        var reportInput = new Option<string?>("--report-input")
-        {
-            Description = "Write what the game saw of mouse, keys and buttons to FILE as JSON.",
-            HelpName = "FILE",
-        };
+        var dataDir = CliOptions.DataDir($"Keep saves and screenshots in DIR (also {DataFolderResolver.Variable}).");
+        var seed = CliOptions.Whole("--seed", "Seed of the game's random numbers; 0 picks one.", 0);
+        var reportInput = CliOptions.File("--report-input", "Write what the game saw of mouse, keys and buttons to FILE as JSON.");
         var windowSize = new Option<string?>("--window-size")
         {
             Description = $"Window size at start, e.g. {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight}.",
@@ -83,11 +55,8 @@ internal static class RootCommandFactory
         {
             Description = "Print frame-time figures at the end.",
         };
-        var levels = new Option<string?>("--levels")
-        {
-            Description = "Play the levels of FILE instead of the shipped ones.",
-            HelpName = "FILE",
-        };
+        var levels = CliOptions.LevelsFile("Play the levels of FILE instead of the shipped ones.");
+        var level = LevelsCommand.LevelOption("Open straight on level K of the level file, counted from 1 as the game shows it (for trying a level; the saved level stays).");
         var scene = new Option<string>("--scene")
         {
             Description = "Which scene to open: game, or demo (the host's test board).",
@@ -99,7 +68,7 @@ internal static class RootCommandFactory
 
         var root = new RootCommand("Tallyfront: steer your number across the board, gather blue, dodge red, beat the bosses.")
         {
-            frames, screenshot, record, dataDir, seed, reportInput, windowSize, stats, levels, scene, msaa,
+            frames, screenshot, record, dataDir, seed, reportInput, windowSize, stats, levels, level, scene, msaa,
         };
         root.SetAction(result =>
         {
@@ -116,6 +85,7 @@ internal static class RootCommandFactory
                 Height = size.Height > 0 ? size.Height : HostOptions.DefaultHeight,
                 Stats = result.GetValue(stats),
                 LevelsPath = result.GetValue(levels),
+                Level = result.GetValue(level),
                 Scene = result.GetValue(scene) ?? "game",
                 Msaa = MsaaChoice.Parse(result.GetValue(msaa)),
             };
@@ -141,6 +111,7 @@ internal static class RootCommandFactory
     private static void AddMaintenanceCommands(RootCommand root)
     {
         root.Subcommands.Add(ResetCommand.Create());
+        root.Subcommands.Add(IconCommand.Create());
     }
 
     /// <summary>Measuring the game: bench-window.</summary>
@@ -151,13 +122,18 @@ internal static class RootCommandFactory
 
     private static int RunWindow(HostOptions options, HostedScenes scenes)
     {
+        if (!DataFolderResolver.TryMake(options.DataDir, Console.Error))
+        {
+            return CommandLineRunner.UsageError;
+        }
+
         if (options.Scene == "demo")
         {
             scenes = Demo.DemoScene.Hosted;
         }
-        else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error))
+        else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error) || !GameSetup.TryOpenOnLevel(options.Level, Console.Error))
         {
-            // A broken level file is refused before any window opens.
+            // A broken level file, or a level it does not have, is refused before any window opens.
             return 2;
         }
 

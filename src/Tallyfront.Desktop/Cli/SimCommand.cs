@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Diagnostics;
 
@@ -20,40 +21,26 @@ internal static class SimCommand
     /// <summary>The "sim" command.</summary>
     public static Command Create()
     {
-        var levels = new Option<int>("--levels")
-        {
-            Description = "How many levels to play in a row; a retried level counts again.",
-            Required = true,
-        };
+        var count = CliOptions.RequiredWhole("--count", "How many levels to play in a row; a retried level counts again.", least: 1);
         var bot = new Option<string>("--bot")
         {
             Description = "Who swipes: greedy (takes the best-looking piece, heads for a boss it can beat) or random.",
+            HelpName = "NAME",
             Required = true,
         };
-        var seed = new Option<int>("--seed")
-        {
-            Description = "Seed of the game's random numbers and of the bot's choices.",
-            DefaultValueFactory = _ => 1,
-        };
-        var file = new Option<string?>("--file")
-        {
-            Description = "The level file; default: the game's own content/levels.json.",
-        };
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = "Keep the run's saves in DIR (kept afterwards) instead of a throwaway folder.",
-            HelpName = "DIR",
-        };
+        var seed = CliOptions.Whole("--seed", "Seed of the game's random numbers and of the bot's choices.", 1);
+        var levels = CliOptions.LevelsFile("The level file; default: the game's own content/levels.json.");
+        var dataDir = CliOptions.DataDir("Play in DIR, read as the window reads it (its progress counts and is kept); default: a throwaway folder.");
         var command = new Command("sim", "Play many levels in a row with a bot, checking the board after every move.")
         {
-            levels,
+            count,
             bot,
             seed,
-            file,
+            levels,
             dataDir,
         };
-        command.SetAction(parse => Run(parse, parse.GetValue(levels), parse.GetValue(bot) ?? "", parse.GetValue(seed),
-            parse.GetValue(file) ?? GameBoot.DefaultLevelsPath, parse.GetValue(dataDir)));
+        command.SetAction(parse => Run(parse, parse.GetValue(count), parse.GetValue(bot) ?? "", parse.GetValue(seed),
+            parse.GetValue(levels) ?? GameBoot.DefaultLevelsPath, parse.GetValue(dataDir)));
         return command;
     }
 
@@ -61,12 +48,6 @@ internal static class SimCommand
     {
         var output = parse.InvocationConfiguration.Output;
         var error = parse.InvocationConfiguration.Error;
-        if (count < 1)
-        {
-            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--levels {count}: play at least 1 level"));
-            return InputError;
-        }
-
         var bot = SwipeBot.Create(botName, seed);
         if (bot is null)
         {
@@ -79,8 +60,7 @@ internal static class SimCommand
             return InputError;
         }
 
-        // Thousands of moves and level reports log lines of their own; only errors reach the terminal.
-        var log = new TextWriterLogSink(error) { MinimumLevel = LogLevel.Error };
+        var log = new SimLog(new TextWriterLogSink(error) { MinimumLevel = LogLevel.Warning });
         var results = new List<LevelResult>(count);
         var invariants = new BoardInvariants();
         var played = 0;
@@ -142,4 +122,18 @@ internal static class SimCommand
 
     private static string Percent(int part, int whole) =>
         whole == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{100.0 * part / whole:0}%");
+
+    // Thousands of levels each send their analytics lines; the terminal gets the rest: errors, and what went wrong with the data folder.
+    private sealed class SimLog(ILogSink inner) : ILogSink
+    {
+        public void Write(LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Warning && entry.Message.StartsWith("Send Event ", StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            inner.Write(entry);
+        }
+    }
 }

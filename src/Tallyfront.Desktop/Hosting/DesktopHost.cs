@@ -28,6 +28,7 @@ internal sealed class DesktopHost
     private readonly PointerTracker _mouse = new(0);
     private readonly KeySwipes _keySwipes = new();
     private readonly PauseState _pause = new();
+    private readonly WindowModeSync _windowMode = new();
     private readonly PauseOverlay _pauseOverlay = new();
     private readonly FrameStats _stats;
     private InputReport? _report;
@@ -36,6 +37,7 @@ internal sealed class DesktopHost
     private bool _swallowPointer;
     private bool _screenshotNow;
     private string? _pendingScreenshot;
+    private string? _requiredScreenshot;
     private bool _screenshotFailed;
     private bool _stopRequested;
 
@@ -92,7 +94,12 @@ internal sealed class DesktopHost
     /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
     public int Run()
     {
-        Directory.CreateDirectory(DataFolder);
+        if (!DisplayProbe.Available())
+        {
+            Console.Error.WriteLine(DisplayProbe.Missing);
+            return 1;
+        }
+
         if (!OpenWindow())
         {
             return 1;
@@ -132,6 +139,13 @@ internal sealed class DesktopHost
     /// <summary>Asks for a PNG of the next frame in the data folder's screenshots folder.</summary>
     public void RequestScreenshot() => _pendingScreenshot = ScreenshotWriter.NextPath(DataFolder, DateTime.Now);
 
+    /// <summary>Asks for a PNG of the next frame at <paramref name="path"/>; a failure to write it makes the run exit with 1.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _requiredScreenshot = path;
+    }
+
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -163,6 +177,7 @@ internal sealed class DesktopHost
         }
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        AppIcon.SetOnWindow();
 
         // Escape pauses; only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -231,6 +246,7 @@ internal sealed class DesktopHost
 
         var renderer = _renderer!;
         Shake.ShakeEnabled = _scenes.ShakeAllowed(Engine);
+        _windowMode.Follow(_scenes, Engine);
         renderer.Shake = Shake.Update(MathF.Min(measured, FrameClock.MaxStep));
         Raylib.BeginDrawing();
         Engine.RunFrame(_clock.Step(measured), renderer.Callback);
@@ -253,15 +269,21 @@ internal sealed class DesktopHost
         // The queue keeps presses shorter than a frame.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            switch (KeyMap.Command(key))
+            var command = KeyMap.Command(key, FocusKeys.ShiftHeld());
+            if (FocusKeys.Route(command, Engine, _pause.IsPaused))
+            {
+                continue;
+            }
+
+            switch (command)
             {
                 case HostCommand.ToggleFullscreen:
-                    Raylib.ToggleBorderlessWindowed();
+                    _windowMode.Flip(_scenes, Engine);
                     continue;
                 case HostCommand.Screenshot:
                     RequestScreenshot();
                     continue;
-                case HostCommand.TogglePause:
+                case HostCommand.TogglePause or HostCommand.Back:
                     // A scene with a pause screen of its own shows it; the host's covers every other scene.
                     if (!_scenes.TogglePause())
                     {
@@ -348,6 +370,20 @@ internal sealed class DesktopHost
             {
                 _screenshotFailed = true;
                 Engine.Log.Error($"screenshot: could not write {path}");
+            }
+        }
+
+        if (_requiredScreenshot is { } required)
+        {
+            _requiredScreenshot = null;
+            if (ScreenshotWriter.Write(required))
+            {
+                Engine.Log.Info($"screenshot: {Path.GetFullPath(required)}");
+            }
+            else
+            {
+                _screenshotFailed = true;
+                Engine.Log.Error($"screenshot: could not write {required}");
             }
         }
 

@@ -1,6 +1,7 @@
-using Tallyfront.Game.Board;
 using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Flow;
+using Tallyfront.Game.Levels;
+using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Scene;
 using Tallyfront.Game.Services;
 using Tallyfront.Platform.Core;
@@ -14,12 +15,15 @@ namespace Tallyfront.Desktop.Hosting;
 internal static class GameSetup
 {
     private static LevelFile? _levels;
+    private static DesignerLevel? _designerLevel;
 
     /// <summary>The game as the window plays it.</summary>
     public static HostedScenes Hosted { get; } = new(RegisterScenes)
     {
         TogglePause = PauseController.Toggle,
         ShakeAllowed = FeedbackSwitches.ShakeAllowed,
+        WantsFullscreen = static engine => engine.Preferences.GetInt(PreferenceKeys.WindowMode.Name, 0) != 0,
+        FullscreenChosen = static (engine, full) => engine.Preferences.SetInt(PreferenceKeys.WindowMode.Name, full ? 1 : 0),
     };
 
     /// <summary>Reads and checks the level file; on failure writes every problem to <paramref name="errors"/>.</summary>
@@ -40,12 +44,37 @@ internal static class GameSetup
         }
     }
 
+    /// <summary>
+    /// Makes the window open on the 1-based <paramref name="level"/> of the loaded file without touching the
+    /// saved level index, or plays the saved level when null; false with a message when the file has no such level.
+    /// </summary>
+    public static bool TryOpenOnLevel(int? level, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(errors);
+        _designerLevel = null;
+        if (level is not { } number)
+        {
+            return true;
+        }
+
+        var count = (_levels ??= GameBoot.LoadLevels()).levels.Count;
+        if (number < 1 || number > count)
+        {
+            errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"--level {number}: the level file has levels 1 to {count}"));
+            return false;
+        }
+
+        _designerLevel = new DesignerLevel(number - 1);
+        return true;
+    }
+
     /// <summary>Configures <paramref name="engine"/> for the game in its data folder and registers scene 0.</summary>
     public static void RegisterScenes(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         _levels ??= GameBoot.LoadLevels();
-        GameBoot.Configure(engine, engine.DataFolder, _levels);
+        GameBoot.Configure(engine, engine.DataFolder, _levels, new SceneTuning { designerLevel = _designerLevel });
 
         // The services' account settings come from the environment or the data folder's services.json.
         ServiceSetup.ReadAndConfigure(engine, Environment.GetEnvironmentVariable);

@@ -39,6 +39,9 @@ internal sealed record HostOptions
     /// <summary>The level file to play; null plays the shipped levels.</summary>
     public string? LevelsPath { get; init; }
 
+    /// <summary>Open straight on this level, 1-based as the game shows it (a designer's run; the saved level index stays), or null.</summary>
+    public int? Level { get; init; }
+
     /// <summary>Draw as fast as possible and keep playing without the focus: no vsync, no frame cap (for measuring frame cost).</summary>
     public bool Unpaced { get; init; }
 

@@ -92,6 +92,7 @@ internal sealed class Renderer : IDisposable
         }
 
         DrawCanvases(engine, mapping);
+        FocusRing.Draw(engine.Focus, mapping);
     }
 
     /// <inheritdoc />
@@ -250,6 +251,7 @@ internal sealed class Renderer : IDisposable
     private void DrawWorldTexts(in OrthoView view, Rectangle letterbox)
     {
         var ppu = view.PixelsPerUnit;
+        var origin = new Vector2(letterbox.X, letterbox.Y);
         for (var i = 0; i < _worldTexts.Count; i++)
         {
             var label = _worldTexts[i];
@@ -259,12 +261,28 @@ internal sealed class Renderer : IDisposable
                 continue;
             }
 
-            var at = view.WorldToViewport(label.GameObject.Position + label.Offset) + new Vector2(letterbox.X, letterbox.Y);
+            // A label keeps to its box: a long value is drawn smaller rather than over its neighbours.
             var measured = Text.Measure(label.Text, size);
+            var box = LabelLayout.Box(view, label, origin, measured.X);
+            var fitted = LabelLayout.FitSize(size, measured.X, box.Width);
+            if (fitted != size)
+            {
+                size = fitted;
+                measured = Text.Measure(label.Text, size);
+            }
+
+            if (label.Backing.A > 0)
+            {
+                var plate = ToColor(label.Backing, 1f);
+                Raylib.DrawRectangleRounded(box, 0.5f, 6, plate);
+                Census?.Flat(FlatKind.Rounded, box, plate, 0.5f);
+            }
+
+            var at = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f)) - (measured / 2f);
             var color = ToColor(label.Color, 1f);
             var rim = LabelRim with { A = (byte)(LabelRim.A * (color.A / 255f)) };
-            Text.DrawOutlined(label.Text, at - (measured / 2f), size, color, rim);
-            Census?.Text(label.Text, at - (measured / 2f), size, color, TextDrawer.OutlinedDraws);
+            Text.DrawOutlined(label.Text, at, size, color, rim);
+            Census?.Text(label.Text, at, size, color, TextDrawer.OutlinedDraws);
         }
     }
 

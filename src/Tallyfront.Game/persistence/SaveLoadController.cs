@@ -6,6 +6,9 @@ namespace Tallyfront.Game.Persistence;
 /// <summary>Loads the save file on <see cref="Notification.LoadGame"/> and writes it on <see cref="Notification.SaveGame"/>.</summary>
 public sealed class SaveLoadController : Controller
 {
+    // In a designer's run: the level index the save file held when it was loaded, written back unchanged.
+    private int _savedLevel;
+
     /// <inheritdoc />
     public override void OnNotificationReceived(Notification notification, NotificationParam? param)
     {
@@ -27,32 +30,71 @@ public sealed class SaveLoadController : Controller
         if (!FileIO.FileExists())
         {
             levelData.SetDefault();
+            OpenDesignerLevel(levelData);
             SaveData();
             return;
         }
 
-        var text = FileIO.ReadData();
-        if (text is null)
+        var bytes = FileIO.ReadBytes();
+        if (bytes is null)
         {
-            // Unreadable right now (a lock, a permission): play on the defaults, keep the file as it is.
+            // Unreadable right now (a lock, a permission): play on the defaults; the file is held as it is.
             levelData.SetDefault();
+            OpenDesignerLevel(levelData);
             return;
         }
 
-        if (SaveGameFormat.TryParse(text, out var game, out var problem))
+        if (SaveGameFormat.TryParse(bytes, out var game, out var problem))
         {
             levelData.LoadData(game);
+            OpenDesignerLevel(levelData);
             return;
         }
 
         var aside = FileIO.MoveAside();
-        Log.Warning($"{FileIO.FileName} could not be read ({problem}); kept as {(aside is null ? "it was" : Path.GetFileName(aside))}, starting from the defaults");
+        Log.Warning(aside is null
+            ? $"{FileIO.FileName} could not be read ({problem}) nor set aside; it is left as it is, starting from the defaults"
+            : $"{FileIO.FileName} could not be read ({problem}); kept as {Path.GetFileName(aside)}, starting from the defaults");
         levelData.SetDefault();
+        OpenDesignerLevel(levelData);
         if (aside is not null)
         {
             SaveData();
         }
     }
 
-    private void SaveData() => FileIO.WriteData(SaveGameFormat.ToText(App.GetLevelData().GetCurrentData()));
+    // A designer's run plays its own level; the player's index is remembered to be written back as it was.
+    private void OpenDesignerLevel(LevelCommonData levelData)
+    {
+        if (levelData.designerLevel is not { } designer)
+        {
+            return;
+        }
+
+        var record = levelData.GetCurrentData();
+        _savedLevel = record.currentLevel;
+        record.currentLevel = designer.Index;
+    }
+
+    private void SaveData()
+    {
+        var levelData = App.GetLevelData();
+        var record = levelData.GetCurrentData();
+        if (levelData.designerLevel is not { } designer)
+        {
+            FileIO.WriteData(SaveGameFormat.ToText(record));
+            return;
+        }
+
+        // The run goes on from the level it has reached; the file's switches change, its level index does not.
+        designer.Index = record.currentLevel;
+        FileIO.WriteData(SaveGameFormat.ToText(new SaveGame
+        {
+            isTutorialOver = record.isTutorialOver,
+            isMusicOn = record.isMusicOn,
+            isSfxOn = record.isSfxOn,
+            isVibrationOn = record.isVibrationOn,
+            currentLevel = _savedLevel,
+        }));
+    }
 }

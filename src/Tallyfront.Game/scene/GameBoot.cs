@@ -1,4 +1,4 @@
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Storage;
 
@@ -13,24 +13,56 @@ public static class GameBoot
     /// <summary>Reads and checks a level file; throws <see cref="LevelFileException"/> naming every problem.</summary>
     public static LevelFile LoadLevels(string? path = null) => LevelFile.Load(path ?? DefaultLevelsPath);
 
-    /// <summary>Points the engine at <paramref name="dataFolder"/>, opens the stores and registers scene 0.</summary>
-    public static void Configure(Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null)
+    /// <summary>
+    /// Points the engine at <paramref name="dataFolder"/>, opens the stores and registers scene 0.
+    /// A run given <paramref name="startLevel"/> opens on that level and goes on from it (next and retry as
+    /// usual) while the save file keeps the player's own level index.
+    /// The save and the preferences go through <paramref name="files"/> (the real disk by default).
+    /// </summary>
+    public static void Configure(
+        Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null, int? startLevel = null, IFileSystem? files = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        files ??= RealFileSystem.Instance;
         engine.DataFolder = Path.GetFullPath(dataFolder);
         var folder = new DataFolder(engine.DataFolder);
-        if (!folder.Ensure(out var failure))
+        engine.KeepsFiles = folder.Ensure(files, out var failure);
+        if (engine.KeepsFiles)
         {
-            engine.Log.Warning($"The data folder {engine.DataFolder} could not be created ({failure.Message}); progress will not be kept");
+            new AtomicFile(files).CleanStaleTemporaries(engine.DataFolder);
+            engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning, files);
+        }
+        else
+        {
+            // Said once here; the saves, preferences and service records then live in memory without a word each.
+            engine.Log.Warning(DataFolderProblem(engine.DataFolder, failure) + "; playing on without keeping progress");
+            engine.Preferences = new MemoryPreferenceStore();
         }
 
-        new AtomicFile().CleanStaleTemporaries(engine.DataFolder);
-        engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning);
-        Persistence.FileIO.ResetWarnings();
+        Persistence.FileIO.BeginRun(files);
         PieceTemplates.Register(engine);
         Screens.ScreenTemplates.Register(engine);
         var sceneTuning = tuning ?? new SceneTuning();
-        engine.Scenes.Register(GameScene.BuildIndex, e => GameScene.Build(e, levels, sceneTuning));
+        var chosen = startLevel is { } index ? new Persistence.DesignerLevel(index) : null;
+        engine.Scenes.Register(GameScene.BuildIndex, e =>
+        {
+            var scene = GameScene.Build(e, levels, sceneTuning);
+            if (chosen is not null)
+            {
+                scene.LevelData.designerLevel = chosen;
+            }
+        });
+    }
+
+    /// <summary>One line telling why <paramref name="path"/> cannot be the data folder.</summary>
+    public static string DataFolderProblem(string path, StorageFailure failure)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var why = File.Exists(path) ? "it is a file"
+            : FileAbove(path) is { } file ? $"{file} is a file"
+            : failure.Kind == StorageFailureKind.ReadOnly ? "the folder above it is read-only or not ours to write"
+            : failure.Message;
+        return $"The data folder {path} cannot be made: {why}";
     }
 
     /// <summary>Loads scene 0.</summary>
@@ -38,5 +70,24 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.LoadScene(GameScene.BuildIndex);
+    }
+
+    // The nearest existing path above a folder, when it is a file: the reason the folder cannot exist.
+    private static string? FileAbove(string path)
+    {
+        for (var parent = Path.GetDirectoryName(path); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+        {
+            if (File.Exists(parent))
+            {
+                return parent;
+            }
+
+            if (Directory.Exists(parent))
+            {
+                return null;
+            }
+        }
+
+        return null;
     }
 }

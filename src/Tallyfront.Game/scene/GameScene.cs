@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Platform.Core;
@@ -67,6 +68,7 @@ public static class GameScene
         level.isVibrationOnDefault = t.isVibrationOnDefault;
         level.isTutorialOverDefault = t.isTutorialOverDefault;
         level.currentLevelDefault = t.currentLevelDefault;
+        level.designerLevel = t.designerLevel;
         level.isRedArmyAvailable = scene.isRedArmyAvailable ?? t.isRedArmyAvailable;
         level.isBlueArmyAvailable = scene.isBlueArmyAvailable ?? t.isBlueArmyAvailable;
         level.movementDuration = scene.movementDuration ?? t.movementDuration;

@@ -29,6 +29,9 @@ public sealed class SceneTuning
     /// <summary>Default of the save file's level index.</summary>
     public int currentLevelDefault;
 
+    /// <summary>A designer's run on a chosen level, or null to play the saved level.</summary>
+    public Persistence.DesignerLevel? designerLevel;
+
     /// <summary>Travel in pixels a swipe needs.</summary>
     public float swipeThreshold = 20f;
 

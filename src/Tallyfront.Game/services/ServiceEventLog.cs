@@ -41,11 +41,11 @@ public static class ServiceEventLog
         return Path.Combine(engine.DataFolder, FolderName, FileName);
     }
 
-    /// <summary>Appends one call of the running engine; outside a run nothing is written.</summary>
+    /// <summary>Appends one call of the running engine; outside a run, or without a data folder, nothing is written.</summary>
     public static void Append(string service, string operation, Action<Utf8JsonWriter>? arguments = null)
     {
         var engine = Engine.CurrentOrNull;
-        if (engine is null)
+        if (engine is null || !engine.KeepsFiles)
         {
             return;
         }

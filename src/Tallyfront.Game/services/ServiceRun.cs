@@ -34,8 +34,10 @@ internal sealed class ServiceRun
     /// <summary>The ad-mediation user id the client was given last, or null.</summary>
     public string? AdsUserId { get; set; }
 
-    /// <summary>The game's stable random device identifier, made on first use in the data folder.</summary>
-    public DeviceId DeviceId => _deviceId ??= new DeviceId(_engine.DataFolder, Log.Warning);
+    /// <summary>The game's stable random device identifier, made on first use in the data folder (for this run only without one).</summary>
+    public DeviceId DeviceId => _deviceId ??= _engine.KeepsFiles
+        ? new DeviceId(_engine.DataFolder, Log.Warning)
+        : new DeviceId(_engine.DataFolder, new StorageWarnings(_ => { })); // told once already: this run's identifier is not kept
 
     /// <summary>The run of <paramref name="engine"/>.</summary>
     public static ServiceRun For(Engine engine) => Runs.GetValue(engine, e => new ServiceRun(e));

@@ -44,6 +44,7 @@ public sealed class Engine
         Delays = new DelayedCalls();
         Routines = new RoutineRunner(this);
         Pointer = new UiPointer(this);
+        Focus = new UiFocus(this);
         _current = this;
     }
 
@@ -78,6 +79,9 @@ public sealed class Engine
     /// <summary>The per-user data folder of this run.</summary>
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "tallyfront-unset");
 
+    /// <summary>False when the data folder could not be made: the run keeps its saves in memory and writes no file.</summary>
+    public bool KeepsFiles { get; set; } = true;
+
     /// <summary>Where sounds go.</summary>
     public IAudioBackend Audio { get; set; }
 
@@ -102,6 +106,9 @@ public sealed class Engine
     /// <summary>Turns touches into button clicks.</summary>
     public UiPointer Pointer { get; }
 
+    /// <summary>The keyboard's focus over the buttons of the open panel.</summary>
+    public UiFocus Focus { get; }
+
     /// <summary>The root objects in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -119,6 +126,7 @@ public sealed class Engine
             Time.Advance(deltaTime);
             Input.BeginFrame();
             Pointer.Process(Input);
+            Focus.Process();
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Routines.ResumeFrameWaiters();

@@ -15,14 +15,17 @@ public sealed class UiButton : Component
     /// <summary>True while a press that began on this button is held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The main button of its panel: Enter or Space presses it when no other button has the focus.</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>The button that closes its panel: Escape presses it.</summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>Clicks so far; handy in tests and bug reports.</summary>
     public int ClickCount { get; private set; }
 
     /// <summary>Adds a click handler.</summary>
     public void AddListener(Action handler) => _clickHandlers.Add(handler);
-
-    /// <summary>Removes every click handler.</summary>
-    public void RemoveAllListeners() => _clickHandlers.Clear();
 
     /// <summary>Adds a handler for the press going down on the button.</summary>
     public void AddPressListener(Action handler) => _downHandlers.Add(handler);

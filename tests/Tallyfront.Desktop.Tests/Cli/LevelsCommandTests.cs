@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Tallyfront.Desktop.Cli;
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Desktop.Tests.Cli;
 
@@ -15,7 +15,7 @@ public sealed class LevelsCommandTests : IDisposable
     [Fact]
     public void Validate_passes_the_shipped_levels()
     {
-        var (code, output, error) = Run("validate", "--file", ShippedPath);
+        var (code, output, error) = Run("validate", "--levels", ShippedPath);
 
         Assert.Equal(0, code);
         Assert.Equal($"ok: {LevelFile.Load(ShippedPath).levels.Count} levels", output.Trim());
@@ -46,7 +46,7 @@ public sealed class LevelsCommandTests : IDisposable
                 break;
         }
 
-        var (code, output, error) = Run("validate", "--file", path);
+        var (code, output, error) = Run("validate", "--levels", path);
 
         Assert.Equal(2, code);
         Assert.Empty(output);
@@ -61,13 +61,13 @@ public sealed class LevelsCommandTests : IDisposable
     public void Loop_then_place_then_test_rewrites_the_file_with_the_counts_it_prints(string? times, int placed)
     {
         string path = ThirtyLevels();
-        string[] loop = times is null ? ["loop", "--file", path] : ["loop", "--file", path, "--times", times];
+        string[] loop = times is null ? ["loop", "--levels", path] : ["loop", "--levels", path, "--times", times];
 
         var looped = Run(loop);
         var afterLoop = LevelFile.Load(path);
-        var place = Run("place", "--file", path);
+        var place = Run("place", "--levels", path);
         var afterPlace = LevelFile.Load(path);
-        var test = Run("test", "--file", path);
+        var test = Run("test", "--levels", path);
         var afterTest = LevelFile.Load(path);
 
         Assert.Equal((0, $"loop: dataInternal 0 -> {placed} entries"), (looped.Code, looped.Output.Trim()));
@@ -79,13 +79,65 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Equal([Path.GetFileName(path)], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData("loop test place")]
+    [InlineData("loop place test")]
+    [InlineData("test loop place")]
+    public void The_authoring_commands_keep_a_repeated_level_one_record_from_command_to_command(string order)
+    {
+        // The shipped levels with their own camera sizes: some are 7.5 already, the others are not.
+        string path = Path.Combine(_folder, "levels.json");
+        File.Copy(ShippedPath, path);
+        var authored = LevelFile.Load(path).levels.Count;
+        Assert.Contains(LevelFile.Load(path).levels, l => l.camFov != 7.5f);
+
+        foreach (var command in order.Split(' '))
+        {
+            var (code, _, error) = Run(command, "--levels", path);
+            Assert.True(code == 0, command + ": " + error);
+        }
+
+        var file = LevelFile.Load(path);
+        Assert.Equal(authored + (5 * (authored - 10)), file.levels.Count);
+        Assert.All(file.levels, level => Assert.Equal(7.5f, level.camFov));
+
+        // Each later level stands six times in the list and is one record each time, also after a fresh read.
+        Assert.Equal(authored, file.levels.Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.Same(file.levels[10], file.levels[authored]);
+        Assert.Same(file.levels[10], file.dataInternal[10]);
+    }
+
+    [Theory]
+    [InlineData("level 1", "level", "names no level above this one")]
+    [InlineData("dataInternal 0", "level", "names no level above this one")]
+    [InlineData("level 9", "dataInternal", "names no level above this one")]
+    [InlineData("levels 0", "level", "names no level above this one")]
+    [InlineData("level -1", "level", "names no level above this one")]
+    public void A_repeat_naming_no_earlier_level_is_refused(string name, string section, string problem)
+    {
+        string path = Path.Combine(_folder, "levels.json");
+        var file = LevelFile.Load(ShippedPath);
+        file.levels.RemoveRange(2, file.levels.Count - 2);
+        file.dataInternal.Add(file.levels[0]);
+        var text = file.ToJson();
+        text = section == "level"
+            ? text.Replace("\"levels\": [\n", $"\"levels\": [\n    {{ \"sameAs\": \"{name}\" }},\n", StringComparison.Ordinal)
+            : text.Replace("{ \"sameAs\": \"level 0\" }", $"{{ \"sameAs\": \"{name}\" }}", StringComparison.Ordinal);
+        File.WriteAllText(path, text);
+
+        var (code, _, error) = Run("validate", "--levels", path);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"{section} 0, sameAs \"{name}\": {problem}", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Place_with_an_empty_work_list_refuses_and_leaves_the_file_untouched()
     {
         string path = ThirtyLevels();
         byte[] before = File.ReadAllBytes(path);
 
-        var (code, output, error) = Run("place", "--file", path);
+        var (code, output, error) = Run("place", "--levels", path);
 
         Assert.Equal(2, code);
         Assert.Empty(output);
@@ -102,7 +154,7 @@ public sealed class LevelsCommandTests : IDisposable
         file.Save(path);
         byte[] before = File.ReadAllBytes(path);
 
-        var (code, _, error) = Run("test", "--file", path);
+        var (code, _, error) = Run("test", "--levels", path);
 
         Assert.Equal(2, code);
         Assert.Contains("level 0, moveLeft 0: must be at least 1", error, StringComparison.Ordinal);
@@ -128,7 +180,7 @@ public sealed class LevelsCommandTests : IDisposable
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        int code = LevelsCommand.Create().Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        int code = CommandLineRunner.Run(new RootCommand { LevelsCommand.Create() }, ["levels", .. args], new InvocationConfiguration { Output = output, Error = error });
         return (code, output.ToString(), error.ToString());
     }
 }

@@ -183,20 +183,61 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(first.Doc.RootElement.GetRawText(), second.Doc.RootElement.GetRawText());
     }
 
-    [Fact]
-    public void Level_k_is_played_from_the_start_and_a_given_data_folder_keeps_the_saved_index()
+    // A player's folder: level 1 saved with the tutorial done and the music off.
+    private const string SavedOnLevel1 = """{"isTutorialOver":true,"isMusicOn":false,"isSfxOn":true,"isVibrationOn":true,"currentLevel":1}""";
+
+    [Theory]
+    [InlineData("the saved level is played when none is asked for", SavedOnLevel1, null, 1)]
+    [InlineData("--level plays that level and leaves the save as it is", SavedOnLevel1, "0", 0)]
+    [InlineData("a save that cannot be read is kept aside, not written over", "{\"currentLevel\":", null, 0)]
+    [InlineData("a save that cannot be read is kept aside when a level is asked for too", "{\"currentLevel\":", "1", 1)]
+    public void A_given_data_folder_is_read_as_the_window_reads_it_and_its_save_is_never_lost(string what, string save, string? level,
+        int played)
     {
         var file = LevelSketch.File(2, 3, LevelSketch.Level(["P10 +11 +12", "+13 +14 +15"]),
             LevelSketch.Level(["+21 P20 +22", "+23 +24 +25"]));
-        var data = Path.Combine(_folder, "data");
+        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        var savePath = Path.Combine(data, "gameData.txt");
+        File.WriteAllText(savePath, save);
+        string[] extra = level is null ? ["--data-dir", data] : ["--data-dir", data, "--level", level];
 
-        var (code, doc, error) = Replay(file, "down", "--level", "1", "--data-dir", data);
+        var (code, doc, error) = Replay(file, "down", extra);
 
-        Assert.True(code == 0, error);
-        Assert.Equal(1, doc.RootElement.GetProperty("level").GetInt32());
-        Assert.Equal(("0,1", 20), (Cell(doc.RootElement.GetProperty("initial").GetProperty("player")),
-            doc.RootElement.GetProperty("initial").GetProperty("player").GetProperty("value").GetInt32()));
-        Assert.Equal(1, JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "gameData.txt"))).RootElement.GetProperty("currentLevel").GetInt32());
+        Assert.True(code == 0, what + ": " + error);
+        Assert.Equal(played, doc.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal(played == 0 ? 10 : 20, doc.RootElement.GetProperty("initial").GetProperty("player").GetProperty("value").GetInt32());
+        var aside = Directory.GetFiles(data, "gameData.txt.corrupt-*");
+        if (save == SavedOnLevel1)
+        {
+            Assert.Equal(save, File.ReadAllText(savePath));
+            Assert.Empty(aside);
+        }
+        else
+        {
+            Assert.Equal(save, File.ReadAllText(Assert.Single(aside)));
+            Assert.Single(error.Split('\n'), l => l.Contains("gameData.txt could not be read", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a folder under a file")]
+    public void A_data_folder_that_cannot_be_made_is_played_in_memory_after_one_warning(string what)
+    {
+        var blocker = Path.Combine(_folder, "blocker");
+        File.WriteAllText(blocker, "not a folder");
+        var data = what == "a file" ? blocker : Path.Combine(blocker, "data");
+        var file = LevelSketch.File(["+11 P10 +12"]);
+
+        var (code, doc, error) = Replay(file, "right", "--data-dir", data);
+
+        Assert.True(code == 0, what + ": " + error);
+        Assert.Equal(1, doc.RootElement.GetProperty("steps").GetArrayLength());
+        // The level analytics' own "Send Event" lines are the game's, not the disk's.
+        var warning = Assert.Single(error.Split('\n'), l => (l.StartsWith("[warning]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal))
+            && !l.Contains("Send Event", StringComparison.Ordinal));
+        Assert.Contains($"The data folder {data} cannot be made: {(data == blocker ? "it" : blocker)} is a file", warning, StringComparison.Ordinal);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
 
     [Theory]
@@ -252,7 +293,7 @@ public sealed class ReplayTests : IDisposable
         using var output = new StringWriter();
         using var error = new StringWriter();
         var root = new RootCommand { ReplayCommand.Create() };
-        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        var code = CommandLineRunner.Run(root, args, new InvocationConfiguration { Output = output, Error = error });
         return (code, output.ToString(), error.ToString());
     }
 }

@@ -23,8 +23,8 @@ public sealed partial class SimTests : IDisposable
     [InlineData("random", 5)]
     public void Each_level_is_followed_by_the_next_after_a_win_and_by_itself_after_a_loss(string bot, int seed)
     {
-        var (code, output, error) = Run("sim", "--levels", "6", "--bot", bot, "--seed", seed.ToString(CultureInfo.InvariantCulture),
-            "--file", TwoLevels());
+        var (code, output, error) = Run("sim", "--count", "6", "--bot", bot, "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--levels", TwoLevels());
 
         Assert.True(code == 0, error);
         var games = GameLine().Matches(output).Select(m => (Level: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
@@ -60,7 +60,7 @@ public sealed partial class SimTests : IDisposable
             .Replace("\"currentRowStatus\": { \"x\": 0, \"y\": 2 }", "\"currentRowStatus\": { \"x\": 0, \"y\": 1 }", StringComparison.Ordinal);
         var path = LevelSketch.Save(_folder, "outside.json", LevelSketch.File(2, 3, level));
 
-        var (code, _, error) = Run("sim", "--levels", "1", "--bot", "greedy", "--file", path);
+        var (code, _, error) = Run("sim", "--count", "1", "--bot", "greedy", "--levels", path);
 
         // The level file's checks catch it first; the board checks during play stay for what a file cannot show.
         Assert.Equal(2, code);
@@ -69,12 +69,73 @@ public sealed partial class SimTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a save on the second level", """{"isTutorialOver":true,"isMusicOn":false,"isSfxOn":true,"isVibrationOn":true,"currentLevel":1}""", 1)]
+    [InlineData("a save cut short", "{\"isTutorialOver\":tr", 0)]
+    [InlineData("a save that is not text", "\u0000\u0001\u00ff", 0)]
+    public void A_given_data_folder_is_played_from_its_saved_level_and_a_damaged_save_is_kept_aside(string what, string save, int first)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        var savePath = Path.Combine(data, "gameData.txt");
+        File.WriteAllText(savePath, save);
+
+        var (code, output, error) = Run("sim", "--count", "1", "--bot", "greedy", "--levels", TwoLevels(), "--data-dir", data);
+
+        Assert.True(code == 0, what + ": " + error);
+        Assert.Equal(first, int.Parse(GameLine().Match(output).Groups[2].Value, CultureInfo.InvariantCulture));
+        var aside = Directory.GetFiles(data, "gameData.txt.corrupt-*");
+        if (first == 1)
+        {
+            // Level 1 is lost, so nothing was saved over the player's file.
+            Assert.Equal(save, File.ReadAllText(savePath));
+            Assert.Empty(aside);
+            Assert.Empty(error);
+        }
+        else
+        {
+            Assert.Equal(save, File.ReadAllText(Assert.Single(aside)));
+            Assert.Contains("gameData.txt could not be read", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_played_in_memory_after_one_warning_and_the_flow_goes_on()
+    {
+        var blocker = Path.Combine(_folder, "blocker");
+        File.WriteAllText(blocker, "mine");
+
+        var (code, output, error) = Run("sim", "--count", "4", "--bot", "greedy", "--levels", TwoLevels(), "--data-dir", Path.Combine(blocker, "data"));
+
+        Assert.True(code == 0, error);
+
+        // Level 0 is won, so the next game is level 1: the level index lived on in memory.
+        var levels = GameLine().Matches(output).Select(m => m.Groups[2].Value).ToList();
+        Assert.Equal(["0", "1", "1", "1"], levels);
+        Assert.Contains("cannot be made: " + blocker + " is a file", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Equal("mine", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void A_save_the_disk_refuses_is_played_on_from_memory_with_one_warning()
+    {
+        // A folder where the save file should be: every write of the save fails, the rest of the folder works.
+        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        Directory.CreateDirectory(Path.Combine(data, "gameData.txt"));
+
+        var (code, output, error) = Run("sim", "--count", "3", "--bot", "greedy", "--levels", TwoLevels(), "--data-dir", data);
+
+        Assert.True(code == 0, error);
+        Assert.Equal(["0", "1", "1"], GameLine().Matches(output).Select(m => m.Groups[2].Value));
+        Assert.Contains("the game", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("--bot", "clever", "--bot clever: not a bot (greedy, random)")]
-    [InlineData("--levels", "0", "--levels 0: play at least 1 level")]
-    [InlineData("--file", "broken", "broken.json: 1 problem")]
+    [InlineData("--count", "0", "tallyfront sim: --count must be at least 1, got 0; see tallyfront sim --help")]
+    [InlineData("--count", "many", "tallyfront sim: --count wants a whole number, got 'many'; see tallyfront sim --help")]
+    [InlineData("--levels", "broken", "broken.json: 1 problem")]
     public void Bad_input_exits_with_2_and_names_it(string option, string value, string message)
     {
-        string[] args = ["sim", "--levels", "2", "--bot", "greedy", "--file", TwoLevels()];
+        string[] args = ["sim", "--count", "2", "--bot", "greedy", "--levels", TwoLevels()];
         var at = Array.IndexOf(args, option);
         args[at + 1] = value == "broken" ? LevelSketch.Save(_folder, "broken.json", LevelSketch.File(["+11 Pabc +12"])) : value;
 
@@ -93,7 +154,7 @@ public sealed partial class SimTests : IDisposable
         using var output = new StringWriter();
         using var error = new StringWriter();
         var root = new RootCommand { SimCommand.Create() };
-        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        var code = CommandLineRunner.Run(root, args, new InvocationConfiguration { Output = output, Error = error });
         return (code, output.ToString(), error.ToString());
     }
 }

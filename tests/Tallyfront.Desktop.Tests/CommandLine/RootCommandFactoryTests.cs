@@ -37,27 +37,42 @@ public class RootCommandFactoryTests
     }
 
     [Theory]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "-3")]
-    [InlineData("--frames", "many")]
-    [InlineData("--window-size", "800")]
-    [InlineData("--window-size", "0x700")]
-    [InlineData("--window-size", "wide")]
-    [InlineData("--no-such-option", "1")]
-    [InlineData("--msaa", "8x")]
-    public void A_bad_option_is_refused_without_opening_the_window(string option, string value)
+    [InlineData(new[] { "--frames", "0" }, "--frames must be at least 1, got 0")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames must be at least 1, got -3")]
+    [InlineData(new[] { "--frames", "abc" }, "--frames wants a whole number, got 'abc'")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed wants a whole number, got '1.5'")]
+    [InlineData(new[] { "--window-size", "800" }, "--window-size wants WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window-size", "0x700" }, "--window-size wants WIDTHxHEIGHT")]
+    [InlineData(new[] { "--no-such-option", "1" }, "'--no-such-option'")]
+    [InlineData(new[] { "sim", "--count", "x", "--bot", "greedy" }, "tallyfront sim: --count wants a whole number, got 'x'; see tallyfront sim --help")]
+    [InlineData(new[] { "sim", "--levels", "6", "--bot", "greedy" }, "tallyfront sim: Option '--count' is required; see tallyfront sim --help")]
+    [InlineData(new[] { "replay", "--levels", "a.json", "--level", "one", "--swipes", "up" }, "--level wants a whole number, got 'one'")]
+    [InlineData(new[] { "--msaa", "8x" }, "'8x'")]
+    [InlineData(new[] { "bench-window", "--warmup", "-1" }, "--warmup must be at least 0, got -1")]
+    public void A_usage_error_is_one_line_pointing_at_help_and_exits_2_without_opening_the_window(string[] args, string message)
     {
         var opened = false;
         var root = RootCommandFactory.Create(NoScenes, (_, _) =>
         {
             opened = true;
             return 0;
+        }, (_, _, _) =>
+        {
+            opened = true;
+            return 0;
         });
         var output = new StringWriter();
-        var exit = root.Parse([option, value]).Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = output });
+        var error = new StringWriter();
+        var exit = CommandLineRunner.Run(root, args, new System.CommandLine.InvocationConfiguration { Output = output, Error = error });
 
-        Assert.NotEqual(0, exit);
+        Assert.Equal(CommandLineRunner.UsageError, exit);
         Assert.False(opened);
+        Assert.Empty(output.ToString());
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains(message, line, StringComparison.Ordinal);
+        Assert.Matches(@"; see tallyfront( [a-z-]+)? --help\s*$", line);
+        Assert.DoesNotContain("System.", line, StringComparison.Ordinal);
     }
 
     [Fact]

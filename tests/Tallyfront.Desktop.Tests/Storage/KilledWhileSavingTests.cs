@@ -58,7 +58,7 @@ public sealed class KilledWhileSavingTests
             UseShellExecute = false,
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
-        foreach (var arg in new[] { "sim", "--levels", "100000", "--bot", "greedy", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir })
+        foreach (var arg in new[] { "sim", "--count", "100000", "--bot", "greedy", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir })
         {
             info.ArgumentList.Add(arg);
         }
