@@ -53,6 +53,12 @@ public sealed class Player : BaseMoveClass
     /// <summary>The level's outcome as reported to the level manager; the first one stands for the level.</summary>
     public LevelOutcome levelOutcome;
 
+    /// <summary>Set when a boss fight was lost, so the failed screen can say why.</summary>
+    public bool lostFight;
+
+    /// <summary>A swipe the board refused (the edge, a bush, an empty cell), with the turn the player would have faced; no turn was spent.</summary>
+    public event Action<Vector3>? MoveRefused;
+
     private static readonly Action<Tween> EnemyValueStep = StepEnemyValue;
 
     private readonly Action _arrive;
@@ -90,6 +96,7 @@ public sealed class Player : BaseMoveClass
         if (!level.canMove)
         {
             hasMovementStarted = false;
+            MoveRefused?.Invoke(rotateDirection);
             return;
         }
 
@@ -261,6 +268,7 @@ public sealed class Player : BaseMoveClass
         {
             boss?.bossAnim?.Play("Attack_Boss");
             playerAnim.CrossFade("Hit_Effect", 0.3f);
+            lostFight = true;
             Engine.Delays.Call(0.5f, _failLevel, this);
             return;
         }
