@@ -14,7 +14,7 @@ namespace Tallyfront.Game.Feedback;
 public sealed class MoveBump : Component
 {
     /// <summary>How far the body nudges, in the piece's own units.</summary>
-    public float distance = 0.14f;
+    public float distance = 0.18f;
 
     /// <summary>Seconds out and back.</summary>
     public float duration = 0.16f;
