@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Rules;
-using Tallyfront.Game.Scene;
 
 namespace Tallyfront.Bench.Game;
 

@@ -20,6 +20,9 @@ public sealed class FaultInjectingFileSystem : IFileSystem
     /// <summary>When set, every rename fails.</summary>
     public bool FailMoves { get; set; }
 
+    /// <summary>When set, a rename whose destination this accepts fails (setting aside, say, but not saving).</summary>
+    public Func<string, bool>? FailMovesTo { get; set; }
+
     /// <summary>The next this-many renames fail as a file held by another program, then renames work.</summary>
     public int TransientMoveFailures { get; set; }
 
@@ -121,7 +124,7 @@ public sealed class FaultInjectingFileSystem : IFileSystem
     {
         ThrowIfCrashed();
         ThrowIfReadOnly();
-        if (FailMoves)
+        if (FailMoves || FailMovesTo?.Invoke(destination) == true)
         {
             throw Fault(new IOException("Rename failed (injected)"));
         }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Tallyfront.Desktop.Rendering;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Rendering;
 using Tallyfront.Platform.UI;

@@ -102,8 +102,9 @@ public sealed class GameManagerTests
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    [InlineData(2, true)]
-    public void Vibration_and_named_sounds_are_skipped_only_when_their_switch_reads_one(int storedSwitch, bool expectOutput)
+    [InlineData(2, false)]
+    [InlineData(int.MinValue, false)]
+    public void Vibration_and_named_sounds_run_only_while_their_switch_reads_zero_as_the_settings_label_shows_on(int storedSwitch, bool expectOutput)
     {
         using var run = GameRun.Create(FlowFixture.Levels(2));
         run.Engine.Preferences.SetInt("VibStorer", storedSwitch);
