@@ -34,9 +34,6 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>True when the real font could not be loaded and Raylib's small built-in one is used.</summary>
     public bool IsFallback => !_owned;
 
-    /// <summary>The cache of encoded strings.</summary>
-    public TextCache Cache => _cache;
-
     /// <summary>Finds and loads the font; needs an open window.</summary>
     public static TextDrawer Load(Logger log)
     {

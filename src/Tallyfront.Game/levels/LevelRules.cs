@@ -251,8 +251,6 @@ internal static class LevelRules
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
-
     private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     private static string Quote(string text) => System.Text.Json.JsonSerializer.Serialize(text, LevelFileWriter.TextOptions);

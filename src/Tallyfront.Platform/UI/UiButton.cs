@@ -27,9 +27,6 @@ public sealed class UiButton : Component
     /// <summary>Adds a click handler.</summary>
     public void AddListener(Action handler) => _clickHandlers.Add(handler);
 
-    /// <summary>Removes every click handler.</summary>
-    public void RemoveAllListeners() => _clickHandlers.Clear();
-
     /// <summary>Adds a handler for the press going down on the button.</summary>
     public void AddPressListener(Action handler) => _downHandlers.Add(handler);
 
