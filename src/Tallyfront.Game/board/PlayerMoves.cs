@@ -13,46 +13,13 @@ using Tallyfront.Platform.UI;
 namespace Tallyfront.Game.Board;
 
 /// <summary>
-/// The piece the player steers: spends a turn per accepted move, decides what the target cell
-/// holds (a boss fight, a hidden piece to reveal, an enemy attack or a plain walk), walks there
-/// and settles the encounter — the value arithmetic, the power-up, the taken piece, the level's
-/// end and the request for the piece that refills the board.
+/// The player's moves: spends a turn per accepted move, asks the rules what the target cell holds
+/// (a boss fight, a hidden piece to reveal, an enemy attack or a plain walk), walks there and
+/// settles the encounter — the value, the power-up, the taken piece, the level's end and the
+/// request for the piece that refills the board — with the animations, sounds and HUD of each.
 /// </summary>
-public sealed class Player : BaseMoveClass
+public sealed partial class Player
 {
-    /// <summary>The last move was accepted and this swipe's followers are to move.</summary>
-    public bool hasMovementStarted;
-
-    /// <summary>The character's animator.</summary>
-    public Animator playerAnim = null!;
-
-    /// <summary>The child that turns to face the way the player moves.</summary>
-    public GameObject rotatingObj = null!;
-
-    /// <summary>Played when a positive piece is collected.</summary>
-    public ParticleEffect winParticle = null!;
-
-    /// <summary>Played after a won boss fight; entries 0 and 1 also after taking a non-positive piece.</summary>
-    public ParticleEffect[] combatParticle = [];
-
-    /// <summary>Played when the power-up fires.</summary>
-    public ParticleEffect powerUpParticle = null!;
-
-    /// <summary>Played with <see cref="winParticle"/> when a positive piece is collected.</summary>
-    public ParticleEffect blueArmyCollectionParticle = null!;
-
-    /// <summary>The piece in the target cell of the current move, or null.</summary>
-    public BaseMoveClass? _targetSlide;
-
-    /// <summary>The last value a multiplier produced, before it was cut to an integer.</summary>
-    public float _mult;
-
-    /// <summary>Accepted moves in this level.</summary>
-    public int _evolutionCounter;
-
-    /// <summary>The level's outcome as reported to the level manager; the first one stands for the level.</summary>
-    public LevelOutcome levelOutcome;
-
     private static readonly Action<Tween> EnemyValueStep = StepEnemyValue;
 
     private readonly Action _arrive;
