@@ -177,6 +177,7 @@ internal sealed class DesktopHost
         }
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        AppIcon.SetOnWindow();
 
         // Escape pauses; only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -240,7 +241,7 @@ internal sealed class DesktopHost
         ReadPointer(height);
         if (!_pause.IsPaused)
         {
-            _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f));
+            _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f), _scenes.TakesSwipes(Engine));
         }
 
         var renderer = _renderer!;

@@ -85,6 +85,13 @@ public sealed class XDisplay : IDisposable
                 Thread.Sleep(50);
             }
 
+            // A server that lost the number to another one started at the same moment sees that
+            // one's socket and exits a little later: give it the time to, before trusting the socket.
+            if (File.Exists(socket) && !server.HasExited)
+            {
+                Thread.Sleep(300);
+            }
+
             if (File.Exists(socket) && !server.HasExited)
             {
                 _server = server;
