@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tallyfront.Game.Board;
-using Tallyfront.Game.Levels;
 using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
