@@ -58,6 +58,7 @@ public sealed partial class Player
         if (!level.canMove)
         {
             hasMovementStarted = false;
+            MoveRefused?.Invoke(rotateDirection);
             return;
         }
 
@@ -206,6 +207,7 @@ public sealed partial class Player
         {
             boss?.bossAnim?.Play("Attack_Boss");
             playerAnim.CrossFade("Hit_Effect", 0.3f);
+            lostFight = true;
             Engine.Delays.Call(0.5f, _failLevel, this);
             return;
         }
