@@ -56,41 +56,49 @@ public sealed class XDisplay : IDisposable
         }
 
         var xvfb = FindTool("Xvfb") ?? throw new InvalidOperationException("No DISPLAY and no Xvfb: apt-get install xvfb");
-
-        // Xvfb picks a free display number itself and says which on its standard output: other test runs
-        // on the machine start servers of their own at the same time, and guessing a number races with them.
-        for (var attempt = 0; attempt < 3; attempt++)
+        for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
         {
+            if ((File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) && !IsStale(n))
+            {
+                continue;
+            }
+
             var info = new ProcessStartInfo(xvfb)
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             {
                 info.ArgumentList.Add(arg);
             }
 
             var server = Process.Start(info)!;
-            var number = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-            server.OutputDataReceived += (_, e) =>
-            {
-                if (!string.IsNullOrWhiteSpace(e.Data))
-                {
-                    number.TrySetResult(e.Data.Trim());
-                }
-            };
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();
-            if (number.Task.Wait(TimeSpan.FromSeconds(10)) && !server.HasExited
-                && int.TryParse(number.Task.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            var socket = $"/tmp/.X11-unix/X{n}";
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(socket) && !server.HasExited && waited.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(50);
+            }
+
+            // A server that lost the number to another one started at the same moment sees that
+            // one's socket and exits a little later: give it the time to, before trusting the socket.
+            if (File.Exists(socket) && !server.HasExited)
+            {
+                Thread.Sleep(300);
+            }
+
+            if (File.Exists(socket) && !server.HasExited)
             {
                 _server = server;
                 return ":" + n.ToString(CultureInfo.InvariantCulture);
             }
 
+            // Someone else took the number first; try the next.
             if (!server.HasExited)
             {
                 server.Kill();
@@ -99,7 +107,36 @@ public sealed class XDisplay : IDisposable
             server.Dispose();
         }
 
-        throw new InvalidOperationException("Could not start Xvfb.");
+        throw new InvalidOperationException("Could not start Xvfb on any display number.");
+    }
+
+    // A server killed outright leaves its lock behind; a lock naming no live process holds no display.
+    private static bool IsStale(int n)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || pid <= 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                using var owner = Process.GetProcessById(pid);
+                return owner.HasExited;
+            }
+            catch (ArgumentException)
+            {
+                File.Delete($"/tmp/.X{n}-lock");
+                File.Delete($"/tmp/.X11-unix/X{n}");
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The full path of a program on PATH, or null.</summary>
