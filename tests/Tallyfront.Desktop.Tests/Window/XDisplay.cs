@@ -58,7 +58,7 @@ public sealed class XDisplay : IDisposable
         var xvfb = FindTool("Xvfb") ?? throw new InvalidOperationException("No DISPLAY and no Xvfb: apt-get install xvfb");
         for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if ((File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) && !IsStale(n))
             {
                 continue;
             }
@@ -108,6 +108,35 @@ public sealed class XDisplay : IDisposable
         }
 
         throw new InvalidOperationException("Could not start Xvfb on any display number.");
+    }
+
+    // A server killed outright leaves its lock behind; a lock naming no live process holds no display.
+    private static bool IsStale(int n)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || pid <= 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                using var owner = Process.GetProcessById(pid);
+                return owner.HasExited;
+            }
+            catch (ArgumentException)
+            {
+                File.Delete($"/tmp/.X{n}-lock");
+                File.Delete($"/tmp/.X11-unix/X{n}");
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The full path of a program on PATH, or null.</summary>
