@@ -157,7 +157,7 @@ internal sealed class Renderer : IDisposable
                 case ParticleEffect { Enabled: true, IsPlaying: true } burst:
                     DrawBurst(o, burst);
                     break;
-                case WorldText { Enabled: true } label when label.Text.Length > 0:
+                case WorldText { Enabled: true } label when label.Chars.Length > 0:
                     _worldTexts.Add(label);
                     break;
             }
@@ -199,10 +199,10 @@ internal sealed class Renderer : IDisposable
             }
 
             var at = view.WorldToViewport(label.GameObject.Position + label.Offset) + new Vector2(letterbox.X, letterbox.Y);
-            var measured = Text.Measure(label.Text, size);
+            var measured = Text.Measure(label.Label, size);
             var color = ToColor(label.Color, 1f);
             var rim = LabelRim with { A = (byte)(LabelRim.A * (color.A / 255f)) };
-            Text.DrawOutlined(label.Text, at - (measured / 2f), size, color, rim);
+            Text.DrawOutlined(label.Label, at - (measured / 2f), size, color, rim);
             Census?.Text(label.Text, at - (measured / 2f), size, color, TextDrawer.OutlinedDraws);
         }
     }
@@ -262,7 +262,7 @@ internal sealed class Renderer : IDisposable
                 case UiImage { Enabled: true } image:
                     DrawImage(image, rect, alpha, mapping);
                     break;
-                case UiText { Enabled: true } text when text.Text.Length > 0:
+                case UiText { Enabled: true } text when text.Chars.Length > 0:
                     DrawText(text, rect, alpha, mapping);
                     break;
             }
@@ -378,7 +378,7 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
-        var measured = Text.Measure(text.Text, size);
+        var measured = Text.Measure(text.Label, size);
         Rectangle box;
         if (rect is not null)
         {
@@ -401,8 +401,8 @@ internal sealed class Renderer : IDisposable
         var color = ToColor(text.Color, alpha);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.35f));
         var drop = MathF.Max(1f, size / 24f);
-        Text.Draw(text.Text, new Vector2(x, y + drop), size, shadow);
-        Text.Draw(text.Text, new Vector2(x, y), size, color);
+        Text.Draw(text.Label, new Vector2(x, y + drop), size, shadow);
+        Text.Draw(text.Label, new Vector2(x, y), size, color);
         Census?.Text(text.Text, new Vector2(x, y), size, color, draws: 2);
     }
 }
