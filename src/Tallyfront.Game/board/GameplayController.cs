@@ -57,11 +57,11 @@ public sealed class GameplayController : Controller
     /// <summary>Side weights of pieces made during play: entry 0 red, entry 1 blue.</summary>
     public List<float> bottleAppearProbability = [0f, 100f];
 
-    /// <summary>The most refill pieces readied per template.</summary>
-    public const int MaxStockPerTemplate = 40;
-
-    /// <summary>Refill pieces made ahead while the level is set up, so moves build nothing.</summary>
+    /// <summary>Every piece of the level, made while the level is set up, so neither the board's build nor a move makes one.</summary>
     public PieceStock? stock;
+
+    // Pieces wanted per template while the stock is filled; kept so a setup allocates no new table.
+    private readonly Dictionary<string, int> _wanted = new(StringComparer.Ordinal);
 
     /// <summary>The level file the scene was built from; the scene values of the level being played are laid over the level state at setup.</summary>
     public LevelFile? levelFile;
@@ -98,6 +98,7 @@ public sealed class GameplayController : Controller
     {
         IsBoardComplete = false;
         SetLevelData();
+        FillStock();
         for (_generationIndex = 0; _generationIndex < CurrentDefinition().generatedObjects.Count; _generationIndex++)
         {
             GenerateEntry(_generationIndex);
@@ -121,11 +122,14 @@ public sealed class GameplayController : Controller
             }
         }
 
-        FillStock();
         IsBoardComplete = true;
     }
 
-    /// <summary>Readies a refill piece for every turn of the level, of each side that can appear in it.</summary>
+    /// <summary>
+    /// Makes every piece the level can need, switched off: each piece of its board, and for each side
+    /// that can appear in it one refill piece per turn, but no more than the board has open cells,
+    /// since taken pieces go back to the stock and no more of one kind can stand on the board at once.
+    /// </summary>
     public void FillStock()
     {
         if (stock is null)
@@ -134,15 +138,50 @@ public sealed class GameplayController : Controller
         }
 
         var level = App.GetLevelData();
-
-        // A level of a thousand turns keeps a stock of a few dozen; past it, moves build their piece.
-        var turns = Math.Clamp(level.playerTurnLeft, 0, MaxStockPerTemplate);
-        stock.Fill(level.isBlueArmyAvailable ? BlueArmyTemplate : BlueBottleTemplate, turns);
-        var redPossible = level.CurrentLevel >= 2 && bottleAppearProbability.Count > 0 && bottleAppearProbability[0] > 0f;
-        if (redPossible)
+        var entries = CurrentDefinition().generatedObjects;
+        _wanted.Clear();
+        var open = 0;
+        for (var i = 0; i < entries.Count; i++)
         {
-            stock.Fill(level.isRedArmyAvailable ? RedArmyTemplate : RedBottleTemplate, turns);
+            var template = TemplateOf(entries[i].objectType, level);
+            if (template is null)
+            {
+                continue;
+            }
+
+            _wanted[template] = _wanted.GetValueOrDefault(template) + 1;
+            if (entries[i].objectType is not (GeneratedObjectType.None or GeneratedObjectType.Bush))
+            {
+                open++;
+            }
         }
+
+        var refills = Math.Clamp(level.playerTurnLeft, 0, open);
+        var blue = level.isBlueArmyAvailable ? BlueArmyTemplate : BlueBottleTemplate;
+        _wanted[blue] = _wanted.GetValueOrDefault(blue) + refills;
+        if (level.CurrentLevel >= 2 && bottleAppearProbability.Count > 0 && bottleAppearProbability[0] > 0f)
+        {
+            var red = level.isRedArmyAvailable ? RedArmyTemplate : RedBottleTemplate;
+            _wanted[red] = _wanted.GetValueOrDefault(red) + refills;
+        }
+
+        foreach (var (template, count) in _wanted)
+        {
+            stock.Fill(template, count);
+        }
+    }
+
+    /// <summary>Puts a piece that has left the board back in the stock, switched off and as good as new; a piece of no stocked kind is destroyed.</summary>
+    public void ReturnPiece(BaseMoveClass piece)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        if (stock is null || piece is not Slide slide || !stock.Return(slide.GameObject))
+        {
+            Engine.Destroy(piece.GameObject);
+            return;
+        }
+
+        slide.ResetForStock();
     }
 
     /// <summary>Applies the level's bounds, turns, board position, camera size and scene values, allows swipes and shows the HUD.</summary>
@@ -174,8 +213,8 @@ public sealed class GameplayController : Controller
     {
         var game = App.GetData<GameCommonData>();
         var cell = game.gridElements[index];
-        // Pieces made during play come ready from the stock; the first board is built fresh.
-        var created = isInitialGeneration || stock is null
+        // Every piece comes ready from the stock made at setup.
+        var created = stock is null
             ? Engine.Assets.Instantiate(resourceObjectName, slidersParent)
             : stock.Take(resourceObjectName, slidersParent);
         if (created is not null)
@@ -276,6 +315,18 @@ public sealed class GameplayController : Controller
     }
 
     private GameDataHolder CurrentDefinition() => App.GetData<GameCommonData>().gameData[App.GetLevelData().CurrentLevel];
+
+    // The template an entry of the level's board is made from; null for an entry of no known kind.
+    private static string? TemplateOf(GeneratedObjectType type, LevelCommonData level) => type switch
+    {
+        GeneratedObjectType.None => EmptyTemplate,
+        GeneratedObjectType.Player => PlayerTemplate,
+        GeneratedObjectType.Boss => BossTemplate,
+        GeneratedObjectType.RedBottle => level.isRedArmyAvailable ? RedArmyTemplate : RedBottleTemplate,
+        GeneratedObjectType.BlueBottle => level.isBlueArmyAvailable ? BlueArmyTemplate : BlueBottleTemplate,
+        GeneratedObjectType.Bush => BushTemplate,
+        _ => null,
+    };
 
     private void GenerateEntry(int index)
     {

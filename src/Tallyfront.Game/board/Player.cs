@@ -220,7 +220,7 @@ public sealed class Player : BaseMoveClass
     {
         if (label != null)
         {
-            label.Text = number.ToString(CultureInfo.InvariantCulture);
+            label.Label.SetNumber(number);
         }
     }
 
@@ -229,17 +229,9 @@ public sealed class Player : BaseMoveClass
         var enemy = (BaseMoveClass)tween.State!;
         enemy.value = tween.IntValue;
         var text = enemy.valueText;
-        if (text == null)
+        if (text != null)
         {
-            return;
-        }
-
-        // Most frames of the count repeat the number already shown; only a new number makes a new string.
-        Span<char> digits = stackalloc char[12];
-        if (!enemy.value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture)
-            || !text.Text.AsSpan().SequenceEqual(digits[..length]))
-        {
-            text.Text = enemy.value.ToString(CultureInfo.InvariantCulture);
+            text.Label.SetNumber(enemy.value);
         }
     }
 
@@ -276,7 +268,7 @@ public sealed class Player : BaseMoveClass
         var required = CurrentDefinition(level).bossCount;
         if (ui?.goalText != null)
         {
-            ui.goalText.Text = string.Create(CultureInfo.InvariantCulture, $"{level.defeatedBossCount}/{required}");
+            ui.goalText.Label.SetCount(level.defeatedBossCount, required);
         }
 
         if (level.defeatedBossCount >= required)
@@ -319,7 +311,7 @@ public sealed class Player : BaseMoveClass
 
         if (valueText != null)
         {
-            valueText.Text = value.ToString(CultureInfo.InvariantCulture);
+            valueText.Label.SetNumber(value);
         }
 
         if (taken != null)
@@ -442,7 +434,16 @@ public sealed class Player : BaseMoveClass
     {
         if (state is BaseMoveClass taken && taken != null)
         {
-            Engine.Destroy(taken.GameObject);
+            // A taken bottle or army waits in the stock for a later refill.
+            var setup = App.GetController<GameplayController>();
+            if (setup != null)
+            {
+                setup.ReturnPiece(taken);
+            }
+            else
+            {
+                Engine.Destroy(taken.GameObject);
+            }
         }
 
         if (!_failurePending)
