@@ -165,10 +165,16 @@ public sealed class GameplayController : Controller
             _wanted[red] = _wanted.GetValueOrDefault(red) + refills;
         }
 
+        var pieces = 0;
         foreach (var (template, count) in _wanted)
         {
             stock.Fill(template, count);
+            pieces += count;
         }
+
+        // The board's lists take every piece of the level without growing during play.
+        slidersParent.ReserveChildren(pieces);
+        App.GetData<GameCommonData>().generatedSlides.EnsureCapacity(pieces);
     }
 
     /// <summary>Puts a piece that has left the board back in the stock, switched off and as good as new; a piece of no stocked kind is destroyed.</summary>
