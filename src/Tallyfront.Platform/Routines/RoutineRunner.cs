@@ -17,7 +17,8 @@ public sealed class RoutineRunner
     /// <summary>Routines made ready when the engine starts, so a scene's first routines make none.</summary>
     public const int ReadyRoutines = 64;
 
-    private readonly Stack<Routine> _pool = new(ReadyRoutines);
+    // Room for more than the ready routines: routines made later come back to the pool too.
+    private readonly Stack<Routine> _pool = new(ReadyRoutines * 4);
     private List<Routine> _frameWaiters = new(ReadyRoutines);
     private List<Routine> _frameBack = new(ReadyRoutines);
     private List<Routine> _endWaiters = new(ReadyRoutines);

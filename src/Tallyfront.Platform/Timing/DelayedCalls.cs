@@ -8,8 +8,9 @@ public sealed class DelayedCalls
     /// <summary>Calls made ready when the engine starts, so a scene's first delayed calls make none.</summary>
     public const int ReadyCalls = 32;
 
-    private readonly Stack<DelayedCall> _pool = new(ReadyCalls);
-    private readonly List<DelayedCall> _pending = new(ReadyCalls);
+    // Room for more than the ready calls: calls made later come back to the pool too.
+    private readonly Stack<DelayedCall> _pool = new(ReadyCalls * 4);
+    private readonly List<DelayedCall> _pending = new(ReadyCalls * 4);
 
     internal DelayedCalls()
     {

@@ -13,11 +13,12 @@ public sealed class TweenRunner
     /// <summary>Tweens made ready when the engine starts: a busy scene's worth, so its first moves make none.</summary>
     public const int ReadyTweens = 128;
 
-    private readonly Stack<Tween> _pool = new(ReadyTweens);
+    // The pools have room for more than the ready ones: tweens made later come back to them too.
+    private readonly Stack<Tween> _pool = new(ReadyTweens * 4);
 
     // Sequences keep their grown step lists, so they come back as sequences.
-    private readonly Stack<Tween> _sequencePool = new();
-    private readonly List<Tween> _active = new(ReadyTweens);
+    private readonly Stack<Tween> _sequencePool = new(ReadyTweens);
+    private readonly List<Tween> _active = new(ReadyTweens * 4);
 
     internal TweenRunner()
     {
