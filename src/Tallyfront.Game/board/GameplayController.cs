@@ -48,6 +48,10 @@ public sealed class GameplayController : Controller
     /// <summary>Size of a bottle once it has grown in.</summary>
     public static readonly Vector3 BottleScale = new(15f, 15f, 15f);
 
+    // "+100" to "+299" (entries 0 to 199) and "-300" to "-101" (entries 200 to 399): the values drawn
+    // for hidden entries, written once so drawing them while the level is set up makes no string.
+    private static readonly string[] SurpriseLabels = BuildSurpriseLabels();
+
     /// <summary>Size of a bush once it has grown in.</summary>
     public static readonly Vector3 BushScale = new(5.5f, 5f, 5f);
 
@@ -334,6 +338,22 @@ public sealed class GameplayController : Controller
         _ => null,
     };
 
+    private static string[] BuildSurpriseLabels()
+    {
+        var labels = new string[400];
+        for (var v = 100; v <= 299; v++)
+        {
+            labels[v - 100] = "+" + v.ToString(CultureInfo.InvariantCulture);
+        }
+
+        for (var v = -300; v <= -101; v++)
+        {
+            labels[v + 500] = v.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return labels;
+    }
+
     private void GenerateEntry(int index)
     {
         var level = App.GetLevelData();
@@ -374,11 +394,11 @@ public sealed class GameplayController : Controller
 
             if (entry.objectType == GeneratedObjectType.BlueBottle)
             {
-                entry.objectValue = "+" + Engine.Random.RangeInclusive(100, 299).ToString(CultureInfo.InvariantCulture);
+                entry.objectValue = SurpriseLabels[Engine.Random.RangeInclusive(100, 299) - 100];
             }
             else if (entry.objectType == GeneratedObjectType.RedBottle)
             {
-                entry.objectValue = Engine.Random.RangeInclusive(-300, -101).ToString(CultureInfo.InvariantCulture);
+                entry.objectValue = SurpriseLabels[Engine.Random.RangeInclusive(-300, -101) + 500];
             }
         }
     }
