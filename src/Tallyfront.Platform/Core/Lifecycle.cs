@@ -69,6 +69,7 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         c.Order = ++_order;
+        c.WantsUpdate = OverridesUpdate(c.GetType());
         _all.Add(c);
         if (_batchDepth > 0)
         {
@@ -287,7 +288,7 @@ internal sealed class Lifecycle
         }
 
         c.EnabledCalled = true;
-        if (c.UpdaterIndex < 0 && OverridesUpdate(c.GetType()))
+        if (c.UpdaterIndex < 0 && c.WantsUpdate)
         {
             c.UpdaterIndex = _updaters.Count;
             _updaters.Add(c);
