@@ -71,6 +71,11 @@ public sealed class Player : BaseMoveClass
     // Set at an arrival that drops the value below 0: input stays closed until the failure lands.
     private bool _failurePending;
 
+    /// <summary>The class-wide callbacks are made with the first player, not at the first power-up that meets an enemy.</summary>
+    static Player()
+    {
+    }
+
     /// <summary>Creates the component; the callbacks of a move are made once here so moves make no garbage.</summary>
     public Player()
     {

@@ -6,7 +6,7 @@ namespace Tallyfront.Platform.Timing;
 public sealed class DelayedCalls
 {
     /// <summary>Calls made ready when the engine starts, so a scene's first delayed calls make none.</summary>
-    public const int ReadyCalls = 32;
+    public const int ReadyCalls = 128;
 
     // Room for more than the ready calls: calls made later come back to the pool too.
     private readonly Stack<DelayedCall> _pool = new(ReadyCalls * 4);

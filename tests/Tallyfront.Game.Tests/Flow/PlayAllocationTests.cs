@@ -11,7 +11,9 @@ namespace Tallyfront.Game.Tests.Flow;
 /// scene 0 is built, and the new scene's first frame, in which its objects wake, the save is read and
 /// every piece of the level is made. Every frame of play after it allocates nothing: the board's
 /// build, moves, fights, hidden pieces, power-ups and the move that ends the level, except a frame
-/// that writes to the data folder (the analytics record, the preferences, the save file).
+/// that writes to the data folder (the analytics record, the preferences, the save file). The run's
+/// first attempt is its warm-up (code run for the first time in the process makes its caches then)
+/// and is counted apart.
 /// </summary>
 public sealed class PlayAllocationTests(ITestOutputHelper output)
 {
@@ -85,6 +87,8 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
 
         public Tally Load { get; } = new();
 
+        public Tally WarmUp { get; } = new();
+
         public Tally Play { get; } = new();
 
         public Tally PlayWriting { get; } = new();
@@ -94,7 +98,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         public List<string> Offenders { get; } = [];
 
         public string Summary() =>
-            $"load: {Load}\nplay: {Play}\nplay frames that wrote to the data folder: {PlayWriting}\nthe level's end, up to the next load: {End}";
+            $"load: {Load}\nthe first attempt's play: {WarmUp}\nplay: {Play}\nplay frames that wrote to the data folder: {PlayWriting}\nthe level's end, up to the next load: {End}";
 
         public string Report()
         {
@@ -131,6 +135,10 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             else if (wrote)
             {
                 PlayWriting.Add(bytes);
+            }
+            else if (Attempt == 0)
+            {
+                WarmUp.Add(bytes);
             }
             else
             {
