@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Bench.Game;
 

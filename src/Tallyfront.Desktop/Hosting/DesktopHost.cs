@@ -94,6 +94,12 @@ internal sealed class DesktopHost
     /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
     public int Run()
     {
+        if (!DisplayProbe.Available())
+        {
+            Console.Error.WriteLine(DisplayProbe.Missing);
+            return 1;
+        }
+
         if (!OpenWindow())
         {
             return 1;
@@ -171,6 +177,7 @@ internal sealed class DesktopHost
         }
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        AppIcon.SetOnWindow();
 
         // Escape pauses; only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -234,7 +241,7 @@ internal sealed class DesktopHost
         ReadPointer(height);
         if (!_pause.IsPaused)
         {
-            _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f));
+            _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f), _scenes.TakesSwipes(Engine));
         }
 
         var renderer = _renderer!;

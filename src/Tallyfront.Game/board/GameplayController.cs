@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Rules;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Routines;
 using Tallyfront.Platform.Tweens;
@@ -291,8 +293,8 @@ public sealed class GameplayController : Controller
     public void OnGenerateLastSlide()
     {
         var level = App.GetLevelData();
-        var isBlue = level.CurrentLevel < 2 || level.GetProbableIndex(bottleAppearProbability) != 0;
-        var value = isBlue ? Engine.Random.RangeInclusive(30, 199) : Engine.Random.RangeInclusive(-150, -51);
+        var isBlue = !RefillDraw.DrawsSide(level.CurrentLevel) || RefillDraw.IsBlue(level.GetProbableIndex(bottleAppearProbability));
+        var value = RefillDraw.Value(ref Engine.Random.Sequence, isBlue);
         if (!level.canLastObjectSpawn)
         {
             return;
@@ -319,9 +321,9 @@ public sealed class GameplayController : Controller
     private void SetSideWeights()
     {
         // From the seventh level on one new piece in five is red; before it every new piece is blue.
-        var late = App.GetLevelData().CurrentLevel > 5;
-        bottleAppearProbability[0] = late ? 20f : 0f;
-        bottleAppearProbability[1] = late ? 80f : 100f;
+        var (red, blue) = RefillDraw.SideWeights(App.GetLevelData().CurrentLevel);
+        bottleAppearProbability[0] = red;
+        bottleAppearProbability[1] = blue;
     }
 
     private GameDataHolder CurrentDefinition() => App.GetData<GameCommonData>().gameData[App.GetLevelData().CurrentLevel];
@@ -336,6 +338,14 @@ public sealed class GameplayController : Controller
         GeneratedObjectType.BlueBottle => level.isBlueArmyAvailable ? BlueArmyTemplate : BlueBottleTemplate,
         GeneratedObjectType.Bush => BushTemplate,
         _ => null,
+    };
+
+    // The label of a drawn hidden value, from the table when it is one of the values drawn there.
+    private static string HiddenLabel(int value) => value switch
+    {
+        >= 100 and <= 299 => SurpriseLabels[value - 100],
+        >= -300 and <= -101 => SurpriseLabels[value + 500],
+        _ => BaseMoveClass.SignedLabel(value),
     };
 
     private static string[] BuildSurpriseLabels()
@@ -392,13 +402,9 @@ public sealed class GameplayController : Controller
                 continue;
             }
 
-            if (entry.objectType == GeneratedObjectType.BlueBottle)
+            if (RulesSetup.DrawHiddenEntry(entry.objectType, ref Engine.Random.Sequence, out var drawn))
             {
-                entry.objectValue = SurpriseLabels[Engine.Random.RangeInclusive(100, 299) - 100];
-            }
-            else if (entry.objectType == GeneratedObjectType.RedBottle)
-            {
-                entry.objectValue = SurpriseLabels[Engine.Random.RangeInclusive(-300, -101) + 500];
+                entry.objectValue = HiddenLabel(drawn);
             }
         }
     }

@@ -1,4 +1,5 @@
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Persistence;
 
 namespace Tallyfront.Game.Board;
 
@@ -16,10 +17,12 @@ public sealed class MainController : Controller
             return;
         }
 
+        // A stored index outside the list (past its end, or negative from a damaged file) plays the first level.
         var levelData = App.GetLevelData();
-        if (levelData.CurrentLevel >= App.GetData<GameCommonData>().gameData.Count)
+        var playable = SaveGameFormat.PlayableLevel(levelData.CurrentLevel, App.GetData<GameCommonData>().gameData.Count);
+        if (playable != levelData.CurrentLevel)
         {
-            levelData.CurrentLevel = 0;
+            levelData.CurrentLevel = playable;
         }
 
         App.Notify(Notification.PlayGame, null);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallyfront.Game.Rules;
 using Tallyfront.Platform.Animation;
 
 namespace Tallyfront.Game.Board;
@@ -25,7 +26,8 @@ public sealed class Slide : BaseMoveClass
         _valueMultiplier = isEnemy ? -1 : 1;
         if (isSurprisingElement)
         {
-            value = _valueMultiplier * Engine.Random.RangeInclusive(100, 299);
+            var (min, max) = Encounter.RevealRange;
+            value = Encounter.Reveal(isEnemy, Engine.Random.RangeInclusive(min, max));
         }
 
         valueText.Label.SetNumber(value);

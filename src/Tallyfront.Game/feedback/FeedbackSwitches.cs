@@ -38,7 +38,7 @@ public static class FeedbackSwitches
     public static bool ShakeAllowed(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Preferences.GetInt(PreferenceKeys.VibStorer.Name, 0) != 1 && !MotionReduced(engine);
+        return PreferenceKeys.VibStorer.GetInt(engine.Preferences) == 0 && !MotionReduced(engine);
     }
 
     /// <summary>
@@ -51,7 +51,7 @@ public static class FeedbackSwitches
     public static bool MotionReduced(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Preferences.GetInt(PreferenceKeys.ReducedMotion.Name, 0) != 0;
+        return PreferenceKeys.ReducedMotion.GetInt(engine.Preferences) != 0;
     }
 
     /// <summary>Lets the background music follow the music switch at once; call after the switch has been stored.</summary>

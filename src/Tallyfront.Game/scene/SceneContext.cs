@@ -2,6 +2,7 @@ using Tallyfront.Game.Board;
 using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Flow;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Screens;

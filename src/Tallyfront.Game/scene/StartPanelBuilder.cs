@@ -21,6 +21,9 @@ public static class StartPanelBuilder
     /// <summary>Caption under the cash upgrade.</summary>
     public const string CashCaption = "Bigger rewards";
 
+    /// <summary>Height of the band behind the shop and play, in canvas pixels from the bottom edge.</summary>
+    public const float BottomBandHeight = 560f;
+
     private static readonly Rgba StripBack = new(38, 47, 76);
     private static readonly Rgba MarkerSlot = new(22, 28, 46);
     private static readonly Rgba Silhouette = new(26, 30, 46);
@@ -36,9 +39,10 @@ public static class StartPanelBuilder
         var controller = panel.AddComponent<StartPanelController>();
         ctx.StartPanelController = controller;
 
-        // Bands top and bottom keep the words readable while the board shows between them.
+        // Bands top and bottom keep the words readable while the board shows between them; the
+        // bottom one stops short of the board's front row, so the player and its row stay in view.
         UiBuild.Image(panel, "TopBand", new Vector2(540f, 1680f), new Vector2(1080f, 480f), Palette.InkGlass, ImageShape.Rectangle);
-        UiBuild.Image(panel, "BottomBand", new Vector2(540f, 355f), new Vector2(1080f, 710f), Palette.InkGlass, ImageShape.Rectangle);
+        UiBuild.Image(panel, "BottomBand", new Vector2(540f, BottomBandHeight / 2f), new Vector2(1080f, BottomBandHeight), Palette.InkGlass, ImageShape.Rectangle);
         UiBuild.Text(panel, "Title", new Vector2(540f, 1712f), new Vector2(1000f, 150f), "TALLYFRONT", 124f, Palette.Gold);
         ctx.LevelTexts.Add(UiBuild.Text(panel, "LevelLabel", new Vector2(540f, 1622f), new Vector2(600f, 64f), "level 0", 46f, Palette.Muted));
         WidgetBuilder.CoinBadge(ctx, panel, new Vector2(880f, 1836f), out _);
@@ -49,9 +53,9 @@ public static class StartPanelBuilder
         controller.progressionGO = BuildStrip(ctx, panel, tuning);
         controller.upgradesGO = BuildShop(ctx, panel, tuning, controller);
         ctx.PlayButton = WidgetBuilder.Button(
-            panel, "PlayButton", new Vector2(540f, 212f), new Vector2(620f, 176f), Palette.Green, "PLAY", 104f, controller.TapToPlayButton);
+            panel, "PlayButton", new Vector2(540f, 156f), new Vector2(580f, 146f), Palette.Green, "PLAY", 96f, controller.TapToPlayButton);
         ctx.PlayButton.IsDefault = true;
-        UiBuild.Text(panel, "Hint", new Vector2(540f, 62f), new Vector2(1000f, 56f), "Swipe, drag or use the arrow keys", 38f, Palette.Muted);
+        UiBuild.Text(panel, "Hint", new Vector2(540f, 40f), new Vector2(1000f, 44f), "Swipe, drag or use the arrow keys", 34f, Palette.Muted);
 
         // Drawn last, so they cover the panel and catch every press while they are open.
         BuildPopup(ctx, panel, ctx.StartUnlock!);
@@ -104,7 +108,7 @@ public static class StartPanelBuilder
         shop.movementStepPerLevel = tuning.movementStepPerLevel;
         shop.fastestMovementShare = tuning.fastestMovementShare;
 
-        var heading = WidgetBuilder.Button(area, "ShopButton", new Vector2(540f, 662f), new Vector2(300f, 74f), Palette.Ink, string.Empty, 40f, controller.ShopButton);
+        var heading = WidgetBuilder.Button(area, "ShopButton", new Vector2(540f, 514f), new Vector2(280f, 66f), Palette.Ink, string.Empty, 40f, controller.ShopButton);
         WidgetBuilder.Picture(heading.GameObject, "Bag", new Vector2(-80f, 2f), 52f, PictureNames.Shop, Palette.Gold);
         UiBuild.Text(heading.GameObject, "Label", new Vector2(26f, 2f), new Vector2(180f, 70f), "SHOP", 42f, Palette.Gold);
         ctx.ShopButton = heading;
@@ -112,24 +116,33 @@ public static class StartPanelBuilder
         shop.speedBtn = Card(area, "SpeedCard", 190f, PictureNames.Speed, "SPEED", SpeedCaption, shop.SpeedButton, out shop.levelTextOne, out shop.cashTextOne);
         shop.scoreBtn = Card(area, "ScoreCard", 540f, PictureNames.Score, "SCORE", ScoreCaption, shop.ScoreButton, out shop.levelTextTwo, out shop.cashTextTwo);
         shop.cashBtn = Card(area, "CashCard", 890f, PictureNames.Cash, "CASH", CashCaption, shop.CashButton, out shop.levelTextThree, out shop.cashTextThree);
+
+        // A tap on an upgrade the coins do not reach answers with its price shaking.
+        UiButton[] cards = [shop.speedBtn, shop.scoreBtn, shop.cashBtn];
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var upgrade = i;
+            shop.priceShakes[i] = cards[i].GameObject.FindChild("PriceTag")!.AddComponent<PriceShake>();
+            cards[i].AddRefusedListener(() => shop.RefusedTap(upgrade));
+        }
         return area;
     }
 
-    // One upgrade: icon, name, what it does, its level, and a price tag hanging from the bottom.
+    // One upgrade: icon and name on one line, what it does, its level, and a price tag hanging from the bottom.
     private static UiButton Card(
         GameObject area, string name, float x, string icon, string title, string caption, Action onClick, out UiText levelText, out UiText priceText)
     {
-        var size = new Vector2(320f, 262f);
-        var button = WidgetBuilder.Button(area, name, new Vector2(x, 478f), size, WidgetBuilder.Slate, string.Empty, 40f, onClick);
+        var size = new Vector2(322f, 196f);
+        var button = WidgetBuilder.Button(area, name, new Vector2(x, 372f), size, WidgetBuilder.Slate, string.Empty, 40f, onClick);
         var o = button.GameObject;
-        WidgetBuilder.Picture(o, "Icon", new Vector2(0f, 80f), 84f, icon, Palette.Light);
-        UiBuild.Text(o, "Name", new Vector2(0f, 16f), new Vector2(300f, 50f), title, 42f, Palette.Light);
-        UiBuild.Text(o, "Caption", new Vector2(0f, -26f), new Vector2(300f, 40f), caption, 28f, Palette.Muted);
-        levelText = UiBuild.Text(o, "Level", new Vector2(0f, -66f), new Vector2(300f, 44f), "LEVEL 0", 32f, Palette.Gold);
-        var tag = UiBuild.Group(o, "PriceTag", new Vector2(0f, -128f));
-        var tagBack = UiBuild.Image(tag, "Back", Vector2.Zero, new Vector2(210f, 64f), Palette.Green);
-        WidgetBuilder.Picture(tag, "Coin", new Vector2(-62f, 0f), 46f, PictureNames.Coin, Palette.Light);
-        priceText = UiBuild.Text(tag, "Price", new Vector2(22f, 1f), new Vector2(130f, 60f), "0", 40f, Palette.Light);
+        WidgetBuilder.Picture(o, "Icon", new Vector2(-104f, 54f), 62f, icon, Palette.Light);
+        UiBuild.Text(o, "Name", new Vector2(30f, 54f), new Vector2(210f, 50f), title, 40f, Palette.Light);
+        UiBuild.Text(o, "Caption", new Vector2(0f, 6f), new Vector2(300f, 38f), caption, 27f, Palette.Muted);
+        levelText = UiBuild.Text(o, "Level", new Vector2(0f, -34f), new Vector2(300f, 40f), "LEVEL 0", 30f, Palette.Gold);
+        var tag = UiBuild.Group(o, "PriceTag", new Vector2(0f, -92f));
+        var tagBack = UiBuild.Image(tag, "Back", Vector2.Zero, new Vector2(200f, 58f), Palette.Green);
+        WidgetBuilder.Picture(tag, "Coin", new Vector2(-60f, 0f), 42f, PictureNames.Coin, Palette.Light);
+        priceText = UiBuild.Text(tag, "Price", new Vector2(20f, 1f), new Vector2(130f, 56f), "0", 38f, Palette.Light);
 
         var face = o.FindChild("Face")!.GetComponent<UiImage>()!;
         var lip = o.FindChild("Lip")!.GetComponent<UiImage>()!;

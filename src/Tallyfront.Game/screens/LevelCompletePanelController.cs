@@ -175,9 +175,10 @@ public sealed class LevelCompletePanelController : GameElement
         nextPressed = true;
         var level = App.GetLevelData();
         level.CurrentLevel += 1;
-        if (level.CurrentLevel >= App.GetData<GameCommonData>().gameData.Count)
+        var playable = SaveGameFormat.PlayableLevel(level.CurrentLevel, App.GetData<GameCommonData>().gameData.Count);
+        if (playable != level.CurrentLevel)
         {
-            level.CurrentLevel = 0;
+            level.CurrentLevel = playable;
         }
 
         var manager = GameManager.Instance;

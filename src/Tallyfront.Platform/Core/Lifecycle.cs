@@ -29,8 +29,6 @@ internal sealed class Lifecycle
     /// <summary>Every component ever registered and not yet compacted away, in creation order.</summary>
     public List<Component> All => _all;
 
-    public int PendingStarts => _startQueue.Count;
-
     /// <summary>Components on the per-frame list; only types that override the per-frame hook get there.</summary>
     public int UpdaterCount => _updaters.Count - _updaterHoles;
 

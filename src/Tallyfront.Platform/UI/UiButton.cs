@@ -9,6 +9,7 @@ public sealed class UiButton : Component
     private readonly List<Action> _clickHandlers = new(4);
     private readonly List<Action> _downHandlers = new(4);
     private readonly List<Action> _upHandlers = new(4);
+    private readonly List<Action> _refusedHandlers = new(4);
 
     /// <summary>Whether the button reacts at all.</summary>
     public bool Interactable { get; set; } = true;
@@ -22,17 +23,20 @@ public sealed class UiButton : Component
     /// <summary>The button that closes its panel: Escape presses it.</summary>
     public bool IsCancel { get; set; }
 
+    /// <summary>Taps refused while the button was not interactable.</summary>
+    public int RefusedCount { get; private set; }
+
     /// <summary>Clicks so far; handy in tests and bug reports.</summary>
     public int ClickCount { get; private set; }
 
     /// <summary>Adds a click handler.</summary>
     public void AddListener(Action handler) => _clickHandlers.Add(handler);
 
-    /// <summary>Removes every click handler.</summary>
-    public void RemoveAllListeners() => _clickHandlers.Clear();
-
     /// <summary>Adds a handler for the press going down on the button.</summary>
     public void AddPressListener(Action handler) => _downHandlers.Add(handler);
+
+    /// <summary>Adds a handler for a press and release on the button while it is not interactable: the answer to a tap that cannot be taken.</summary>
+    public void AddRefusedListener(Action handler) => _refusedHandlers.Add(handler);
 
     /// <summary>Adds a handler for the press being lifted, wherever it ends.</summary>
     public void AddReleaseListener(Action handler) => _upHandlers.Add(handler);
@@ -67,6 +71,15 @@ public sealed class UiButton : Component
         for (var i = 0; i < _upHandlers.Count; i++)
         {
             _upHandlers[i]();
+        }
+    }
+
+    internal void NotifyRefused()
+    {
+        RefusedCount++;
+        for (var i = 0; i < _refusedHandlers.Count; i++)
+        {
+            _refusedHandlers[i]();
         }
     }
 }

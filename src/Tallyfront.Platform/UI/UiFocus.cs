@@ -92,9 +92,9 @@ public sealed class UiFocus
         }
 
         Collect();
-        if (Focused is not null && !_open.Contains(Focused))
+        if (Focused is null ? KeyboardMode : !_open.Contains(Focused))
         {
-            // The panel closed or was covered; a player on the keys lands on the new panel's main button.
+            // The panel closed or was covered, or a new one opened: a player on the keys lands on its main button.
             Focused = KeyboardMode ? Landing() : null;
         }
 

@@ -1,4 +1,5 @@
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Scene;
 
 namespace Tallyfront.Game.Tests.Board;

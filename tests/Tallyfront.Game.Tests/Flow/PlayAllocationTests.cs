@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Scene;
 using Xunit.Abstractions;
 

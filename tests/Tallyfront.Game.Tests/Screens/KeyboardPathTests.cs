@@ -103,6 +103,21 @@ public sealed class KeyboardPathTests
         Assert.True(PreferenceKeys.Coins.GetInt() < 1000);
     }
 
+    [Fact]
+    public void Frames_with_the_ring_shown_allocate_nothing()
+    {
+        using var run = ScreensFixture.Start(frames: 120);
+        Key(run, FocusCommand.Next);
+        Key(run, FocusCommand.Next);
+        Assert.True(run.Engine.Focus.RingVisible);
+
+        run.Host.Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.Step(50);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void Key(GameRun run, FocusCommand command)
     {
         run.Engine.Focus.Queue(command);

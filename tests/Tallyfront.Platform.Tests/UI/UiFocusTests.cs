@@ -106,6 +106,29 @@ public class UiFocusTests
     }
 
     [Fact]
+    public void A_panel_that_opens_after_the_keys_were_used_gets_the_ring_on_its_main_button_and_the_pointer_alone_shows_none()
+    {
+        var screen = new Screen("start screen");
+        screen.Button("main").AddListener(() => screen.Start.SetActive(false));
+        screen.Button("x").IsDefault = true;
+
+        screen.Key(FocusCommand.Activate);
+        Assert.Equal("(none)", screen.Focused);
+        screen.World.Step(5);
+        screen.Popup.SetActive(true);
+        screen.World.Step();
+
+        Assert.Equal("x", screen.Focused);
+        Assert.True(screen.Engine.Focus.RingVisible);
+
+        // Without a key ever pressed, a panel opening moves no focus.
+        var mouseOnly = new Screen("start screen");
+        mouseOnly.Popup.SetActive(true);
+        mouseOnly.World.Step();
+        Assert.Equal("(none)", mouseOnly.Focused);
+    }
+
+    [Fact]
     public void A_key_press_runs_the_buttons_press_and_release_feedback_around_its_click()
     {
         var screen = new Screen("start screen");
@@ -133,6 +156,7 @@ public class UiFocusTests
             var canvas = World.Object("canvas");
             canvas.Attach(new Canvas());
             var start = World.Object("start", canvas);
+            Start = start;
             start.Attach(new CanvasGroup());
             Add(start, "a");
             var b = Add(start, "b");
@@ -180,6 +204,8 @@ public class UiFocusTests
         public Engine Engine => World.Engine;
 
         public GameObject Popup { get; }
+
+        public GameObject Start { get; }
 
         public string Focused => Engine.Focus.Focused?.GameObject.Name ?? "(none)";
 
