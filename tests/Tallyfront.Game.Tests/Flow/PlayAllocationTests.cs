@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tallyfront.Game.Headless;
 using Tallyfront.Game.Scene;
+using Tallyfront.Platform.Storage;
 using Xunit.Abstractions;
 
 namespace Tallyfront.Game.Tests.Flow;
@@ -70,7 +71,9 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
     private sealed class FrameCensus
     {
         private readonly HeadlessSession _session;
+        private readonly CountedFlushes _preferences;
         private Dictionary<string, (long Length, DateTime Written)> _files;
+        private int _flushesSeen;
         private int _loads;
         private bool _wakeNext = true;
         private bool _ended;
@@ -81,6 +84,10 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             _session = session;
             _loads = session.Engine.Scenes.LoadCount;
             _files = Snapshot();
+
+            // A rewrite of the preferences may leave the file's length and time as they were: count them.
+            _preferences = new CountedFlushes(session.Engine.Preferences);
+            session.Engine.Preferences = _preferences;
             session.Host.FrameAllocated = Observe;
         }
 
@@ -155,7 +162,8 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         private bool Wrote()
         {
             var now = Snapshot();
-            var changed = now.Count != _files.Count;
+            var changed = now.Count != _files.Count || _preferences.Writes != _flushesSeen;
+            _flushesSeen = _preferences.Writes;
             foreach (var (path, state) in now)
             {
                 changed |= !_files.TryGetValue(path, out var before) || before != state;
@@ -174,6 +182,43 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             }
 
             return files;
+        }
+    }
+
+    // The game's preference store, counting the flushes that had something to write.
+    private sealed class CountedFlushes(IPreferenceStore inner) : IPreferenceStore
+    {
+        private bool _changed;
+
+        public int Writes { get; private set; }
+
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+        public void SetInt(string key, int value)
+        {
+            _changed = true;
+            inner.SetInt(key, value);
+        }
+
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+
+        public void SetFloat(string key, float value)
+        {
+            _changed = true;
+            inner.SetFloat(key, value);
+        }
+
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public void Flush()
+        {
+            if (_changed)
+            {
+                Writes++;
+                _changed = false;
+            }
+
+            inner.Flush();
         }
     }
 }
