@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Levels;
