@@ -104,8 +104,8 @@ public static class TeachingBuilder
     {
         var holder = UiBuild.Group(parent, "PowerUp");
         UiBuild.Image(holder, "Frame", Vector2.Zero, new Vector2(640f, 96f), Palette.Ink);
-        UiBuild.Image(holder, "Track", new Vector2(70f, 0f), new Vector2(460f, 64f), Track);
-        var fill = UiBuild.Image(holder, "Fill", new Vector2(70f, 0f), new Vector2(460f, 64f), Palette.Gold);
+        UiBuild.Image(holder, "Track", new Vector2(84f, 0f), new Vector2(436f, 64f), Track);
+        var fill = UiBuild.Image(holder, "Fill", new Vector2(84f, 0f), new Vector2(436f, 64f), Palette.Gold);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.7f;
         UiBuild.Text(holder, "Label", new Vector2(-230f, 0f), new Vector2(160f, 80f), "POWER", 40f, Palette.Gold);
