@@ -241,7 +241,7 @@ internal sealed class DesktopHost
         ReadPointer(height);
         if (!_pause.IsPaused)
         {
-            _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f));
+            _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f), _scenes.TakesSwipes(Engine));
         }
 
         var renderer = _renderer!;

@@ -15,6 +15,9 @@ internal sealed record HostedScenes(Action<Engine> Register)
     /// </summary>
     public Func<bool> TogglePause { get; init; } = static () => false;
 
+    /// <summary>Whether a swipe now would be played; false while a move runs, so a key pressed meanwhile waits for it.</summary>
+    public Func<Engine, bool> TakesSwipes { get; init; } = static _ => true;
+
     /// <summary>Whether the screen shake standing in for the motor may run this frame.</summary>
     public Func<Engine, bool> ShakeAllowed { get; init; } = static _ => true;
 

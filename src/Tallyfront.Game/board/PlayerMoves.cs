@@ -4,6 +4,7 @@ using Tallyfront.Game.Flow;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Rules;
 using Tallyfront.Game.Screens;
 using Tallyfront.Platform.Animation;
 using Tallyfront.Platform.Core;
@@ -57,6 +58,7 @@ public sealed partial class Player
         if (!level.canMove)
         {
             hasMovementStarted = false;
+            MoveRefused?.Invoke(rotateDirection);
             return;
         }
 
@@ -69,40 +71,41 @@ public sealed partial class Player
 
         _targetSlide = GetTargetSlide(gridIndex);
         var target = _targetSlide;
-        if (target != null && target.isBoss)
+        var enemy = target as Slide;
+        var isEnemy = enemy != null && enemy.isEnemy;
+        var meeting = Encounter.Classify(target != null, target != null && target.isBoss,
+            target != null && target.isSurprisingElement, isEnemy, level.isRedArmyAvailable);
+        if (meeting == Meeting.BossFight)
         {
-            FightBoss(target, gridIndex, rotateDirection, level, ui);
+            FightBoss(target!, gridIndex, rotateDirection, level, ui);
             return;
         }
 
-        if (target != null && target.isSurprisingElement)
+        if (meeting == Meeting.Reveal)
         {
             hasMovementStarted = false;
             TemporaryMove(gridIndex, GameObject.Position, GameObject.LocalEulerAngles, rotateDirection);
             return;
         }
 
-        if (target is Slide enemy && enemy.isEnemy)
+        if (isEnemy && IsVibrationOn())
         {
-            if (IsVibrationOn())
+            App.Notify(Notification.HapticWarning, null);
+        }
+
+        if (meeting == Meeting.Attack)
+        {
+            var d = App.GetData<GameCommonData>().bossRotationDirection;
+            if (enemy!.slideAnim != null)
             {
-                App.Notify(Notification.HapticWarning, null);
+                enemy.slideAnim.GameObject.LocalEulerAngles = new Vector3(d.X, -d.Y, d.Z);
             }
 
-            if (level.isRedArmyAvailable)
-            {
-                var d = App.GetData<GameCommonData>().bossRotationDirection;
-                if (enemy.slideAnim != null)
-                {
-                    enemy.slideAnim.GameObject.LocalEulerAngles = new Vector3(d.X, -d.Y, d.Z);
-                }
-
-                var outweighed = (long)enemy.value + value < 0;
-                enemy.slideAnim?.Play(outweighed ? "Attack" : "Defeat");
-                level.canSwipe = false;
-                PlayerMove(outweighed ? "Defeat" : "Attack_Boss", 0.3f, gridIndex, rotateDirection);
-                return;
-            }
+            var outweighed = !Encounter.Beats(value, enemy.value);
+            enemy.slideAnim?.Play(outweighed ? "Attack" : "Defeat");
+            level.canSwipe = false;
+            PlayerMove(outweighed ? "Defeat" : "Attack_Boss", 0.3f, gridIndex, rotateDirection);
+            return;
         }
 
         PlayerMove("Walking", 0f, gridIndex, rotateDirection);
@@ -159,30 +162,6 @@ public sealed partial class Player
         Engine.Tweens.Move(GameObject, cell.Position, duration).SetEase(Ease.OutSine).OnComplete(_arrive);
     }
 
-    // The nearest whole number towards zero, held inside the 32-bit range; an undefined result
-    // (0 divided by a factor of 0) counts as 0.
-    internal static int TruncateSaturating(float f)
-    {
-        if (float.IsNaN(f))
-        {
-            return 0;
-        }
-
-        if (f >= 2147483648f)
-        {
-            return int.MaxValue;
-        }
-
-        if (f <= -2147483648f)
-        {
-            return int.MinValue;
-        }
-
-        return (int)f;
-    }
-
-    private static int AddSaturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
-
     private static void SetText(UiText? label, int number)
     {
         if (label != null)
@@ -224,10 +203,11 @@ public sealed partial class Player
     {
         var boss = target as Boss;
         boss?.OnRotate(rotateDirection);
-        if ((long)target.value + value < 0)
+        if (!Encounter.Beats(value, target.value))
         {
             boss?.bossAnim?.Play("Attack_Boss");
             playerAnim.CrossFade("Hit_Effect", 0.3f);
+            lostFight = true;
             Engine.Delays.Call(0.5f, _failLevel, this);
             return;
         }
@@ -246,7 +226,7 @@ public sealed partial class Player
             ui.goalText.Text = string.Create(CultureInfo.InvariantCulture, $"{level.defeatedBossCount}/{required}");
         }
 
-        if (level.defeatedBossCount >= required)
+        if (LevelEnd.GoalMet(level.defeatedBossCount, required))
         {
             HidePowerUpBar(ui);
             Report(LevelOutcome.Completed);
@@ -275,12 +255,11 @@ public sealed partial class Player
             ChargePowerUp(taken, level, definition, game);
             if (taken.isMultiplier)
             {
-                _mult = taken.isEnemy ? value / taken.multiplier : taken.multiplier * value;
-                value = TruncateSaturating(_mult);
+                value = Encounter.Multiply(value, taken.multiplier, taken.isEnemy, out _mult);
             }
             else if (!taken.isSurprisingElement)
             {
-                value = AddSaturating(value, taken.value);
+                value = Encounter.Add(value, taken.value);
             }
         }
 
@@ -294,7 +273,7 @@ public sealed partial class Player
             game.generatedSlides.Remove(taken);
         }
 
-        var failing = value < 0;
+        var failing = LevelEnd.Fails(value);
         _failurePending = failing;
         Engine.Delays.Call(_moveDelay, _endMove, taken, this);
         cell.isOccupied = false;
@@ -309,7 +288,7 @@ public sealed partial class Player
         if (level.playerTurnLeft == 0)
         {
             HidePowerUpBar(App.GetData<UiData>());
-            Report(failing || level.defeatedBossCount != definition.bossCount ? LevelOutcome.Failed : LevelOutcome.Completed);
+            Report(LevelEnd.AtLastTurn(value, level.defeatedBossCount, definition.bossCount));
         }
 
         if (level.canLastObjectSpawn && level.playerTurnLeft > 0)
@@ -320,7 +299,7 @@ public sealed partial class Player
 
     private void ChargePowerUp(BaseMoveClass taken, LevelCommonData level, GameDataHolder definition, GameCommonData game)
     {
-        if (taken.value <= 0)
+        if (!Encounter.Charges(taken.value))
         {
             if (combatParticle.Length > 1)
             {
@@ -342,7 +321,7 @@ public sealed partial class Player
         Play(blueArmyCollectionParticle);
         level.currentSuccessfulMove++;
         App.Notify(Notification.OnPowerUp, null);
-        if (level.currentSuccessfulMove == definition.minimumSuccessfulMoveToDamageEnemy)
+        if (Encounter.FiresPowerUp(level.currentSuccessfulMove, definition.minimumSuccessfulMoveToDamageEnemy))
         {
             FirePowerUp(definition, game);
         }
@@ -356,7 +335,7 @@ public sealed partial class Player
         var slides = game.generatedSlides;
         for (var k = 0; k < slides.Count; k++)
         {
-            if (slides[k] is not Slide enemy || !enemy.isEnemy)
+            if (slides[k] is not Slide enemy || !Encounter.PowerUpMoves(enemy.isBoss, enemy.isEnemy))
             {
                 continue;
             }
@@ -366,7 +345,7 @@ public sealed partial class Player
                 Play(enemy.GameObject.GetChild(1).GetComponent<ParticleEffect>());
             }
 
-            var to = (int)Math.Clamp((long)enemy.value + definition.negativeImpact, int.MinValue, 0L);
+            var to = Encounter.AfterPowerUp(enemy.value, definition.negativeImpact);
             Engine.Tweens.Int(enemy, enemy.value, to, 0.3f).SetState(enemy).OnUpdate(EnemyValueStep);
         }
 

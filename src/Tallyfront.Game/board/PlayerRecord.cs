@@ -42,4 +42,10 @@ public sealed partial class Player : BaseMoveClass
 
     /// <summary>The level's outcome as reported to the level manager; the first one stands for the level.</summary>
     public LevelOutcome levelOutcome;
+
+    /// <summary>Set when a boss fight was lost, so the failed screen can say why.</summary>
+    public bool lostFight;
+
+    /// <summary>A swipe the board refused (the edge, a bush, an empty cell), with the turn the player would have faced; no turn was spent.</summary>
+    public event Action<System.Numerics.Vector3>? MoveRefused;
 }

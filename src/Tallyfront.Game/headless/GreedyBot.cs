@@ -1,5 +1,6 @@
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Rules;
 
 namespace Tallyfront.Game.Headless;
 
@@ -78,7 +79,7 @@ public sealed class GreedyBot : SwipeBot
         {
             if (target is Boss || target.isBoss)
             {
-                if (value + target.value < 0)
+                if (!Encounter.Beats(player.value, target.value))
                 {
                     return Loss;
                 }
@@ -173,8 +174,7 @@ public sealed class GreedyBot : SwipeBot
             return value;
         }
 
-        var result = target.isEnemy ? value / target.multiplier : target.multiplier * value;
-        return (long)Math.Truncate((double)result);
+        return Encounter.Multiply(value, target.multiplier, target.isEnemy, out _);
     }
 
     private static double Approach(LevelCommonData level, GameCommonData game, GameDataHolder definition, int fromRow,

@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Moves;
+using Tallyfront.Game.Rules;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;
 using Tallyfront.Platform.Rendering;
@@ -193,24 +195,7 @@ public sealed class LevelCommonData : CommonData
     public int GetProbableIndex(List<float> probabilities)
     {
         ArgumentNullException.ThrowIfNull(probabilities);
-        var total = 0f;
-        for (var i = 0; i < probabilities.Count; i++)
-        {
-            total += probabilities[i];
-        }
-
-        var r = total * Engine.Random.Value;
-        for (var i = 0; i < probabilities.Count; i++)
-        {
-            if (r < probabilities[i])
-            {
-                return i;
-            }
-
-            r -= probabilities[i];
-        }
-
-        return probabilities.Count - 1;
+        return WeightedPick.Index(CollectionsMarshal.AsSpan(probabilities), Engine.Random.Value);
     }
 
     private void DelSave() => DeleteAllSavedFiles();

@@ -120,16 +120,17 @@ public static class PanelsBuilder
         controller.canvasGroup = group;
         ctx.LevelFailed = controller;
         UiBuild.Backdrop(panel, "Dim", Palette.Dim);
-        var card = WidgetBuilder.Card(panel, new Vector2(540f, 1000f), new Vector2(900f, 780f));
-        WidgetBuilder.Ribbon(card, new Vector2(0f, 310f), 860f, Palette.Red, "LEVEL FAILED", 84f, Palette.Light);
-        UiBuild.Image(card, "IconBack", new Vector2(0f, 112f), new Vector2(190f, 190f), Palette.Orange, ImageShape.Circle);
-        var icon = WidgetBuilder.Picture(card, "RetryIcon", new Vector2(0f, 112f), 130f, PictureNames.Retry, Palette.Light);
+        var card = WidgetBuilder.Card(panel, new Vector2(540f, 1000f), new Vector2(900f, 820f));
+        WidgetBuilder.Ribbon(card, new Vector2(0f, 330f), 860f, Palette.Red, "LEVEL FAILED", 84f, Palette.Light);
+        UiBuild.Image(card, "IconBack", new Vector2(0f, 150f), new Vector2(180f, 180f), Palette.Orange, ImageShape.Circle);
+        var icon = WidgetBuilder.Picture(card, "RetryIcon", new Vector2(0f, 150f), 124f, PictureNames.Retry, Palette.Light);
         var spin = icon.GameObject.AddComponent<Rotator>();
         spin.directionRotation = Rotator.RotationDirection.animateRotationZ;
         spin.rotationSpeed = 40f;
-        UiBuild.Text(card, "Message", new Vector2(0f, -60f), new Vector2(800f, 80f), "Try a different road", 54f, Palette.Ink);
+        UiBuild.Text(card, "Message", new Vector2(0f, -10f), new Vector2(800f, 80f), "Try a different road", 54f, Palette.Ink);
+        controller.causeText = UiBuild.Text(card, "Cause", new Vector2(0f, -82f), new Vector2(800f, 60f), string.Empty, 40f, WidgetBuilder.InkMuted);
         ctx.RetryButton = WidgetBuilder.Button(
-            card, "RetryButton", new Vector2(0f, -232f), new Vector2(520f, 164f), Palette.Orange, "RETRY", 88f, controller.TapToRetryButton);
+            card, "RetryButton", new Vector2(0f, -250f), new Vector2(520f, 164f), Palette.Orange, "RETRY", 88f, controller.TapToRetryButton);
         ctx.RetryButton.IsDefault = true;
         panel.SetActive(false);
         return panel;

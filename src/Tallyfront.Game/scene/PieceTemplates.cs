@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Feedback;
 using Tallyfront.Platform.Animation;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Rendering;
@@ -103,6 +104,8 @@ public static class PieceTemplates
         var player = root.AddComponent<Player>();
         player.valueText = Label(root, PlayerLabelSize, new Rgba(255, 214, 64), PlayerPlate);
         player.rotatingObj = turn;
+        var bump = root.AddComponent<MoveBump>();
+        bump.body = turn;
         player.playerAnim = Animate(turn, pose, root, forward: 1f, strength: 1.4f, [footL, footR], [handL, handR], []);
         player.winParticle = Burst(root, "WinBurst", grown, 0.6f, Gold, count: 18, spread: 1f);
         player.combatParticle =

@@ -116,6 +116,15 @@ public static class StartPanelBuilder
         shop.speedBtn = Card(area, "SpeedCard", 190f, PictureNames.Speed, "SPEED", SpeedCaption, shop.SpeedButton, out shop.levelTextOne, out shop.cashTextOne);
         shop.scoreBtn = Card(area, "ScoreCard", 540f, PictureNames.Score, "SCORE", ScoreCaption, shop.ScoreButton, out shop.levelTextTwo, out shop.cashTextTwo);
         shop.cashBtn = Card(area, "CashCard", 890f, PictureNames.Cash, "CASH", CashCaption, shop.CashButton, out shop.levelTextThree, out shop.cashTextThree);
+
+        // A tap on an upgrade the coins do not reach answers with its price shaking.
+        UiButton[] cards = [shop.speedBtn, shop.scoreBtn, shop.cashBtn];
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var upgrade = i;
+            shop.priceShakes[i] = cards[i].GameObject.FindChild("PriceTag")!.AddComponent<PriceShake>();
+            cards[i].AddRefusedListener(() => shop.RefusedTap(upgrade));
+        }
         return area;
     }
 
