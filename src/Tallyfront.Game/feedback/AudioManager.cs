@@ -98,7 +98,6 @@ public sealed class AudioManager : Component
 
         instance = this;
         Engine.KeepAcrossLoads(GameObject);
-        GameManager.NamedSoundPlayer = PlayNamed;
         if (sounds is null)
         {
             return;

@@ -104,6 +104,8 @@ public static class StoredText
     /// <summary>The reason given for empty bytes.</summary>
     public const string Empty = "it is empty";
 
+    private const int MaxParserWords = 120;
+
     // The document keeps strings as raw bytes and only decodes them when asked; ask for each one now.
     private static bool AllTextReadable(ReadOnlySpan<byte> json, JsonDocumentOptions options, out JsonProblem problem)
     {
@@ -149,6 +151,12 @@ public static class StoredText
         if (cut >= 0)
         {
             words = words[..cut];
+        }
+
+        // It quotes a bad literal up to the next separator, which may be the rest of the file.
+        if (words.Length > MaxParserWords)
+        {
+            words = string.Concat(words.AsSpan(0, MaxParserWords - 3), "...");
         }
 
         return new JsonProblem(

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tallyfront.Desktop.Demo;
 using Tallyfront.Desktop.Input;
 using Tallyfront.Game.Flow;
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Hosting;

@@ -5,28 +5,47 @@ namespace Tallyfront.Desktop.Tests.Window;
 
 /// <summary>
 /// The X display the window tests use: the one in DISPLAY, or an Xvfb server of our own on a
-/// free display number, stopped when the tests are done.
+/// free display number, stopped when the tests are done. Every test class shares the one server
+/// while any of them uses it: two servers started at once could both take the same number, and the
+/// first to stop would pull the display from under the other's tests.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
-    private readonly object _gate = new();
-    private Process? _server;
-    private string? _name;
+    private static readonly object Gate = new();
+    private static Process? _server;
+    private static string? _name;
+    private static int _users;
+    private bool _using;
 
     /// <summary>The display, e.g. ":93"; starts Xvfb on first use when there is no DISPLAY.</summary>
     public string Name
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
             {
+                if (!_using)
+                {
+                    _using = true;
+                    _users++;
+                }
+
                 return _name ??= Start();
             }
         }
     }
 
-    /// <summary>True when this fixture started the server.</summary>
-    public bool Owned => _server is not null;
+    /// <summary>True when the tests started the server.</summary>
+    public bool Owned
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _server is not null;
+            }
+        }
+    }
 
     private string Start()
     {
@@ -108,12 +127,28 @@ public sealed class XDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_server is { HasExited: false })
+        lock (Gate)
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
-        }
+            if (!_using)
+            {
+                return;
+            }
 
-        _server?.Dispose();
+            _using = false;
+            if (--_users > 0)
+            {
+                return;
+            }
+
+            if (_server is { HasExited: false })
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
+
+            _server?.Dispose();
+            _server = null;
+            _name = null;
+        }
     }
 }

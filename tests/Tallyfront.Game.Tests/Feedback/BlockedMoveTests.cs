@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Feedback;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Tests.Board;
 using Tallyfront.Game.Tests.Flow;

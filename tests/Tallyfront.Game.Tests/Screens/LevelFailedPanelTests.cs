@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Screens;

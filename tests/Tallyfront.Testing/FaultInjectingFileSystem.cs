@@ -1,4 +1,6 @@
-namespace Tallyfront.Platform.Storage;
+using Tallyfront.Platform.Storage;
+
+namespace Tallyfront.Testing;
 
 /// <summary>
 /// A file layer for tests that fails on purpose: a write that stops after N bytes (a full disk or a
