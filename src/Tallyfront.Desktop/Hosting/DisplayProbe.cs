@@ -45,30 +45,25 @@ internal static class DisplayProbe
             return false;
         }
 
+        // The library stays loaded: the window library opens its own connection right after, and
+        // unloading the one this check used now and then made that connection fail (a crash at start).
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(library, "XOpenDisplay");
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
+        var utf8 = Marshal.StringToCoTaskMemUTF8(name);
         try
         {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(library, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
-            var utf8 = Marshal.StringToCoTaskMemUTF8(name);
-            try
+            var connection = open(utf8);
+            if (connection == 0)
             {
-                var connection = open(utf8);
-                if (connection == 0)
-                {
-                    return false;
-                }
+                return false;
+            }
 
-                close(connection);
-                return true;
-            }
-            finally
-            {
-                Marshal.FreeCoTaskMem(utf8);
-            }
+            close(connection);
+            return true;
         }
         finally
         {
-            NativeLibrary.Free(library);
+            Marshal.FreeCoTaskMem(utf8);
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class IconWindowTests : IClassFixture<XDisplay>, IDisposable
 
         var (code, output, error) = Run("icon", "--out", file, "--size", size.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        Assert.True(code == 0, error);
+        Assert.True(code == 0, $"exit {code}: {output} {error}");
         Assert.Contains(file, output, StringComparison.Ordinal);
         var png = PngImage.Read(file);
         Assert.Equal((size, size), (png.Width, png.Height));
