@@ -1,11 +1,12 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace Tallyfront.Desktop.Hosting;
 
 /// <summary>
 /// Looks for a display before the window library is asked for one: on Linux, with no display to
 /// reach, GLFW fails and Raylib then crashes instead of reporting it. A display is an X server
-/// that accepts a connection, or a Wayland socket that exists.
+/// whose socket takes a connection, or a Wayland socket that exists.
 /// </summary>
 internal static class DisplayProbe
 {
@@ -37,71 +38,65 @@ internal static class DisplayProbe
         return false;
     }
 
-    /// <summary>Opens and closes a connection to the X display <paramref name="name"/>; false when libX11 is missing or the server does not answer.</summary>
-    public static unsafe bool CanConnectX(string name)
+    /// <summary>
+    /// Whether the X server of display <paramref name="name"/> (":0", ":1.0", "unix:2", "host:0")
+    /// takes a connection on its socket. Xlib itself is left alone: the window library must be the
+    /// first to call it, or its thread set-up comes too late and it can crash.
+    /// </summary>
+    public static bool CanConnectX(string name)
     {
-        // A display of this machine (":0", "unix:0.0") is its server's socket: knocking on it says
-        // enough and leaves Xlib to the window library, which opens the first connection of the process.
-        if (LocalSocket(name) is { } socket)
-        {
-            return Knock(socket);
-        }
-
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+        if (!TryParseX(name, out var host, out var number))
         {
             return false;
         }
 
-        // The library stays loaded for the window library's use.
-        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(library, "XOpenDisplay");
-        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
-        var utf8 = Marshal.StringToCoTaskMemUTF8(name);
+        if (host.Length == 0 || host == "unix")
+        {
+            var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+
+            // The server listens on the socket file, and on Linux on the same name in the abstract space.
+            return TryConnect(new UnixDomainSocketEndPoint(path)) || TryConnect(new UnixDomainSocketEndPoint("\0" + path));
+        }
+
         try
         {
-            var connection = open(utf8);
-            if (connection == 0)
-            {
-                return false;
-            }
-
-            close(connection);
-            return true;
+            using var client = new TcpClient();
+            return client.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && client.Connected;
         }
-        finally
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {
-            Marshal.FreeCoTaskMem(utf8);
+            return false;
         }
     }
 
-    // The socket path of a display on this machine, or null for one elsewhere.
-    private static string? LocalSocket(string name)
+    /// <summary>Splits an X display name into its host (empty for this machine) and its display number.</summary>
+    public static bool TryParseX(string name, out string host, out int number)
     {
-        var host = name.Length > 0 && name[0] == ':' ? string.Empty : name.Split(':')[0];
-        if (host.Length > 0 && host != "unix")
+        ArgumentNullException.ThrowIfNull(name);
+        host = string.Empty;
+        number = 0;
+        var colon = name.LastIndexOf(':');
+        if (colon < 0)
         {
-            return null;
+            return false;
         }
 
-        var number = name[(name.IndexOf(':', StringComparison.Ordinal) + 1)..].Split('.')[0];
-        return int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
-            ? "/tmp/.X11-unix/X" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            : null;
+        host = name[..colon];
+        var rest = name[(colon + 1)..];
+        var dot = rest.IndexOf('.', StringComparison.Ordinal);
+        var digits = dot < 0 ? rest : rest[..dot];
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 60000;
     }
 
-    // The socket in the file system, or the same name in Linux's abstract namespace (where a
-    // server listens too, and alone when its folder is not shared with us).
-    private static bool Knock(string path) => Knock(new System.Net.Sockets.UnixDomainSocketEndPoint(path))
-        || Knock(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + path));
-
-    private static bool Knock(System.Net.Sockets.UnixDomainSocketEndPoint endPoint)
+    private static bool TryConnect(UnixDomainSocketEndPoint at)
     {
         try
         {
-            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-            socket.Connect(endPoint);
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(at);
             return true;
         }
-        catch (System.Net.Sockets.SocketException)
+        catch (SocketException)
         {
             return false;
         }
