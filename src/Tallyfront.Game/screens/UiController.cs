@@ -39,12 +39,15 @@ public sealed class UiController : Controller
         ui.currentLevelText.Text = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Whether level index <paramref name="level"/> shows a hint of its own (how to move, what the colours mean).</summary>
+    public static bool ShowsHint(int level) => level <= 2;
+
     private void AppearInitialUi()
     {
         var ui = App.GetData<UiData>();
         var state = App.GetLevelData();
         var level = state.CurrentLevel;
-        if (level <= 2)
+        if (ShowsHint(level))
         {
             ui.tutorialObject.SetActive(true);
             var third = level > 1;
@@ -56,10 +59,9 @@ public sealed class UiController : Controller
             ui.tutorialObject.SetActive(false);
         }
 
-        ui.targetTurnText.Text = state.playerTurnLeft.ToString(CultureInfo.InvariantCulture);
+        ui.targetTurnText.Label.SetNumber(state.playerTurnLeft);
         var definition = App.GetData<GameCommonData>().gameData[level];
-        ui.goalText.Text = state.defeatedBossCount.ToString(CultureInfo.InvariantCulture) + "/"
-            + definition.bossCount.ToString(CultureInfo.InvariantCulture);
+        ui.goalText.Label.SetCount(state.defeatedBossCount, definition.bossCount);
         ui.powerUpFillImage.FillAmount = 0f;
         Engine.Tweens.Scale(ui.powerUpBg, Vector3.One, BarAppearSeconds).SetEase(Ease.OutBack);
     }

@@ -5,10 +5,11 @@ namespace Tallyfront.Platform.UI;
 /// <summary>A pressable UI element: clicked when released over the same button it was pressed on.</summary>
 public sealed class UiButton : Component
 {
-    private readonly List<Action> _clickHandlers = [];
-    private readonly List<Action> _downHandlers = [];
-    private readonly List<Action> _upHandlers = [];
-    private readonly List<Action> _refusedHandlers = [];
+    // Room for the few handlers a button gets, so hooking one up while playing allocates nothing.
+    private readonly List<Action> _clickHandlers = new(4);
+    private readonly List<Action> _downHandlers = new(4);
+    private readonly List<Action> _upHandlers = new(4);
+    private readonly List<Action> _refusedHandlers = new(4);
 
     /// <summary>Whether the button reacts at all.</summary>
     public bool Interactable { get; set; } = true;
@@ -18,6 +19,9 @@ public sealed class UiButton : Component
 
     /// <summary>The main button of its panel: Enter or Space presses it when no other button has the focus.</summary>
     public bool IsDefault { get; set; }
+
+    /// <summary>Whether Tab stops on the button; a press anywhere on a panel (a full-screen button) is not a stop of its own.</summary>
+    public bool Focusable { get; set; } = true;
 
     /// <summary>The button that closes its panel: Escape presses it.</summary>
     public bool IsCancel { get; set; }
