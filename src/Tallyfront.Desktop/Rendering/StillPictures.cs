@@ -25,8 +25,8 @@ internal sealed class StillPictures : IDisposable
     /// <summary>Largest group, as its width or height on screen in world units: a picture stands in the world as one flat quad, so only a piece-sized group may.</summary>
     public const float MaxExtent = 2.4f;
 
-    /// <summary>How far, in window pixels, a quad may stray from what the meshes would draw before the picture is rendered again.</summary>
-    public const float TolerancePixels = 0.75f;
+    /// <summary>How far, in pixels of the 1080 × 1920 reference picture, a quad may stray from what the meshes would draw before the picture is rendered again (0.75 window pixels in a 540 × 960 window).</summary>
+    public const float TolerancePixels = 1.5f;
 
     /// <summary>Picture pixels per window pixel along each side in a small window; a large one has pixels enough.</summary>
     public const int Supersample = 2;
@@ -473,7 +473,7 @@ internal sealed class StillPictures : IDisposable
             fit = Fit(node.Samples.AsSpan(0, node.SampleCount), node.Captured, now, _view);
 
             // A picture blown up from how it was taken would look soft; it is taken again instead.
-            fresh = fit.StrayPixels <= TolerancePixels
+            fresh = fit.StrayPixels <= TolerancePixels * _view.ViewportHeight / Platform.Input.ScreenInfo.ReferenceHeight
                 && fit.Right.X is > 0.6f and < 1.25f && fit.Up.Y is > 0.6f and < 1.25f && MathF.Abs(fit.Right.Y) < 0.2f && MathF.Abs(fit.Up.X) < 0.2f;
         }
 
