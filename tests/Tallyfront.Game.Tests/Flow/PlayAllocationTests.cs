@@ -103,10 +103,12 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
 
         public Tally End { get; } = new();
 
+        public Tally EndWriting { get; } = new();
+
         public List<string> Offenders { get; } = [];
 
         public string Summary() =>
-            $"load: {Load}\nthe first attempt's play: {WarmUp}\nplay: {Play}\nplay frames that wrote to the data folder: {PlayWriting}\nthe level's end, up to the next load: {End}";
+            $"load: {Load}\nthe first attempt's play: {WarmUp}\nplay: {Play}\nplay frames that wrote to the data folder: {PlayWriting}\nthe level's end, up to the next load: {End}\nframes of the level's end that wrote to the data folder: {EndWriting}";
 
         public string Report()
         {
@@ -138,7 +140,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             }
             else if (ended)
             {
-                End.Add(bytes);
+                (wrote ? EndWriting : End).Add(bytes);
             }
             else if (wrote)
             {
