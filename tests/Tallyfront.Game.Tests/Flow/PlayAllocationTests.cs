@@ -187,7 +187,8 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         }
     }
 
-    // The game's preference store, counting the flushes that had something to write.
+    // The game's preference store, counting the flushes that had something to write: a change since
+    // the last flush, or one the store still holds (a write it paused after a failure).
     private sealed class CountedFlushes(IPreferenceStore inner) : IPreferenceStore
     {
         private bool _changed;
@@ -214,7 +215,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
 
         public void Flush()
         {
-            if (_changed)
+            if (_changed || inner is FilePreferenceStore { HasUnsavedChanges: true })
             {
                 Writes++;
                 _changed = false;
