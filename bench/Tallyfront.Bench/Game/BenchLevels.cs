@@ -34,4 +34,50 @@ internal static class BenchLevels
             + "\"currentRowStatus\": { \"x\": 0, \"y\": 6 }, \"currentColumnStatus\": { \"x\": 0, \"y\": 5 }, \"camFov\": 7.5, "
             + "\"generatedObjects\": [" + entries + "] } ] }");
     }
+
+    /// <summary>
+    /// A 6 × 5 board with a bit of everything (bushes, an empty cell, red and blue bottles, hidden
+    /// pieces, a multiplier and a divider, two bosses) as the seventh level of its list, so refills
+    /// draw their side too.
+    /// </summary>
+    public static LevelFile Mixed()
+    {
+        string[] rows =
+        [
+            "B-300 +20 -40 ? +15",
+            "+10 Bush +25 -30 x2",
+            "-20 +30 None +12 -15",
+            "+18 ?r -25 +40 Bush",
+            "/2 +22 -35 +16 +14",
+            "+11 -12 P100 +13 B-500",
+        ];
+        var entries = new StringBuilder();
+        foreach (var row in rows)
+        {
+            foreach (var token in row.Split(' '))
+            {
+                var (kind, value, factor) = token switch
+                {
+                    "Bush" => ("Bush", "", 0f),
+                    "None" => ("None", "", 0f),
+                    "?" => ("BlueBottle", "?", 0f),
+                    "?r" => ("RedBottle", "?", 0f),
+                    "x2" => ("BlueBottle", "x2", 2f),
+                    "/2" => ("RedBottle", "/2", 2f),
+                    _ when token.StartsWith('P') => ("Player", token[1..], 0f),
+                    _ when token.StartsWith('B') => ("Boss", token[1..], 0f),
+                    _ when token.StartsWith('-') => ("RedBottle", token, 0f),
+                    _ => ("BlueBottle", token, 0f),
+                };
+                entries.Append(entries.Length == 0 ? "" : ",").Append(CultureInfo.InvariantCulture,
+                    $"{{ \"objectType\": \"{kind}\", \"objectValue\": \"{value}\", \"isMultiplier\": {(factor > 0 ? "true" : "false")}, \"multiplier\": {factor} }}");
+            }
+        }
+
+        var level = "{ \"moveLeft\": 40, \"minimumSuccessfulMoveToDamageEnemy\": 3, \"bossCount\": 2, \"negativeImpact\": 30, "
+            + "\"currentRowStatus\": { \"x\": 0, \"y\": 6 }, \"currentColumnStatus\": { \"x\": 0, \"y\": 5 }, \"camFov\": 7.5, "
+            + "\"generatedObjects\": [" + entries + "] }";
+        return LevelFile.Parse("{ \"grid\": { \"rows\": 6, \"columns\": 5, \"spacing\": 1.1 }, \"levels\": [ "
+            + string.Join(", ", Enumerable.Repeat(level, 7)) + " ] }");
+    }
 }

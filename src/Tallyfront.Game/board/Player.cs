@@ -338,11 +338,11 @@ public sealed class Player : BaseMoveClass
             Engine.Delays.Call(0.2f, _failLevel, this);
         }
 
-        // A value below 0 loses even on the last turn; that failure is already on its way.
-        if (level.playerTurnLeft == 0 && !failing)
+        // The last turn ends the level at arrival; a value below 0 loses even when the goal is met.
+        if (level.playerTurnLeft == 0)
         {
             HidePowerUpBar(App.GetData<UiData>());
-            Report(level.defeatedBossCount != definition.bossCount ? LevelOutcome.Failed : LevelOutcome.Completed);
+            Report(failing || level.defeatedBossCount != definition.bossCount ? LevelOutcome.Failed : LevelOutcome.Completed);
         }
 
         if (level.canLastObjectSpawn && level.playerTurnLeft > 0)

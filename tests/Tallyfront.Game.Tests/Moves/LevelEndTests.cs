@@ -6,22 +6,23 @@ namespace Tallyfront.Game.Tests.Moves;
 /// <summary>A level ends once: the first outcome stands and nothing moves after it or on the way to a failure.</summary>
 public sealed class LevelEndTests
 {
-    private const float FrameSlack = 1.5f / 60f;
-
-    [Fact]
-    public void Dropping_below_zero_on_the_last_turn_with_the_goal_met_is_a_loss_not_a_win()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Dropping_below_zero_on_the_last_turn_loses_the_level_at_arrival_whether_or_not_the_goal_is_met(int bosses)
     {
-        using var board = MovesBoard.Build(new BoardSetup { Turns = 1, BossCount = 0 }, "b5 P100 r-300", "b1 b1 b1");
+        using var board = MovesBoard.Build(new BoardSetup { Turns = 1, BossCount = bosses }, "b5 P100 r-300 B-10", "b1 b1 b1 b1");
 
         board.StartSwipe(Dir.Right);
         board.SecondsUntil(() => board.Player.currentColumn == 2, "the player to arrive");
-        Assert.Equal(LevelOutcome.None, board.Player.levelOutcome);
+        Assert.Equal(LevelOutcome.Failed, board.Player.levelOutcome);
+        Assert.True(board.Manager!.levelFailed);
 
-        var waited = board.SecondsUntil(() => board.Player.levelOutcome != LevelOutcome.None, "the level to end");
         board.Settle();
 
         Assert.Equal(LevelOutcome.Failed, board.Player.levelOutcome);
-        Assert.InRange(waited, 0.2f - FrameSlack, 0.2f + FrameSlack);
+        Assert.Equal((false, true), (board.Manager.levelCompleted, board.Manager.levelFailed));
+        Assert.Equal(1, board.CountOf(Notification.HapticFailure));
     }
 
     [Fact]
