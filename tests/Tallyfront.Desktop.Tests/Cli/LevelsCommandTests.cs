@@ -12,13 +12,17 @@ public sealed class LevelsCommandTests : IDisposable
 
     private static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
 
+    // The earlier shipped list of 24 levels, kept as a fixture of its own: the breakages below name its entries.
+    private static string FixturePath => Path.Combine(AppContext.BaseDirectory, "Cli", "TwentyFourLevels.json");
+
     [Fact]
     public void Validate_passes_the_shipped_levels()
     {
         var (code, output, error) = Run("validate", "--levels", ShippedPath);
 
         Assert.Equal(0, code);
-        Assert.Equal($"ok: {LevelFile.Load(ShippedPath).levels.Count} levels", output.Trim());
+        var shipped = LevelFile.Load(ShippedPath);
+        Assert.Equal($"ok: {shipped.levels.Count} levels, {shipped.dataInternal.Count} in dataInternal", output.Trim());
         Assert.Empty(error);
     }
 
@@ -30,7 +34,7 @@ public sealed class LevelsCommandTests : IDisposable
     public void Validate_refuses_a_broken_file_with_exit_code_2_and_names_the_problem(string breakage, string expected)
     {
         string path = Path.Combine(_folder, "levels.json");
-        var file = LevelFile.Load(ShippedPath);
+        var file = LevelFile.Load(FixturePath);
         switch (breakage)
         {
             case "objectValue":
@@ -97,7 +101,7 @@ public sealed class LevelsCommandTests : IDisposable
     public void An_operation_on_a_broken_file_writes_nothing()
     {
         string path = Path.Combine(_folder, "levels.json");
-        var file = LevelFile.Load(ShippedPath);
+        var file = LevelFile.Load(FixturePath);
         file.levels[0].moveLeft = 0;
         file.Save(path);
         byte[] before = File.ReadAllBytes(path);
@@ -112,10 +116,10 @@ public sealed class LevelsCommandTests : IDisposable
     // Thirty distinct authored levels, made from the shipped ones.
     private string ThirtyLevels()
     {
-        var file = LevelFile.Load(ShippedPath);
+        var file = LevelFile.Load(FixturePath);
         while (file.levels.Count < 30)
         {
-            var more = LevelFile.Load(ShippedPath);
+            var more = LevelFile.Load(FixturePath);
             file.levels.AddRange(more.levels.Take(30 - file.levels.Count));
         }
 
