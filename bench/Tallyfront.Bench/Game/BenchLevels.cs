@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Bench.Game;
 
@@ -14,24 +15,27 @@ internal static class BenchLevels
     public const int PlayerColumn = 2;
 
     /// <summary>A full 6 × 5 board of small blue bottles with no boss and turns that never run out: a level that never ends.</summary>
-    public static LevelFile Endless()
+    public static LevelFile Endless() => Endless(6, 5);
+
+    /// <summary>The same endless level on a full board of <paramref name="rows"/> × <paramref name="columns"/>, the player on the bottom row.</summary>
+    public static LevelFile Endless(int rows, int columns)
     {
         var entries = new StringBuilder();
-        for (var row = 0; row < 6; row++)
+        for (var row = 0; row < rows; row++)
         {
-            for (var column = 0; column < 5; column++)
+            for (var column = 0; column < columns; column++)
             {
-                var player = row == PlayerRow && column == PlayerColumn;
+                var player = row == rows - 1 && column == columns / 2;
                 entries.Append(CultureInfo.InvariantCulture,
                     $"{{ \"objectType\": \"{(player ? "Player" : "BlueBottle")}\", \"objectValue\": \"{(player ? "10" : "+1")}\" }}");
-                entries.Append(row == 5 && column == 4 ? "" : ",");
+                entries.Append(row == rows - 1 && column == columns - 1 ? "" : ",");
             }
         }
 
-        return LevelFile.Parse(
-            "{ \"grid\": { \"rows\": 6, \"columns\": 5, \"spacing\": 1.1 }, \"levels\": [ { \"moveLeft\": 1000000000, "
+        return LevelFile.Parse(string.Create(CultureInfo.InvariantCulture,
+            $"{{ \"grid\": {{ \"rows\": {rows}, \"columns\": {columns}, \"spacing\": 1.1 }}, \"levels\": [ {{ \"moveLeft\": 1000000000, ")
             + "\"minimumSuccessfulMoveToDamageEnemy\": 3, \"bossCount\": 0, \"negativeImpact\": 10, "
-            + "\"currentRowStatus\": { \"x\": 0, \"y\": 6 }, \"currentColumnStatus\": { \"x\": 0, \"y\": 5 }, \"camFov\": 7.5, "
+            + string.Create(CultureInfo.InvariantCulture, $"\"currentRowStatus\": {{ \"x\": 0, \"y\": {rows} }}, \"currentColumnStatus\": {{ \"x\": 0, \"y\": {columns} }}, \"camFov\": 7.5, ")
             + "\"generatedObjects\": [" + entries + "] } ] }");
     }
 

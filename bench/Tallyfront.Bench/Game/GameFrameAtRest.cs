@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tallyfront.Game.Scene;
+using Tallyfront.Game.Headless;
 using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Bench.Game;

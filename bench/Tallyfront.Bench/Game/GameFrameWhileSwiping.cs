@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Persistence;
-using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Bench.Game;

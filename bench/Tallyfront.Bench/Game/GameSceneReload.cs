@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Core;
 

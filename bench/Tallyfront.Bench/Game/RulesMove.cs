@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Rules;
-using Tallyfront.Game.Scene;
 
 namespace Tallyfront.Bench.Game;
 
@@ -42,6 +42,10 @@ public class RulesMove
         _start.CopyTo(_scratch);
         _last = SwipeRules.PlayAll(_scratch, Swipes);
     }
+
+    /// <summary>The hash a table of seen states keys on, of a state mid-level.</summary>
+    [Benchmark]
+    public void PlayHash() => _last = (int)_scratch.PlayHash();
 
     /// <summary>What the last call gave, kept so the work is not optimised away.</summary>
     public int Last => _last;

@@ -33,7 +33,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public static RaylibAudioBackend Open(Logger log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        Raylib.InitAudioDevice();
+        // Without a device the sound system and Raylib each print their own lines; the game's one
+        // line below says it all, so both are kept quiet while the device is opened.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        using (QuietStandardError.Begin())
+        {
+            Raylib.InitAudioDevice();
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("audio: no device, running silent");
@@ -87,6 +95,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(sound);
         VoicesStarted++;
+    }
+
+    /// <inheritdoc />
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (_own.TryGetValue(source, out var voice))
+        {
+            Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
+        }
     }
 
     /// <inheritdoc />

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Desktop.Cli;
 

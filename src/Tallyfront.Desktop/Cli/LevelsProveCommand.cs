@@ -6,6 +6,8 @@ using System.Text.Json;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Design;
 using Tallyfront.Game.Scene;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Desktop.Cli;
 

@@ -2,8 +2,8 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Tallyfront.Game.Board;
 using Tallyfront.Game.Design;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Desktop.Cli;
 

@@ -5,7 +5,8 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tallyfront.Game.Board;
-using Tallyfront.Game.Scene;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 using Tallyfront.Platform.Diagnostics;
 
 namespace Tallyfront.Desktop.Cli;

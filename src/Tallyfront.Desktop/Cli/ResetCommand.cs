@@ -1,12 +1,13 @@
 using System.CommandLine;
+using Tallyfront.Game.Persistence;
 using Tallyfront.Platform.Storage;
 
 namespace Tallyfront.Desktop.Cli;
 
-/// <summary>"reset --yes": deletes the saved files, and only the game's own data folder.</summary>
+/// <summary>"reset --yes": deletes the game's saved files by name, leaving whatever else is in the folder.</summary>
 internal static class ResetCommand
 {
-    /// <summary>Exit code when the folder was refused or could not be deleted.</summary>
+    /// <summary>Exit code when the folder was refused or its files could not be deleted.</summary>
     public const int Refused = 2;
 
     /// <summary>The "reset" command.</summary>
@@ -28,25 +29,33 @@ internal static class ResetCommand
             var error = parse.InvocationConfiguration.Error;
             if (!parse.GetValue(yes))
             {
-                error.WriteLine($"reset: this deletes everything in {folder}; run again with --yes to do it.");
+                error.WriteLine($"reset: this deletes the game's saved files in {folder}; run again with --yes to do it.");
                 return Refused;
             }
 
-            if (!Directory.Exists(folder))
+            if (!Directory.Exists(folder) && !File.Exists(folder))
             {
                 output.WriteLine($"reset: nothing to delete, {folder} does not exist.");
                 return 0;
             }
 
-            if (!new SafeFolderDelete(folder).Delete(folder, out var problem))
+            var deletion = SavedFiles.Delete(folder);
+            if (deletion.Problem is { } problem)
             {
-                error.WriteLine($"reset: {problem}");
+                error.WriteLine(deletion.Deleted.Count == 0
+                    ? $"reset: {folder} refused: {problem}"
+                    : $"reset: {problem}; deleted {Count(deletion.Deleted.Count)} of the game's in {folder} before it stopped");
                 return Refused;
             }
 
-            output.WriteLine($"reset: deleted {folder}");
+            var done = deletion.FolderRemoved
+                ? $"reset: deleted {folder} ({Count(deletion.Deleted.Count)} of the game's)"
+                : $"reset: deleted {Count(deletion.Deleted.Count)} of the game's in {folder}";
+            output.WriteLine(SavedFiles.DescribeLeft(deletion) is { } left ? $"{done}; {left}" : done);
             return 0;
         });
         return command;
     }
+
+    private static string Count(int files) => files == 1 ? "1 file" : $"{files} files";
 }

@@ -111,6 +111,7 @@ internal static class RootCommandFactory
     private static void AddMaintenanceCommands(RootCommand root)
     {
         root.Subcommands.Add(ResetCommand.Create());
+        root.Subcommands.Add(IconCommand.Create());
     }
 
     /// <summary>Measuring the game: bench-window.</summary>

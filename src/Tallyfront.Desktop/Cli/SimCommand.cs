@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Diagnostics;
 

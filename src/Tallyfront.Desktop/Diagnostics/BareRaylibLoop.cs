@@ -10,8 +10,8 @@ namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
 /// The baseline of the window benchmark: a loop of plain Raylib calls that draws what one game
-/// frame drew — the same primitives from the same unit meshes, placed vertex by vertex through
-/// Raylib's immediate mode as the game does, outlines as a larger copy seen from inside, the
+/// frame drew — the same primitives from the same unit meshes at the same detail, placed vertex
+/// by vertex into one vertex array as the game does, outlines as a larger copy seen from inside, the
 /// same strings as often in the same font, the same rectangles — and nothing else: no engine,
 /// no tree walk, no input, no lighting, no measuring of text. (Raylib's own DrawSphereEx works
 /// out every vertex with sines and cosines on each call, which made it slower than the game.)
@@ -19,7 +19,9 @@ namespace Tallyfront.Desktop.Diagnostics;
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
     private const float HullGrowth = 1.06f;
-    private readonly PrimitiveMesh[] _meshes;
+    private readonly ShapeDrawer _shapes = new();
+    private readonly MeshBatch _batch = new();
+    private readonly float _pixelsPerUnit;
     private readonly DrawCensus _census;
     private readonly byte[][] _texts;
     private readonly Font _font;
@@ -31,13 +33,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         ArgumentNullException.ThrowIfNull(census);
         _census = census;
-        var kinds = Enum.GetValues<ShapeKind>();
-        _meshes = new PrimitiveMesh[kinds.Length];
-        foreach (var kind in kinds)
-        {
-            _meshes[(int)kind] = PrimitiveMesh.Create(kind);
-        }
-
+        _pixelsPerUnit = census.Camera is { } camera ? census.Letterbox.Height / MathF.Max(camera.FovY, 1e-3f) : 1f;
         var flats = census.Flats;
         _texts = new byte[flats.Count][];
         for (var i = 0; i < flats.Count; i++)
@@ -64,6 +60,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        _batch.Dispose();
+        _shapes.Dispose();
         if (_ownsFont)
         {
             Raylib.UnloadFont(_font);
@@ -86,6 +84,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         {
             Raylib.BeginMode3D(camera);
             DrawShapes();
+            _batch.Flush();
+            DrawPictures();
             Raylib.EndMode3D();
         }
 
@@ -101,7 +101,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            var mesh = _meshes[(int)s.Kind];
+            var mesh = _shapes.MeshFor(s.Kind, s.Transform, _pixelsPerUnit);
             if (s.Outline && s.Kind != ShapeKind.Plane)
             {
                 // A larger copy wound the other way round: only its far side shows, as a rim.
@@ -121,22 +121,58 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         }
     }
 
-    private static void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color)
+    private void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color)
     {
         var positions = mesh.Positions;
-        Rlgl.CheckRenderBatchLimit(positions.Length);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        _batch.Reserve(positions.Length);
         for (var i = 0; i < positions.Length; i += 3)
         {
             // Mirroring z for Raylib turns the meshes' clockwise faces counter-clockwise; a mirrored object turns them back.
             var (b, c) = flip ? (i + 2, i + 1) : (i + 1, i + 2);
-            Emit(positions[i], m);
-            Emit(positions[b], m);
-            Emit(positions[c], m);
+            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[i], m)), color);
+            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[b], m)), color);
+            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[c], m)), color);
+        }
+    }
+
+    private void DrawPictures()
+    {
+        var pictures = _census.Pictures;
+        if (pictures.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit(4 * pictures.Count);
+        Rlgl.SetTexture(pictures[0].Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var p = pictures[i];
+            var t = p.TexCoords;
+            Corner(p.A, t.X, t.Y);
+            Corner(p.B, t.Z, t.Y);
+            Corner(p.C, t.Z, t.W);
+            Corner(p.D, t.X, t.W);
         }
 
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        if (_counting is { } counts)
+        {
+            counts.Pictures += pictures.Count;
+        }
+    }
+
+    private static void Corner(Vector3 engine, float u, float v)
+    {
+        var p = WorldSpace.ToRaylib(engine);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static void DrawPlaneEdges(in Matrix4x4 m, Color color)

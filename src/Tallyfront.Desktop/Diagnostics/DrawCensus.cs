@@ -14,12 +14,16 @@ internal sealed class DrawCensus
 {
     private readonly List<CensusShape> _shapes = new(256);
     private readonly List<CensusFlat> _flats = new(128);
+    private readonly List<CensusPicture> _pictures = new(64);
 
     /// <summary>The primitives, in drawing order.</summary>
     public IReadOnlyList<CensusShape> Shapes => _shapes;
 
     /// <summary>The 2D draws after the world, in drawing order.</summary>
     public IReadOnlyList<CensusFlat> Flats => _flats;
+
+    /// <summary>The pictures of still groups, drawn as textured quads after the primitives.</summary>
+    public IReadOnlyList<CensusPicture> Pictures => _pictures;
 
     /// <summary>The picture's rectangle in the window.</summary>
     public Rectangle Letterbox { get; private set; }
@@ -53,6 +57,7 @@ internal sealed class DrawCensus
     {
         _shapes.Clear();
         _flats.Clear();
+        _pictures.Clear();
         Camera = null;
         Recorded = false;
     }
@@ -81,6 +86,10 @@ internal sealed class DrawCensus
         _shapes.Add(new CensusShape(kind, m, m.GetDeterminant() < 0f, color, outline, particle));
     }
 
+    /// <summary>A still group drawn as the quad <paramref name="corners"/> (the engine's world) from <paramref name="texture"/>.</summary>
+    public void Picture(Texture2D texture, ReadOnlySpan<Vector3> corners, Vector4 texCoords) =>
+        _pictures.Add(new CensusPicture(texture, corners[0], corners[1], corners[2], corners[3], texCoords));
+
     /// <summary>A 2D shape in window pixels.</summary>
     public void Flat(FlatKind kind, Rectangle bounds, Color color, float roundness = 0f) =>
         _flats.Add(new CensusFlat(kind, bounds, color, roundness));
@@ -102,6 +111,8 @@ internal sealed class DrawCensus
         {
             counts.Add(f);
         }
+
+        counts.Pictures = _pictures.Count;
 
         return counts;
     }

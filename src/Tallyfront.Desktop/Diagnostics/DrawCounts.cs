@@ -29,6 +29,9 @@ internal sealed record DrawCounts
     /// <summary>Cubes that were particles of a burst.</summary>
     public int Particles { get; set; }
 
+    /// <summary>Still groups drawn from their pictures.</summary>
+    public int Pictures { get; set; }
+
     /// <summary>Strings.</summary>
     public int Texts { get; set; }
 
@@ -111,7 +114,7 @@ internal sealed record DrawCounts
             s.Append(CultureInfo.InvariantCulture, $" ({Particles} particles)");
         }
 
-        s.Append(CultureInfo.InvariantCulture, $", {Spheres} spheres, {Cylinders} cylinders, {Cones} cones, {Planes} planes, {Outlines} outlined; ");
+        s.Append(CultureInfo.InvariantCulture, $", {Spheres} spheres, {Cylinders} cylinders, {Cones} cones, {Planes} planes, {Outlines} outlined, {Pictures} pictures; ");
         s.Append(CultureInfo.InvariantCulture, $"{Texts} strings in {TextDraws} text draws; {Rectangles} rectangles, {Rounded} rounded, {Circles} circles");
         if (Clips > 0)
         {
@@ -133,6 +136,7 @@ internal sealed record DrawCounts
         json.WriteNumber("planes", Planes);
         json.WriteNumber("outlined", Outlines);
         json.WriteNumber("particles", Particles);
+        json.WriteNumber("pictures", Pictures);
         json.WriteNumber("texts", Texts);
         json.WriteNumber("textDraws", TextDraws);
         json.WriteNumber("rectangles", Rectangles);

@@ -28,6 +28,7 @@ internal sealed class DesktopHost
     private readonly PointerTracker _mouse = new(0);
     private readonly KeySwipes _keySwipes = new();
     private readonly PauseState _pause = new();
+    private readonly WindowModeSync _windowMode = new();
     private readonly PauseOverlay _pauseOverlay = new();
     private readonly FrameStats _stats;
     private InputReport? _report;
@@ -93,6 +94,12 @@ internal sealed class DesktopHost
     /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
     public int Run()
     {
+        if (!DisplayProbe.Available())
+        {
+            Console.Error.WriteLine(DisplayProbe.Missing);
+            return 1;
+        }
+
         if (!OpenWindow())
         {
             return 1;
@@ -170,6 +177,7 @@ internal sealed class DesktopHost
         }
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        AppIcon.SetOnWindow();
 
         // Escape pauses; only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -233,11 +241,12 @@ internal sealed class DesktopHost
         ReadPointer(height);
         if (!_pause.IsPaused)
         {
-            _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f));
+            _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f), _scenes.TakesSwipes(Engine));
         }
 
         var renderer = _renderer!;
         Shake.ShakeEnabled = _scenes.ShakeAllowed(Engine);
+        _windowMode.Follow(_scenes, Engine);
         renderer.Shake = Shake.Update(MathF.Min(measured, FrameClock.MaxStep));
         Raylib.BeginDrawing();
         Engine.RunFrame(_clock.Step(measured), renderer.Callback);
@@ -260,15 +269,21 @@ internal sealed class DesktopHost
         // The queue keeps presses shorter than a frame.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            switch (KeyMap.Command(key))
+            var command = KeyMap.Command(key, FocusKeys.ShiftHeld());
+            if (FocusKeys.Route(command, Engine, _pause.IsPaused))
+            {
+                continue;
+            }
+
+            switch (command)
             {
                 case HostCommand.ToggleFullscreen:
-                    Raylib.ToggleBorderlessWindowed();
+                    _windowMode.Flip(_scenes, Engine);
                     continue;
                 case HostCommand.Screenshot:
                     RequestScreenshot();
                     continue;
-                case HostCommand.TogglePause:
+                case HostCommand.TogglePause or HostCommand.Back:
                     // A scene with a pause screen of its own shows it; the host's covers every other scene.
                     if (!_scenes.TogglePause())
                     {

@@ -1,6 +1,6 @@
-using Tallyfront.Game.Board;
 using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Flow;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Scene;
 using Tallyfront.Game.Services;
@@ -22,6 +22,9 @@ internal static class GameSetup
     {
         TogglePause = PauseController.Toggle,
         ShakeAllowed = FeedbackSwitches.ShakeAllowed,
+        TakesSwipes = MoveGate.TakesSwipes,
+        WantsFullscreen = static engine => engine.Preferences.GetInt(PreferenceKeys.WindowMode.Name, 0) != 0,
+        FullscreenChosen = static (engine, full) => engine.Preferences.SetInt(PreferenceKeys.WindowMode.Name, full ? 1 : 0),
     };
 
     /// <summary>Reads and checks the level file; on failure writes every problem to <paramref name="errors"/>.</summary>

@@ -15,6 +15,15 @@ internal sealed record HostedScenes(Action<Engine> Register)
     /// </summary>
     public Func<bool> TogglePause { get; init; } = static () => false;
 
+    /// <summary>Whether a swipe now would be played; false while a move runs, so a key pressed meanwhile waits for it.</summary>
+    public Func<Engine, bool> TakesSwipes { get; init; } = static _ => true;
+
     /// <summary>Whether the screen shake standing in for the motor may run this frame.</summary>
     public Func<Engine, bool> ShakeAllowed { get; init; } = static _ => true;
+
+    /// <summary>Whether the scene wants the full screen (true), a window (false), or leaves it to F11 (null).</summary>
+    public Func<Engine, bool?> WantsFullscreen { get; init; } = static _ => null;
+
+    /// <summary>Tells the scene that F11 switched to the full screen (true) or a window (false).</summary>
+    public Action<Engine, bool> FullscreenChosen { get; init; } = static (_, _) => { };
 }

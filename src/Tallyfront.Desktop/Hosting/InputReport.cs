@@ -8,8 +8,10 @@ namespace Tallyfront.Desktop.Hosting;
 
 /// <summary>
 /// What the engine saw of the player's input, written as JSON to a file whenever it changes
-/// (<c>--report-input FILE</c>): touch phases per finger, the longest drag, and every button
-/// with its clicks and label. Lets a test or a bug report check a real window end to end.
+/// (<c>--report-input FILE</c>): touch phases per finger, the longest drag, every button with
+/// its clicks and label, the button the keyboard focus is on (and whether its ring shows), and
+/// every button the keys pressed, in order, across scenes. Lets a test or a bug report check a
+/// real window end to end.
 /// </summary>
 internal sealed class InputReport
 {
@@ -19,6 +21,9 @@ internal sealed class InputReport
     private long _version;
     private long _written = -1;
     private int _clickTotal;
+    private readonly List<string> _keyPressed = [];
+    private UiButton? _focused;
+    private bool _ring;
 
     /// <summary>Reports into <paramref name="path"/>.</summary>
     public InputReport(string path) => _path = Path.GetFullPath(path);
@@ -44,6 +49,19 @@ internal sealed class InputReport
         if (clicks != _clickTotal)
         {
             _clickTotal = clicks;
+            _version++;
+        }
+
+        var focus = engine.Focus;
+        if (focus.KeyPresses != _keyPressed.Count && focus.LastKeyPressed is { } pressed)
+        {
+            _keyPressed.Add(pressed);
+            _version++;
+        }
+
+        if (!ReferenceEquals(focus.Focused, _focused) || focus.RingVisible != _ring)
+        {
+            (_focused, _ring) = (focus.Focused, focus.RingVisible);
             _version++;
         }
 
@@ -96,6 +114,23 @@ internal sealed class InputReport
                 json.WriteNumber("clicks", b.ClickCount);
                 json.WriteString("label", b.GameObject.GetComponentInChildren<UiText>(includeInactive: true)?.Text ?? string.Empty);
                 json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            if (_focused is { IsDestroyed: false } focused)
+            {
+                json.WriteString("focus", focused.GameObject.Name);
+            }
+            else
+            {
+                json.WriteNull("focus");
+            }
+
+            json.WriteBoolean("focusRing", _ring);
+            json.WriteStartArray("keyPressed");
+            foreach (var name in _keyPressed)
+            {
+                json.WriteStringValue(name);
             }
 
             json.WriteEndArray();

@@ -14,4 +14,16 @@ internal enum HostCommand
 
     /// <summary>Pause or resume the game.</summary>
     TogglePause,
+
+    /// <summary>Close the open panel if it has a closing button, else pause or resume.</summary>
+    Back,
+
+    /// <summary>Press the focused button or the screen's main one.</summary>
+    Activate,
+
+    /// <summary>Move the focus ring to the next button.</summary>
+    FocusNext,
+
+    /// <summary>Move the focus ring to the previous button.</summary>
+    FocusPrevious,
 }

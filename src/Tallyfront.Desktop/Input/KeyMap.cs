@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Tallyfront.Desktop.Input;
 
-/// <summary>The desktop's keys: arrows and WASD swipe; F11, F12, Escape and P talk to the host.</summary>
+/// <summary>
+/// The desktop's keys: arrows and WASD swipe; F11, F12 and P talk to the host; Enter, Space,
+/// Tab and Escape work the buttons of the open panel (Escape pauses when there is nothing to close).
+/// </summary>
 internal static class KeyMap
 {
     /// <summary>The swipe a key makes, or null.</summary>
@@ -16,11 +19,14 @@ internal static class KeyMap
     };
 
     /// <summary>The host command of a key, or <see cref="HostCommand.None"/>.</summary>
-    public static HostCommand Command(KeyboardKey key) => key switch
+    public static HostCommand Command(KeyboardKey key, bool shift = false) => key switch
     {
         KeyboardKey.F11 => HostCommand.ToggleFullscreen,
         KeyboardKey.F12 => HostCommand.Screenshot,
-        KeyboardKey.Escape or KeyboardKey.P => HostCommand.TogglePause,
+        KeyboardKey.P => HostCommand.TogglePause,
+        KeyboardKey.Escape => HostCommand.Back,
+        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => HostCommand.Activate,
+        KeyboardKey.Tab => shift ? HostCommand.FocusPrevious : HostCommand.FocusNext,
         _ => HostCommand.None,
     };
 }

@@ -6,7 +6,9 @@ namespace Tallyfront.Desktop.Input;
 /// <summary>
 /// Turns swipe keys into the same touch gestures a finger makes, one at a time: a gesture
 /// takes three frames, so keys pressed faster than that wait their turn instead of merging
-/// into one confused touch.
+/// into one confused touch. While the game is busy with a move, only the newest key waits,
+/// and it is played as soon as the game takes swipes again, so a key pressed during a move is
+/// neither lost nor piled up.
 /// </summary>
 internal sealed class KeySwipes
 {
@@ -47,13 +49,27 @@ internal sealed class KeySwipes
         }
     }
 
-    /// <summary>Once a frame, before the engine steps: starts the next waiting swipe at <paramref name="center"/> when free.</summary>
-    public void Pump(TouchInput input, Vector2 center)
+    /// <summary>
+    /// Once a frame, before the engine steps: starts the next waiting swipe at <paramref name="center"/>
+    /// when free; while <paramref name="takesSwipes"/> is false (a move is running) only the newest key waits.
+    /// </summary>
+    public void Pump(TouchInput input, Vector2 center, bool takesSwipes = true)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (_framesUntilFree > 0)
         {
             _framesUntilFree--;
+        }
+
+        if (!takesSwipes)
+        {
+            // One pending key: a newer press replaces the older ones.
+            while (_waiting.Count > 1)
+            {
+                _waiting.Dequeue();
+            }
+
+            return;
         }
 
         if (_framesUntilFree > 0 || _waiting.Count == 0)

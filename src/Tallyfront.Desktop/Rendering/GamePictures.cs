@@ -61,6 +61,8 @@ internal static class GamePictures
         registry.Register(PictureNames.Vibration, Phone);
         registry.Register(PictureNames.Music, Note);
         registry.Register(PictureNames.Sound, Speaker);
+        registry.Register(PictureNames.Motion, Motion);
+        registry.Register(PictureNames.Window, Window);
         registry.Register(PictureNames.Retry, Retry);
         registry.Register(PictureNames.Hand, Hand);
         registry.Register(PictureNames.Characters[0], static (in PictureRequest r) => Portrait(r, Looks[0]));
@@ -193,6 +195,29 @@ internal static class GamePictures
         pen.Quad(-24f, 15f, 2f, 38f, 2f, -38f, -24f, -15f, White);
         pen.Ring(6f, 0f, 16f, 23f, -50f, 50f, White);
         pen.Ring(6f, 0f, 32f, 39f, -50f, 50f, White);
+    }
+
+    private static void Motion(in PictureRequest request)
+    {
+        var pen = new PicturePen(request);
+        pen.Circle(22f, 0f, 22f, White);
+        pen.Capsule(-44f, 18f, -8f, 18f, 5f, White);
+        pen.Capsule(-36f, 0f, -12f, 0f, 5f, White);
+        pen.Capsule(-44f, -18f, -8f, -18f, 5f, White);
+    }
+
+    private static void Window(in PictureRequest request)
+    {
+        var pen = new PicturePen(request);
+        pen.Rect(0f, 0f, 56f, 40f, White);
+        pen.Rect(0f, 0f, 46f, 30f, Ink);
+        for (var i = 0; i < 4; i++)
+        {
+            var sx = i % 2 == 0 ? 1f : -1f;
+            var sy = i < 2 ? 1f : -1f;
+            pen.Capsule(sx * 46f, sy * 38f, sx * 30f, sy * 38f, 4f, White);
+            pen.Capsule(sx * 46f, sy * 38f, sx * 46f, sy * 24f, 4f, White);
+        }
     }
 
     private static void Retry(in PictureRequest request)

@@ -31,8 +31,15 @@ internal readonly struct PicturePen
         _tint = request.Tint;
     }
 
-    /// <summary>Window pixels per picture unit.</summary>
-    public float Unit => _unit;
+    /// <summary>A pen for a picture of no image (the window's icon): upright in <paramref name="bounds"/>, tinted by <paramref name="tint"/>.</summary>
+    public PicturePen(Rectangle bounds, Color tint)
+    {
+        _centre = new Vector2(bounds.X + (bounds.Width / 2f), bounds.Y + (bounds.Height / 2f));
+        _unit = MathF.Min(bounds.Width, bounds.Height) / 100f;
+        _cos = 1f;
+        _sin = 0f;
+        _tint = tint;
+    }
 
     /// <summary>The picture's angle in degrees, counter-clockwise as seen.</summary>
     public float AngleDegrees => MathF.Atan2(_sin, _cos) * 180f / MathF.PI;

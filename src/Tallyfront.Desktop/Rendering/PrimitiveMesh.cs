@@ -10,8 +10,19 @@ namespace Tallyfront.Desktop.Rendering;
 /// </summary>
 internal sealed class PrimitiveMesh
 {
-    private const int RoundSlices = 12;
-    private const int SphereRings = 7;
+    /// <summary>Levels of detail of the round shapes, from a speck to a part filling much of the screen.</summary>
+    public const int Details = 4;
+
+    /// <summary>The detail the shapes were drawn at before they were chosen by size: 12 slices round.</summary>
+    public const int DefaultDetail = 2;
+
+    // Around the axis of a round shape at each detail; multiples of four so a shape spans its full unit on both sides.
+    private static readonly int[] SphereSlices = [4, 8, 12, 16];
+    private static readonly int[] SphereRings = [2, 4, 6, 8];
+    private static readonly int[] RoundSlices = [8, 8, 12, 20];
+
+    // On-screen size in pixels up to which each detail is enough.
+    private static readonly float[] DetailUpTo = [8f, 22f, 56f];
 
     private PrimitiveMesh(Vector3[] positions, Vector3[] normals)
     {
@@ -28,16 +39,34 @@ internal sealed class PrimitiveMesh
     /// <summary>Number of vertices (three per triangle).</summary>
     public int VertexCount => Positions.Length;
 
-    /// <summary>Builds the unit mesh of <paramref name="kind"/>.</summary>
-    public static PrimitiveMesh Create(ShapeKind kind) => kind switch
+    /// <summary>Builds the unit mesh of <paramref name="kind"/> at <paramref name="detail"/> (0 to <see cref="Details"/> − 1; only round shapes have more than one).</summary>
+    public static PrimitiveMesh Create(ShapeKind kind, int detail = DefaultDetail)
     {
-        ShapeKind.Cube => Cube(),
-        ShapeKind.Sphere => Sphere(),
-        ShapeKind.Cylinder => Cylinder(),
-        ShapeKind.Cone => Cone(),
-        ShapeKind.Plane => Plane(),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No mesh for this shape."),
-    };
+        detail = Math.Clamp(detail, 0, Details - 1);
+        return kind switch
+        {
+            ShapeKind.Cube => Cube(),
+            ShapeKind.Sphere => Sphere(SphereSlices[detail], SphereRings[detail]),
+            ShapeKind.Cylinder => Cylinder(RoundSlices[detail]),
+            ShapeKind.Cone => Cone(RoundSlices[detail]),
+            ShapeKind.Plane => Plane(),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No mesh for this shape."),
+        };
+    }
+
+    /// <summary>The detail enough for a shape <paramref name="pixels"/> across on screen: a speck needs few faces, a big part more to keep its outline round.</summary>
+    public static int DetailFor(float pixels)
+    {
+        for (var i = 0; i < DetailUpTo.Length; i++)
+        {
+            if (pixels <= DetailUpTo[i])
+            {
+                return i;
+            }
+        }
+
+        return Details - 1;
+    }
 
     private static PrimitiveMesh Cube()
     {
@@ -65,17 +94,17 @@ internal sealed class PrimitiveMesh
         return b.Build();
     }
 
-    private static PrimitiveMesh Sphere()
+    private static PrimitiveMesh Sphere(int slices, int rings)
     {
         var b = new Builder();
-        for (var ring = 0; ring < SphereRings; ring++)
+        for (var ring = 0; ring < rings; ring++)
         {
-            var lat0 = (MathF.PI * ring / SphereRings) - (MathF.PI / 2f);
-            var lat1 = (MathF.PI * (ring + 1) / SphereRings) - (MathF.PI / 2f);
-            for (var s = 0; s < RoundSlices; s++)
+            var lat0 = (MathF.PI * ring / rings) - (MathF.PI / 2f);
+            var lat1 = (MathF.PI * (ring + 1) / rings) - (MathF.PI / 2f);
+            for (var s = 0; s < slices; s++)
             {
-                var lon0 = 2f * MathF.PI * s / RoundSlices;
-                var lon1 = 2f * MathF.PI * (s + 1) / RoundSlices;
+                var lon0 = 2f * MathF.PI * s / slices;
+                var lon1 = 2f * MathF.PI * (s + 1) / slices;
                 var p00 = OnSphere(lat0, lon0);
                 var p01 = OnSphere(lat0, lon1);
                 var p10 = OnSphere(lat1, lon0);
@@ -88,12 +117,12 @@ internal sealed class PrimitiveMesh
         return b.Build();
     }
 
-    private static PrimitiveMesh Cylinder()
+    private static PrimitiveMesh Cylinder(int slices)
     {
         var b = new Builder();
-        for (var s = 0; s < RoundSlices; s++)
+        for (var s = 0; s < slices; s++)
         {
-            var (r0, r1) = (Ring(s), Ring(s + 1));
+            var (r0, r1) = (Ring(s, slices), Ring(s + 1, slices));
             var top0 = (r0 * 0.5f) + new Vector3(0, 0.5f, 0);
             var top1 = (r1 * 0.5f) + new Vector3(0, 0.5f, 0);
             var bot0 = (r0 * 0.5f) - new Vector3(0, 0.5f, 0);
@@ -107,13 +136,13 @@ internal sealed class PrimitiveMesh
         return b.Build();
     }
 
-    private static PrimitiveMesh Cone()
+    private static PrimitiveMesh Cone(int slices)
     {
         var b = new Builder();
         var apex = new Vector3(0, 0.5f, 0);
-        for (var s = 0; s < RoundSlices; s++)
+        for (var s = 0; s < slices; s++)
         {
-            var (r0, r1) = (Ring(s), Ring(s + 1));
+            var (r0, r1) = (Ring(s, slices), Ring(s + 1, slices));
             var bot0 = (r0 * 0.5f) - new Vector3(0, 0.5f, 0);
             var bot1 = (r1 * 0.5f) - new Vector3(0, 0.5f, 0);
 
@@ -131,9 +160,9 @@ internal sealed class PrimitiveMesh
     private static Vector3 OnSphere(float lat, float lon) =>
         new(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
 
-    private static Vector3 Ring(int slice)
+    private static Vector3 Ring(int slice, int slices)
     {
-        var a = 2f * MathF.PI * slice / RoundSlices;
+        var a = 2f * MathF.PI * slice / slices;
         return new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
     }
 

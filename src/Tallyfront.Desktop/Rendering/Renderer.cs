@@ -26,6 +26,8 @@ internal sealed class Renderer : IDisposable
     public const int RoundedSegments = 10;
     private static readonly Color LabelRim = new(20, 16, 24, 230);
     private readonly ShapeDrawer _shapes = new();
+    private readonly StillPictures _pictures;
+    private readonly Func<GameObject, bool> _isWorldRoot = static root => root.GetComponent<Canvas>() is null;
     private readonly List<WorldText> _worldTexts = new(64);
     private readonly List<Canvas> _canvases = new(8);
     private readonly Action<Engine> _renderCallback;
@@ -35,6 +37,7 @@ internal sealed class Renderer : IDisposable
     {
         Text = text;
         Pictures = pictures;
+        _pictures = new StillPictures(_shapes);
         _renderCallback = Render;
     }
 
@@ -53,6 +56,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>Shapes drawn in the last frame.</summary>
     public int ShapesDrawn { get; private set; }
 
+    /// <summary>Pictures of the groups of shapes that hold still.</summary>
+    public StillPictures Still => _pictures;
+
     /// <summary>When set, every draw of the next frames is also written down here (for the window benchmark).</summary>
     public DrawCensus? Census { get; set; }
 
@@ -66,9 +72,17 @@ internal sealed class Renderer : IDisposable
         var mapping = new CanvasMapping(engine.Screen, Shake);
         Mapping = mapping;
         ShapesDrawn = 0;
-        Raylib.ClearBackground(BarColor);
         var camera = engine.FindFirst<Camera>(includeInactive: false);
         var letterbox = mapping.Letterbox;
+        if (camera is not null && camera.Enabled)
+        {
+            // Pictures are rendered into targets of their own before anything is drawn on the
+            // window, so the window's picture is not broken off and taken up again for them.
+            _shapes.BeginView(OrthoView.Of(camera, letterbox.Width, letterbox.Height), OutlinePixels(letterbox));
+            _pictures.Prepare(engine.Roots, OrthoView.Of(camera, letterbox.Width, letterbox.Height), _isWorldRoot);
+        }
+
+        Raylib.ClearBackground(BarColor);
         var bg = camera?.Background ?? new Rgba(40, 44, 52);
         Raylib.DrawRectangleRec(letterbox, ToColor(bg, 1f));
         Census?.Begin(letterbox, ToColor(bg, 1f));
@@ -78,19 +92,27 @@ internal sealed class Renderer : IDisposable
         }
 
         DrawCanvases(engine, mapping);
+        FocusRing.Draw(engine.Focus, mapping);
     }
 
     /// <inheritdoc />
-    public void Dispose() => Text.Dispose();
+    public void Dispose()
+    {
+        _pictures.Dispose();
+        _shapes.Dispose();
+        Text.Dispose();
+    }
 
     /// <summary>An engine colour as Raylib's, its alpha multiplied by <paramref name="alpha"/>.</summary>
     public static Color ToColor(Rgba c, float alpha) =>
         new(c.R, c.G, c.B, (byte)Math.Clamp((int)MathF.Round(c.A * alpha), 0, 255));
 
+    private static float OutlinePixels(Rectangle letterbox) => OutlineCanvasPixels * letterbox.Height / Platform.Input.ScreenInfo.ReferenceHeight;
+
     private void DrawWorld(Engine engine, Camera camera, Rectangle letterbox, int windowHeight)
     {
         var view = OrthoView.Of(camera, letterbox.Width, letterbox.Height);
-        _shapes.BeginView(view, OutlineCanvasPixels * letterbox.Height / Platform.Input.ScreenInfo.ReferenceHeight);
+        _shapes.BeginView(view, OutlinePixels(letterbox));
         Census?.World(view);
         _worldTexts.Clear();
 
@@ -119,7 +141,19 @@ internal sealed class Renderer : IDisposable
             var root = roots[i];
             if (root.GetComponent<Canvas>() is null)
             {
-                DrawWorldObject(root);
+                DrawWorldObject(root, Matrix4x4.Identity);
+            }
+        }
+
+        _shapes.Flush();
+        _pictures.Draw();
+        if (Census is { } census)
+        {
+            var shown = _pictures.ShownNodes;
+            for (var i = 0; i < shown.Count; i++)
+            {
+                var (u0, v0, u1, v1) = _pictures.TexCoords(shown[i]);
+                census.Picture(_pictures.Atlas, shown[i].Corners, new Vector4(u0, v0, u1, v1));
             }
         }
 
@@ -135,10 +169,17 @@ internal sealed class Renderer : IDisposable
         DrawWorldTexts(view, letterbox);
     }
 
-    private void DrawWorldObject(GameObject o)
+    private void DrawWorldObject(GameObject o, in Matrix4x4 parentWorld)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
+            return;
+        }
+
+        var world = o.LocalMatrix * parentWorld;
+        if (_pictures.IsShown(o))
+        {
+            CollectLabels(o);
             return;
         }
 
@@ -148,7 +189,6 @@ internal sealed class Renderer : IDisposable
             switch (components[i])
             {
                 case Shape { Enabled: true } shape:
-                    var world = o.WorldMatrix;
                     _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline);
                     Census?.Shape(shape.Kind, shape.Size, world, ToColor(shape.Color, 1f), shape.Outline);
                     ShapesDrawn++;
@@ -164,7 +204,30 @@ internal sealed class Renderer : IDisposable
 
         for (var i = 0; i < o.ChildCount; i++)
         {
-            DrawWorldObject(o.GetChild(i));
+            DrawWorldObject(o.GetChild(i), world);
+        }
+    }
+
+    // A group drawn from its picture still shows its labels.
+    private void CollectLabels(GameObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is WorldText { Enabled: true } label && label.Text.Length > 0)
+            {
+                _worldTexts.Add(label);
+            }
+        }
+
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            CollectLabels(o.GetChild(i));
         }
     }
 
@@ -188,6 +251,7 @@ internal sealed class Renderer : IDisposable
     private void DrawWorldTexts(in OrthoView view, Rectangle letterbox)
     {
         var ppu = view.PixelsPerUnit;
+        var origin = new Vector2(letterbox.X, letterbox.Y);
         for (var i = 0; i < _worldTexts.Count; i++)
         {
             var label = _worldTexts[i];
@@ -197,12 +261,28 @@ internal sealed class Renderer : IDisposable
                 continue;
             }
 
-            var at = view.WorldToViewport(label.GameObject.Position + label.Offset) + new Vector2(letterbox.X, letterbox.Y);
+            // A label keeps to its box: a long value is drawn smaller rather than over its neighbours.
             var measured = Text.Measure(label.Text, size);
+            var box = LabelLayout.Box(view, label, origin, measured.X);
+            var fitted = LabelLayout.FitSize(size, measured.X, box.Width);
+            if (fitted != size)
+            {
+                size = fitted;
+                measured = Text.Measure(label.Text, size);
+            }
+
+            if (label.Backing.A > 0)
+            {
+                var plate = ToColor(label.Backing, 1f);
+                Raylib.DrawRectangleRounded(box, 0.5f, 6, plate);
+                Census?.Flat(FlatKind.Rounded, box, plate, 0.5f);
+            }
+
+            var at = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f)) - (measured / 2f);
             var color = ToColor(label.Color, 1f);
             var rim = LabelRim with { A = (byte)(LabelRim.A * (color.A / 255f)) };
-            Text.DrawOutlined(label.Text, at - (measured / 2f), size, color, rim);
-            Census?.Text(label.Text, at - (measured / 2f), size, color, TextDrawer.OutlinedDraws);
+            Text.DrawOutlined(label.Text, at, size, color, rim);
+            Census?.Text(label.Text, at, size, color, TextDrawer.OutlinedDraws);
         }
     }
 

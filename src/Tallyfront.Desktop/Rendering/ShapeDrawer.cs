@@ -5,29 +5,62 @@ using Tallyfront.Platform.Rendering;
 namespace Tallyfront.Desktop.Rendering;
 
 /// <summary>
-/// Draws primitives with Raylib's immediate mode: vertices are placed in the world on the CPU
-/// and shaded by a fixed light that follows the camera, so pieces read as solids without a
-/// lighting shader. Outlines are an inverted hull: a slightly larger copy drawn inside out in a
-/// dark shade, which only shows around the silhouette.
+/// Draws primitives: vertices are placed in the world on the CPU and shaded by a fixed light
+/// that follows the camera, so pieces read as solids without a lighting shader, and gathered
+/// into one vertex array that goes to the GPU whole. Round shapes are tessellated by their size
+/// on screen, so an eye is a few faces and a body many. Outlines are an inverted hull: a
+/// slightly larger copy drawn inside out in a dark shade, which only shows around the silhouette.
 /// </summary>
-internal sealed class ShapeDrawer
+internal sealed class ShapeDrawer : IDisposable
 {
     private const float Ambient = 0.52f;
     private const float Diffuse = 0.55f;
-    private readonly PrimitiveMesh[] _meshes;
+    private readonly PrimitiveMesh[][] _meshes;
+    private readonly MeshBatch _batch = new();
     private Vector3 _light = Vector3.Normalize(new Vector3(-0.3f, 0.8f, -0.5f));
     private float _outlineWorld = 0.03f;
+    private float _pixelsPerUnit = 64f;
 
-    /// <summary>Builds the unit meshes once.</summary>
+    /// <summary>Builds the unit meshes once, at every detail.</summary>
     public ShapeDrawer()
     {
         var kinds = Enum.GetValues<ShapeKind>();
-        _meshes = new PrimitiveMesh[kinds.Length];
+        _meshes = new PrimitiveMesh[kinds.Length][];
         for (var i = 0; i < kinds.Length; i++)
         {
-            _meshes[(int)kinds[i]] = PrimitiveMesh.Create(kinds[i]);
+            var levels = new PrimitiveMesh[PrimitiveMesh.Details];
+            for (var d = 0; d < levels.Length; d++)
+            {
+                levels[d] = PrimitiveMesh.Create(kinds[i], d);
+            }
+
+            _meshes[(int)kinds[i]] = levels;
         }
     }
+
+    /// <summary>Vertices sent to the GPU since the counter was last reset.</summary>
+    public int VerticesDrawn
+    {
+        get => _batch.Drawn;
+        set => _batch.Drawn = value;
+    }
+
+    /// <summary>The on-screen size in pixels of a unit mesh placed by <paramref name="m"/>: its longest axis.</summary>
+    public static float PixelsAcross(in Matrix4x4 m, float pixelsPerUnit)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z))) * pixelsPerUnit;
+    }
+
+    /// <summary>The placement of <paramref name="kind"/>'s unit mesh for a shape of local <paramref name="size"/> under <paramref name="world"/>.</summary>
+    public static Matrix4x4 Placement(ShapeKind kind, Vector3 size, in Matrix4x4 world) =>
+        Matrix4x4.CreateScale(kind == ShapeKind.Sphere ? new Vector3(size.X) : size) * world;
+
+    /// <summary>The unit mesh of <paramref name="kind"/> fitting its size on screen.</summary>
+    public PrimitiveMesh MeshFor(ShapeKind kind, in Matrix4x4 placement, float pixelsPerUnit) =>
+        _meshes[(int)kind][PrimitiveMesh.DetailFor(PixelsAcross(placement, pixelsPerUnit))];
 
     /// <summary>Sets the light and outline width for the camera of this frame.</summary>
     public void BeginView(in OrthoView view, float outlinePixels)
@@ -35,18 +68,18 @@ internal sealed class ShapeDrawer
         // Light from above the camera's left shoulder: faces turned to the viewer and upward are brightest.
         _light = Vector3.Normalize((view.Up * 0.55f) - (view.Forward * 0.75f) - (view.Right * 0.35f));
         _outlineWorld = outlinePixels / view.PixelsPerUnit;
+        _pixelsPerUnit = view.PixelsPerUnit;
     }
 
     /// <summary>Draws <paramref name="kind"/> of local <paramref name="size"/> placed by the world matrix <paramref name="world"/>.</summary>
-    public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline)
-    {
-        var mesh = _meshes[(int)kind];
-        if (kind == ShapeKind.Sphere)
-        {
-            size = new Vector3(size.X);
-        }
+    public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline) =>
+        Draw(kind, size, world, color, outline, _pixelsPerUnit);
 
-        var m = Matrix4x4.CreateScale(size) * world;
+    /// <summary>The same, tessellated for a view of <paramref name="pixelsPerUnit"/> (a picture drawn larger than the window's).</summary>
+    public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit)
+    {
+        var m = Placement(kind, size, world);
+        var mesh = MeshFor(kind, m, pixelsPerUnit);
         var mirrored = m.GetDeterminant() < 0f;
         if (outline && kind != ShapeKind.Plane)
         {
@@ -59,6 +92,12 @@ internal sealed class ShapeDrawer
             DrawPlaneEdges(m, color);
         }
     }
+
+    /// <summary>Sends what was gathered to the GPU; call before the world's matrices change.</summary>
+    public void Flush() => _batch.Flush();
+
+    /// <inheritdoc />
+    public void Dispose() => _batch.Dispose();
 
     private static Color Dark(Rgba c) => new((byte)(c.R / 5), (byte)(c.G / 5), (byte)(c.B / 6), c.A);
 
@@ -74,8 +113,7 @@ internal sealed class ShapeDrawer
         var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
-        Rlgl.CheckRenderBatchLimit(mesh.VertexCount);
-        Rlgl.Begin(DrawMode.Triangles);
+        _batch.Reserve(positions.Length);
         for (var i = 0; i < positions.Length; i += 3)
         {
             // Mirroring z turns the engine's clockwise faces into Raylib's counter-clockwise ones;
@@ -85,8 +123,6 @@ internal sealed class ShapeDrawer
             Vertex(positions[b], normals[b], m, normalMatrix, color);
             Vertex(positions[c], normals[c], m, normalMatrix, color);
         }
-
-        Rlgl.End();
     }
 
     private void Vertex(Vector3 local, Vector3 normal, in Matrix4x4 m, in Matrix4x4 normalMatrix, Rgba color)
@@ -95,8 +131,7 @@ internal sealed class ShapeDrawer
         var lengthSq = n.LengthSquared();
         var lit = lengthSq > 1e-12f ? MathF.Max(0f, Vector3.Dot(n, _light) / MathF.Sqrt(lengthSq)) : 0f;
         var shade = MathF.Min(1f, Ambient + (Diffuse * lit));
-        Rlgl.Color4ub((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
-        Emit(Vector3.Transform(local, m));
+        _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(local, m)), new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A));
     }
 
     private void DrawHull(PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, Rgba color)
@@ -109,19 +144,15 @@ internal sealed class ShapeDrawer
         var hull = Matrix4x4.CreateScale(grow) * m;
         var dark = Dark(color);
         var positions = mesh.Positions;
-        Rlgl.CheckRenderBatchLimit(mesh.VertexCount);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(dark.R, dark.G, dark.B, dark.A);
+        _batch.Reserve(positions.Length);
         for (var i = 0; i < positions.Length; i += 3)
         {
             // Wound the other way round: only the far side of the hull is drawn.
             var (b, c) = mirrored ? (i + 1, i + 2) : (i + 2, i + 1);
-            Emit(Vector3.Transform(positions[i], hull));
-            Emit(Vector3.Transform(positions[b], hull));
-            Emit(Vector3.Transform(positions[c], hull));
+            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[i], hull)), dark);
+            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[b], hull)), dark);
+            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[c], hull)), dark);
         }
-
-        Rlgl.End();
     }
 
     private static void DrawPlaneEdges(in Matrix4x4 m, Rgba color)

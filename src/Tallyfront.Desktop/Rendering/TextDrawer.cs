@@ -34,9 +34,6 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>True when the real font could not be loaded and Raylib's small built-in one is used.</summary>
     public bool IsFallback => !_owned;
 
-    /// <summary>The cache of encoded strings.</summary>
-    public TextCache Cache => _cache;
-
     /// <summary>Finds and loads the font; needs an open window.</summary>
     public static TextDrawer Load(Logger log)
     {
@@ -141,6 +138,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         return [.. list];
     }
 
+    /// <summary>How far the dark rim of <see cref="DrawOutlined"/> reaches past the letters at <paramref name="size"/> pixels.</summary>
+    public static float RimWidth(float size) => MathF.Max(1f, size / 18f);
+
     /// <summary>Letter spacing used at <paramref name="size"/> pixels.</summary>
     public static float Spacing(float size) => size / 40f;
 
@@ -172,7 +172,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         var bytes = _cache.Get(text);
         SetLineSpacing(size);
         var spacing = Spacing(size);
-        var d = MathF.Max(1f, size / 18f);
+        var d = RimWidth(size);
         fixed (byte* p = bytes)
         {
             var s = (sbyte*)p;

@@ -81,6 +81,7 @@ public abstract class BaseMoveClass : GameElement
         }
 
         cell.SetVisualActive(true);
+        RefreshLook();
     }
 
     /// <summary>Gives a piece made during play its value and cell.</summary>
@@ -93,7 +94,11 @@ public abstract class BaseMoveClass : GameElement
         currentColumn = cell.y;
         _tempGridIndex = index;
         cell.SetVisualActive(true);
+        RefreshLook();
     }
+
+    /// <summary>Shows the look that fits the piece's flags; call after changing them.</summary>
+    public void RefreshLook() => GetComponent<PieceLook>()?.Refresh();
 
     /// <summary>Moves the piece to cell <paramref name="gridIndex"/>.</summary>
     public void CommonMove(int gridIndex)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Game.Board;
 

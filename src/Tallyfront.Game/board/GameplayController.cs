@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Rules;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Routines;
 using Tallyfront.Platform.Tweens;
@@ -242,8 +244,8 @@ public sealed class GameplayController : Controller
     public void OnGenerateLastSlide()
     {
         var level = App.GetLevelData();
-        var isBlue = level.CurrentLevel < 2 || level.GetProbableIndex(bottleAppearProbability) != 0;
-        var value = isBlue ? Engine.Random.RangeInclusive(30, 199) : Engine.Random.RangeInclusive(-150, -51);
+        var isBlue = !RefillDraw.DrawsSide(level.CurrentLevel) || RefillDraw.IsBlue(level.GetProbableIndex(bottleAppearProbability));
+        var value = RefillDraw.Value(ref Engine.Random.Sequence, isBlue);
         if (!level.canLastObjectSpawn)
         {
             return;
@@ -270,9 +272,9 @@ public sealed class GameplayController : Controller
     private void SetSideWeights()
     {
         // From the seventh level on one new piece in five is red; before it every new piece is blue.
-        var late = App.GetLevelData().CurrentLevel > 5;
-        bottleAppearProbability[0] = late ? 20f : 0f;
-        bottleAppearProbability[1] = late ? 80f : 100f;
+        var (red, blue) = RefillDraw.SideWeights(App.GetLevelData().CurrentLevel);
+        bottleAppearProbability[0] = red;
+        bottleAppearProbability[1] = blue;
     }
 
     private GameDataHolder CurrentDefinition() => App.GetData<GameCommonData>().gameData[App.GetLevelData().CurrentLevel];
@@ -315,13 +317,9 @@ public sealed class GameplayController : Controller
                 continue;
             }
 
-            if (entry.objectType == GeneratedObjectType.BlueBottle)
+            if (RulesSetup.DrawHiddenEntry(entry.objectType, ref Engine.Random.Sequence, out var drawn))
             {
-                entry.objectValue = "+" + Engine.Random.RangeInclusive(100, 299).ToString(CultureInfo.InvariantCulture);
-            }
-            else if (entry.objectType == GeneratedObjectType.RedBottle)
-            {
-                entry.objectValue = Engine.Random.RangeInclusive(-300, -101).ToString(CultureInfo.InvariantCulture);
+                entry.objectValue = BaseMoveClass.SignedLabel(drawn);
             }
         }
     }

@@ -1,4 +1,5 @@
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Persistence;
 
 namespace Tallyfront.Game.Board;
 
@@ -8,9 +9,6 @@ public sealed class MainController : Controller
     /// <summary>The cells whose visuals <see cref="EnableGrids"/> and <see cref="DisableGrids"/> switch.</summary>
     public List<GridElement> gridElements = [];
 
-    /// <summary>The level this scene plays instead of the saved one (a run started on a chosen level); null: the saved level.</summary>
-    public int? startLevel;
-
     /// <inheritdoc />
     public override void OnNotificationReceived(Notification notification, NotificationParam? param)
     {
@@ -19,15 +17,12 @@ public sealed class MainController : Controller
             return;
         }
 
+        // A stored index outside the list (past its end, or negative from a damaged file) plays the first level.
         var levelData = App.GetLevelData();
-        if (startLevel is { } chosen)
+        var playable = SaveGameFormat.PlayableLevel(levelData.CurrentLevel, App.GetData<GameCommonData>().gameData.Count);
+        if (playable != levelData.CurrentLevel)
         {
-            levelData.CurrentLevel = chosen;
-        }
-
-        if (levelData.CurrentLevel >= App.GetData<GameCommonData>().gameData.Count)
-        {
-            levelData.CurrentLevel = 0;
+            levelData.CurrentLevel = playable;
         }
 
         App.Notify(Notification.PlayGame, null);

@@ -191,7 +191,8 @@ public sealed class PieceAnimation : Component
             return;
         }
 
-        var position = mover.Position;
+        // Travel over the board is travel in the board's own space: no world transform to work out each frame.
+        var position = mover.LocalPosition;
         var moving = _hasMoverPosition && dt > 0f && Vector3.DistanceSquared(position, _lastMoverPosition) > 1e-8f;
         _lastMoverPosition = position;
         _hasMoverPosition = true;

@@ -4,12 +4,12 @@ namespace Tallyfront.Game.Board;
 
 /// <summary>
 /// Shows the look that fits what a piece is now: a wrapped box while its value is hidden, a
-/// multiplier or divider badge for a multiplier piece, its ordinary body otherwise.
+/// multiplier or divider badge for a multiplier piece, its ordinary body otherwise. The piece
+/// asks for it again whenever it changes what it is, so an idle board costs no look a frame.
 /// </summary>
 public sealed class PieceLook : Component
 {
     private GameObject? _shown;
-    private float _spin;
 
     /// <summary>The piece whose flags choose the look.</summary>
     public BaseMoveClass piece = null!;
@@ -25,9 +25,6 @@ public sealed class PieceLook : Component
 
     /// <summary>The badge of an enemy piece that divides it.</summary>
     public GameObject? divide;
-
-    /// <summary>Degrees a badge rocks to each side, so it reads as something other than a bottle at a glance.</summary>
-    public float badgeRock = 18f;
 
     /// <summary>The look shown now.</summary>
     public GameObject? Shown => _shown;
@@ -52,22 +49,8 @@ public sealed class PieceLook : Component
         return regular;
     }
 
-    /// <inheritdoc />
-    protected override void Start() => Refresh();
-
-    /// <inheritdoc />
-    protected override void Update()
-    {
-        Refresh();
-        if (_shown is not null && (ReferenceEquals(_shown, multiply) || ReferenceEquals(_shown, divide)))
-        {
-            // Rocking, not spinning: a turned cross would read as a plus.
-            _spin = (_spin + Engine.Time.DeltaTime) % MathF.PI;
-            _shown.LocalEulerAngles = new System.Numerics.Vector3(0f, badgeRock * MathF.Sin(_spin * 2f), 0f);
-        }
-    }
-
-    private void Refresh()
+    /// <summary>Shows the look for the piece's present flags.</summary>
+    public void Refresh()
     {
         var wanted = Choose();
         if (ReferenceEquals(wanted, _shown))
@@ -81,4 +64,7 @@ public sealed class PieceLook : Component
         multiply?.SetActive(ReferenceEquals(wanted, multiply));
         divide?.SetActive(ReferenceEquals(wanted, divide));
     }
+
+    /// <inheritdoc />
+    protected override void Start() => Refresh();
 }

@@ -1,3 +1,4 @@
+using Tallyfront.Game.Rules;
 using Tallyfront.Platform.Animation;
 
 namespace Tallyfront.Game.Board;
@@ -24,11 +25,13 @@ public sealed class Slide : BaseMoveClass
         _valueMultiplier = isEnemy ? -1 : 1;
         if (isSurprisingElement)
         {
-            value = _valueMultiplier * Engine.Random.RangeInclusive(100, 299);
+            var (min, max) = Encounter.RevealRange;
+            value = Encounter.Reveal(isEnemy, Engine.Random.RangeInclusive(min, max));
         }
 
         valueText.Text = Label(value);
         isSurprisingElement = false;
+        RefreshLook();
     }
 
     /// <summary>Plays <paramref name="stateName"/> on the body at once.</summary>

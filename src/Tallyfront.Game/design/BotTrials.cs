@@ -1,5 +1,5 @@
-using Tallyfront.Game.Board;
-using Tallyfront.Game.Scene;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Game.Design;
 

@@ -1,5 +1,6 @@
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Rules;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Game.Design;
 

@@ -1,6 +1,7 @@
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Rules;
 using Tallyfront.Game.Scene;
+using Tallyfront.Game.Headless;
 
 namespace Tallyfront.Game.Design;
 

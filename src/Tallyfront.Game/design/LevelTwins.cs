@@ -1,4 +1,4 @@
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Game.Design;
 

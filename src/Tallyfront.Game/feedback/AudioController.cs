@@ -75,7 +75,8 @@ public sealed class AudioController : Controller
         var source = GetAudioInfoAsPerType(type)?.source;
         if (source)
         {
-            source!.Play();
+            source!.Mix = SoundVolumes.SoundShare;
+            source.Play();
         }
     }
 
@@ -89,7 +90,8 @@ public sealed class AudioController : Controller
 
         if (FeedbackSwitches.MusicOn(App.GetLevelData()))
         {
-            source!.Play();
+            source!.Mix = SoundVolumes.MusicShare;
+            source.Play();
         }
         else
         {

@@ -39,7 +39,8 @@ public sealed class AudioManager : Component
             : PreferenceKeys.Music.GetInt() == 0 && PreferenceKeys.MusicStorer.GetInt() == 0;
         if (allowed && sound.source)
         {
-            sound.source!.Play();
+            sound.source!.Mix = sound.isSFX ? SoundVolumes.SoundShare : SoundVolumes.MusicShare;
+            sound.source.Play();
         }
     }
 
@@ -97,7 +98,6 @@ public sealed class AudioManager : Component
 
         instance = this;
         Engine.KeepAcrossLoads(GameObject);
-        GameManager.NamedSoundPlayer = PlayNamed;
         if (sounds is null)
         {
             return;

@@ -121,7 +121,9 @@ public sealed class ButtonAnimation : Component
                 // A pulse of no size leaves the scale to whatever else animates the button.
                 if (animateDistance != 0f)
                 {
-                    target.LocalScale = baseScale + (Vector3.One * (MathF.Sin(angle) * animateDistance));
+                    // Reduced motion keeps the button still at its resting size.
+                    var swing = FeedbackSwitches.MotionReduced(Engine) ? 0f : MathF.Sin(angle) * animateDistance;
+                    target.LocalScale = baseScale + (Vector3.One * swing);
                 }
 
                 angle += Step * animateSpeed;

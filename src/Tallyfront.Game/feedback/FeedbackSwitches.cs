@@ -38,7 +38,20 @@ public static class FeedbackSwitches
     public static bool ShakeAllowed(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Preferences.GetInt(PreferenceKeys.VibStorer.Name, 0) != 1;
+        return PreferenceKeys.VibStorer.GetInt(engine.Preferences) == 0 && !MotionReduced(engine);
+    }
+
+    /// <summary>
+    /// The player asked for reduced motion: no screen shake, no bulging and no spinning
+    /// decorations. Moves of the pieces still animate, since they say what happened.
+    /// </summary>
+    public static bool MotionReduced() => MotionReduced(Engine.Current);
+
+    /// <summary>Reduced motion as stored in <paramref name="engine"/>'s preferences.</summary>
+    public static bool MotionReduced(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return PreferenceKeys.ReducedMotion.GetInt(engine.Preferences) != 0;
     }
 
     /// <summary>Lets the background music follow the music switch at once; call after the switch has been stored.</summary>

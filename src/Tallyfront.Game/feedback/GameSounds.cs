@@ -26,6 +26,12 @@ public static class GameSounds
     /// <summary>Name of the coin tick.</summary>
     public const string CoinName = "Coin";
 
+    /// <summary>Name of the soft thud of a move that is blocked.</summary>
+    public const string BumpName = "Bump";
+
+    /// <summary>Name of the soft buzz of a purchase that cannot be paid.</summary>
+    public const string DeniedName = "Denied";
+
     /// <summary>Name of the background tune.</summary>
     public const string BackgroundName = "Background";
 
@@ -42,6 +48,8 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> FailureClip = new(MakeFailure);
     private static readonly Lazy<AudioClip> CoinClip = new(MakeCoin);
     private static readonly Lazy<AudioClip> BackgroundClip = new(MakeBackground);
+    private static readonly Lazy<AudioClip> BumpClip = new(MakeBump);
+    private static readonly Lazy<AudioClip> DeniedClip = new(MakeDenied);
 
     /// <summary>A short soft tick for every button.</summary>
     public static AudioClip Click => ClickClip.Value;
@@ -54,6 +62,12 @@ public static class GameSounds
 
     /// <summary>Two quick high notes for each coin that lands.</summary>
     public static AudioClip Coin => CoinClip.Value;
+
+    /// <summary>A short low thud: the way is shut, nothing was spent.</summary>
+    public static AudioClip Bump => BumpClip.Value;
+
+    /// <summary>Two soft low notes, the second lower: not enough coins.</summary>
+    public static AudioClip Denied => DeniedClip.Value;
 
     /// <summary>Four bars of a simple tune over a soft bass, made to loop without a seam.</summary>
     public static AudioClip Background => BackgroundClip.Value;
@@ -96,6 +110,21 @@ public static class GameSounds
         ToneWriter.Add(buffer, EffectRate, 0, 0.06, ToneWriter.Frequency(83), 0.4, Round, attack: 0.002, decay: 0.2, release: 0.01);
         ToneWriter.Add(buffer, EffectRate, 0.055, 0.165, ToneWriter.Frequency(88), 0.45, Round, attack: 0.002, decay: 0.08, release: 0.05);
         return new AudioClip(CoinName, ToneWriter.Normalize(buffer, 0.6f), EffectRate);
+    }
+
+    private static AudioClip MakeBump()
+    {
+        var buffer = new float[EffectRate * 9 / 100];
+        ToneWriter.Add(buffer, EffectRate, 0, 0.09, ToneWriter.Frequency(43), 0.5, Soft, attack: 0.002, decay: 0.05, release: 0.02, glideTo: 0.7);
+        return new AudioClip(BumpName, ToneWriter.Normalize(buffer, 0.45f), EffectRate);
+    }
+
+    private static AudioClip MakeDenied()
+    {
+        var buffer = new float[EffectRate * 22 / 100];
+        ToneWriter.Add(buffer, EffectRate, 0, 0.08, ToneWriter.Frequency(55), 0.4, Hollow, attack: 0.004, decay: 0.06, release: 0.02);
+        ToneWriter.Add(buffer, EffectRate, 0.09, 0.13, ToneWriter.Frequency(52), 0.4, Hollow, attack: 0.004, decay: 0.09, release: 0.03);
+        return new AudioClip(DeniedName, ToneWriter.Normalize(buffer, 0.45f), EffectRate);
     }
 
     private static AudioClip MakeBackground()

@@ -15,8 +15,8 @@ public sealed class GameManager : Component
     /// <summary>The player's piece of the current level.</summary>
     public static Player? PlayerInstance;
 
-    /// <summary>Plays a named sound; the audio manager installs itself here when it wakes (null: no sounds yet).</summary>
-    public static Action<string>? NamedSoundPlayer;
+    /// <summary>Plays a named sound: the audio manager's, wired by the scene (null: no sounds).</summary>
+    public Action<string>? namedSoundPlayer;
 
     /// <summary>The start screen.</summary>
     public GameObject startPanel = null!;
@@ -105,7 +105,7 @@ public sealed class GameManager : Component
     {
         if (PreferenceKeys.SFXStorer.GetInt() != 1)
         {
-            NamedSoundPlayer?.Invoke(soundName);
+            namedSoundPlayer?.Invoke(soundName);
         }
     }
 

@@ -1,12 +1,14 @@
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Moves;
 using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Input;
 
 namespace Tallyfront.Game.Flow;
 
 /// <summary>
 /// Stops the game's clock behind a pause overlay and starts it again. The desktop host calls
-/// <see cref="Toggle"/> for Escape and P; the overlay's resume button calls <see cref="Resume"/>.
+/// <see cref="Toggle"/> for Escape and P; the overlay's resume button calls <see cref="Resume"/>,
+/// and a click or tap anywhere on the pause screen plays on too.
 /// </summary>
 public sealed class PauseController : GameElement
 {
@@ -18,6 +20,9 @@ public sealed class PauseController : GameElement
 
     private float _savedScale = 1f;
     private bool _swipesWereOn;
+
+    // The finger whose press began on the pause screen; its release plays on. -1 when none.
+    private int _pressFinger = -1;
 
     /// <summary>The game is paused.</summary>
     public bool IsPaused { get; private set; }
@@ -52,6 +57,7 @@ public sealed class PauseController : GameElement
         }
 
         IsPaused = true;
+        _pressFinger = -1;
         _savedScale = Engine.Time.TimeScale;
         Engine.Time.TimeScale = 0f;
 
@@ -89,6 +95,35 @@ public sealed class PauseController : GameElement
 
     /// <inheritdoc />
     protected override void Awake() => Instance = this;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        // Only a press that began while paused counts: a finger already down when the game paused does not play on.
+        var touches = Engine.Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            if (touch.Phase == TouchPhase.Began && _pressFinger < 0)
+            {
+                _pressFinger = touch.FingerId;
+            }
+            else if (touch.FingerId == _pressFinger && touch.Phase is TouchPhase.Ended or TouchPhase.Cancelled)
+            {
+                _pressFinger = -1;
+                if (touch.Phase == TouchPhase.Ended)
+                {
+                    Resume();
+                    return;
+                }
+            }
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnDestroy()

@@ -10,12 +10,15 @@ namespace Tallyfront.Game.Framework;
 /// </summary>
 public sealed class App : Component
 {
+    // The fields stand in the order the root's state is described in: the live root, the center,
+    // the controllers, the data holders, the start-up flag.
     private static App? _instance;
     private static NotificationCenter? _notificationCenter;
-    private static List<CommonData> _commonData = [];
 
     /// <summary>Every controller found at start-up, in the order found.</summary>
     public List<Controller> controllers = [];
+
+    private static List<CommonData> _commonData = [];
 
     /// <summary>False until start-up has finished.</summary>
     public bool isInitialized;

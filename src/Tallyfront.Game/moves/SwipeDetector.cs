@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Rules;
 using Tallyfront.Game.Screens;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;
@@ -162,7 +163,7 @@ public sealed class SwipeDetector : GameElement
         if (isHorizontal)
         {
             var c = currentColumn + movementFactor;
-            if (level.minColumn <= c && c < level.maxColumn)
+            if (RulesBoard.Inside(c, level.minColumn, level.maxColumn))
             {
                 for (var k = 0; k < cells.Count; k++)
                 {
@@ -178,7 +179,7 @@ public sealed class SwipeDetector : GameElement
         else
         {
             var r = currentRow + movementFactor;
-            if (level.minRow <= r && r < level.maxRow)
+            if (RulesBoard.Inside(r, level.minRow, level.maxRow))
             {
                 for (var k = 0; k < cells.Count; k++)
                 {
@@ -198,7 +199,7 @@ public sealed class SwipeDetector : GameElement
     /// <summary>
     /// Prepares a move from the player's present cell: fills <see cref="movableSlides"/> with the
     /// pieces that follow, decides whether it is an edge move (and the followers' cross step), and
-    /// sets where the new piece will appear.
+    /// sets where the new piece will appear. Which pieces follow is the rule of <see cref="FollowerRuns"/>.
     /// </summary>
     public void GetNearbySlides(bool isHorizontal, bool isPositiveMovement)
     {
@@ -223,12 +224,16 @@ public sealed class SwipeDetector : GameElement
         _isRelativeItemAdditionComplete = false;
         level.canLastObjectSpawn = false;
 
-        var edge = isPositiveMovement ? playerLine == minLine : playerLine == maxLine - 1;
+        var direction = isPositiveMovement ? 1 : -1;
+        var edge = FollowerRuns.IsEdgeMove(playerLine, direction, minLine, maxLine);
         _isEdgedObjectMovementAvailable = edge;
 
+        // The candidates: occupied, open cells of the player's line behind it, or of the whole edge line.
+        var length = 0;
         for (var k = 0; k < cells.Count; k++)
         {
             var cell = cells[k];
+            length = Math.Max(length, 1 + (edge ? Cross(cell, isHorizontal) : Line(cell, isHorizontal)));
             if (!cell.isOccupied || cell.isLocked)
             {
                 continue;
@@ -236,51 +241,48 @@ public sealed class SwipeDetector : GameElement
 
             var line = Line(cell, isHorizontal);
             var cross = Cross(cell, isHorizontal);
-            if (edge)
-            {
-                if (line == playerLine)
-                {
-                    temporaryGrids.Add(cell);
-                }
-            }
-            else if (playerLine > minLine && cross == playerCross
-                && (isPositiveMovement ? line < playerLine : line > playerLine))
+            if (edge ? line == playerLine
+                : playerLine > minLine && cross == playerCross && (isPositiveMovement ? line < playerLine : line > playerLine))
             {
                 temporaryGrids.Add(cell);
             }
         }
 
-        if (!edge)
+        Span<bool> candidates = length <= 256 ? stackalloc bool[length] : new bool[length];
+        for (var k = 0; k < temporaryGrids.Count; k++)
         {
-            RetainLineRun(isHorizontal, isPositiveMovement, playerLine, level);
-        }
-        else
-        {
-            var point = RetainEdgeRun(isHorizontal, playerCross, level);
-            if (point is { } p)
+            var at = edge ? Cross(temporaryGrids[k], isHorizontal) : Line(temporaryGrids[k], isHorizontal);
+            if (at >= 0 && at < length)
             {
-                if (isHorizontal)
-                {
-                    _verticalMovementPoint = p;
-                }
-                else
-                {
-                    _horizontalMovementPoint = p;
-                }
+                candidates[at] = true;
+            }
+        }
+
+        var run = edge ? FollowerRuns.Edge(candidates, playerCross) : FollowerRuns.Line(candidates, playerLine, direction, minLine);
+        RetainRun(run, edge ? playerCross : playerLine, edge, isHorizontal);
+        if (edge)
+        {
+            if (isHorizontal)
+            {
+                _verticalMovementPoint = run.Step;
             }
             else
             {
-                level.canLastObjectSpawn = true;
-                level.lastSlideGenerationPoint = new Vector2Int(i, j);
-                if (isHorizontal)
-                {
-                    _verticalMovementPoint = 0;
-                }
-                else
-                {
-                    _horizontalMovementPoint = 0;
-                }
+                _horizontalMovementPoint = run.Step;
             }
+        }
+        else
+        {
+            // The walk along the line met a gap: pieces stood behind it that do not follow.
+            _isRelativeItemAdditionComplete = temporaryGrids.Count > run.Length;
+        }
+
+        if (sortedGrids.Count > 0)
+        {
+            var far = run.RefillAt(edge ? playerCross : playerLine);
+            level.lastSlideGenerationPoint = edge
+                ? (isHorizontal ? new Vector2Int(far, j) : new Vector2Int(i, far))
+                : (isHorizontal ? new Vector2Int(i, far) : new Vector2Int(far, j));
         }
 
         var slides = game.generatedSlides;
@@ -388,24 +390,6 @@ public sealed class SwipeDetector : GameElement
         return -1;
     }
 
-    // Ascending by one coordinate; boards are a few cells, and this keeps the move free of garbage.
-    private static void SortBy(List<GridElement> list, bool byColumn)
-    {
-        for (var a = 1; a < list.Count; a++)
-        {
-            var item = list[a];
-            var key = byColumn ? item.y : item.x;
-            var b = a - 1;
-            while (b >= 0 && (byColumn ? list[b].y : list[b].x) > key)
-            {
-                list[b + 1] = list[b];
-                b--;
-            }
-
-            list[b + 1] = item;
-        }
-    }
-
     private void ForgetUnseenBeginnings(IReadOnlyList<Touch> touches, int from = 0)
     {
         for (var k = from; k < touches.Count; k++)
@@ -423,133 +407,29 @@ public sealed class SwipeDetector : GameElement
         return player != null && player.levelOutcome != LevelOutcome.None;
     }
 
-    // Keeps only the unbroken run directly behind the player in its own line.
-    private void RetainLineRun(bool isHorizontal, bool isPositiveMovement, int playerLine, LevelCommonData level)
-    {
-        var sorted = sortedGrids!;
-        sorted.AddRange(temporaryGrids!);
-        SortBy(sorted, byColumn: isHorizontal);
-        if (isPositiveMovement)
-        {
-            var expected = playerLine - 1;
-            for (var k = sorted.Count - 1; k >= 0; k--)
-            {
-                var cell = sorted[k];
-                if (Line(cell, isHorizontal) != expected)
-                {
-                    _isRelativeItemAdditionComplete = true;
-                    sorted.RemoveRange(0, k + 1);
-                    return;
-                }
-
-                level.lastSlideGenerationPoint = new Vector2Int(cell.x, cell.y);
-                expected--;
-            }
-        }
-        else
-        {
-            var expected = playerLine + 1;
-            for (var k = 0; k < sorted.Count; k++)
-            {
-                var cell = sorted[k];
-                if (Line(cell, isHorizontal) != expected)
-                {
-                    _isRelativeItemAdditionComplete = true;
-                    sorted.RemoveRange(k, sorted.Count - k);
-                    return;
-                }
-
-                level.lastSlideGenerationPoint = new Vector2Int(cell.x, cell.y);
-                expected++;
-            }
-        }
-    }
-
-    // Keeps the run on one side of the player's old cell within the edge line; returns the
-    // followers' step along the cross axis, or null when the edge line holds no candidate.
-    private int? RetainEdgeRun(bool isHorizontal, int playerCross, LevelCommonData level)
+    // The cells of the run, nearest the player's old cell first: the ones whose pieces follow.
+    private void RetainRun(FollowerRun run, int player, bool edge, bool isHorizontal)
     {
         var candidates = temporaryGrids!;
-        var sorted = sortedGrids!;
-        sorted.AddRange(candidates);
-        SortBy(sorted, byColumn: !isHorizontal);
-
-        var before = 0;
-        var after = 0;
-        for (var k = 0; k < sorted.Count; k++)
+        for (var k = 1; k <= run.Length; k++)
         {
-            if (Cross(sorted[k], isHorizontal) < playerCross)
+            var at = run.At(player, k);
+            for (var c = 0; c < candidates.Count; c++)
             {
-                before++;
-            }
-            else
-            {
-                after++;
+                var cell = candidates[c];
+                if ((edge ? Cross(cell, isHorizontal) : Line(cell, isHorizontal)) == at)
+                {
+                    sortedGrids!.Add(cell);
+                    break;
+                }
             }
         }
 
-        if (before > after)
+        // Kept in ascending order along their line, as the board lists them.
+        if (run.Side < 0)
         {
-            // Walk from the nearest cell on the smaller side outwards; the expected index moves on
-            // with every cell looked at, so everything past the first gap is dropped.
-            var expected = playerCross - 1;
-            for (var k = sorted.Count - 1; k >= 0; k--)
-            {
-                var cell = sorted[k];
-                var cross = Cross(cell, isHorizontal);
-                if (cross > playerCross)
-                {
-                    sorted.RemoveAt(k);
-                    continue;
-                }
-
-                if (cross == expected)
-                {
-                    level.lastSlideGenerationPoint = new Vector2Int(cell.x, cell.y);
-                }
-                else
-                {
-                    sorted.RemoveAt(k);
-                }
-
-                expected--;
-            }
-
-            return 1;
+            sortedGrids!.Reverse();
         }
-
-        if (after > 0)
-        {
-            var expected = playerCross + 1;
-            var k = 0;
-            while (k < sorted.Count)
-            {
-                var cell = sorted[k];
-                var cross = Cross(cell, isHorizontal);
-                if (cross < playerCross)
-                {
-                    sorted.RemoveAt(k);
-                    continue;
-                }
-
-                if (cross == expected)
-                {
-                    level.lastSlideGenerationPoint = new Vector2Int(cell.x, cell.y);
-                    k++;
-                }
-                else
-                {
-                    sorted.RemoveAt(k);
-                }
-
-                expected++;
-            }
-
-            return -1;
-        }
-
-        sorted.Clear();
-        return null;
     }
 
     private void RunMove(Vector3 facing, bool isHorizontal, bool isPositiveMovement, int step, Vector3 playerTurn)

@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Moves;
+using Tallyfront.Game.Rules;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;
 using Tallyfront.Platform.Rendering;
@@ -165,17 +167,25 @@ public sealed class LevelCommonData : CommonData
         DataChanged();
     }
 
-    /// <summary>Deletes the game's own data folder with everything in it; the record in memory stays.</summary>
+    /// <summary>
+    /// Deletes the game's saved files from its data folder, and the folder when nothing else is in it;
+    /// what is not the game's stays and is named in the log. The record in memory stays.
+    /// </summary>
     public void DeleteAllSavedFiles()
     {
         var folder = Engine.DataFolder;
-        if (!new SafeFolderDelete(folder).Delete(folder, out var problem))
+        var deletion = SavedFiles.Delete(folder);
+        if (!deletion.Succeeded)
         {
-            Log.Warning($"Saved files were not deleted: {problem}");
+            Log.Warning($"Saved files were not deleted: {deletion.Problem}");
             return;
         }
 
         Log.Info("All saved files deleted at <color=red>" + folder + "</color>");
+        if (SavedFiles.DescribeLeft(deletion) is { } left)
+        {
+            Log.Info($"The data folder {folder} stays: {left}");
+        }
     }
 
     /// <summary>
@@ -185,24 +195,7 @@ public sealed class LevelCommonData : CommonData
     public int GetProbableIndex(List<float> probabilities)
     {
         ArgumentNullException.ThrowIfNull(probabilities);
-        var total = 0f;
-        for (var i = 0; i < probabilities.Count; i++)
-        {
-            total += probabilities[i];
-        }
-
-        var r = total * Engine.Random.Value;
-        for (var i = 0; i < probabilities.Count; i++)
-        {
-            if (r < probabilities[i])
-            {
-                return i;
-            }
-
-            r -= probabilities[i];
-        }
-
-        return probabilities.Count - 1;
+        return WeightedPick.Index(CollectionsMarshal.AsSpan(probabilities), Engine.Random.Value);
     }
 
     private void DelSave() => DeleteAllSavedFiles();

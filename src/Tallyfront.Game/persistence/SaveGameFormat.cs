@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Tallyfront.Platform.Storage;
 
 namespace Tallyfront.Game.Persistence;
 
@@ -13,7 +14,7 @@ public static class SaveGameFormat
     /// <summary>The largest save text accepted; the real one is under a hundred bytes.</summary>
     public const int MaxBytes = 64 * 1024;
 
-    private const int MaxDepth = 4;
+    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 4 };
 
     /// <summary>The record as its file text.</summary>
     public static string ToText(SaveGame game)
@@ -34,63 +35,75 @@ public static class SaveGameFormat
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    /// <summary>
+    /// The level index to play for a stored one: an index outside the level list (past its end, or
+    /// negative) plays the first level, as the list wraps.
+    /// </summary>
+    public static int PlayableLevel(int storedLevel, int levelCount) =>
+        storedLevel >= 0 && storedLevel < levelCount ? storedLevel : 0;
+
     /// <summary>Parses file text; false with a reason when it is not a readable record.</summary>
     public static bool TryParse(string text, out SaveGame game, out string problem)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        return TryParse(Encoding.UTF8.GetBytes(text), out game, out problem);
+    }
+
+    /// <summary>Parses the file's bytes; false with a reason when they are not a readable record.</summary>
+    public static bool TryParse(ReadOnlyMemory<byte> bytes, out SaveGame game, out string problem)
+    {
         game = new SaveGame();
         problem = string.Empty;
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            problem = "the file is empty";
-            return false;
-        }
-
-        if (Encoding.UTF8.GetByteCount(text) > MaxBytes)
+        if (bytes.Length > MaxBytes)
         {
             problem = $"the file is larger than {MaxBytes} bytes";
             return false;
         }
 
+        if (!StoredText.TryParseJson(bytes, ReadOptions, out var doc, out string unreadable))
+        {
+            problem = unreadable == StoredText.Empty ? "the file is empty" : "not JSON: " + unreadable;
+            return false;
+        }
+
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            using (doc)
             {
-                problem = "the file is not a JSON object";
-                return false;
-            }
-
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                switch (member.Name)
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 {
-                    case "isTutorialOver":
-                        game.isTutorialOver = ReadBool(member);
-                        break;
-                    case "isMusicOn":
-                        game.isMusicOn = ReadBool(member);
-                        break;
-                    case "isSfxOn":
-                        game.isSfxOn = ReadBool(member);
-                        break;
-                    case "isVibrationOn":
-                        game.isVibrationOn = ReadBool(member);
-                        break;
-                    case "currentLevel":
-                        if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out game.currentLevel))
-                        {
-                            throw new FormatException("currentLevel is not a 32-bit integer");
-                        }
+                    problem = "the file is not a JSON object";
+                    return false;
+                }
 
-                        break;
+                foreach (var member in doc.RootElement.EnumerateObject())
+                {
+                    switch (member.Name)
+                    {
+                        case "isTutorialOver":
+                            game.isTutorialOver = ReadBool(member);
+                            break;
+                        case "isMusicOn":
+                            game.isMusicOn = ReadBool(member);
+                            break;
+                        case "isSfxOn":
+                            game.isSfxOn = ReadBool(member);
+                            break;
+                        case "isVibrationOn":
+                            game.isVibrationOn = ReadBool(member);
+                            break;
+                        case "currentLevel":
+                            if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out game.currentLevel))
+                            {
+                                throw new FormatException("currentLevel is not a 32-bit integer");
+                            }
+
+                            break;
+                    }
                 }
             }
 
             return true;
-        }
-        catch (JsonException e)
-        {
-            problem = $"not JSON: {e.Message}";
         }
         catch (FormatException e)
         {

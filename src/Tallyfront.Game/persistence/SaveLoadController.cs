@@ -35,16 +35,16 @@ public sealed class SaveLoadController : Controller
             return;
         }
 
-        var text = FileIO.ReadData();
-        if (text is null)
+        var bytes = FileIO.ReadBytes();
+        if (bytes is null)
         {
-            // Unreadable right now (a lock, a permission): play on the defaults, keep the file as it is.
+            // Unreadable right now (a lock, a permission): play on the defaults; the file is held as it is.
             levelData.SetDefault();
             OpenDesignerLevel(levelData);
             return;
         }
 
-        if (SaveGameFormat.TryParse(text, out var game, out var problem))
+        if (SaveGameFormat.TryParse(bytes, out var game, out var problem))
         {
             levelData.LoadData(game);
             OpenDesignerLevel(levelData);
@@ -52,7 +52,9 @@ public sealed class SaveLoadController : Controller
         }
 
         var aside = FileIO.MoveAside();
-        Log.Warning($"{FileIO.FileName} could not be read ({problem}); kept as {(aside is null ? "it was" : Path.GetFileName(aside))}, starting from the defaults");
+        Log.Warning(aside is null
+            ? $"{FileIO.FileName} could not be read ({problem}) nor set aside; it is left as it is, starting from the defaults"
+            : $"{FileIO.FileName} could not be read ({problem}); kept as {Path.GetFileName(aside)}, starting from the defaults");
         levelData.SetDefault();
         OpenDesignerLevel(levelData);
         if (aside is not null)

@@ -1,8 +1,51 @@
 namespace Tallyfront.Game.Rules;
 
+/// <summary>What the player meets on its target cell decides the kind of move.</summary>
+public enum Meeting : byte
+{
+    /// <summary>A plain walk: an empty cell, a friendly piece, or an enemy when red pieces are bottles.</summary>
+    Walk,
+
+    /// <summary>A boss: the fight is settled at once.</summary>
+    BossFight,
+
+    /// <summary>A piece whose value is hidden: the player bumps it, it shows its value, the turn comes back.</summary>
+    Reveal,
+
+    /// <summary>An enemy army: the player attacks it; the numbers are those of a walk.</summary>
+    Attack,
+}
+
 /// <summary>The arithmetic of what the player meets: fights, adding, multiplying and the power-up.</summary>
 public static class Encounter
 {
+    /// <summary>The kind of move onto a cell holding what the flags say (nothing when <paramref name="present"/> is false).</summary>
+    public static Meeting Classify(bool present, bool boss, bool hidden, bool enemy, bool redArmies)
+    {
+        if (!present)
+        {
+            return Meeting.Walk;
+        }
+
+        if (boss)
+        {
+            return Meeting.BossFight;
+        }
+
+        if (hidden)
+        {
+            return Meeting.Reveal;
+        }
+
+        return enemy && redArmies ? Meeting.Attack : Meeting.Walk;
+    }
+
+    /// <summary>The count of positive pieces in a row fires the power-up when it reaches the level's number exactly.</summary>
+    public static bool FiresPowerUp(int successfulMoves, int threshold) => successfulMoves == threshold;
+
+    /// <summary>The power-up moves the value of every enemy bottle or army; bosses keep theirs.</summary>
+    public static bool PowerUpMoves(bool boss, bool enemy) => enemy && !boss;
+
     /// <summary>The player beats a boss (or an attacked enemy) when the two values add up to 0 or more.</summary>
     public static bool Beats(int playerValue, int enemyValue) => (long)playerValue + enemyValue >= 0;
 

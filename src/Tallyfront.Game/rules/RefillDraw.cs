@@ -29,12 +29,21 @@ public static class RefillDraw
         {
             var (red, blueWeight) = SideWeights(levelIndex);
             ReadOnlySpan<float> weights = [red, blueWeight];
-            blue = WeightedPick.Index(weights, random.NextValue()) != 0;
+            blue = IsBlue(WeightedPick.Index(weights, random.NextValue()));
         }
 
-        var (min, max) = blue ? BlueRange : RedRange;
-        value = random.RangeInclusive(min, max);
+        value = Value(ref random, blue);
         return blue;
+    }
+
+    /// <summary>The side a weighted pick gives: index 0 is red, any other blue.</summary>
+    public static bool IsBlue(int pickedIndex) => pickedIndex != 0;
+
+    /// <summary>Draws the value of a refill piece of the given side.</summary>
+    public static int Value(ref RandomSequence random, bool blue)
+    {
+        var (min, max) = blue ? BlueRange : RedRange;
+        return random.RangeInclusive(min, max);
     }
 }
 

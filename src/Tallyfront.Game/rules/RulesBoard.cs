@@ -68,7 +68,10 @@ public sealed class RulesBoard
 
     /// <summary>A move may end on (row, column): it lies inside the playable bounds and is not blocked.</summary>
     public bool IsOpen(int row, int column) =>
-        row >= MinRow && row < MaxRow && column >= MinColumn && column < MaxColumn && !_locked[Index(row, column)];
+        Inside(row, MinRow, MaxRow) && Inside(column, MinColumn, MaxColumn) && !_locked[Index(row, column)];
+
+    /// <summary>A row or column index lies inside playable bounds: the first included, the last one past the end.</summary>
+    public static bool Inside(int at, int min, int max) => min <= at && at < max;
 
     /// <summary>The text level entry <paramref name="entry"/> was written with.</summary>
     public string EntryText(int entry) => entry >= 0 && entry < _entryText.Length ? _entryText[entry] : "";

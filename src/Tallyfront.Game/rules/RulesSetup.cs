@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Core;
@@ -71,14 +72,7 @@ public static class RulesSetup
                 continue;
             }
 
-            if (entry.objectType == GeneratedObjectType.BlueBottle)
-            {
-                random.RangeInclusive(100, 299);
-            }
-            else if (entry.objectType == GeneratedObjectType.RedBottle)
-            {
-                random.RangeInclusive(-300, -101);
-            }
+            DrawHiddenEntry(entry.objectType, ref random, out _);
         }
 
         state._random = random;
@@ -137,6 +131,26 @@ public static class RulesSetup
             RedArmies = scene.isRedArmyAvailable ?? tuning.isRedArmyAvailable,
             BlueArmies = scene.isBlueArmyAvailable ?? tuning.isBlueArmyAvailable,
         };
+    }
+
+    /// <summary>
+    /// The number the level's setup writes over a hidden entry once the board stands: blue bottles
+    /// draw from 100 to 299, red ones from −300 to −101; other kinds keep "?" and draw nothing.
+    /// </summary>
+    public static bool DrawHiddenEntry(GeneratedObjectType kind, ref RandomSequence random, out int value)
+    {
+        switch (kind)
+        {
+            case GeneratedObjectType.BlueBottle:
+                value = random.RangeInclusive(100, 299);
+                return true;
+            case GeneratedObjectType.RedBottle:
+                value = random.RangeInclusive(-300, -101);
+                return true;
+            default:
+                value = 0;
+                return false;
+        }
     }
 
     private static RulePiece Piece(GeneratedObject entry, int index, int serial, RulePieceKind kind, bool enemy)

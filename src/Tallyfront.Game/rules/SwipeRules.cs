@@ -1,5 +1,5 @@
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Moves;
-using Tallyfront.Game.Scene;
 
 namespace Tallyfront.Game.Rules;
 
@@ -64,7 +64,8 @@ public static class SwipeRules
         var cells = state._cells;
         var target = board.Index(toRow, toColumn);
         ref var met = ref cells[target];
-        if (met.Kind == RulePieceKind.Boss)
+        var meeting = Encounter.Classify(met.IsPresent, met.IsBoss, met.IsHidden, met.IsEnemy, board.RedArmies);
+        if (meeting == Meeting.BossFight)
         {
             if (!Encounter.Beats(state.PlayerValue, met.Value))
             {
@@ -74,12 +75,12 @@ public static class SwipeRules
             }
 
             state.BossesDefeated++;
-            if (state.BossesDefeated >= board.BossCount)
+            if (LevelEnd.GoalMet(state.BossesDefeated, board.BossCount))
             {
                 Report(state, LevelOutcome.Completed);
             }
         }
-        else if (met.Kind == RulePieceKind.Slide && met.IsHidden)
+        else if (meeting == Meeting.Reveal)
         {
             state.TurnsLeft++;
             var (min, max) = Encounter.RevealRange;
@@ -128,7 +129,7 @@ public static class SwipeRules
             else
             {
                 state.SuccessfulMoves++;
-                if (state.SuccessfulMoves == board.PowerUpAt)
+                if (Encounter.FiresPowerUp(state.SuccessfulMoves, board.PowerUpAt))
                 {
                     FirePowerUp(state);
 
@@ -147,7 +148,7 @@ public static class SwipeRules
             }
         }
 
-        var failing = state.PlayerValue < 0;
+        var failing = LevelEnd.Fails(state.PlayerValue);
         if (failing)
         {
             Report(state, LevelOutcome.Failed);
@@ -155,7 +156,7 @@ public static class SwipeRules
 
         if (state.TurnsLeft == 0)
         {
-            Report(state, failing || state.BossesDefeated != board.BossCount ? LevelOutcome.Failed : LevelOutcome.Completed);
+            Report(state, LevelEnd.AtLastTurn(state.PlayerValue, state.BossesDefeated, board.BossCount));
         }
 
         if (state.TurnsLeft > 0)
@@ -180,7 +181,7 @@ public static class SwipeRules
         for (var i = 0; i < cells.Length; i++)
         {
             ref var piece = ref cells[i];
-            if (piece.Kind == RulePieceKind.Slide && piece.IsEnemy)
+            if (piece.IsPresent && Encounter.PowerUpMoves(piece.IsBoss, piece.IsEnemy))
             {
                 piece.Value = Encounter.AfterPowerUp(piece.Value, impact);
                 piece.LabelPlain();

@@ -26,6 +26,9 @@ public static class FeedbackBuilder
     /// <summary>Volume of the coin tick.</summary>
     public const float CoinVolume = 0.55f;
 
+    /// <summary>Volume of the soft answers to a blocked move or a purchase that cannot be paid.</summary>
+    public const float SoftVolume = 0.4f;
+
     /// <summary>A held button shrinks to this share of its size.</summary>
     public const float PressedScale = 0.92f;
 
@@ -97,6 +100,8 @@ public static class FeedbackBuilder
             Named(GameSounds.ClickName, GameSounds.Click, ClickVolume),
             Named(GameSounds.SuccessName, GameSounds.Success, OutcomeVolume),
             Named(GameSounds.FailureName, GameSounds.Failure, OutcomeVolume),
+            Named(GameSounds.BumpName, GameSounds.Bump, SoftVolume),
+            Named(GameSounds.DeniedName, GameSounds.Denied, SoftVolume),
         ];
     }
 

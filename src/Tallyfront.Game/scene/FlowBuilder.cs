@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Flow;
 using Tallyfront.Game.Services;
 using Tallyfront.Platform.Animation;
@@ -39,13 +40,19 @@ public static class FlowBuilder
         // No per-level objects: every scene, later ones of a run included, opens on the start panel,
         // so the shop and the unlock strip on it stay one tap away between levels.
         manager.levels = [];
+        manager.namedSoundPlayer = ctx.Tuning.namedSoundPlayer ?? AudioManager.PlayNamed;
         ctx.GameManager = manager;
 
         ctx.LevelManager = new GameObject(ctx.Engine, "LevelManager", group).AddComponent<LevelManager>();
         var loader = new GameObject(ctx.Engine, "LevelLoader", group).AddComponent<LevelLoader>();
         loader.transition = BuildFade(ctx);
         ctx.LevelLoader = loader;
-        new GameObject(ctx.Engine, "SDKEventsManager", group).AddComponent<SDKEventsManager>();
+        var reports = new GameObject(ctx.Engine, "SDKEventsManager", group).AddComponent<SDKEventsManager>();
+        if (ctx.Tuning.analyticsClient is { } analytics)
+        {
+            reports.client = analytics;
+        }
+
         var pause = new GameObject(ctx.Engine, "PauseController", group).AddComponent<PauseController>();
         pause.overlay = ctx.PauseOverlay!;
         ctx.Pause = pause;

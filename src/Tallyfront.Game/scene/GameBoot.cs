@@ -1,4 +1,4 @@
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Storage;
 
@@ -15,19 +15,22 @@ public static class GameBoot
 
     /// <summary>
     /// Points the engine at <paramref name="dataFolder"/>, opens the stores and registers scene 0.
-    /// The first scene plays <paramref name="startLevel"/> when one is given, leaving the saved file as it is;
-    /// later scenes follow the game's own level index.
+    /// A run given <paramref name="startLevel"/> opens on that level and goes on from it (next and retry as
+    /// usual) while the save file keeps the player's own level index.
+    /// The save and the preferences go through <paramref name="files"/> (the real disk by default).
     /// </summary>
-    public static void Configure(Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null, int? startLevel = null)
+    public static void Configure(
+        Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null, int? startLevel = null, IFileSystem? files = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        files ??= RealFileSystem.Instance;
         engine.DataFolder = Path.GetFullPath(dataFolder);
         var folder = new DataFolder(engine.DataFolder);
-        engine.KeepsFiles = folder.Ensure(out var failure);
+        engine.KeepsFiles = folder.Ensure(files, out var failure);
         if (engine.KeepsFiles)
         {
-            new AtomicFile().CleanStaleTemporaries(engine.DataFolder);
-            engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning);
+            new AtomicFile(files).CleanStaleTemporaries(engine.DataFolder);
+            engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning, files);
         }
         else
         {
@@ -36,16 +39,18 @@ public static class GameBoot
             engine.Preferences = new MemoryPreferenceStore();
         }
 
-        Persistence.FileIO.BeginRun();
+        Persistence.FileIO.BeginRun(files);
         PieceTemplates.Register(engine);
         Screens.ScreenTemplates.Register(engine);
         var sceneTuning = tuning ?? new SceneTuning();
-        var pendingLevel = startLevel;
+        var chosen = startLevel is { } index ? new Persistence.DesignerLevel(index) : null;
         engine.Scenes.Register(GameScene.BuildIndex, e =>
         {
             var scene = GameScene.Build(e, levels, sceneTuning);
-            scene.Main.startLevel = pendingLevel;
-            pendingLevel = null;
+            if (chosen is not null)
+            {
+                scene.LevelData.designerLevel = chosen;
+            }
         });
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Platform.Core;

@@ -70,6 +70,7 @@ public static class PanelsBuilder
 
         ctx.NextButton = WidgetBuilder.Button(
             card, "NextButton", new Vector2(0f, -520f), new Vector2(520f, 164f), Palette.Green, "NEXT", 88f, controller.NextButton);
+        ctx.NextButton.IsDefault = true;
 
         // Coins fly over everything else on the panel.
         var coins = UiBuild.Group(content, "FlyingCoins");
@@ -118,16 +119,18 @@ public static class PanelsBuilder
         controller.canvasGroup = group;
         ctx.LevelFailed = controller;
         UiBuild.Backdrop(panel, "Dim", Palette.Dim);
-        var card = WidgetBuilder.Card(panel, new Vector2(540f, 1000f), new Vector2(900f, 780f));
-        WidgetBuilder.Ribbon(card, new Vector2(0f, 310f), 860f, Palette.Red, "LEVEL FAILED", 84f, Palette.Light);
-        UiBuild.Image(card, "IconBack", new Vector2(0f, 112f), new Vector2(190f, 190f), Palette.Orange, ImageShape.Circle);
-        var icon = WidgetBuilder.Picture(card, "RetryIcon", new Vector2(0f, 112f), 130f, PictureNames.Retry, Palette.Light);
+        var card = WidgetBuilder.Card(panel, new Vector2(540f, 1000f), new Vector2(900f, 820f));
+        WidgetBuilder.Ribbon(card, new Vector2(0f, 330f), 860f, Palette.Red, "LEVEL FAILED", 84f, Palette.Light);
+        UiBuild.Image(card, "IconBack", new Vector2(0f, 150f), new Vector2(180f, 180f), Palette.Orange, ImageShape.Circle);
+        var icon = WidgetBuilder.Picture(card, "RetryIcon", new Vector2(0f, 150f), 124f, PictureNames.Retry, Palette.Light);
         var spin = icon.GameObject.AddComponent<Rotator>();
         spin.directionRotation = Rotator.RotationDirection.animateRotationZ;
         spin.rotationSpeed = 40f;
-        UiBuild.Text(card, "Message", new Vector2(0f, -60f), new Vector2(800f, 80f), "Try a different road", 54f, Palette.Ink);
+        UiBuild.Text(card, "Message", new Vector2(0f, -10f), new Vector2(800f, 80f), "Try a different road", 54f, Palette.Ink);
+        controller.causeText = UiBuild.Text(card, "Cause", new Vector2(0f, -82f), new Vector2(800f, 60f), string.Empty, 40f, WidgetBuilder.InkMuted);
         ctx.RetryButton = WidgetBuilder.Button(
-            card, "RetryButton", new Vector2(0f, -232f), new Vector2(520f, 164f), Palette.Orange, "RETRY", 88f, controller.TapToRetryButton);
+            card, "RetryButton", new Vector2(0f, -250f), new Vector2(520f, 164f), Palette.Orange, "RETRY", 88f, controller.TapToRetryButton);
+        ctx.RetryButton.IsDefault = true;
         panel.SetActive(false);
         return panel;
     }
@@ -136,18 +139,29 @@ public static class PanelsBuilder
     {
         var canvas = UiBuild.Canvas(ctx.Engine, "PauseCanvas", PauseSortOrder);
         var overlay = UiBuild.Group(canvas, "PauseOverlay");
+
+        // The dim catches every press, so nothing beneath is pressed; the pause controller plays on
+        // when a press that began on the pause screen ends, wherever it is.
         UiBuild.Backdrop(overlay, "Dim", new Rgba(8, 10, 18, 185));
-        UiBuild.Text(overlay, "Title", new Vector2(540f, 1160f), new Vector2(1000f, 170f), "PAUSED", 140f, Palette.Light);
-        ctx.ResumeButton = WidgetBuilder.Button(overlay, "ResumeButton", new Vector2(540f, 900f), new Vector2(560f, 170f), Palette.Blue, "RESUME", 84f, () =>
-        {
-            if (PauseController.Instance)
-            {
-                PauseController.Instance!.Resume();
-            }
-        });
-        UiBuild.Text(overlay, "Hint", new Vector2(540f, 740f), new Vector2(1000f, 60f), "Esc or P to play on", 44f, Palette.Muted);
+
+        // A dark card keeps the title readable over the board's labels and over any popup.
+        var card = UiBuild.Group(overlay, "Card", new Vector2(540f, 950f));
+        UiBuild.Image(card, "Shadow", new Vector2(0f, -16f), new Vector2(820f, 640f), new Rgba(0, 0, 0, 110));
+        UiBuild.Image(card, "Panel", Vector2.Zero, new Vector2(820f, 640f), Palette.Ink);
+        UiBuild.Text(card, "Title", new Vector2(0f, 210f), new Vector2(760f, 170f), "PAUSED", 140f, Palette.Light);
+        ctx.ResumeButton = WidgetBuilder.Button(card, "ResumeButton", new Vector2(0f, -50f), new Vector2(560f, 170f), Palette.Blue, "RESUME", 84f, ResumeCurrent);
+        ctx.ResumeButton.IsDefault = true;
+        UiBuild.Text(card, "Hint", new Vector2(0f, -215f), new Vector2(760f, 60f), "Click anywhere, Esc or P to play on", 40f, Palette.Muted);
         overlay.SetActive(false);
         return overlay;
+    }
+
+    private static void ResumeCurrent()
+    {
+        if (PauseController.Instance)
+        {
+            PauseController.Instance!.Resume();
+        }
     }
 
     private static void BuildHandOverlay(SceneContext ctx, ScreenTuning tuning)

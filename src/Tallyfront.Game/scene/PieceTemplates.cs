@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Feedback;
 using Tallyfront.Platform.Animation;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Rendering;
@@ -14,10 +15,22 @@ namespace Tallyfront.Game.Scene;
 public static class PieceTemplates
 {
     /// <summary>Letter height of a piece's value label, in world units.</summary>
-    public const float LabelSize = 0.42f;
+    public const float LabelSize = 0.4f;
 
-    /// <summary>Letter height of the player's value label.</summary>
-    public const float PlayerLabelSize = 0.5f;
+    /// <summary>Letter height of the player's value label: a size larger, so it stands out.</summary>
+    public const float PlayerLabelSize = 0.46f;
+
+    /// <summary>The widest a value label may be, in world units: under a cell's width, so a row of labels never touch.</summary>
+    public const float LabelWidth = 0.96f;
+
+    /// <summary>
+    /// Where a value label stands from its piece: low at the front of the cell, like a name plate,
+    /// so it covers neither the piece's top nor the row behind.
+    /// </summary>
+    public static readonly Vector3 LabelOffset = new(0f, 0.1f, -0.36f);
+
+    /// <summary>The dark plate behind the player's value.</summary>
+    public static readonly Rgba PlayerPlate = new(20, 24, 40, 225);
 
     private static readonly Rgba Blue = new(45, 125, 240);
     private static readonly Rgba BlueDark = new(22, 64, 160);
@@ -89,8 +102,10 @@ public static class PieceTemplates
         var handR = Part(pose, "HandR", ShapeKind.Sphere, new(0.16f), new(0.33f, 0.4f, 0.02f), Skin);
 
         var player = root.AddComponent<Player>();
-        player.valueText = Label(root, 0.95f, PlayerLabelSize, new Rgba(255, 240, 150));
+        player.valueText = Label(root, PlayerLabelSize, new Rgba(255, 214, 64), PlayerPlate);
         player.rotatingObj = turn;
+        var bump = root.AddComponent<MoveBump>();
+        bump.body = turn;
         player.playerAnim = Animate(turn, pose, root, forward: 1f, strength: 1.4f, [footL, footR], [handL, handR], []);
         player.winParticle = Burst(root, "WinBurst", grown, 0.6f, Gold, count: 18, spread: 1f);
         player.combatParticle =
@@ -133,7 +148,7 @@ public static class PieceTemplates
         var boss = root.AddComponent<Boss>();
         boss.isBoss = true;
         boss.isEnemy = true;
-        boss.valueText = Label(root, 1.05f, LabelSize, White);
+        boss.valueText = Label(root, LabelSize, White);
         boss.rotatingObj = turn;
         boss.bossAnim = Animate(turn, pose, root, forward: -1f, strength: 1.5f, [footL, footR], [fistL, fistR], []);
         Burst(root, "Burst", grown, 0.7f, new Rgba(255, 70, 50), count: 18, spread: 1.1f);
@@ -159,7 +174,7 @@ public static class PieceTemplates
 
         var slide = root.AddComponent<Slide>();
         slide.isEnemy = enemy;
-        slide.valueText = Label(root, army ? 0.65f : 0.8f, LabelSize, White);
+        slide.valueText = Label(root, LabelSize, White);
         slide.slideAnim = Animate(body, pose, root, forward: -1f, strength: 1f / grown.Y, [], [], members);
 
         // Child 1 of every piece is the burst the power-up plays on enemies.
@@ -278,6 +293,7 @@ public static class PieceTemplates
     private static GameObject Badge(GameObject pose, string name, Rgba side, Rgba sideDark, bool divide)
     {
         var badge = new GameObject(pose.Engine, name, pose);
+        badge.AddComponent<BadgeRock>();
         Part(badge, "Rim", ShapeKind.Cylinder, new(0.66f, 0.06f, 0.66f), new(0f, 0.03f, 0f), sideDark);
         Part(badge, "Disc", ShapeKind.Cylinder, new(0.58f, 0.12f, 0.58f), new(0f, 0.1f, 0f), side);
 
@@ -313,12 +329,14 @@ public static class PieceTemplates
         return animator;
     }
 
-    private static WorldText Label(GameObject root, float height, float size, Rgba color)
+    private static WorldText Label(GameObject root, float size, Rgba color, Rgba backing = default)
     {
         var label = root.AddComponent<WorldText>();
         label.Size = size;
         label.Color = color;
-        label.Offset = new Vector3(0f, height, 0f);
+        label.Offset = LabelOffset;
+        label.MaxWidth = LabelWidth;
+        label.Backing = backing;
         return label;
     }
 

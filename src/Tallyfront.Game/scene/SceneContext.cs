@@ -2,6 +2,7 @@ using Tallyfront.Game.Board;
 using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Flow;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Screens;
@@ -126,6 +127,18 @@ public sealed class SceneContext
 
     /// <summary>The settings panel's switches and labels.</summary>
     public SettingsPanelController? SettingsController { get; set; }
+
+    /// <summary>The reduced-motion switch.</summary>
+    public UiButton? MotionToggle { get; set; }
+
+    /// <summary>The full-screen switch.</summary>
+    public UiButton? WindowToggle { get; set; }
+
+    /// <summary>The − and + of the music volume.</summary>
+    public (UiButton Down, UiButton Up)? MusicVolume { get; set; }
+
+    /// <summary>The − and + of the sound volume.</summary>
+    public (UiButton Down, UiButton Up)? SoundVolume { get; set; }
 
     /// <summary>The vibration switch.</summary>
     public UiButton? VibrationToggle { get; set; }

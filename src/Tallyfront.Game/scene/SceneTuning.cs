@@ -50,6 +50,12 @@ public sealed class SceneTuning
     /// <summary>The camera's distance from the board's centre.</summary>
     public float cameraDistance = 14f;
 
+    /// <summary>Where the level reports go; null: the recording layer that writes them to the events file.</summary>
+    public Services.IAnalyticsClient? analyticsClient;
+
+    /// <summary>Plays the named sounds of <c>GameManager.PlaySound</c>; null: the audio manager kept across loads.</summary>
+    public Action<string>? namedSoundPlayer;
+
     /// <summary>The screens' values: shop, rewards, unlocks, coin flight and hand.</summary>
     public ScreenTuning screens = new();
 }

@@ -1,3 +1,4 @@
+using Tallyfront.Game.Feedback;
 using System.Collections;
 using System.Numerics;
 using Tallyfront.Game.Flow;
@@ -100,7 +101,7 @@ public sealed class CoinsReward : Component
     /// <summary>Pulses the cash panel: each arrival snaps it to 1.2 times its size, and it settles back; after the last it is exactly as it was.</summary>
     public IEnumerator AnimatePanel()
     {
-        if (!animateCashPanel)
+        if (!animateCashPanel || FeedbackSwitches.MotionReduced(Engine))
         {
             yield break;
         }

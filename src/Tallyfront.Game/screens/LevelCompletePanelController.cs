@@ -1,3 +1,4 @@
+using Tallyfront.Game.Feedback;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -156,9 +157,10 @@ public sealed class LevelCompletePanelController : GameElement
         nextPressed = true;
         var level = App.GetLevelData();
         level.CurrentLevel += 1;
-        if (level.CurrentLevel >= App.GetData<GameCommonData>().gameData.Count)
+        var playable = SaveGameFormat.PlayableLevel(level.CurrentLevel, App.GetData<GameCommonData>().gameData.Count);
+        if (playable != level.CurrentLevel)
         {
-            level.CurrentLevel = 0;
+            level.CurrentLevel = playable;
         }
 
         var manager = GameManager.Instance;
@@ -220,8 +222,12 @@ public sealed class LevelCompletePanelController : GameElement
     {
         while (GameObject.ActiveInHierarchy)
         {
-            var angles = awardImage.LocalEulerAngles;
-            awardImage.LocalEulerAngles = angles with { Z = angles.Z + (Engine.Time.DeltaTime * awardRotationSpeed) };
+            if (!FeedbackSwitches.MotionReduced(Engine))
+            {
+                var angles = awardImage.LocalEulerAngles;
+                awardImage.LocalEulerAngles = angles with { Z = angles.Z + (Engine.Time.DeltaTime * awardRotationSpeed) };
+            }
+
             yield return null;
         }
     }
@@ -233,6 +239,10 @@ public sealed class LevelCompletePanelController : GameElement
         var m = 1f;
         var fillScale = fillImage.GameObject.LocalScale;
         var backScale = blackBG.GameObject.LocalScale;
+        if (FeedbackSwitches.MotionReduced(Engine))
+        {
+            yield break;
+        }
 
         // Backdrop and picture pulse together, so the silhouette never shows around the picture.
         while (MathF.Abs(m - Peak) >= 0.02f)

@@ -42,6 +42,12 @@ public static class PictureNames
     /// <summary>Sound switch: a loudspeaker.</summary>
     public const string Sound = "icon-sound";
 
+    /// <summary>Reduced-motion switch: a ball with the streaks of its motion.</summary>
+    public const string Motion = "icon-motion";
+
+    /// <summary>Full-screen switch: a screen with its corners pushed out.</summary>
+    public const string Window = "icon-window";
+
     /// <summary>Retry: a circular arrow.</summary>
     public const string Retry = "icon-retry";
 

@@ -1,3 +1,4 @@
+using Tallyfront.Game.Feedback;
 using System.Numerics;
 using Tallyfront.Platform.Core;
 
@@ -28,6 +29,11 @@ public sealed class Rotator : Component
     /// <inheritdoc />
     protected override void Update()
     {
+        if (FeedbackSwitches.MotionReduced(Engine))
+        {
+            return;
+        }
+
         var degrees = rotationSpeed * Engine.Time.DeltaTime;
         var o = GameObject;
         switch (directionRotation)

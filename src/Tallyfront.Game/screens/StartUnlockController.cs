@@ -1,3 +1,4 @@
+using Tallyfront.Game.Feedback;
 using System.Collections;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Platform.Core;
@@ -106,8 +107,12 @@ public sealed class StartUnlockController : Component
     {
         while (popupGO.ActiveInHierarchy)
         {
-            var angles = popupAwardGO.LocalEulerAngles;
-            popupAwardGO.LocalEulerAngles = angles with { Z = angles.Z + (Engine.Time.DeltaTime * awardRotationSpeed) };
+            if (!FeedbackSwitches.MotionReduced(Engine))
+            {
+                var angles = popupAwardGO.LocalEulerAngles;
+                popupAwardGO.LocalEulerAngles = angles with { Z = angles.Z + (Engine.Time.DeltaTime * awardRotationSpeed) };
+            }
+
             yield return null;
         }
     }

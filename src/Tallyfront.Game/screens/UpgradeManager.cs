@@ -48,6 +48,9 @@ public sealed class UpgradeManager : Component
     /// <summary>Price of the next cash level, inside its price tag.</summary>
     public UiText cashTextThree = null!;
 
+    /// <summary>The price tags of speed, score and cash, which shake at a tap that cannot be paid.</summary>
+    public PriceShake?[] priceShakes = new PriceShake?[3];
+
     /// <summary>Highest speed level.</summary>
     public int maxSpeedLvl;
 
@@ -147,6 +150,34 @@ public sealed class UpgradeManager : Component
         }
 
         SetProgress();
+    }
+
+    /// <summary>
+    /// A tap on a switched-off upgrade (0 speed, 1 score, 2 cash): when it is short of coins rather
+    /// than at its maximum, its price shakes and a soft sound plays under the sound switch.
+    /// </summary>
+    public void RefusedTap(int upgrade)
+    {
+        var (level, max) = upgrade switch
+        {
+            0 => (PreferenceKeys.SpeedLevel.GetInt(), maxSpeedLvl),
+            1 => (PreferenceKeys.ScoreLevel.GetInt(), maxScoreLvl),
+            _ => (PreferenceKeys.CashLevel.GetInt(), maxCashLvl),
+        };
+        if (level >= max || GetCurrentCoins() >= PriceAt(level))
+        {
+            return;
+        }
+
+        if (upgrade >= 0 && upgrade < priceShakes.Length && priceShakes[upgrade] is { } shake)
+        {
+            shake.Shake();
+        }
+
+        if (GameManager.Instance)
+        {
+            GameManager.Instance!.PlaySound(Feedback.GameSounds.DeniedName);
+        }
     }
 
     /// <summary>Buys speed level <paramref name="lvl"/> + 1 for <paramref name="purchaseAmount"/> coins, if they are there.</summary>

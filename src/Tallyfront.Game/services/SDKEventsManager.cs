@@ -14,8 +14,8 @@ public sealed class SDKEventsManager : Component
     /// <summary>The manager of the current scene.</summary>
     public static SDKEventsManager? Instance;
 
-    /// <summary>Where the reports go; the recording layer until the real services are wired.</summary>
-    public static IAnalyticsClient Client { get; set; } = new RecordingAnalyticsClient();
+    /// <summary>Where the reports go, wired by the scene: the recording layer until the real services are.</summary>
+    public IAnalyticsClient client = new RecordingAnalyticsClient();
 
     /// <summary>Reports the start of level <paramref name="levelNum"/> unless it was reported before.</summary>
     public void SendEventStart(int levelNum) =>
@@ -35,7 +35,7 @@ public sealed class SDKEventsManager : Component
     /// <inheritdoc />
     protected override void Start() => StartRoutine(ReportStart());
 
-    private static void Send(
+    private void Send(
         PreferenceKey mark, int levelNum, string status, string environment, string customName, string report, string warning, bool reward, bool tutorial)
     {
         if (mark.GetInt() != 0)
@@ -46,7 +46,6 @@ public sealed class SDKEventsManager : Component
         // Marked before sending: a report a service refuses is not tried again.
         mark.SetInt(1);
         var level = levelNum.ToString(CultureInfo.InvariantCulture);
-        var client = Client;
         client.ProgressionEvent(status, environment, level);
         client.CustomEvent(customName, levelNum);
         client.PublisherReport(new PublisherLevelReport(report, levelNum, 1, "Level", "Level", reward, tutorial));

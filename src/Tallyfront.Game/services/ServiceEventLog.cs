@@ -8,8 +8,8 @@ namespace Tallyfront.Game.Services;
 
 /// <summary>
 /// The record of every call the game makes on an outside service: one JSON line per call (time,
-/// frame, service, operation, arguments) appended to analytics/events.jsonl in the data folder.
-/// Secrets and the device identifier go in redacted.
+/// frame, service, operation, arguments) appended to analytics/events.jsonl in the data folder, which
+/// becomes events.1.jsonl at 1 MiB. Secrets and the device identifier go in redacted.
 /// </summary>
 public static class ServiceEventLog
 {
@@ -18,6 +18,12 @@ public static class ServiceEventLog
 
     /// <summary>The record's file name.</summary>
     public const string FileName = "events.jsonl";
+
+    /// <summary>The older record's file name.</summary>
+    public const string OlderFileName = "events.1.jsonl";
+
+    /// <summary>Largest size of the record file (1 MiB) before it becomes the older one and a new one starts.</summary>
+    public const int MaxBytes = 1024 * 1024;
 
     /// <summary>Service name of the install-attribution calls.</summary>
     public const string Attribution = "attribution";
@@ -70,14 +76,61 @@ public static class ServiceEventLog
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-            warnings.ReportSuccess();
+            KeepWithinCap(path, buffer.Length);
+            Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (StorageFailure.IsStorageException(e))
         {
-            // A record that cannot be written is dropped; the game goes on.
+            // A record that cannot be written is dropped; the game goes on. On a nearly full disk a short line
+            // still fits now and then, so a success does not make the next failure news: each kind is told once a run.
             warnings.ReportFailure(StorageFailure.FromException(e), "record a service call");
+        }
+    }
+
+    /// <summary>The older record, kept when the current one reaches <see cref="MaxBytes"/>.</summary>
+    public static string OlderPathFor(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Path.Combine(engine.DataFolder, FolderName, OlderFileName);
+    }
+
+    // Unbuffered, so a full disk fails here and not later while the file is closed; a line the disk cut short is taken
+    // back, so the file stays whole lines.
+    private static void Write(string path, ReadOnlySpan<byte> line)
+    {
+        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        long start = file.Length;
+        try
+        {
+            file.Write(line);
+            file.Flush();
+        }
+        catch (Exception e) when (StorageFailure.IsStorageException(e))
+        {
+            TryCut(file, start);
+            throw;
+        }
+    }
+
+    private static void TryCut(FileStream file, long length)
+    {
+        try
+        {
+            file.SetLength(length);
+        }
+        catch (Exception e) when (StorageFailure.IsStorageException(e))
+        {
+            // Nothing more can be done for a disk that refuses even this.
+        }
+    }
+
+    // One older file is kept: the record never takes more than twice the cap, however long the game is played.
+    private static void KeepWithinCap(string path, long adding)
+    {
+        var current = new FileInfo(path);
+        if (current.Exists && current.Length > 0 && current.Length + adding > MaxBytes)
+        {
+            File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OlderFileName), overwrite: true);
         }
     }
 }

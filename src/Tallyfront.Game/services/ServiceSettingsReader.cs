@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tallyfront.Platform.Storage;
 
 namespace Tallyfront.Game.Services;
 
@@ -31,6 +32,13 @@ public static class ServiceSettingsReader
     public const string FileName = "services.json";
 
     private const int MaxFileBytes = 16 * 1024;
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 4,
+    };
     private const string Prefix = "services: ";
 
     /// <summary>The settings of <paramref name="environment"/> and of the settings file in <paramref name="dataFolder"/> (null: none).</summary>
@@ -143,42 +151,51 @@ public static class ServiceSettingsReader
 
             if (new FileInfo(path).Length > MaxFileBytes)
             {
-                warn($"{Prefix}{FileName} is larger than {MaxFileBytes / 1024} KiB; no settings are taken from it");
+                KeepAside(path, $"it is larger than {MaxFileBytes / 1024} KiB", warn);
                 return values;
             }
 
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StorageFailure.IsStorageException(e))
         {
+            // Left in place: it may be fine once it can be read.
             warn($"{Prefix}{FileName} could not be read ({e.GetType().Name}); no settings are taken from it");
             return values;
         }
 
-        try
+        // The reason names only a place in the file, never its text: a key may stand next to the fault.
+        if (!StoredText.TryParseJson(bytes, ReadOptions, out var doc, out string problem))
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 4 });
-            Fill(doc.RootElement, values, warn);
+            KeepAside(path, problem, warn);
+            return values;
         }
-        catch (JsonException e)
+
+        using (doc)
         {
-            // The parser's own message may quote the text around the fault, so only the place is told.
-            var line = e.LineNumber is { } n ? $" at line {n + 1}" : "";
-            warn($"{Prefix}{FileName} is not valid JSON{line}; no settings are taken from it");
-            return new FileValues();
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                KeepAside(path, "it does not hold one JSON object", warn);
+                return values;
+            }
+
+            Fill(doc.RootElement, values, warn);
         }
 
         return values;
     }
 
+    // An unreadable file is kept for the player to mend, and no longer read at every start.
+    private static void KeepAside(string path, string problem, Action<string> warn)
+    {
+        var aside = new CorruptFile().MoveAside(path, out var failure);
+        warn(aside is null
+            ? $"{Prefix}{FileName} is unreadable ({problem}) and could not be set aside ({failure.Message}); no settings are taken from it"
+            : $"{Prefix}{FileName} is unreadable ({problem}); it was kept as {Path.GetFileName(aside)} and no settings are taken from it");
+    }
+
     private static void Fill(JsonElement root, FileValues values, Action<string> warn)
     {
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            warn($"{Prefix}{FileName} does not hold one JSON object; no settings are taken from it");
-            return;
-        }
-
         var unknown = 0;
         foreach (var member in root.EnumerateObject())
         {

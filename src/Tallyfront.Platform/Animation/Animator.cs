@@ -53,9 +53,6 @@ public sealed class Animator : Component
     /// <summary>Adds a trigger that leads from <paramref name="from"/> (null: any state) to <paramref name="to"/>.</summary>
     public void AddTrigger(string? from, string trigger, string to) => _transitions.Add((from, trigger, to));
 
-    /// <summary>True when the animator knows the state.</summary>
-    public bool HasState(string name) => _states.ContainsKey(name);
-
     /// <summary>The state named <paramref name="name"/>, or null.</summary>
     public AnimatorState? GetState(string name) => _states.GetValueOrDefault(name);
 

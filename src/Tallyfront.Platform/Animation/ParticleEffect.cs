@@ -4,9 +4,14 @@ using Tallyfront.Platform.Timing;
 
 namespace Tallyfront.Platform.Animation;
 
-/// <summary>A short burst of particles at its object, started by <see cref="Play"/>.</summary>
+/// <summary>
+/// A short burst of particles at its object, started by <see cref="Play"/>. Its age is read off the
+/// game clock, so a board full of idle bursts costs the frame nothing.
+/// </summary>
 public sealed class ParticleEffect : Component
 {
+    private double _startedAt;
+
     /// <summary>Seconds a burst lasts.</summary>
     public float Duration { get; set; } = 0.6f;
 
@@ -22,11 +27,11 @@ public sealed class ParticleEffect : Component
     /// <summary>Size of one particle in world units.</summary>
     public float ParticleSize { get; set; } = 0.12f;
 
-    /// <summary>Seconds since the burst started.</summary>
-    public float Age { get; private set; }
+    /// <summary>Seconds of game time since the burst started; 0 before the first.</summary>
+    public float Age => PlayCount == 0 ? 0f : (float)(Engine.Time.TimeSinceStart - _startedAt);
 
     /// <summary>A burst is showing.</summary>
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying => PlayCount > 0 && !GameTime.HasReached(Age, Duration);
 
     /// <summary>Bursts started so far.</summary>
     public int PlayCount { get; private set; }
@@ -35,22 +40,6 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         PlayCount++;
-        Age = 0f;
-        IsPlaying = true;
-    }
-
-    /// <inheritdoc />
-    protected internal override void Update()
-    {
-        if (!IsPlaying)
-        {
-            return;
-        }
-
-        Age += Engine.Time.DeltaTime;
-        if (GameTime.HasReached(Age, Duration))
-        {
-            IsPlaying = false;
-        }
+        _startedAt = Engine.Time.TimeSinceStart;
     }
 }

@@ -11,8 +11,33 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip over and over.</summary>
     public bool Loop { get; set; }
 
-    /// <summary>Loudness from 0 to 1.</summary>
-    public float Volume { get; set; } = 1f;
+    private float _volume = 1f;
+    private float _mix = 1f;
+
+    /// <summary>Loudness from 0 to 1, as the scene sets it; a change reaches a sound already playing.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>The player's share of that loudness (a volume setting), 0 to 1; a change reaches a sound already playing.</summary>
+    public float Mix
+    {
+        get => _mix;
+        set
+        {
+            _mix = Math.Clamp(value, 0f, 1f);
+            Refresh();
+        }
+    }
+
+    /// <summary>What the source plays at: <see cref="Volume"/> times <see cref="Mix"/>.</summary>
+    public float EffectiveVolume => _volume * _mix;
 
     /// <summary>Starts the clip when the source wakes.</summary>
     public bool PlayOnAwake { get; set; }
@@ -25,7 +50,7 @@ public sealed class AudioSource : Component
     {
         if (Clip is not null)
         {
-            Engine.Audio.Play(this, Clip, Loop, Volume);
+            Engine.Audio.Play(this, Clip, Loop, EffectiveVolume);
         }
     }
 
@@ -34,7 +59,7 @@ public sealed class AudioSource : Component
     {
         if (clip is not null)
         {
-            Engine.Audio.PlayOneShot(this, clip, Volume * volumeScale);
+            Engine.Audio.PlayOneShot(this, clip, EffectiveVolume * volumeScale);
         }
     }
 
@@ -52,4 +77,13 @@ public sealed class AudioSource : Component
 
     /// <inheritdoc />
     protected internal override void OnDestroy() => Engine.Audio.Stop(this);
+
+    private void Refresh()
+    {
+        // A source being built has no object yet; it plays at the new loudness when it starts.
+        if (GameObject is not null && !IsDestroyed && Engine.Audio.IsPlaying(this))
+        {
+            Engine.Audio.SetVolume(this, EffectiveVolume);
+        }
+    }
 }

@@ -12,6 +12,9 @@ public interface IAudioBackend
     /// <summary>Plays <paramref name="clip"/> once on top of whatever the source plays.</summary>
     void PlayOneShot(AudioSource source, AudioClip clip, float volume);
 
+    /// <summary>Changes the loudness of the source's own sound while it plays.</summary>
+    void SetVolume(AudioSource source, float volume);
+
     /// <summary>Stops the source's own sound.</summary>
     void Stop(AudioSource source);
 

@@ -5,9 +5,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly List<string> _played = [];
     private readonly HashSet<AudioSource> _playing = [];
+    private readonly List<float> _volumes = [];
+    private readonly Dictionary<AudioSource, float> _playingVolume = [];
 
     /// <summary>Clip names in the order they were started (one-shots included).</summary>
     public IReadOnlyList<string> Played => _played;
+
+    /// <summary>The loudness each entry of <see cref="Played"/> started at.</summary>
+    public IReadOnlyList<float> PlayedVolumes => _volumes;
 
     /// <inheritdoc />
     public bool IsAvailable => true;
@@ -16,21 +21,47 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
         _played.Add(clip.Name);
+        _volumes.Add(volume);
         if (loop)
         {
             _playing.Add(source);
+            _playingVolume[source] = volume;
         }
     }
 
     /// <inheritdoc />
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => _played.Add(clip.Name);
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        _played.Add(clip.Name);
+        _volumes.Add(volume);
+    }
 
     /// <inheritdoc />
-    public void Stop(AudioSource source) => _playing.Remove(source);
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (_playing.Contains(source))
+        {
+            _playingVolume[source] = volume;
+        }
+    }
+
+    /// <summary>The loudness the source's own sound plays at now, or null when it is not playing.</summary>
+    public float? VolumeOf(AudioSource source) => _playingVolume.TryGetValue(source, out var v) && _playing.Contains(source) ? v : null;
+
+    /// <inheritdoc />
+    public void Stop(AudioSource source)
+    {
+        _playing.Remove(source);
+        _playingVolume.Remove(source);
+    }
 
     /// <inheritdoc />
     public bool IsPlaying(AudioSource source) => _playing.Contains(source);
 
     /// <summary>Forgets what was played.</summary>
-    public void Clear() => _played.Clear();
+    public void Clear()
+    {
+        _played.Clear();
+        _volumes.Clear();
+    }
 }

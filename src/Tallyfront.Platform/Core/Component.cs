@@ -68,9 +68,6 @@ public abstract class Component : EngineObject
     /// <summary>Stops a routine started by this component.</summary>
     public void StopRoutine(RoutineHandle handle) => Engine.Routines.Stop(handle);
 
-    /// <summary>Stops every routine this component started.</summary>
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
-
     /// <summary>The first component of type <typeparamref name="T"/> on the same object.</summary>
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();

@@ -44,6 +44,7 @@ public sealed class Engine
         Delays = new DelayedCalls();
         Routines = new RoutineRunner(this);
         Pointer = new UiPointer(this);
+        Focus = new UiFocus(this);
         _current = this;
     }
 
@@ -105,6 +106,9 @@ public sealed class Engine
     /// <summary>Turns touches into button clicks.</summary>
     public UiPointer Pointer { get; }
 
+    /// <summary>The keyboard's focus over the buttons of the open panel.</summary>
+    public UiFocus Focus { get; }
+
     /// <summary>The root objects in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -122,6 +126,7 @@ public sealed class Engine
             Time.Advance(deltaTime);
             Input.BeginFrame();
             Pointer.Process(Input);
+            Focus.Process();
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Routines.ResumeFrameWaiters();

@@ -97,6 +97,12 @@ public sealed class GameObject : EngineObject
         get => _localEuler;
         set
         {
+            // Poses set every frame mostly repeat the angles: the rotation is worked out only when they change.
+            if (value == _localEuler)
+            {
+                return;
+            }
+
             _localEuler = value;
             _localRotation = EulerToQuaternion(value);
         }

@@ -26,8 +26,6 @@ internal sealed class Lifecycle
     /// <summary>Every component ever registered and not yet compacted away, in creation order.</summary>
     public List<Component> All => _all;
 
-    public int PendingStarts => _startQueue.Count;
-
     /// <summary>Components on the per-frame list; only types that override the per-frame hook get there.</summary>
     public int UpdaterCount => _updaters.Count - _updaterHoles;
 
@@ -151,8 +149,9 @@ internal sealed class Lifecycle
         var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
+            // On the list means enabled and in an active hierarchy: switching either off takes it off.
             var c = _updaters[i];
-            if (c is not null && c.Started && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
+            if (c is not null && c.Started && c.EnabledCalled && !c.IsDestroyed)
             {
                 c.Update();
             }

@@ -14,15 +14,4 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
 
     /// <summary>The same colour with opacity <paramref name="alpha"/> from 0 to 1.</summary>
     public Rgba WithAlpha(float alpha) => this with { A = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255) };
-
-    /// <summary>Parses "#rrggbb" or "#rrggbbaa".</summary>
-    public static Rgba Hex(string hex)
-    {
-        ArgumentNullException.ThrowIfNull(hex);
-        var s = hex.TrimStart('#');
-        var v = Convert.ToUInt32(s, 16);
-        return s.Length == 8
-            ? new Rgba((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v)
-            : new Rgba((byte)(v >> 16), (byte)(v >> 8), (byte)v);
-    }
 }

@@ -17,4 +17,10 @@ public sealed class WorldText : Component
 
     /// <summary>Offset from the object's position, in world units.</summary>
     public Vector3 Offset { get; set; }
+
+    /// <summary>The widest the label may be, in world units; a longer text is drawn smaller to fit. 0 leaves it unbounded.</summary>
+    public float MaxWidth { get; set; }
+
+    /// <summary>A plate drawn behind the text over the label's whole box; fully transparent (the default) draws none.</summary>
+    public Rgba Backing { get; set; } = new(0, 0, 0, 0);
 }

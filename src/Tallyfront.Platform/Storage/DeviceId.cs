@@ -81,14 +81,16 @@ public sealed class DeviceId
             {
                 problem = "it is too large";
             }
+            else if (!StoredText.TryDecode(files.ReadAllBytes(path), out string? text, out string notText))
+            {
+                problem = notText;
+            }
+            else if (IsValid(text.Trim()))
+            {
+                return text.Trim().ToLowerInvariant();
+            }
             else
             {
-                string text = files.ReadAllText(path).Trim();
-                if (IsValid(text))
-                {
-                    return text.ToLowerInvariant();
-                }
-
                 problem = "it does not hold a 128-bit hexadecimal identifier";
             }
         }

@@ -62,6 +62,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>True while a change has not reached the disk yet.</summary>
     public bool HasUnsavedChanges => _dirty;
 
+    /// <summary>
+    /// True when the file at start could be neither read nor kept aside: it is left as it is for the rest
+    /// of the run, and changes stay in memory.
+    /// </summary>
+    public bool WritesHeld { get; private set; }
+
     /// <summary>Number of keys held, of both kinds.</summary>
     public int Count => _ints.Count + _floats.Count;
 
@@ -127,9 +133,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
 
-        if (_flushesUntilRetry > 0)
+        if (_flushesUntilRetry > 0 || WritesHeld)
         {
-            _flushesUntilRetry--;
+            _flushesUntilRetry = Math.Max(0, _flushesUntilRetry - 1);
             return;
         }
 
@@ -142,6 +148,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (!_dirty)
         {
             return true;
+        }
+
+        if (WritesHeld)
+        {
+            return false;
         }
 
         ReadOnlySpan<byte> bytes = Serialize();
@@ -200,11 +211,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (aside is not null)
         {
             _warnings.Warn($"The preference file {FilePath} was unreadable ({problem}); it was kept as {aside} and the default preferences are used.");
+            return;
         }
-        else
-        {
-            _warnings.ReportFailure(moveFailure, $"set aside the unreadable preference file {FilePath} ({problem}; the default preferences are used)");
-        }
+
+        // Neither read nor kept aside: writing now would replace the player's only copy.
+        WritesHeld = true;
+        _warnings.ReportFailure(
+            moveFailure,
+            $"set aside the unreadable preference file {FilePath} ({problem}; the default preferences are used, "
+            + "and the file is left as it is: this run's changes are not saved)");
     }
 
     // Returns null when the text was read into the store, else what is wrong with it.
@@ -215,28 +230,23 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return "it grew past the size limit while being read";
         }
 
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith("\uFEFF"u8))
+        if (!StoredText.TryParseJson(bytes, ReadOptions, out JsonDocument? document, out string unreadable))
         {
-            json = json[3..];
-        }
-
-        if (json.IsEmpty)
-        {
-            return "it is empty";
+            return unreadable;
         }
 
         var ints = new Dictionary<string, int>(StringComparer.Ordinal);
         var floats = new Dictionary<string, float>(StringComparer.Ordinal);
-        try
+        using (document)
         {
-            using JsonDocument document = JsonDocument.Parse(json, ReadOptions);
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 return "it is not a JSON object";
             }
 
+            bool sawInts = false;
+            bool sawFloats = false;
             foreach (JsonProperty member in root.EnumerateObject())
             {
                 bool isInts = member.NameEquals(IntsMember);
@@ -245,6 +255,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
                     continue;
                 }
 
+                sawInts |= isInts;
+                sawFloats |= !isInts;
                 if (member.Value.ValueKind != JsonValueKind.Object)
                 {
                     return $"\"{member.Name}\" is not an object";
@@ -257,7 +269,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                     {
                         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
                         {
-                            return $"integer \"{entry.Name}\" holds {Describe(value)}";
+                            return $"integer \"{Shorten(entry.Name)}\" holds {Describe(value)}";
                         }
 
                         ints[entry.Name] = i;
@@ -266,24 +278,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
                     {
                         if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out float f) || !float.IsFinite(f))
                         {
-                            return $"float \"{entry.Name}\" holds {Describe(value)}";
+                            return $"float \"{Shorten(entry.Name)}\" holds {Describe(value)}";
                         }
 
                         floats[entry.Name] = f;
                     }
                 }
             }
-        }
-        catch (JsonException e)
-        {
-            return "it is not valid JSON: " + e.Message;
+
+            // The store always writes both sections; one that is missing was damaged (a flipped byte in its
+            // name), and reading on without it would drop those values at the next write.
+            if (!sawInts || !sawFloats)
+            {
+                return $"its \"{(sawInts ? FloatsMember : IntsMember)}\" section is missing";
+            }
         }
 
         foreach (string key in ints.Keys)
         {
             if (floats.ContainsKey(key))
             {
-                return $"\"{key}\" is both an integer and a float";
+                return $"\"{Shorten(key)}\" is both an integer and a float";
             }
         }
 
@@ -299,6 +314,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         return null;
     }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     private static string Describe(JsonElement value)
     {

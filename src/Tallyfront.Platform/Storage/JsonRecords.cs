@@ -18,6 +18,14 @@ public static class JsonRecords
     /// <summary>Deepest nesting of objects and arrays that a read accepts.</summary>
     public const int MaxDepth = 8;
 
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        MaxDepth = MaxDepth,
+        AllowDuplicateProperties = false,
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+    };
+
     /// <summary>Options for compact output and strict reading; shared and read-only.</summary>
     public static JsonSerializerOptions Options { get; } = MakeOptions(indented: false);
 
@@ -72,36 +80,38 @@ public static class JsonRecords
     /// <summary>Parses a record from UTF-8 JSON (a leading byte-order mark is skipped).</summary>
     public static bool TryParse<T>(ReadOnlySpan<byte> utf8Json, [MaybeNullWhen(false)] out T value, out string? problem)
     {
-        utf8Json = SkipByteOrderMark(utf8Json);
         value = default;
-        if (utf8Json.IsEmpty)
+        if (!StoredText.TryParseJson(utf8Json.ToArray(), DocumentOptions, out JsonDocument? document, out string reason))
         {
-            problem = "the file is empty";
+            problem = reason == StoredText.Empty ? "the file is empty" : "the text is not a valid record: " + reason;
             return false;
         }
 
-        try
+        using (document)
         {
-            T? parsed = JsonSerializer.Deserialize<T>(utf8Json, Options);
-            if (parsed is null)
+            try
             {
-                problem = "the file holds null instead of a record";
+                T? parsed = document.Deserialize<T>(Options);
+                if (parsed is null)
+                {
+                    problem = "the file holds null instead of a record";
+                    return false;
+                }
+
+                value = parsed;
+                problem = null;
+                return true;
+            }
+            catch (JsonException e)
+            {
+                problem = "the text is not a valid record: " + e.Message;
                 return false;
             }
-
-            value = parsed;
-            problem = null;
-            return true;
-        }
-        catch (JsonException e)
-        {
-            problem = "the text is not a valid record: " + e.Message;
-            return false;
-        }
-        catch (InvalidOperationException e)
-        {
-            problem = "the text does not fit the record: " + e.Message;
-            return false;
+            catch (InvalidOperationException e)
+            {
+                problem = "the text does not fit the record: " + e.Message;
+                return false;
+            }
         }
     }
 
@@ -141,9 +151,6 @@ public static class JsonRecords
         options.MakeReadOnly();
         return options;
     }
-
-    private static ReadOnlySpan<byte> SkipByteOrderMark(ReadOnlySpan<byte> bytes) =>
-        bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes;
 
     private static string TooLarge(long length, int maxBytes) => string.Create(
         CultureInfo.InvariantCulture, $"the file is {length} bytes, more than the {maxBytes} allowed");

@@ -1,77 +1,125 @@
 namespace Tallyfront.Platform.Storage;
 
 /// <summary>
-/// Deletes the game's data folder (or a folder inside it) for "delete all saved files", and refuses
-/// anything else: an empty path, a root, the user's home or a folder holding it, or any folder outside.
+/// "Delete all saved files": removes from the data folder only what the program writes there, by
+/// name, and leaves everything else. The folder itself goes only when nothing else is in it. A
+/// symbolic link is never followed: a link in the folder is left as it is, and a data folder that
+/// is a link is refused, as are an empty path, a root, and the user's home or a folder holding it.
 /// </summary>
 public sealed class SafeFolderDelete
 {
     private readonly string _dataFolder;
     private readonly string? _home;
-    private readonly IFileSystem _fileSystem;
+    private readonly SavedFileNames _names;
 
-    /// <summary>Guards deletion around <paramref name="dataFolder"/>; <paramref name="homeFolder"/> defaults to the user's profile folder.</summary>
-    public SafeFolderDelete(string dataFolder, IFileSystem? fileSystem = null, string? homeFolder = null)
+    /// <summary>Guards deletion in <paramref name="dataFolder"/>, whose own entries <paramref name="names"/> lists; <paramref name="homeFolder"/> defaults to the user's profile folder.</summary>
+    public SafeFolderDelete(string dataFolder, SavedFileNames names, string? homeFolder = null)
     {
+        ArgumentNullException.ThrowIfNull(names);
         _dataFolder = dataFolder ?? string.Empty;
-        _fileSystem = fileSystem ?? RealFileSystem.Instance;
+        _names = names;
         string home = homeFolder ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         _home = string.IsNullOrWhiteSpace(home) ? null : Normalize(home);
     }
 
-    /// <summary>True when <paramref name="folder"/> may be deleted; otherwise <paramref name="refusal"/> says why not.</summary>
-    public bool CanDelete(string folder, out string? refusal)
+    /// <summary>True when the data folder may be cleared; otherwise <paramref name="refusal"/> says why not.</summary>
+    public bool CanDelete(out string? refusal)
     {
-        refusal = Refusal(folder);
+        refusal = Refusal();
         return refusal is null;
     }
 
-    /// <summary>Deletes the folder with everything in it when allowed; true when it is gone afterwards.</summary>
-    public bool Delete(string folder) => Delete(folder, out _);
-
-    /// <summary>Deletes the folder when allowed; true when it is gone afterwards, else <paramref name="problem"/> says why not.</summary>
-    public bool Delete(string folder, out string? problem)
+    /// <summary>Deletes the program's own files; the result tells what went, what was left and why it stopped, if it did.</summary>
+    public SavedFilesDeletion Delete()
     {
-        problem = Refusal(folder);
-        if (problem is not null)
+        if (Refusal() is { } refusal)
         {
-            return false;
+            return SavedFilesDeletion.Refused(refusal);
         }
 
-        string target = Normalize(folder);
+        string folder = Normalize(_dataFolder);
+        var deleted = new List<string>();
+        var left = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            return new SavedFilesDeletion(folder, deleted, left, FolderRemoved: false, Problem: null);
+        }
+
         try
         {
-            if (_fileSystem.FolderExists(target))
+            ClearFolder(folder, "", _names.IsOwnFile, deleted, left);
+            foreach (var (name, isOwn) in _names.Folders)
             {
-                _fileSystem.DeleteFolder(target);
+                string inner = Path.Combine(folder, name);
+                if (IsPlainFolder(inner))
+                {
+                    var innerLeft = new List<string>();
+                    ClearFolder(inner, name + Path.DirectorySeparatorChar, isOwn, deleted, innerLeft);
+                    if (innerLeft.Count == 0)
+                    {
+                        Directory.Delete(inner);
+                        left.Remove(name);
+                    }
+                    else
+                    {
+                        // The folder stays for what is in it; the folder itself is not counted as left.
+                        left.Remove(name);
+                        left.AddRange(innerLeft);
+                    }
+                }
             }
 
-            return true;
+            bool removed = false;
+            if (left.Count == 0 && !Directory.EnumerateFileSystemEntries(folder).Any())
+            {
+                Directory.Delete(folder);
+                removed = true;
+            }
+
+            left.Sort(StringComparer.Ordinal);
+            return new SavedFilesDeletion(folder, deleted, left, removed, Problem: null);
         }
         catch (Exception e) when (StorageFailure.IsStorageException(e))
         {
-            problem = "the folder could not be deleted: " + e.Message;
-            return false;
+            left.Sort(StringComparer.Ordinal);
+            return new SavedFilesDeletion(folder, deleted, left, FolderRemoved: false, "the files could not all be deleted: " + e.Message);
         }
     }
 
-    private string? Refusal(string folder)
+    // Deletes the entries of one folder that pass isOwn and are plain files; every other entry is named in left.
+    private static void ClearFolder(string folder, string prefix, Func<string, bool> isOwn, List<string> deleted, List<string> left)
     {
-        if (string.IsNullOrWhiteSpace(folder))
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
         {
-            return "the path is empty";
+            bool plainFile = entry is FileInfo && entry.LinkTarget is null;
+            if (plainFile && isOwn(entry.Name))
+            {
+                entry.Delete();
+                deleted.Add(prefix + entry.Name);
+            }
+            else
+            {
+                left.Add(prefix + entry.Name);
+            }
         }
+    }
 
+    private static bool IsPlainFolder(string path)
+    {
+        var info = new DirectoryInfo(path);
+        return info.Exists && info.LinkTarget is null;
+    }
+
+    private string? Refusal()
+    {
         if (string.IsNullOrWhiteSpace(_dataFolder))
         {
-            return "the game's data folder is not known";
+            return "the data folder is not known";
         }
 
-        string target;
         string data;
         try
         {
-            target = Normalize(folder);
             data = Normalize(_dataFolder);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
@@ -79,25 +127,24 @@ public sealed class SafeFolderDelete
             return "the path is not valid: " + e.Message;
         }
 
-        if (IsRoot(target))
+        if (IsRoot(data))
         {
             return "it is the root of a file system";
         }
 
-        if (_home is not null && IsSameOrInside(_home, target))
+        if (_home is not null && IsSameOrInside(_home, data))
         {
             return "it is the user's home folder or holds it";
         }
 
-        // A data folder pointed at a root or at the home would make everything below it fair game.
-        if (IsRoot(data) || (_home is not null && IsSameOrInside(_home, data)))
+        if (new DirectoryInfo(data).LinkTarget is not null || (File.Exists(data) && new FileInfo(data).LinkTarget is not null))
         {
-            return "the game's data folder is set to a root or to the user's home, which is never deleted";
+            return "it is a symbolic link, which is not followed";
         }
 
-        if (!IsSameOrInside(target, data))
+        if (File.Exists(data))
         {
-            return "it is not the game's data folder or inside it";
+            return "it is a file, not a folder";
         }
 
         return null;

@@ -8,6 +8,7 @@ public sealed class UiButton : Component
     private readonly List<Action> _clickHandlers = [];
     private readonly List<Action> _downHandlers = [];
     private readonly List<Action> _upHandlers = [];
+    private readonly List<Action> _refusedHandlers = [];
 
     /// <summary>Whether the button reacts at all.</summary>
     public bool Interactable { get; set; } = true;
@@ -15,17 +16,26 @@ public sealed class UiButton : Component
     /// <summary>True while a press that began on this button is held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The main button of its panel: Enter or Space presses it when no other button has the focus.</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>The button that closes its panel: Escape presses it.</summary>
+    public bool IsCancel { get; set; }
+
+    /// <summary>Taps refused while the button was not interactable.</summary>
+    public int RefusedCount { get; private set; }
+
     /// <summary>Clicks so far; handy in tests and bug reports.</summary>
     public int ClickCount { get; private set; }
 
     /// <summary>Adds a click handler.</summary>
     public void AddListener(Action handler) => _clickHandlers.Add(handler);
 
-    /// <summary>Removes every click handler.</summary>
-    public void RemoveAllListeners() => _clickHandlers.Clear();
-
     /// <summary>Adds a handler for the press going down on the button.</summary>
     public void AddPressListener(Action handler) => _downHandlers.Add(handler);
+
+    /// <summary>Adds a handler for a press and release on the button while it is not interactable: the answer to a tap that cannot be taken.</summary>
+    public void AddRefusedListener(Action handler) => _refusedHandlers.Add(handler);
 
     /// <summary>Adds a handler for the press being lifted, wherever it ends.</summary>
     public void AddReleaseListener(Action handler) => _upHandlers.Add(handler);
@@ -60,6 +70,15 @@ public sealed class UiButton : Component
         for (var i = 0; i < _upHandlers.Count; i++)
         {
             _upHandlers[i]();
+        }
+    }
+
+    internal void NotifyRefused()
+    {
+        RefusedCount++;
+        for (var i = 0; i < _refusedHandlers.Count; i++)
+        {
+            _refusedHandlers[i]();
         }
     }
 }

@@ -7,13 +7,16 @@ namespace Tallyfront.Platform.UI;
 /// <summary>
 /// Turns touches into button presses: a press goes to the topmost button under it (drawn
 /// last, not hidden behind an image that catches presses, not in a locked canvas group), and a
-/// release over that same button clicks it.
+/// release over that same button clicks it. A press and release on a button that is switched
+/// off (not interactable itself) tell that button it was refused, so it can answer.
 /// </summary>
 public sealed class UiPointer
 {
     private readonly Engine _engine;
     private UiButton? _pressed;
     private int _pressedFinger = -1;
+    private UiButton? _refused;
+    private int _refusedFinger = -1;
 
     internal UiPointer(Engine engine) => _engine = engine;
 
@@ -21,10 +24,14 @@ public sealed class UiPointer
     public UiButton? Pressed => _pressed;
 
     /// <summary>The button that a press at <paramref name="screen"/> (window pixels, y up) would go to, or null.</summary>
-    public UiButton? HitTest(Vector2 screen)
+    public UiButton? HitTest(Vector2 screen) => HitTest(screen, out _);
+
+    /// <summary>As <see cref="HitTest(Vector2)"/>; <paramref name="refused"/> is the switched-off button on top there, if that is what was hit.</summary>
+    public UiButton? HitTest(Vector2 screen, out UiButton? refused)
     {
         var canvasPoint = _engine.Screen.ScreenToCanvas(screen);
         UiButton? best = null;
+        refused = null;
         var bestOrder = int.MinValue;
         var roots = _engine.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -38,11 +45,13 @@ public sealed class UiPointer
             var canvas = root.GetComponent<Canvas>();
             var order = canvas?.SortOrder ?? 0;
             var found = default(UiButton);
+            var off = default(UiButton);
             var hit = false;
-            Walk(root, canvasPoint, interactable: true, ref found, ref hit);
+            Walk(root, canvasPoint, interactable: true, ref found, ref off, ref hit);
             if (hit && order >= bestOrder)
             {
                 best = found;
+                refused = off;
                 bestOrder = order;
             }
         }
@@ -58,12 +67,27 @@ public sealed class UiPointer
             var t = touches[i];
             if (t.Phase == TouchPhase.Began && _pressed is null)
             {
-                var button = HitTest(t.Position);
+                var button = HitTest(t.Position, out var refused);
                 if (button is not null)
                 {
                     _pressed = button;
                     _pressedFinger = t.FingerId;
                     button.NotifyDown();
+                }
+                else if (refused is not null && _refused is null)
+                {
+                    _refused = refused;
+                    _refusedFinger = t.FingerId;
+                }
+            }
+            else if (t.Phase is TouchPhase.Ended or TouchPhase.Cancelled && t.FingerId == _refusedFinger && _refused is not null)
+            {
+                var refused = _refused;
+                _refused = null;
+                _refusedFinger = -1;
+                if (t.Phase == TouchPhase.Ended && !refused.IsDestroyed && HitTest(t.Position, out var still) is null && ReferenceEquals(still, refused))
+                {
+                    refused.NotifyRefused();
                 }
             }
             else if (t.Phase is TouchPhase.Ended or TouchPhase.Cancelled && t.FingerId == _pressedFinger && _pressed is not null)
@@ -83,8 +107,9 @@ public sealed class UiPointer
         }
     }
 
-    // Depth first in draw order: whatever is hit later is on top.
-    private static void Walk(GameObject o, Vector2 point, bool interactable, ref UiButton? found, ref bool hit)
+    // Depth first in draw order: whatever is hit later is on top. A hit on a switched-off button
+    // (in a group that takes presses) goes nowhere, and is remembered as refused.
+    private static void Walk(GameObject o, Vector2 point, bool interactable, ref UiButton? found, ref UiButton? refused, ref bool hit)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -111,18 +136,21 @@ public sealed class UiPointer
             {
                 hit = true;
                 found = interactable && button.Interactable ? button : null;
+                refused = interactable && !button.Interactable ? button : null;
             }
             else if (image is not null && image.RaycastTarget && image.Enabled)
             {
                 // An image inside a button counts as the button itself.
                 hit = true;
-                found = interactable ? FindButtonAbove(o) : null;
+                var owner = FindButtonAbove(o);
+                found = interactable && owner is { Interactable: true } ? owner : null;
+                refused = interactable && owner is { Interactable: false } ? owner : null;
             }
         }
 
         for (var i = 0; i < o.ChildCount; i++)
         {
-            Walk(o.GetChild(i), point, interactable, ref found, ref hit);
+            Walk(o.GetChild(i), point, interactable, ref found, ref refused, ref hit);
         }
     }
 
@@ -133,7 +161,7 @@ public sealed class UiPointer
             var b = p.GetComponent<UiButton>();
             if (b is not null)
             {
-                return b.Interactable && b.Enabled ? b : null;
+                return b.Enabled ? b : null;
             }
         }
 

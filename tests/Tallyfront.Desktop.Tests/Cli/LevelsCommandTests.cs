@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Tallyfront.Desktop.Cli;
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Desktop.Tests.Cli;
 
@@ -81,6 +81,58 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Equal((0, $"test: camFov 7.5 on {placed} levels"), (test.Code, test.Output.Trim()));
         Assert.All(afterTest.levels, level => Assert.Equal(7.5f, level.camFov));
         Assert.Equal([Path.GetFileName(path)], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("loop test place")]
+    [InlineData("loop place test")]
+    [InlineData("test loop place")]
+    public void The_authoring_commands_keep_a_repeated_level_one_record_from_command_to_command(string order)
+    {
+        // The shipped levels with their own camera sizes: some are 7.5 already, the others are not.
+        string path = Path.Combine(_folder, "levels.json");
+        File.Copy(ShippedPath, path);
+        var authored = LevelFile.Load(path).levels.Count;
+        Assert.Contains(LevelFile.Load(path).levels, l => l.camFov != 7.5f);
+
+        foreach (var command in order.Split(' '))
+        {
+            var (code, _, error) = Run(command, "--levels", path);
+            Assert.True(code == 0, command + ": " + error);
+        }
+
+        var file = LevelFile.Load(path);
+        Assert.Equal(authored + (5 * (authored - 10)), file.levels.Count);
+        Assert.All(file.levels, level => Assert.Equal(7.5f, level.camFov));
+
+        // Each later level stands six times in the list and is one record each time, also after a fresh read.
+        Assert.Equal(authored, file.levels.Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.Same(file.levels[10], file.levels[authored]);
+        Assert.Same(file.levels[10], file.dataInternal[10]);
+    }
+
+    [Theory]
+    [InlineData("level 1", "level", "names no level above this one")]
+    [InlineData("dataInternal 0", "level", "names no level above this one")]
+    [InlineData("level 9", "dataInternal", "names no level above this one")]
+    [InlineData("levels 0", "level", "names no level above this one")]
+    [InlineData("level -1", "level", "names no level above this one")]
+    public void A_repeat_naming_no_earlier_level_is_refused(string name, string section, string problem)
+    {
+        string path = Path.Combine(_folder, "levels.json");
+        var file = LevelFile.Load(ShippedPath);
+        file.levels.RemoveRange(2, file.levels.Count - 2);
+        file.dataInternal.Add(file.levels[0]);
+        var text = file.ToJson();
+        text = section == "level"
+            ? text.Replace("\"levels\": [\n", $"\"levels\": [\n    {{ \"sameAs\": \"{name}\" }},\n", StringComparison.Ordinal)
+            : text.Replace("{ \"sameAs\": \"level 0\" }", $"{{ \"sameAs\": \"{name}\" }}", StringComparison.Ordinal);
+        File.WriteAllText(path, text);
+
+        var (code, _, error) = Run("validate", "--levels", path);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"{section} 0, sameAs \"{name}\": {problem}", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -2,6 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Tallyfront.Desktop.Demo;
 using Tallyfront.Desktop.Input;
+using Tallyfront.Game.Flow;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Hosting;
 using Tallyfront.Platform.Input;
@@ -91,5 +94,38 @@ public class KeySwipesTests
 
         Assert.Equal(KeySwipes.MaxWaiting, keys.Sent);
         Assert.Equal(0, keys.Waiting);
+    }
+
+    [Theory]
+    [InlineData(new[] { "Right", "Up" }, 2, 4, 3)]
+    [InlineData(new[] { "Right", "Up", "Left" }, 2, 5, 2)]
+    [InlineData(new[] { "Right" }, 1, 5, 3)]
+    public void Keys_pressed_while_a_move_runs_are_not_lost_the_newest_one_plays_when_the_move_ends(string[] keys, int moves, int row, int column)
+    {
+        // Level 0 of the shipped file: the player starts at the bottom, in the middle column.
+        using var session = HeadlessSession.Start(GameBoot.LoadLevels());
+        session.PressPlay();
+        session.WaitForInput();
+        var level = session.LevelData;
+        var turns = level.playerTurnLeft;
+        var swipes = new KeySwipes();
+
+        // The first key starts a move; the others come 110 ms apart, while it runs.
+        for (var frame = 0; frame < 150; frame++)
+        {
+            var at = frame / 7;
+            if (frame % 7 == 0 && at < keys.Length)
+            {
+                swipes.Press(Enum.Parse<SwipeDirection>(keys[at]));
+            }
+
+            swipes.Pump(session.Engine.Input, new Vector2(270, 480), MoveGate.TakesSwipes(session.Engine));
+            session.Step();
+        }
+
+        var player = session.GameData.player;
+        Assert.Equal(moves, turns - level.playerTurnLeft);
+        Assert.Equal((row, column), (player.currentRow, player.currentColumn));
+        Assert.Equal(moves, swipes.Sent);
     }
 }

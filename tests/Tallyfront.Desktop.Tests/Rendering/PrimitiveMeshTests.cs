@@ -6,12 +6,15 @@ namespace Tallyfront.Desktop.Tests.Rendering;
 
 public class PrimitiveMeshTests
 {
-    public static TheoryData<ShapeKind> Kinds()
+    public static TheoryData<ShapeKind, int> Kinds()
     {
-        var data = new TheoryData<ShapeKind>();
+        var data = new TheoryData<ShapeKind, int>();
         foreach (var k in Enum.GetValues<ShapeKind>())
         {
-            data.Add(k);
+            for (var detail = 0; detail < PrimitiveMesh.Details; detail++)
+            {
+                data.Add(k, detail);
+            }
         }
 
         return data;
@@ -19,9 +22,9 @@ public class PrimitiveMeshTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Every_face_looks_outward_once_mirrored_into_raylib_so_culling_keeps_it(ShapeKind kind)
+    public void Every_face_looks_outward_once_mirrored_into_raylib_so_culling_keeps_it(ShapeKind kind, int detail)
     {
-        var mesh = PrimitiveMesh.Create(kind);
+        var mesh = PrimitiveMesh.Create(kind, detail);
         Assert.True(mesh.VertexCount >= 3 && mesh.VertexCount % 3 == 0);
         for (var i = 0; i < mesh.VertexCount; i += 3)
         {
@@ -38,9 +41,9 @@ public class PrimitiveMeshTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Fills_exactly_one_unit_centred_on_the_origin(ShapeKind kind)
+    public void Fills_exactly_one_unit_centred_on_the_origin(ShapeKind kind, int detail)
     {
-        var mesh = PrimitiveMesh.Create(kind);
+        var mesh = PrimitiveMesh.Create(kind, detail);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in mesh.Positions)
@@ -61,9 +64,9 @@ public class PrimitiveMeshTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Normals_are_unit_length_and_point_away_from_the_centre(ShapeKind kind)
+    public void Normals_are_unit_length_and_point_away_from_the_centre(ShapeKind kind, int detail)
     {
-        var mesh = PrimitiveMesh.Create(kind);
+        var mesh = PrimitiveMesh.Create(kind, detail);
         for (var i = 0; i < mesh.VertexCount; i++)
         {
             Assert.Equal(1f, mesh.Normals[i].Length(), 0.01f);
@@ -72,5 +75,25 @@ public class PrimitiveMeshTests
                 Assert.True(Vector3.Dot(mesh.Normals[i], mesh.Positions[i]) > 0, $"{kind}: vertex {i} normal points inward");
             }
         }
+    }
+
+    [Fact]
+    public void A_round_shape_gets_more_faces_the_bigger_it_is_on_screen_and_a_speck_only_a_few()
+    {
+        var pixels = new[] { 2f, 6f, 12f, 30f, 60f, 200f };
+        foreach (var kind in new[] { ShapeKind.Sphere, ShapeKind.Cylinder, ShapeKind.Cone })
+        {
+            var counts = pixels.Select(p => PrimitiveMesh.Create(kind, PrimitiveMesh.DetailFor(p)).VertexCount).ToArray();
+            for (var i = 1; i < counts.Length; i++)
+            {
+                Assert.True(counts[i] >= counts[i - 1], $"{kind}: {counts[i]} vertices at {pixels[i]} px, {counts[i - 1]} at {pixels[i - 1]} px");
+            }
+
+            Assert.True(counts[^1] > counts[0], $"{kind}: the same mesh at every size");
+        }
+
+        // An eye a few pixels across is an octahedron, not the 432 vertices of a head.
+        Assert.Equal(24, PrimitiveMesh.Create(ShapeKind.Sphere, PrimitiveMesh.DetailFor(4f)).VertexCount);
+        Assert.Equal(PrimitiveMesh.Create(ShapeKind.Cube, 0).VertexCount, PrimitiveMesh.Create(ShapeKind.Cube, PrimitiveMesh.Details - 1).VertexCount);
     }
 }

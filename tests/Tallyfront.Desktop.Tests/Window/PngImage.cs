@@ -28,6 +28,8 @@ internal sealed class PngImage
         }
     }
 
+    public byte Alpha(int x, int y) => _rgba[(((y * Width) + x) * 4) + 3];
+
     public static PngImage Read(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -5,28 +5,47 @@ namespace Tallyfront.Desktop.Tests.Window;
 
 /// <summary>
 /// The X display the window tests use: the one in DISPLAY, or an Xvfb server of our own on a
-/// free display number, stopped when the tests are done.
+/// free display number, stopped when the tests are done. Every test class shares the one server
+/// while any of them uses it: two servers started at once could both take the same number, and the
+/// first to stop would pull the display from under the other's tests.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
-    private readonly object _gate = new();
-    private Process? _server;
-    private string? _name;
+    private static readonly object Gate = new();
+    private static Process? _server;
+    private static string? _name;
+    private static int _users;
+    private bool _using;
 
     /// <summary>The display, e.g. ":93"; starts Xvfb on first use when there is no DISPLAY.</summary>
     public string Name
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
             {
+                if (!_using)
+                {
+                    _using = true;
+                    _users++;
+                }
+
                 return _name ??= Start();
             }
         }
     }
 
-    /// <summary>True when this fixture started the server.</summary>
-    public bool Owned => _server is not null;
+    /// <summary>True when the tests started the server.</summary>
+    public bool Owned
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _server is not null;
+            }
+        }
+    }
 
     private string Start()
     {
@@ -39,7 +58,7 @@ public sealed class XDisplay : IDisposable
         var xvfb = FindTool("Xvfb") ?? throw new InvalidOperationException("No DISPLAY and no Xvfb: apt-get install xvfb");
         for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if ((File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) && !IsStale(n))
             {
                 continue;
             }
@@ -66,6 +85,13 @@ public sealed class XDisplay : IDisposable
                 Thread.Sleep(50);
             }
 
+            // A server that lost the number to another one started at the same moment sees that
+            // one's socket and exits a little later: give it the time to, before trusting the socket.
+            if (File.Exists(socket) && !server.HasExited)
+            {
+                Thread.Sleep(300);
+            }
+
             if (File.Exists(socket) && !server.HasExited)
             {
                 _server = server;
@@ -82,6 +108,35 @@ public sealed class XDisplay : IDisposable
         }
 
         throw new InvalidOperationException("Could not start Xvfb on any display number.");
+    }
+
+    // A server killed outright leaves its lock behind; a lock naming no live process holds no display.
+    private static bool IsStale(int n)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || pid <= 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                using var owner = Process.GetProcessById(pid);
+                return owner.HasExited;
+            }
+            catch (ArgumentException)
+            {
+                File.Delete($"/tmp/.X{n}-lock");
+                File.Delete($"/tmp/.X11-unix/X{n}");
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The full path of a program on PATH, or null.</summary>
@@ -101,12 +156,28 @@ public sealed class XDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_server is { HasExited: false })
+        lock (Gate)
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
-        }
+            if (!_using)
+            {
+                return;
+            }
 
-        _server?.Dispose();
+            _using = false;
+            if (--_users > 0)
+            {
+                return;
+            }
+
+            if (_server is { HasExited: false })
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
+
+            _server?.Dispose();
+            _server = null;
+            _name = null;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Scene;
 using Tallyfront.Game.Tests.Support;
 using Tallyfront.Platform.Core;

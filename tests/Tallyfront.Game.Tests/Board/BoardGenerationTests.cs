@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Scene;
 using Tallyfront.Game.Tests.Support;
 using Tallyfront.Platform.Core;

@@ -1,4 +1,5 @@
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Game.Tests.Board;
 

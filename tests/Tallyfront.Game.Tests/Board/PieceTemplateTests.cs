@@ -109,7 +109,7 @@ public sealed class PieceTemplateTests
     [InlineData("Red_Army", 0.45f, 1f)]
     [InlineData("Blue_Army", 0.45f, 1f)]
     [InlineData("Bush", 0.45f, 1f)]
-    public void Grown_to_its_board_size_a_piece_stands_on_its_cell_fits_it_and_its_label_sits_over_its_top(string name, float low, float high)
+    public void Grown_to_its_board_size_a_piece_stands_on_its_cell_fits_it_and_its_label_sits_at_the_front_of_its_cell(string name, float low, float high)
     {
         var host = NewHost();
         var root = host.Engine.Assets.Instantiate(name, null)!;
@@ -124,8 +124,10 @@ public sealed class PieceTemplateTests
         var label = root.GetComponent<WorldText>();
         if (label is not null)
         {
-            // On the piece's upper half, so it reads as this piece's and never covers the row behind.
-            Assert.InRange(label.Offset.Y, 0.5f * max.Y, max.Y + 0.5f);
+            // Low at the front of its own cell, like a name plate: it never covers the piece's top or the row behind.
+            Assert.InRange(label.Offset.Y, 0f, 0.5f * max.Y);
+            Assert.InRange(label.Offset.Z, -0.5f, -0.25f);
+            Assert.InRange(label.MaxWidth, 0.5f, 1f);
         }
     }
 
@@ -160,8 +162,14 @@ public sealed class PieceTemplateTests
         Assert.True(Showing(0, 1, "Gift"));
         Assert.False(Showing(1, 2, "Gift"));
 
+        // A shown badge rocks from side to side.
+        var badge = BoardFixture.PieceAt(scene, 0, 2)!.GameObject.GetChild(0).Find("Pose/Times")!;
+        var before = badge.LocalEulerAngles.Y;
+        run.Host.Step(5);
+        Assert.NotEqual(before, badge.LocalEulerAngles.Y);
+
+        // A revealed piece turns ordinary at once.
         ((Slide)BoardFixture.PieceAt(scene, 0, 1)!).OnDestroySurprisingElement();
-        run.Host.Step(1);
 
         Assert.Equal("Bottle", Look(0, 1));
         Assert.True(Showing(0, 1, "Bottle"));

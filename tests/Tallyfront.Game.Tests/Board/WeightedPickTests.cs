@@ -66,23 +66,14 @@ public sealed class WeightedPickTests
     public void Shuffling_none_or_one_element_draws_nothing_and_changes_nothing()
     {
         var script = new ScriptedRandom();
-        var saved = Shuffler.Generator;
-        Shuffler.Generator = script;
-        try
-        {
-            List<string> empty = [];
-            List<string> one = ["only"];
-            empty.Shuffle();
-            one.Shuffle();
+        List<string> empty = [];
+        List<string> one = ["only"];
+        empty.Shuffle(script);
+        one.Shuffle(script);
 
-            Assert.Empty(empty);
-            Assert.Equal(["only"], one);
-            Assert.Empty(script.Asked);
-        }
-        finally
-        {
-            Shuffler.Generator = saved;
-        }
+        Assert.Empty(empty);
+        Assert.Equal(["only"], one);
+        Assert.Empty(script.Asked);
     }
 
     [Theory]
@@ -92,20 +83,11 @@ public sealed class WeightedPickTests
     public void Each_draw_picks_from_the_unshuffled_front_and_swaps_it_to_the_back(int[] draws, string expected)
     {
         var script = new ScriptedRandom(draws);
-        var saved = Shuffler.Generator;
-        Shuffler.Generator = script;
-        try
-        {
-            var letters = "abcd".ToCharArray();
-            letters.Shuffle();
+        var letters = "abcd".ToCharArray();
+        letters.Shuffle(script);
 
-            Assert.Equal(expected, new string(letters));
-            Assert.Equal([(0, 4), (0, 3), (0, 2)], script.Asked);
-        }
-        finally
-        {
-            Shuffler.Generator = saved;
-        }
+        Assert.Equal(expected, new string(letters));
+        Assert.Equal([(0, 4), (0, 3), (0, 2)], script.Asked);
     }
 
     [Fact]

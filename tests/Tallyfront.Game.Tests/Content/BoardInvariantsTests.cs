@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tallyfront.Game.Board;
-using Tallyfront.Game.Scene;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Tests.Board;
 
 namespace Tallyfront.Game.Tests.Content;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tallyfront.Game.Board;
-using Tallyfront.Game.Scene;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Game.Tests.Content;
 

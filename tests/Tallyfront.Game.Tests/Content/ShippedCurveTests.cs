@@ -2,6 +2,7 @@ using System.Globalization;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Design;
 using Tallyfront.Game.Scene;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Game.Tests.Content;
 

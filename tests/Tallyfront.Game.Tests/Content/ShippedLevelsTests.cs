@@ -1,5 +1,7 @@
 using System.Globalization;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Scene;
 
 namespace Tallyfront.Game.Tests.Content;

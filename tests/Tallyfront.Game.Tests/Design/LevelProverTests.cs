@@ -4,6 +4,8 @@ using Tallyfront.Game.Design;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Rules;
 using Tallyfront.Game.Scene;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Game.Tests.Design;
 

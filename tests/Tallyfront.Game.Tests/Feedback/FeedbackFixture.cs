@@ -1,5 +1,5 @@
-using Tallyfront.Game.Board;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Scene;
 using Tallyfront.Game.Tests.Board;
 using Tallyfront.Game.Tests.Support;

@@ -92,6 +92,8 @@ public sealed class SwitchGateTests
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
     public void The_window_s_shake_stands_down_while_vibration_is_switched_off(int vibStorer, bool allowed)
     {
         using var bare = new BareEngine();

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Tallyfront.Game.Board;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Services;
 using Tallyfront.Game.Tests.Board;

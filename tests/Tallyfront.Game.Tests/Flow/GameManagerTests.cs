@@ -1,5 +1,6 @@
 using Tallyfront.Game.Flow;
 using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Scene;
 using Tallyfront.Game.Tests.Support;
 using Tallyfront.Platform.Core;
 
@@ -102,26 +103,19 @@ public sealed class GameManagerTests
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    [InlineData(2, true)]
-    public void Vibration_and_named_sounds_are_skipped_only_when_their_switch_reads_one(int storedSwitch, bool expectOutput)
+    [InlineData(2, false)]
+    [InlineData(int.MinValue, false)]
+    public void Vibration_and_named_sounds_run_only_while_their_switch_reads_zero_as_the_settings_label_shows_on(int storedSwitch, bool expectOutput)
     {
-        using var run = GameRun.Create(FlowFixture.Levels(2));
+        var played = new List<string>();
+        using var run = GameRun.Create(FlowFixture.Levels(2), tuning: new SceneTuning { namedSoundPlayer = played.Add });
         run.Engine.Preferences.SetInt("VibStorer", storedSwitch);
         run.Engine.Preferences.SetInt("SFXStorer", storedSwitch);
         run.Load();
         run.Host.Step(1);
-        var played = new List<string>();
-        var before = GameManager.NamedSoundPlayer;
-        GameManager.NamedSoundPlayer = played.Add;
-        try
-        {
-            GameManager.Instance!.VibrateWithAmountAs(35);
-            GameManager.Instance.PlaySound("Coin");
-        }
-        finally
-        {
-            GameManager.NamedSoundPlayer = before;
-        }
+
+        GameManager.Instance!.VibrateWithAmountAs(35);
+        GameManager.Instance.PlaySound("Coin");
 
         Assert.Equal(expectOutput ? [35] : [], run.Engine.Haptics.Vibrations);
         Assert.Equal(expectOutput ? ["Coin"] : [], played);

@@ -1,4 +1,5 @@
 using Tallyfront.Game.Flow;
+using Tallyfront.Game.Scene;
 using Tallyfront.Game.Services;
 using Tallyfront.Game.Tests.Support;
 using Tallyfront.Platform.Core;
@@ -39,36 +40,27 @@ public sealed class LevelManagerTests
     public void Ending_a_level_switches_the_panels_stops_swipes_and_reports_in_order(Outcome outcome, int vibrationSwitch, string[] expectedCalls)
     {
         var recorder = new SequenceRecorder();
-        var before = SDKEventsManager.Client;
-        SDKEventsManager.Client = recorder;
-        try
-        {
-            using var run = GameRun.Create(FlowFixture.Levels(3));
-            FlowFixture.WriteSave(run.DataDir, 1);
-            run.Engine.Preferences.SetInt("VibStorer", vibrationSwitch);
-            run.OnSceneBuilt(ctx => new GameObject(ctx.Engine, "Listener", ctx.Controllers).AddComponent<SequenceRecorder.Listener>().Into = recorder);
-            run.Load();
-            run.Host.Step(10);
-            var ctx = run.Scene!;
-            ctx.GameManager!.TapToPlay();
-            recorder.Calls.Clear();
+        using var run = GameRun.Create(FlowFixture.Levels(3), tuning: new SceneTuning { analyticsClient = recorder });
+        FlowFixture.WriteSave(run.DataDir, 1);
+        run.Engine.Preferences.SetInt("VibStorer", vibrationSwitch);
+        run.OnSceneBuilt(ctx => new GameObject(ctx.Engine, "Listener", ctx.Controllers).AddComponent<SequenceRecorder.Listener>().Into = recorder);
+        run.Load();
+        run.Host.Step(10);
+        var ctx = run.Scene!;
+        ctx.GameManager!.TapToPlay();
+        recorder.Calls.Clear();
 
-            End(ctx.LevelManager!, outcome);
+        End(ctx.LevelManager!, outcome);
 
-            Assert.Equal(expectedCalls, recorder.Calls);
-            Assert.Equal(outcome == Outcome.Complete, FlowFixture.Shown(ctx.LevelCompletePanel));
-            Assert.Equal(outcome == Outcome.Fail, FlowFixture.Shown(ctx.LevelFailedPanel));
-            Assert.False(FlowFixture.Shown(ctx.StartPanel));
-            Assert.False(FlowFixture.Shown(ctx.InGamePanel));
-            Assert.False(ctx.Swipe.GameObject.ActiveSelf);
-            Assert.False(ctx.LevelManager!.levelStarted);
-            Assert.Equal(outcome == Outcome.Complete, ctx.LevelManager.levelCompleted);
-            Assert.Equal(outcome == Outcome.Fail, ctx.LevelManager.levelFailed);
-        }
-        finally
-        {
-            SDKEventsManager.Client = before;
-        }
+        Assert.Equal(expectedCalls, recorder.Calls);
+        Assert.Equal(outcome == Outcome.Complete, FlowFixture.Shown(ctx.LevelCompletePanel));
+        Assert.Equal(outcome == Outcome.Fail, FlowFixture.Shown(ctx.LevelFailedPanel));
+        Assert.False(FlowFixture.Shown(ctx.StartPanel));
+        Assert.False(FlowFixture.Shown(ctx.InGamePanel));
+        Assert.False(ctx.Swipe.GameObject.ActiveSelf);
+        Assert.False(ctx.LevelManager!.levelStarted);
+        Assert.Equal(outcome == Outcome.Complete, ctx.LevelManager.levelCompleted);
+        Assert.Equal(outcome == Outcome.Fail, ctx.LevelManager.levelFailed);
     }
 
     [Theory]

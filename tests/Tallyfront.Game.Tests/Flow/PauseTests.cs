@@ -7,10 +7,12 @@ namespace Tallyfront.Game.Tests.Flow;
 public sealed class PauseTests
 {
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void Pausing_stops_the_clock_and_swipes_behind_the_overlay_and_resuming_gives_back_what_was_running(bool levelStarted, bool resumeWithButton)
+    [InlineData(true, "key")]
+    [InlineData(true, "resume button")]
+    [InlineData(true, "click anywhere")]
+    [InlineData(false, "key")]
+    [InlineData(false, "click anywhere")]
+    public void Pausing_stops_the_clock_and_swipes_behind_the_overlay_and_resuming_gives_back_what_was_running(bool levelStarted, string resumeBy)
     {
         using var run = GameRun.Start(FlowFixture.Levels(2), frames: 30);
         var ctx = run.Scene!;
@@ -33,13 +35,19 @@ public sealed class PauseTests
         Assert.False(ctx.Swipe.GameObject.ActiveSelf);
         Assert.True(ctx.Pause!.IsPaused);
 
-        if (resumeWithButton)
+        switch (resumeBy)
         {
-            FlowFixture.Tap(run, ctx.ResumeButton!);
-        }
-        else
-        {
-            Assert.True(PauseController.Toggle());
+            case "resume button":
+                FlowFixture.Tap(run, ctx.ResumeButton!);
+                break;
+            case "click anywhere":
+                // Far from the card: near the bottom left corner, where the board or the shop would be.
+                run.Engine.Input.QueueTap(run.Engine.Screen.CanvasToScreen(new Vector2(120f, 260f)));
+                run.Host.Step(3);
+                break;
+            default:
+                Assert.True(PauseController.Toggle());
+                break;
         }
 
         run.Host.Step(2);
@@ -59,8 +67,27 @@ public sealed class PauseTests
 
         FlowFixture.Tap(run, ctx.PlayButton!);
 
+        // The click plays on, and that is all it does.
         Assert.Equal(0, ctx.PlayButton!.ClickCount);
         Assert.True(FlowFixture.Shown(ctx.StartPanel));
+        Assert.False(ctx.Pause!.IsPaused);
+        Assert.False(ctx.Swipe.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finger_already_down_when_the_game_pauses_does_not_play_on_when_it_lifts()
+    {
+        using var run = GameRun.Start(FlowFixture.Levels(2), frames: 30);
+        var ctx = run.Scene!;
+        var at = run.Engine.Screen.CanvasToScreen(new Vector2(120f, 260f));
+        run.Engine.Input.Enqueue(new Platform.Input.Touch(3, Platform.Input.TouchPhase.Began, at), 0);
+        run.Host.Step(1);
+        PauseController.Toggle();
+
+        run.Engine.Input.Enqueue(new Platform.Input.Touch(3, Platform.Input.TouchPhase.Ended, at), 0);
+        run.Host.Step(3);
+
+        Assert.True(ctx.Pause!.IsPaused);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Flow;
 using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Screens;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Tests.Support;
 using Tallyfront.Platform.Input;

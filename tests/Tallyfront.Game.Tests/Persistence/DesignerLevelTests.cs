@@ -1,4 +1,6 @@
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Scene;
 

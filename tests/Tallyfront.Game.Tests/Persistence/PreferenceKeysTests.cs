@@ -13,7 +13,8 @@ public sealed class PreferenceKeysTests
         foreach (var key in PreferenceKeys.Fixed)
         {
             var value = key.Type == PreferenceType.Integer ? key.GetInt() : key.GetFloat();
-            Assert.Equal(0f, value);
+            // Only the volumes start loud; every other key starts at 0.
+            Assert.Equal(key.Name.EndsWith("Volume", StringComparison.Ordinal) ? 100f : 0f, value);
         }
     }
 

@@ -1,8 +1,12 @@
 using System.Text;
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Framework;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Tests.Flow;
+using Tallyfront.Game.Tests.Screens;
 using Tallyfront.Game.Tests.Support;
 using Tallyfront.Platform.Diagnostics;
+using Tallyfront.Platform.Storage;
 
 namespace Tallyfront.Game.Tests.Persistence;
 
@@ -88,7 +92,7 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void Deleting_the_saved_files_removes_the_data_folder_and_logs_where()
+    public void Deleting_the_saved_files_removes_the_data_folder_and_the_next_writes_make_it_again()
     {
         using var run = GameRun.Start();
         PreferenceKeys.Coins.SetInt(5);
@@ -96,6 +100,94 @@ public sealed class SaveFileTests
         run.Scene!.LevelData.DeleteAllSavedFiles();
         Assert.False(Directory.Exists(run.DataDir));
         Assert.Equal(1, run.Log.Count(LogLevel.Info, "All saved files deleted at <color=red>" + run.DataDir + "</color>"));
+
+        // The game plays on: its next saves bring the folder back instead of failing for the rest of the run.
+        PreferenceKeys.Coins.SetInt(6);
+        run.Host.Step();
+        run.Scene!.App.Notify(Notification.SaveGame, null);
+        Assert.True(File.Exists(Path.Combine(run.DataDir, FileIO.FileName)));
+        Assert.Contains("\"Coins\":6", File.ReadAllText(Path.Combine(run.DataDir, "preferences.json")), StringComparison.Ordinal);
+        Assert.Equal(0, run.Log.Count(LogLevel.Warning, ""));
+    }
+
+    [Fact]
+    public void Deleting_the_saved_files_keeps_what_is_not_the_games_and_logs_it()
+    {
+        var dir = GameRun.NewDataDir();
+        File.WriteAllText(Path.Combine(dir, "services.json"), "{}");
+        File.WriteAllText(Path.Combine(dir, "notes.txt"), "mine");
+        using var run = GameRun.Start(dataDir: dir, frames: 2);
+
+        run.Scene!.LevelData.DeleteAllSavedFiles();
+
+        Assert.Equal(["notes.txt", "services.json"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(1, run.Log.Count(LogLevel.Info, $"The data folder {dir} stays: left 2 that are not the game's: notes.txt, services.json"));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_at_start_is_not_written_over_until_a_later_start_of_a_level_reads_it()
+    {
+        var dir = GameRun.NewDataDir();
+        var path = Path.Combine(dir, FileIO.FileName);
+        FlowFixture.WriteSave(dir, 2);
+        var saved = File.ReadAllBytes(path);
+        var disk = new FaultInjectingFileSystem { FailReads = true };
+        using var run = GameRun.Create(FlowFixture.Levels(3), dir, ScreensFixture.Tuning(), files: disk, deleteFolder: true);
+        run.Load();
+        run.Host.Step(10);
+        Assert.Equal(0, run.Scene!.LevelData.CurrentLevel);
+
+        // A won level asks for a save twice over (next, and the defaults of the failed read are never written).
+        ScreensFixture.WinAndGoOn(run);
+        ScreensFixture.WinAndGoOn(run);
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Equal(1, run.Log.Count(LogLevel.Warning, "Could not read the saved game:"));
+        Assert.Equal(1, run.Log.Count(LogLevel.Warning, "left as it is"));
+
+        // The lock goes away: the next level start reads the player's level, and saving resumes from it.
+        disk.FailReads = false;
+        ScreensFixture.LoseAndRetry(run);
+        Assert.Equal(2, run.Scene!.LevelData.CurrentLevel);
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        ScreensFixture.WinAndGoOn(run);
+        Assert.Equal(0, FlowFixture.SavedLevel(dir));
+    }
+
+    [Fact]
+    public void A_damaged_save_that_cannot_be_set_aside_is_left_as_it_is()
+    {
+        var dir = GameRun.NewDataDir();
+        var path = Path.Combine(dir, FileIO.FileName);
+        File.WriteAllText(path, "{\"currentLevel\":");
+        var disk = new FaultInjectingFileSystem { FailMovesTo = to => to.Contains(CorruptFile.Marker, StringComparison.Ordinal) };
+        using var run = GameRun.Create(FlowFixture.Levels(3), dir, ScreensFixture.Tuning(), files: disk, deleteFolder: true);
+        run.Load();
+        run.Host.Step(10);
+
+        ScreensFixture.WinAndGoOn(run);
+
+        Assert.Equal("{\"currentLevel\":", File.ReadAllText(path));
+        Assert.Contains(run.Log.Entries, e => e.Message.Contains("nor set aside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_save_is_utf8_without_a_byte_order_mark_and_a_full_disk_is_told_once_in_plain_words()
+    {
+        var dir = GameRun.NewDataDir();
+        var disk = new FaultInjectingFileSystem();
+        using var run = GameRun.Create(FlowFixture.Levels(3), dir, ScreensFixture.Tuning(), files: disk, deleteFolder: true);
+        run.Load();
+        run.Host.Step(10);
+
+        var bytes = File.ReadAllBytes(Path.Combine(dir, FileIO.FileName));
+        Assert.Equal((byte)'{', bytes[0]);
+        Assert.Equal(Encoding.UTF8.GetBytes(SaveGameFormat.ToText(run.Scene!.LevelData.GetCurrentData())), bytes);
+
+        disk.FailWritesAfterBytes = 0;
+        ScreensFixture.WinAndGoOn(run);
+        ScreensFixture.WinAndGoOn(run);
+        Assert.Equal(1, run.Log.Count(LogLevel.Warning, "Could not save the game: the disk is full"));
     }
 
     private static LevelFile GameBoot() => Scene.GameBoot.LoadLevels();

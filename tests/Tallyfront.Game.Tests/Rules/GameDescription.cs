@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Headless;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Rules;
-using Tallyfront.Game.Scene;
 
 namespace Tallyfront.Game.Tests.Rules;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Game.Tests.Rules;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Rules;
 using Tallyfront.Game.Scene;
@@ -8,8 +9,8 @@ using Tallyfront.Game.Scene;
 namespace Tallyfront.Game.Tests.Rules;
 
 /// <summary>
-/// The rules model against the real game: random swipes through both, on every shipped level and
-/// on made-up boards, comparing the whole state after every swipe. A difference names the file,
+/// The rules model against the real game: random swipes (every other run mixed with the greedy
+/// bot's) through both, on every shipped level and on made-up boards, comparing the whole state after every swipe. A difference names the file,
 /// level, seed and swipes that replay it.
 /// </summary>
 public sealed class ModelMatchesGameTests
@@ -60,9 +61,12 @@ public sealed class ModelMatchesGameTests
         var swipes = new List<BoardSwipe>();
         Compare(model, session, name, level, seed, swipes);
         var cap = file.levels[level].moveLeft + 12;
+
+        // Every other run mixes in the greedy bot's choices, so that more of them get as far as the bosses.
+        var bot = seed % 2 == 0 ? new GreedyBot(seed) : null;
         while (session.IsPlaying && swipes.Count < cap)
         {
-            var swipe = BoardSwipeWords.All[choices.Next(4)];
+            var swipe = bot is not null && choices.Next(3) != 0 ? bot.Choose(session) : BoardSwipeWords.All[choices.Next(4)];
             swipes.Add(swipe);
             SwipeRules.Play(model, swipe);
             session.Swipe(swipe);

@@ -1,7 +1,8 @@
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Rules;
-using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Game.Tests.Rules;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Moves;
 using Tallyfront.Game.Tests.Board;
 using Tallyfront.Game.Tests.Flow;

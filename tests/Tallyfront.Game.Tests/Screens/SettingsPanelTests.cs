@@ -1,6 +1,11 @@
+using Tallyfront.Game.Feedback;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Persistence;
+using Tallyfront.Game.Scene;
 using Tallyfront.Game.Tests.Flow;
+using Tallyfront.Game.Tests.Support;
+using Tallyfront.Platform.Audio;
+using Tallyfront.Platform.Core;
 using Tallyfront.Platform.UI;
 
 namespace Tallyfront.Game.Tests.Screens;
@@ -111,6 +116,125 @@ public sealed class SettingsPanelTests
 
         FlowFixture.Tap(run, ctx.MusicToggle!);
         Assert.Contains(Notification.CheckBgMusic, received().Received);
+    }
+
+    [Theory]
+    [InlineData(true, null, "down", 90)]
+    [InlineData(true, 0, "down", 0)]
+    [InlineData(true, 37, "up", 40)]
+    [InlineData(true, 37, "down", 30)]
+    [InlineData(false, 100, "up up", 100)]
+    [InlineData(false, 10, "down down up", 10)]
+    [InlineData(false, 250, "down", 90)]
+    public void The_volume_buttons_step_by_ten_within_0_to_100_and_store_the_percent_they_show(bool music, int? stored, string presses, int expected)
+    {
+        var key = music ? PreferenceKeys.MusicVolume : PreferenceKeys.SoundVolume;
+        using var run = ScreensFixture.Start(stored: prefs =>
+        {
+            if (stored is { } value)
+            {
+                prefs.SetInt(key.Name, value);
+            }
+        });
+        var ctx = run.Scene!;
+        FlowFixture.Tap(run, ctx.SettingsButton!);
+        var (down, up) = (music ? ctx.MusicVolume : ctx.SoundVolume)!.Value;
+
+        foreach (var press in presses.Split(' '))
+        {
+            FlowFixture.Tap(run, press == "up" ? up : down);
+        }
+
+        Assert.Equal(expected, key.GetInt());
+        var controller = ctx.SettingsController!;
+        Assert.Equal($"{expected}%", (music ? controller.musicVolumeText : controller.soundVolumeText)!.Text);
+        Assert.Equal(expected / 100f, (music ? controller.musicVolumeFill : controller.soundVolumeFill)!.FillAmount, 5);
+    }
+
+    [Fact]
+    public void The_music_playing_follows_its_volume_at_once_and_effects_start_at_theirs()
+    {
+        using var run = ScreensFixture.Start();
+        var ctx = run.Scene!;
+        var backend = (RecordingAudioBackend)run.Engine.Audio;
+        var music = run.Engine.FindFirst<AudioController>()!.GetAudioInfoAsPerType(AudioController.AudioType.Bg)!.source!;
+        Assert.Equal(FeedbackBuilder.MusicVolume, backend.VolumeOf(music)!.Value, 5);
+        FlowFixture.Tap(run, ctx.SettingsButton!);
+
+        FlowFixture.Tap(run, ctx.MusicVolume!.Value.Down);
+        FlowFixture.Tap(run, ctx.MusicVolume!.Value.Down);
+        Assert.Equal(FeedbackBuilder.MusicVolume * 0.8f, backend.VolumeOf(music)!.Value, 5);
+
+        // Sound at 50 %: the next click plays at half its loudness.
+        for (var i = 0; i < 5; i++)
+        {
+            FlowFixture.Tap(run, ctx.SoundVolume!.Value.Down);
+        }
+
+        backend.Clear();
+        FlowFixture.Tap(run, ctx.VibrationToggle!);
+        Assert.Contains(FeedbackBuilder.ClickVolume * 0.5f, backend.PlayedVolumes.Select(v => MathF.Round(v, 5)));
+    }
+
+    [Theory]
+    [InlineData(true, null, "OFF", "ON", 1)]
+    [InlineData(true, 1, "ON", "OFF", 0)]
+    [InlineData(false, null, "OFF", "ON", 1)]
+    [InlineData(false, 7, "ON", "OFF", 0)]
+    public void Reduced_motion_and_full_screen_show_ON_for_a_stored_1_and_flip(bool motion, int? stored, string shown, string afterOne, int storedAfterOne)
+    {
+        var key = motion ? PreferenceKeys.ReducedMotion : PreferenceKeys.WindowMode;
+        using var run = ScreensFixture.Start(stored: prefs =>
+        {
+            if (stored is { } value)
+            {
+                prefs.SetInt(key.Name, value);
+            }
+        });
+        var ctx = run.Scene!;
+        FlowFixture.Tap(run, ctx.SettingsButton!);
+        var toggle = motion ? ctx.MotionToggle! : ctx.WindowToggle!;
+        var label = (motion ? ctx.SettingsController!.motionText : ctx.SettingsController!.windowText)!;
+        Assert.Equal(shown, label.Text);
+
+        FlowFixture.Tap(run, toggle);
+
+        Assert.Equal(afterOne, label.Text);
+        Assert.Equal(storedAfterOne, key.GetInt());
+    }
+
+    [Fact]
+    public void Reduced_motion_stops_the_spinning_the_pulsing_and_the_shake_while_the_pieces_still_move()
+    {
+        using var run = ScreensFixture.Start();
+        var ctx = run.Scene!;
+        var gear = ctx.SettingsButton!.GameObject.FindChild("Icon")!;
+        var play = ctx.PlayButton!.GameObject;
+        Assert.True(Moves(run, gear, play), "with full motion the gear turns and PLAY pulses");
+        Assert.True(FeedbackSwitches.ShakeAllowed(run.Engine));
+
+        FlowFixture.Tap(run, ctx.SettingsButton!);
+        FlowFixture.Tap(run, ctx.MotionToggle!);
+        FlowFixture.Tap(run, ctx.CloseSettingsButton!);
+
+        Assert.False(Moves(run, gear, play), "reduced motion holds the gear and PLAY still");
+        Assert.False(FeedbackSwitches.ShakeAllowed(run.Engine));
+
+        // A move still slides the player over the board.
+        ctx.GameManager!.TapToPlay();
+        run.Host.Step(2);
+        var player = run.Engine.FindFirst<Tallyfront.Game.Board.Player>()!.GameObject;
+        var from = player.Position;
+        run.Engine.Input.QueueSwipe(run.Engine.Screen.CanvasToScreen(new System.Numerics.Vector2(540f, 960f)), new System.Numerics.Vector2(0f, 120f));
+        run.Host.Step(6);
+        Assert.NotEqual(from, player.Position);
+    }
+
+    private static bool Moves(GameRun run, GameObject gear, GameObject play)
+    {
+        var (angle, scale) = (gear.LocalEulerAngles, play.LocalScale);
+        run.Host.Step(20);
+        return gear.LocalEulerAngles != angle && play.LocalScale != scale;
     }
 
     private static PreferenceKey Key(Switch which) => which switch

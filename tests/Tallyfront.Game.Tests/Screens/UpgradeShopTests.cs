@@ -215,4 +215,42 @@ public sealed class UpgradeShopTests
         Assert.False(FlowFixture.Shown(ctx.SettingsPanel));
         Assert.Equal(0, PreferenceKeys.SpeedLevel.GetInt() + PreferenceKeys.ScoreLevel.GetInt() + PreferenceKeys.CashLevel.GetInt());
     }
+
+    [Theory]
+    [InlineData(30, 0, true, 30)]
+    [InlineData(30, 3, false, 30)]
+    [InlineData(120, 1, false, 20)]
+    public void A_tap_on_an_upgrade_the_coins_do_not_reach_shakes_its_price_and_answers_softly_and_nothing_else(int coins, int scoreLevel, bool answers, int coinsAfter)
+    {
+        using var run = ScreensFixture.Start(
+            t =>
+            {
+                t.costs = [50, 100, 200, 400];
+                t.maxSpeedLvl = t.maxScoreLvl = t.maxCashLvl = 3;
+            },
+            prefs =>
+            {
+                prefs.SetInt(PreferenceKeys.Coins.Name, coins);
+                prefs.SetInt(PreferenceKeys.ScoreLevel.Name, scoreLevel);
+            });
+        var shop = run.Scene!.Shop!;
+        var tag = shop.priceShakes[1]!;
+        var rest = tag.GameObject.LocalPosition;
+        var audio = (Platform.Audio.RecordingAudioBackend)run.Engine.Audio;
+        audio.Clear();
+
+        var p = shop.scoreBtn.GameObject.Position;
+        run.Engine.Input.QueueTap(run.Engine.Screen.CanvasToScreen(new System.Numerics.Vector2(p.X, p.Y)));
+        var swung = 0f;
+        for (var frame = 0; frame < 40; frame++)
+        {
+            run.Host.Step();
+            swung = MathF.Max(swung, MathF.Abs(tag.GameObject.LocalPosition.X - rest.X));
+        }
+
+        Assert.Equal(answers, swung > 4f);
+        Assert.Equal(rest, tag.GameObject.LocalPosition);
+        Assert.Equal(answers, audio.Played.Contains(Tallyfront.Game.Feedback.GameSounds.DeniedName));
+        Assert.Equal(coinsAfter, PreferenceKeys.Coins.GetInt());
+    }
 }

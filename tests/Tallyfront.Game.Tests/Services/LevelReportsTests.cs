@@ -68,18 +68,11 @@ public sealed class LevelReportsTests
     {
         using var bare = new BareEngine();
         var manager = new GameObject(bare.Engine, "SDKEventsManager").AddComponent<SDKEventsManager>();
-        var before = SDKEventsManager.Client;
-        try
-        {
-            SDKEventsManager.Client = new RefusingClient();
-            Assert.Throws<InvalidOperationException>(() => manager.SendEventComplete(3));
-            SDKEventsManager.Client = before;
-            manager.SendEventComplete(3);
-        }
-        finally
-        {
-            SDKEventsManager.Client = before;
-        }
+        var recording = manager.client;
+        manager.client = new RefusingClient();
+        Assert.Throws<InvalidOperationException>(() => manager.SendEventComplete(3));
+        manager.client = recording;
+        manager.SendEventComplete(3);
 
         Assert.Equal(1, bare.Engine.Preferences.GetInt("HasSentComp3"));
         Assert.Empty(ServiceFixture.Events(bare.Engine));

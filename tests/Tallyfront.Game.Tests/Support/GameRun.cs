@@ -1,8 +1,9 @@
-using Tallyfront.Game.Board;
+using Tallyfront.Game.Levels;
 using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;
 using Tallyfront.Platform.Hosting;
+using Tallyfront.Platform.Storage;
 
 namespace Tallyfront.Game.Tests.Support;
 
@@ -33,14 +34,19 @@ internal sealed class GameRun : IDisposable
 
     public static string NewDataDir() => Directory.CreateTempSubdirectory("tallyfront-test-").FullName;
 
-    /// <summary>Configures a run; nothing is loaded until <see cref="Load"/>.</summary>
-    public static GameRun Create(LevelFile? levels = null, string? dataDir = null, SceneTuning? tuning = null, int seed = 1)
+    /// <summary>
+    /// Configures a run; nothing is loaded until <see cref="Load"/>. A folder given is left in place afterwards
+    /// unless <paramref name="deleteFolder"/> is set; the save and preferences go through <paramref name="files"/>.
+    /// </summary>
+    public static GameRun Create(
+        LevelFile? levels = null, string? dataDir = null, SceneTuning? tuning = null, int seed = 1,
+        IFileSystem? files = null, bool deleteFolder = false)
     {
-        var owns = dataDir is null;
+        var owns = dataDir is null || deleteFolder;
         var dir = dataDir ?? NewDataDir();
         var run = new GameRun(new HeadlessHost(1f / 60f, seed), dir, owns);
         var file = levels ?? GameBoot.LoadLevels();
-        GameBoot.Configure(run.Engine, dir, file, tuning);
+        GameBoot.Configure(run.Engine, dir, file, tuning, files: files);
         GameScene.Extensions.Add(run.Capture);
         return run;
     }

@@ -32,6 +32,34 @@ public class AudioAndHapticsTests
     }
 
     [Fact]
+    public void A_source_plays_at_its_volume_times_its_mix_and_a_change_of_either_reaches_it_while_it_plays()
+    {
+        var world = new TestWorld();
+        var backend = (RecordingAudioBackend)world.Engine.Audio;
+        var music = world.With("music", new AudioSource { Clip = Music, Loop = true, Volume = 0.5f, Mix = 0.8f });
+        var effects = world.With("sfx", new AudioSource { Clip = Pop, Volume = 0.6f });
+
+        music.Play();
+        Assert.Equal(0.4f, backend.VolumeOf(music)!.Value, 5);
+
+        music.Mix = 0.2f;
+        Assert.Equal(0.1f, backend.VolumeOf(music)!.Value, 5);
+        music.Volume = 1f;
+        Assert.Equal(0.2f, backend.VolumeOf(music)!.Value, 5);
+
+        // A share outside 0..1 is held to it; a one-shot starts at the share of the moment.
+        effects.Mix = 3f;
+        effects.PlayOneShot(Pop, 0.5f);
+        effects.Mix = -1f;
+        effects.PlayOneShot(Pop);
+        Assert.Equal([0.4f, 0.3f, 0f], backend.PlayedVolumes.Select(v => MathF.Round(v, 5)));
+
+        music.Stop();
+        music.Mix = 1f;
+        Assert.Null(backend.VolumeOf(music));
+    }
+
+    [Fact]
     public void Haptics_are_recorded_in_order_and_handed_to_the_backend()
     {
         var world = new TestWorld();

@@ -24,6 +24,13 @@ public class FilePreferenceStoreTests
         "key written twice",
         "too deep",
         "too large",
+        "no sections",
+        "ints name byte-flipped",
+        "floats name byte-flipped",
+        "lone surrogate in a key",
+        "lone low surrogate in a key",
+        "byte 0xFF in a key",
+        "byte 0xFF in an unknown member's string",
     ];
 
     public static TheoryData<string> Damaged => new(DamagedCases);
@@ -46,6 +53,13 @@ public class FilePreferenceStoreTests
         "key written twice" => Utf8("{\"ints\":{\"Coins\":1,\"Coins\":900}}"),
         "too deep" => Utf8("{\"ints\":{\"Coins\":1},\"extra\":" + new string('[', JsonRecords.MaxDepth + 1) + new string(']', JsonRecords.MaxDepth + 1) + "}"),
         "too large" => Utf8(ManyKeys(JsonRecords.MaxBytes / 16)),
+        "no sections" => Utf8("{}"),
+        "ints name byte-flipped" => Utf8("{\"inps\":{\"Coins\":450},\"floats\":{\"LastUnlockFill\":0.5}}"),
+        "floats name byte-flipped" => Utf8("{\"ints\":{\"Coins\":450},\"fload\":{\"LastUnlockFill\":0.5}}"),
+        "lone surrogate in a key" => Utf8("{\"ints\":{\"\\ud800\":1},\"floats\":{}}"),
+        "lone low surrogate in a key" => Utf8("{\"ints\":{\"Co\\udc00ins\":1},\"floats\":{}}"),
+        "byte 0xFF in a key" => [.. Utf8("{\"ints\":{\"C"), 0xFF, .. Utf8("\":1},\"floats\":{}}")],
+        "byte 0xFF in an unknown member's string" => [.. Utf8("{\"note\":\""), 0xFF, .. Utf8("\",\"ints\":{},\"floats\":{}}")],
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
@@ -106,13 +120,43 @@ public class FilePreferenceStoreTests
         Assert.Equal("{\"ints\":{\"Coins\":450}}", File.ReadAllText(folder.Combine(aside)));
     }
 
+    [Theory]
+    [InlineData("a read that fails", "{\"ints\":{\"Coins\":450},\"floats\":{}}")]
+    [InlineData("a damaged file", "{\"ints\":{\"Coins\":450}")]
+    public void A_file_that_can_be_neither_read_nor_set_aside_is_never_written_over_in_that_run(string fault, string text)
+    {
+        using var folder = new TempFolder();
+        string path = folder.Combine(FilePreferenceStore.FileName);
+        File.WriteAllText(path, text);
+        var log = new List<string>();
+        var fs = new FaultInjectingFileSystem
+        {
+            FailReads = fault == "a read that fails",
+            FailMovesTo = to => to.Contains(CorruptFile.Marker, StringComparison.Ordinal),
+        };
+
+        var store = new FilePreferenceStore(folder.Path, log.Add, fs);
+        fs.FailReads = false;
+        for (int frame = 0; frame < 3 * FilePreferenceStore.RetryPauseFlushes; frame++)
+        {
+            store.SetInt("Coins", frame);
+            store.Flush();
+        }
+
+        Assert.True(store.WritesHeld);
+        Assert.False(store.Save());
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.Equal([FilePreferenceStore.FileName], folder.FileNames());
+        Assert.Contains("left as it is", Assert.Single(log), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string, int, float> Readable => new()
     {
         { "both sections", "{\"ints\":{\"Coins\":120},\"floats\":{\"LastUnlockFill\":0.25}}", 120, 0.25f },
-        { "byte-order mark in front", "\uFEFF{\"ints\":{\"Coins\":-3}}", -3, 0f },
-        { "unknown members beside the known ones", "{\"version\":2,\"strings\":{\"a\":\"b\"},\"ints\":{\"Coins\":5}}", 5, 0f },
-        { "floats only, written as a whole number", "{\"floats\":{\"LastUnlockFill\":1}}", 0, 1f },
-        { "empty object", "{}", 0, 0f },
+        { "byte-order mark in front", "\uFEFF{\"ints\":{\"Coins\":-3},\"floats\":{}}", -3, 0f },
+        { "unknown members beside the known ones", "{\"version\":2,\"strings\":{\"a\":\"b\"},\"ints\":{\"Coins\":5},\"floats\":{}}", 5, 0f },
+        { "a float written as a whole number", "{\"ints\":{},\"floats\":{\"LastUnlockFill\":1}}", 0, 1f },
+        { "both sections empty", "{\"ints\":{},\"floats\":{}}", 0, 0f },
         { "whitespace and newlines", "{\n  \"ints\": { \"Coins\" : 9 },\n  \"floats\": { \"LastUnlockFill\" : 2.5e-1 }\n}\n", 9, 0.25f },
     };
 
@@ -289,7 +333,7 @@ public class FilePreferenceStoreTests
     public void A_disk_that_refuses_writes_warns_once_play_goes_on_and_saving_resumes_when_it_recovers(string fault)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.Combine(FilePreferenceStore.FileName), "{\"ints\":{\"Coins\":100}}");
+        File.WriteAllText(folder.Combine(FilePreferenceStore.FileName), "{\"ints\":{\"Coins\":100},\"floats\":{}}");
         var log = new List<string>();
         var fs = new FaultInjectingFileSystem();
         void Break()
@@ -311,7 +355,7 @@ public class FilePreferenceStoreTests
         Assert.Single(log);
         Assert.Equal(300, store.GetInt("Coins"));
         Assert.True(store.HasUnsavedChanges);
-        Assert.Equal("{\"ints\":{\"Coins\":100}}", File.ReadAllText(folder.Combine(FilePreferenceStore.FileName)));
+        Assert.Equal("{\"ints\":{\"Coins\":100},\"floats\":{}}", File.ReadAllText(folder.Combine(FilePreferenceStore.FileName)));
         Assert.Equal([FilePreferenceStore.FileName], folder.FileNames());
 
         // The disk recovers: within the retry pause the game's state reaches it.

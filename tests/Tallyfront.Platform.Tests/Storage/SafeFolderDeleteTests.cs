@@ -4,6 +4,12 @@ namespace Tallyfront.Platform.Tests.Storage;
 
 public class SafeFolderDeleteTests
 {
+    // A program that writes "save.txt" and "prefs.json" in its folder, and its pictures into "shots".
+    private static readonly SavedFileNames Names = new SavedFileNames()
+        .File("save.txt")
+        .File("prefs.json")
+        .Folder("shots", name => name.StartsWith("shot-", StringComparison.Ordinal) && name.EndsWith(".png", StringComparison.Ordinal));
+
     // A made-up home and data folder under a temporary root, so a broken guard can only hurt the fixture.
     private sealed class Layout : IDisposable
     {
@@ -12,15 +18,14 @@ public class SafeFolderDeleteTests
         public Layout()
         {
             Home = _root.Combine("home", "player");
-            Data = Path.Combine(Home, ".local", "share", "tallyfront");
-            Sibling = Data + "-other";
-            Directory.CreateDirectory(Path.Combine(Data, "screenshots"));
-            Directory.CreateDirectory(Sibling);
-            Directory.CreateDirectory(_root.Combine("elsewhere"));
-            File.WriteAllText(Path.Combine(Data, "gameData.txt"), "{}");
-            File.WriteAllText(Path.Combine(Data, "screenshots", "shot.png"), "png");
-            File.WriteAllText(Path.Combine(Sibling, "keep.txt"), "keep");
+            Data = Path.Combine(Home, ".local", "share", "game");
+            Outside = _root.Combine("elsewhere");
+            Directory.CreateDirectory(Path.Combine(Data, "shots"));
+            Directory.CreateDirectory(Outside);
+            File.WriteAllText(Path.Combine(Data, "save.txt"), "{}");
+            File.WriteAllText(Path.Combine(Data, "shots", "shot-1.png"), "png");
             File.WriteAllText(Path.Combine(Home, "notes.txt"), "keep");
+            File.WriteAllText(Path.Combine(Outside, "keep.txt"), "keep");
         }
 
         public string Root => _root.Path;
@@ -29,7 +34,7 @@ public class SafeFolderDeleteTests
 
         public string Data { get; }
 
-        public string Sibling { get; }
+        public string Outside { get; }
 
         public string Resolve(string name) => name switch
         {
@@ -39,17 +44,16 @@ public class SafeFolderDeleteTests
             "home" => Home,
             "home with a trailing separator" => Home + Path.DirectorySeparatorChar,
             "the folder holding home" => Path.GetDirectoryName(Home)!,
-            "sibling sharing the name as a prefix" => Sibling,
-            "parent of the data folder" => Path.GetDirectoryName(Data)!,
-            "data folder then up one" => Path.Combine(Data, ".."),
-            "unrelated folder" => _root.Combine("elsewhere"),
             "temporary root holding everything" => Root,
-            "data folder" => Data,
-            "data folder with a trailing separator" => Data + Path.DirectorySeparatorChar,
-            "folder inside the data folder" => Path.Combine(Data, "screenshots"),
-            "data folder spelt through a detour" => Path.Combine(Data, "screenshots", ".."),
+            "a link to the data folder" => Link(_root.Combine("link"), Data, folder: true),
+            "a file" => Path.Combine(Data, "save.txt"),
             _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
         };
+
+        /// <summary>Every file and folder under the root with its contents, to show that nothing changed.</summary>
+        public string[] Snapshot() => [.. Directory.EnumerateFileSystemEntries(Root, "*", SearchOption.AllDirectories)
+            .Select(p => p + (File.Exists(p) && new FileInfo(p).LinkTarget is null ? "=" + File.ReadAllText(p) : ""))
+            .Order(StringComparer.Ordinal)];
 
         public void Dispose() => _root.Dispose();
     }
@@ -61,83 +65,127 @@ public class SafeFolderDeleteTests
     [InlineData("home")]
     [InlineData("home with a trailing separator")]
     [InlineData("the folder holding home")]
-    [InlineData("sibling sharing the name as a prefix")]
-    [InlineData("parent of the data folder")]
-    [InlineData("data folder then up one")]
-    [InlineData("unrelated folder")]
     [InlineData("temporary root holding everything")]
-    public void Folders_that_are_not_the_games_own_are_refused_without_touching_the_disk(string target)
+    [InlineData("a link to the data folder")]
+    [InlineData("a file")]
+    public void A_folder_that_cannot_be_the_data_folder_is_refused_without_touching_the_disk(string target)
     {
         using var layout = new Layout();
-        // Read-only, so even a broken guard could not delete; the attempt count shows whether it tried.
-        var fs = new FaultInjectingFileSystem { ReadOnly = true };
-        var guard = new SafeFolderDelete(layout.Data, fs, layout.Home);
+        var folder = layout.Resolve(target);
+        var before = layout.Snapshot();
+        var guard = new SafeFolderDelete(folder, Names, layout.Home);
 
-        bool deleted = guard.Delete(layout.Resolve(target), out string? reason);
+        var result = guard.Delete();
 
-        Assert.False(deleted);
-        Assert.False(string.IsNullOrWhiteSpace(reason));
-        Assert.False(guard.CanDelete(layout.Resolve(target), out _));
-        Assert.Equal(0, fs.DeleteFolderAttempts);
+        Assert.False(result.Succeeded);
+        Assert.False(string.IsNullOrWhiteSpace(result.Problem));
+        Assert.False(guard.CanDelete(out _));
+        Assert.Empty(result.Deleted);
+        Assert.Equal(before, layout.Snapshot());
     }
 
     [Theory]
-    [InlineData("file-system root")]
-    [InlineData("home")]
-    [InlineData("the folder holding home")]
-    public void A_data_folder_pointed_at_a_root_or_the_home_makes_every_delete_refused(string misconfigured)
+    [InlineData("save.txt", true)]
+    [InlineData("prefs.json", true)]
+    [InlineData("save.txt.tmp-0123456789ab", true)]
+    [InlineData("save.txt.corrupt-20261225T160000Z", true)]
+    [InlineData("prefs.json.corrupt-20261225T160000Z-2", true)]
+    [InlineData("save.txt.corrupt-", false)]
+    [InlineData("save.txt.tmp-xyz", false)]
+    [InlineData("save.txt.bak", false)]
+    [InlineData("Save.txt", false)]
+    [InlineData("services.json", false)]
+    [InlineData("notes.txt", false)]
+    [InlineData("shot-2.png", false)]
+    public void Only_the_programs_own_names_go_and_anything_else_keeps_the_folder(string name, bool own)
     {
         using var layout = new Layout();
-        var fs = new FaultInjectingFileSystem { ReadOnly = true };
-        string data = layout.Resolve(misconfigured);
-        var guard = new SafeFolderDelete(data, fs, layout.Home);
+        File.WriteAllText(Path.Combine(layout.Data, name), "x");
 
-        Assert.False(guard.Delete(data));
-        Assert.False(guard.Delete(layout.Data));
-        Assert.False(guard.Delete(Path.Combine(data, "anything")));
-        Assert.Equal(0, fs.DeleteFolderAttempts);
-    }
+        var result = new SafeFolderDelete(layout.Data, Names, layout.Home).Delete();
 
-    [Theory]
-    [InlineData("data folder")]
-    [InlineData("data folder with a trailing separator")]
-    [InlineData("data folder spelt through a detour")]
-    public void The_data_folder_goes_with_everything_in_it_and_nothing_beside_it(string target)
-    {
-        using var layout = new Layout();
-        var guard = new SafeFolderDelete(layout.Data, homeFolder: layout.Home);
+        Assert.True(result.Succeeded, result.Problem);
+        Assert.Equal(own, result.FolderRemoved);
+        Assert.Equal(own, !Directory.Exists(layout.Data));
+        if (!own)
+        {
+            Assert.Equal([name], result.Left);
+            Assert.Equal("x", File.ReadAllText(Path.Combine(layout.Data, name)));
+            Assert.False(File.Exists(Path.Combine(layout.Data, "save.txt")));
+            Assert.False(Directory.Exists(Path.Combine(layout.Data, "shots")));
+        }
 
-        Assert.True(guard.Delete(layout.Resolve(target), out string? problem), problem);
-
-        Assert.False(Directory.Exists(layout.Data));
-        Assert.True(File.Exists(Path.Combine(layout.Sibling, "keep.txt")));
         Assert.True(File.Exists(Path.Combine(layout.Home, "notes.txt")));
     }
 
     [Fact]
-    public void A_folder_inside_the_data_folder_may_go_on_its_own()
+    public void A_programs_folder_keeps_what_the_program_did_not_put_there()
     {
         using var layout = new Layout();
-        var guard = new SafeFolderDelete(layout.Data, homeFolder: layout.Home);
+        File.WriteAllText(Path.Combine(layout.Data, "shots", "holiday.jpg"), "mine");
+        File.WriteAllText(Path.Combine(layout.Data, "shots", "shot-2.png"), "png");
 
-        Assert.True(guard.Delete(layout.Resolve("folder inside the data folder")));
+        var result = new SafeFolderDelete(layout.Data, Names, layout.Home).Delete();
 
-        Assert.False(Directory.Exists(Path.Combine(layout.Data, "screenshots")));
-        Assert.True(File.Exists(Path.Combine(layout.Data, "gameData.txt")));
+        Assert.True(result.Succeeded, result.Problem);
+        Assert.Equal(["shots" + Path.DirectorySeparatorChar + "holiday.jpg"], result.Left);
+        Assert.Equal(["holiday.jpg"], Directory.GetFiles(Path.Combine(layout.Data, "shots")).Select(Path.GetFileName));
+        Assert.Equal(["shots"], Directory.GetFileSystemEntries(layout.Data).Select(Path.GetFileName));
+        Assert.Equal(3, result.Deleted.Count);
+    }
+
+    [Theory]
+    [InlineData("a link to a folder outside", "notes", true)]
+    [InlineData("a link to a file outside, under a name of the program", "save.txt", false)]
+    [InlineData("a link to a folder outside, under a folder name of the program", "shots", true)]
+    public void A_symbolic_link_is_left_and_never_followed(string what, string name, bool toFolder)
+    {
+        using var layout = new Layout();
+        var link = Path.Combine(layout.Data, name);
+        if (name == "shots")
+        {
+            Directory.Delete(link, recursive: true);
+        }
+        else if (File.Exists(link))
+        {
+            File.Delete(link);
+        }
+
+        File.WriteAllText(Path.Combine(layout.Outside, "shot-9.png"), "theirs");
+        Link(link, toFolder ? layout.Outside : Path.Combine(layout.Outside, "keep.txt"), toFolder);
+
+        var result = new SafeFolderDelete(layout.Data, Names, layout.Home).Delete();
+
+        Assert.True(result.Succeeded, what + ": " + result.Problem);
+        Assert.Equal([name], result.Left);
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal("keep", File.ReadAllText(Path.Combine(layout.Outside, "keep.txt")));
+        Assert.Equal("theirs", File.ReadAllText(Path.Combine(layout.Outside, "shot-9.png")));
     }
 
     [Fact]
-    public void Deleting_twice_succeeds_and_a_disk_that_refuses_reports_instead_of_throwing()
+    public void A_folder_already_gone_is_nothing_to_do()
     {
         using var layout = new Layout();
-        var guard = new SafeFolderDelete(layout.Data, homeFolder: layout.Home);
-        Assert.True(guard.Delete(layout.Data));
-        Assert.True(guard.Delete(layout.Data));
+        Directory.Delete(layout.Data, recursive: true);
 
-        Directory.CreateDirectory(layout.Data);
-        var refusing = new SafeFolderDelete(layout.Data, new FaultInjectingFileSystem { ReadOnly = true }, layout.Home);
-        Assert.False(refusing.Delete(layout.Data, out string? problem));
-        Assert.NotNull(problem);
-        Assert.True(Directory.Exists(layout.Data));
+        var result = new SafeFolderDelete(layout.Data, Names, layout.Home).Delete();
+
+        Assert.True(result.Succeeded, result.Problem);
+        Assert.Empty(result.Deleted);
+    }
+
+    private static string Link(string path, string target, bool folder)
+    {
+        if (folder)
+        {
+            Directory.CreateSymbolicLink(path, target);
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, target);
+        }
+
+        return path;
     }
 }

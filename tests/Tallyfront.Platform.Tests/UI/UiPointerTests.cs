@@ -11,36 +11,54 @@ public class UiPointerTests
     private static readonly Vector2 OnButton = new(540, 960);
     private static readonly Vector2 OffButton = new(100, 100);
 
-    public static TheoryData<string, bool> Layouts => new()
+    /// <summary>A layout, whether a tap on the button clicks it, and whether the button hears its tap refused.</summary>
+    public static TheoryData<string, bool, bool> Layouts => new()
     {
-        { "plain", true },
-        { "image below the button", true },
-        { "image over the button", false },
-        { "image over the button that lets presses through", true },
-        { "image inside the button", true },
-        { "group not interactable", false },
-        { "group not catching presses", false },
-        { "button not interactable", false },
-        { "button switched off", false },
-        { "button component off", false },
-        { "canvas on top with an image", false },
-        { "canvas below with an image", true },
+        { "plain", true, false },
+        { "image below the button", true, false },
+        { "image over the button", false, false },
+        { "image over the button that lets presses through", true, false },
+        { "image inside the button", true, false },
+        { "image inside the button not interactable", false, true },
+        { "group not interactable", false, false },
+        { "group not catching presses", false, false },
+        { "button not interactable", false, true },
+        { "button switched off", false, false },
+        { "button component off", false, false },
+        { "canvas on top with an image", false, false },
+        { "canvas below with an image", true, false },
     };
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void A_press_and_release_on_a_button_clicks_it_only_when_nothing_blocks_it(string layout, bool clicks)
+    public void A_press_and_release_on_a_button_clicks_it_only_when_nothing_blocks_it(string layout, bool clicks, bool refused)
     {
         var (world, button) = Screen(layout);
         var clicked = 0;
+        var refusals = 0;
         button.AddListener(() => clicked++);
+        button.AddRefusedListener(() => refusals++);
 
         world.Engine.Input.QueueTap(OnButton);
         world.Step(3);
 
         Assert.Equal(clicks ? 1 : 0, clicked);
         Assert.Equal(clicks ? 1 : 0, button.ClickCount);
+        Assert.Equal(refused ? 1 : 0, refusals);
         Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void A_refused_press_lifted_away_from_its_button_says_nothing()
+    {
+        var (world, button) = Screen("button not interactable");
+        var input = world.Engine.Input;
+
+        input.Enqueue(new Touch(0, TouchPhase.Began, OnButton));
+        input.Enqueue(new Touch(0, TouchPhase.Ended, OffButton), 1);
+        world.Step(3);
+
+        Assert.Equal(0, button.RefusedCount);
     }
 
     [Theory]
@@ -123,6 +141,10 @@ public class UiPointerTests
                 break;
             case "image inside the button":
                 Image(world, buttonObject, "face", 100);
+                break;
+            case "image inside the button not interactable":
+                Image(world, buttonObject, "face", 100);
+                button.Interactable = false;
                 break;
             case "group not interactable":
                 group.Interactable = false;

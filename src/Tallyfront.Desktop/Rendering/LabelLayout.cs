@@ -1,0 +1,37 @@
+using System.Numerics;
+using Raylib_cs;
+using Tallyfront.Platform.Rendering;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// Where a world label goes on the screen: its box, centred on the projection of the label's
+/// point, as tall as its letters and as wide as its width limit (or its text, when it has none),
+/// and the letter size that keeps the text and its rim inside that box.
+/// </summary>
+internal static class LabelLayout
+{
+    /// <summary>The label's box in window pixels; <paramref name="textWidth"/> is the text's width at the label's own size.</summary>
+    public static Rectangle Box(in OrthoView view, WorldText label, Vector2 origin, float textWidth)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var ppu = view.PixelsPerUnit;
+        var centre = view.WorldToViewport(label.GameObject.Position + label.Offset) + origin;
+        var height = label.Size * ppu;
+        var width = label.MaxWidth > 0f ? label.MaxWidth * ppu : textWidth + (2f * TextDrawer.RimWidth(height));
+        return new Rectangle(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
+    }
+
+    /// <summary>The letter size at which text <paramref name="textWidth"/> wide at <paramref name="size"/> fits <paramref name="boxWidth"/> with its rim.</summary>
+    public static float FitSize(float size, float textWidth, float boxWidth)
+    {
+        // Width grows in proportion to the size (letter spacing too), so one division finds it.
+        var room = boxWidth - (2f * TextDrawer.RimWidth(size));
+        if (textWidth <= room || textWidth <= 0f)
+        {
+            return size;
+        }
+
+        return MathF.Max(1f, size * MathF.Max(room, 0f) / textWidth);
+    }
+}

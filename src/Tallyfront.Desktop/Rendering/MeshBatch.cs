@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// Triangles gathered on the CPU and sent to the GPU as whole arrays: positions and colours are
+/// written into one dynamic mesh, and each flush updates its buffers and draws it with a single
+/// call, instead of two native calls for every vertex. It draws under rlgl's current matrices;
+/// backface culling keeps the faces wound counter-clockwise in Raylib's space.
+/// </summary>
+internal sealed unsafe class MeshBatch : IDisposable
+{
+    /// <summary>Vertices held before a flush is forced.</summary>
+    public const int Capacity = 3 * 16384;
+
+    private Mesh _mesh;
+    private Material _material;
+    private float* _positions;
+    private byte* _colors;
+    private int _count;
+    private bool _loaded;
+
+    /// <summary>Vertices written since the last flush.</summary>
+    public int Count => _count;
+
+    /// <summary>Vertices drawn since the counter was last reset (for the benchmark's picture of a frame).</summary>
+    public int Drawn { get; set; }
+
+    /// <summary>Makes room for <paramref name="vertices"/> more, flushing when they would not fit.</summary>
+    public void Reserve(int vertices)
+    {
+        EnsureLoaded();
+        if (_count + vertices > Capacity)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>One vertex at <paramref name="p"/> (Raylib's space) in <paramref name="c"/>; <see cref="Reserve"/> first.</summary>
+    public void Add(Vector3 p, Color c)
+    {
+        var v = _positions + (_count * 3);
+        v[0] = p.X;
+        v[1] = p.Y;
+        v[2] = p.Z;
+        var k = _colors + (_count * 4);
+        k[0] = c.R;
+        k[1] = c.G;
+        k[2] = c.B;
+        k[3] = c.A;
+        _count++;
+    }
+
+    /// <summary>Draws what was gathered, in one call.</summary>
+    public void Flush()
+    {
+        if (_count == 0 || !_loaded)
+        {
+            return;
+        }
+
+        // What rlgl's own batch holds goes first, so the order of drawing stays as it was asked.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UpdateMeshBuffer(_mesh, 0, _positions, _count * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _colors, _count * 4, 0);
+        var mesh = _mesh;
+        mesh.VertexCount = _count;
+        mesh.TriangleCount = _count / 3;
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        Drawn += _count;
+        _count = 0;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_loaded)
+        {
+            // Unloading the mesh frees its arrays too.
+            Raylib.UnloadMesh(_mesh);
+            _loaded = false;
+        }
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+
+        _mesh = new Mesh
+        {
+            VertexCount = Capacity,
+            TriangleCount = Capacity / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(Capacity * 3 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(Capacity * 4)),
+        };
+        _positions = _mesh.Vertices;
+        _colors = _mesh.Colors;
+        Raylib.UploadMesh(ref _mesh, dynamic: true);
+        _material = Raylib.LoadMaterialDefault();
+        _loaded = true;
+    }
+}

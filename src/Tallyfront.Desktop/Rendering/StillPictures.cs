@@ -1,0 +1,765 @@
+using System.Numerics;
+using Raylib_cs;
+using Tallyfront.Platform.Animation;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Rendering;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// Pictures of the parts of the world that hold still. A group of shapes whose parts have not
+/// moved against each other since the last frame (a piece standing on its cell, breathing) is
+/// drawn from a picture of itself rendered once, a single textured quad facing the camera, and
+/// no longer from its meshes. The camera is orthographic and its light follows it, so a picture
+/// stays true while the group only moves; when the group turns or stretches as a whole the quad
+/// follows on screen, and the picture is rendered again once the difference could show (more
+/// than <see cref="TolerancePixels"/>). Groups that keep changing are drawn as meshes. Pictures
+/// are rendered at twice the window's resolution and filtered down, so their edges stay smooth
+/// without multisampling.
+/// </summary>
+internal sealed class StillPictures : IDisposable
+{
+    /// <summary>Fewest shapes worth a picture.</summary>
+    public const int MinShapes = 3;
+
+    /// <summary>Largest group, as its width or height on screen in world units: a picture stands in the world as one flat quad, so only a piece-sized group may.</summary>
+    public const float MaxExtent = 2.4f;
+
+    /// <summary>How far, in window pixels, a quad may stray from what the meshes would draw before the picture is rendered again.</summary>
+    public const float TolerancePixels = 0.75f;
+
+    /// <summary>Picture pixels per window pixel along each side in a small window; a large one has pixels enough.</summary>
+    public const int Supersample = 2;
+
+    /// <summary>Side of the one texture that holds every picture.</summary>
+    public const int AtlasSize = 2048;
+
+    // Empty pixels around each picture in the atlas, so filtering never reaches a neighbour.
+    private const int Gutter = 2;
+
+    // Window pixels per world unit from which pictures are taken at the window's own resolution.
+    private const float SharpEnough = 90f;
+
+    // A group that needs a new picture sooner than this after the last is drawn as meshes meanwhile.
+    private const int FramesBetweenRenders = 20;
+
+    // Renders in one frame at most, so a board appearing at once is spread over a few frames.
+    private const int RendersPerFrame = 6;
+
+    // A group unseen for this long gives its picture back.
+    private const int ForgetAfterFrames = 90;
+
+    private const string CutoutShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            if (t.a < 0.4) discard;
+            finalColor = vec4(t.rgb / t.a, t.a) * colDiffuse * fragColor;
+        }
+        """;
+
+    private readonly Dictionary<GameObject, Node> _nodes = new(2048, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Node> _spare = new(512);
+    private readonly List<Node> _shown = new(256);
+    private readonly List<GameObject> _forget = new(256);
+    private readonly ShapeDrawer _shapes;
+    private OrthoView _view;
+    private PictureAtlas _atlas = new(AtlasSize);
+    private RenderTexture2D _target;
+    private bool _targetLoaded;
+    private bool _targetOpen;
+    private Shader _cutout;
+    private bool _shaderLoaded;
+    private long _frame;
+    private int _rendersLeft;
+
+    /// <summary>Pictures drawn with <paramref name="shapes"/>, the same drawer as the world's meshes.</summary>
+    public StillPictures(ShapeDrawer shapes)
+    {
+        _shapes = shapes;
+        for (var i = 0; i < 512; i++)
+        {
+            _spare.Push(new Node());
+        }
+    }
+
+    /// <summary>Turns pictures off, so every group is drawn from its meshes (for comparing the two).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Pictures drawn in the last frame.</summary>
+    public int Shown => _shown.Count;
+
+    /// <summary>Pictures rendered since the counter was last reset.</summary>
+    public int Rendered { get; set; }
+
+    /// <summary>The quads of the pictures drawn in the last frame, for the benchmark's picture of a frame.</summary>
+    public IReadOnlyList<Node> ShownNodes => _shown;
+
+    /// <summary>
+    /// Before the world is drawn (and before its viewport is set): looks at which groups held
+    /// still, and renders the pictures that are missing or stale.
+    /// </summary>
+    public void Prepare(IReadOnlyList<GameObject> roots, in OrthoView view, Func<GameObject, bool> isWorldRoot)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        ArgumentNullException.ThrowIfNull(isWorldRoot);
+        _frame++;
+        _view = view;
+        _shown.Clear();
+        _rendersLeft = RendersPerFrame;
+        if (!Enabled)
+        {
+            return;
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (isWorldRoot(roots[i]))
+            {
+                Visit(roots[i], Matrix4x4.Identity);
+            }
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (isWorldRoot(roots[i]))
+            {
+                Choose(roots[i]);
+            }
+        }
+
+        if (_targetOpen)
+        {
+            Rlgl.DisableScissorTest();
+            Raylib.EndTextureMode();
+            _targetOpen = false;
+        }
+
+        if (_frame % 30 == 0)
+        {
+            Sweep();
+        }
+    }
+
+    /// <summary>True when <paramref name="o"/> is drawn from its picture this frame (its shapes are then not drawn).</summary>
+    public bool IsShown(GameObject o) => Enabled && _nodes.TryGetValue(o, out var node) && node.ShownFrame == _frame;
+
+    /// <summary>Draws this frame's pictures as quads facing the camera; call inside the world's view, after its meshes.</summary>
+    public void Draw()
+    {
+        if (_shown.Count == 0)
+        {
+            return;
+        }
+
+        EnsureShader();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_cutout);
+        Rlgl.DisableBackfaceCulling();
+
+        // Every picture is in the one texture, so all of them go in one draw.
+        Rlgl.CheckRenderBatchLimit(4 * _shown.Count);
+        Rlgl.SetTexture(_target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var i = 0; i < _shown.Count; i++)
+        {
+            var n = _shown[i];
+            var (u0, v0, u1, v1) = TexCoords(n);
+            Corner(n.Corners[0], u0, v0);
+            Corner(n.Corners[1], u1, v0);
+            Corner(n.Corners[2], u1, v1);
+            Corner(n.Corners[3], u0, v1);
+        }
+
+        Rlgl.End();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>The texture holding every picture.</summary>
+    public Texture2D Atlas => _target.Texture;
+
+    /// <summary>Where <paramref name="node"/>'s picture lies in <see cref="Atlas"/>: its first and last texture coordinates.</summary>
+    public (float U0, float V0, float U1, float V1) TexCoords(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var size = (float)_atlas.Size;
+        var slot = node.Slot;
+        var (x, y) = (slot.X + Gutter, slot.Y + Gutter);
+        return (x / size, y / size, (x + node.UsedWidth) / size, (y + node.UsedHeight) / size);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _nodes.Clear();
+        if (_targetLoaded)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _targetLoaded = false;
+        }
+
+        if (_shaderLoaded)
+        {
+            Raylib.UnloadShader(_cutout);
+            _shaderLoaded = false;
+        }
+    }
+
+    /// <summary>
+    /// How a picture taken of points <paramref name="samples"/> (offsets from the group's origin in
+    /// the world) is best moved on screen after the group's linear part went from
+    /// <paramref name="captured"/> to <paramref name="now"/>: the 2D map that carries where the
+    /// points were on screen closest to where they are now, and how far, in window pixels, the
+    /// farthest point still strays from it.
+    /// </summary>
+    public static ScreenFit Fit(ReadOnlySpan<Vector3> samples, in Matrix4x4 captured, in Matrix4x4 now, in OrthoView view)
+    {
+        if (samples.Length == 0 || !Matrix4x4.Invert(captured, out var inverse))
+        {
+            return new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
+        }
+
+        var change = inverse * now;
+        Vector2 m0 = default, m1 = default;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            m0 += OnScreen(samples[i], view);
+            m1 += OnScreen(Vector3.TransformNormal(samples[i], change), view);
+        }
+
+        m0 /= samples.Length;
+        m1 /= samples.Length;
+
+        // Least squares with a small pull towards no change, so points in a line still give a map.
+        const float Pull = 1e-4f;
+        float sxx = Pull, sxy = 0f, syy = Pull, cxx = Pull, cxy = 0f, cyx = 0f, cyy = Pull;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var a = OnScreen(samples[i], view) - m0;
+            var b = OnScreen(Vector3.TransformNormal(samples[i], change), view) - m1;
+            sxx += a.X * a.X;
+            sxy += a.X * a.Y;
+            syy += a.Y * a.Y;
+            cxx += b.X * a.X;
+            cxy += b.X * a.Y;
+            cyx += b.Y * a.X;
+            cyy += b.Y * a.Y;
+        }
+
+        var det = (sxx * syy) - (sxy * sxy);
+        var (ixx, ixy, iyy) = (syy / det, -sxy / det, sxx / det);
+
+        // The map's columns: where the screen's right and up go.
+        var right = new Vector2((cxx * ixx) + (cxy * ixy), (cyx * ixx) + (cyy * ixy));
+        var up = new Vector2((cxx * ixy) + (cxy * iyy), (cyx * ixy) + (cyy * iyy));
+        var shift = m1 - Apply(right, up, Vector2.Zero, m0);
+        var worst = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var predicted = Apply(right, up, shift, OnScreen(samples[i], view));
+            var actual = OnScreen(Vector3.TransformNormal(samples[i], change), view);
+            worst = MathF.Max(worst, Vector2.Distance(predicted, actual));
+        }
+
+        return new ScreenFit(right, up, shift, worst * view.PixelsPerUnit);
+    }
+
+    private static Vector2 OnScreen(Vector3 offset, in OrthoView view) => new(Vector3.Dot(offset, view.Right), Vector3.Dot(offset, view.Up));
+
+    private static Vector2 Apply(Vector2 right, Vector2 up, Vector2 shift, Vector2 p) => (right * p.X) + (up * p.Y) + shift;
+
+    /// <summary>A map on screen (in world units): where a picture's right and up edges go, its shift, and how far in pixels the content strays from it.</summary>
+    internal readonly record struct ScreenFit(Vector2 Right, Vector2 Up, Vector2 Shift, float StrayPixels)
+    {
+        /// <summary>Where the point <paramref name="p"/> of the picture (offset from the origin, on screen) goes.</summary>
+        public Vector2 Map(Vector2 p) => Apply(Right, Up, Shift, p);
+    }
+
+    /// <summary>Where a group reaches: along the camera's right, up and forward, in world units.</summary>
+    internal struct Bounds
+    {
+        public float MinR;
+        public float MaxR;
+        public float MinU;
+        public float MaxU;
+        public float MinF;
+        public float MaxF;
+
+        public static Bounds Empty => new() { MinR = float.MaxValue, MaxR = float.MinValue, MinU = float.MaxValue, MaxU = float.MinValue, MinF = float.MaxValue, MaxF = float.MinValue };
+
+        public readonly float Width => MaxR - MinR;
+
+        public readonly float Height => MaxU - MinU;
+
+        /// <summary>Adds the unit box placed by <paramref name="m"/>, which holds its unit mesh.</summary>
+        public void Add(in Matrix4x4 m, in OrthoView view)
+        {
+            var centre = m.Translation;
+            var a = new Vector3(m.M11, m.M12, m.M13);
+            var b = new Vector3(m.M21, m.M22, m.M23);
+            var c = new Vector3(m.M31, m.M32, m.M33);
+            var r = Vector3.Dot(centre, view.Right);
+            var u = Vector3.Dot(centre, view.Up);
+            var f = Vector3.Dot(centre, view.Forward);
+            var er = Reach(a, b, c, view.Right);
+            var eu = Reach(a, b, c, view.Up);
+            var ef = Reach(a, b, c, view.Forward);
+            MinR = MathF.Min(MinR, r - er);
+            MaxR = MathF.Max(MaxR, r + er);
+            MinU = MathF.Min(MinU, u - eu);
+            MaxU = MathF.Max(MaxU, u + eu);
+            MinF = MathF.Min(MinF, f - ef);
+            MaxF = MathF.Max(MaxF, f + ef);
+        }
+
+        // Half the box's extent along a direction.
+        private static float Reach(Vector3 a, Vector3 b, Vector3 c, Vector3 direction) =>
+            0.5f * (MathF.Abs(Vector3.Dot(a, direction)) + MathF.Abs(Vector3.Dot(b, direction)) + MathF.Abs(Vector3.Dot(c, direction)));
+
+        public void Add(in Bounds b)
+        {
+            MinR = MathF.Min(MinR, b.MinR);
+            MaxR = MathF.Max(MaxR, b.MaxR);
+            MinU = MathF.Min(MinU, b.MinU);
+            MaxU = MathF.Max(MaxU, b.MaxU);
+            MinF = MathF.Min(MinF, b.MinF);
+            MaxF = MathF.Max(MaxF, b.MaxF);
+        }
+    }
+
+    private static void Corner(Vector3 engine, float u, float v)
+    {
+        var p = WorldSpace.ToRaylib(engine);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static Matrix4x4 Linear(in Matrix4x4 m) => m with { M41 = 0f, M42 = 0f, M43 = 0f };
+
+    private static uint Fingerprint(GameObject o, in Matrix4x4 world, in OrthoView view, ref Bounds bounds, out int shapes, out bool lively)
+    {
+        // What the object's own shapes look like, and where they reach on screen and in depth.
+        var hash = 17u;
+        shapes = 0;
+        lively = false;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Shape shape:
+                    hash = Mix(hash, shape.Enabled ? 1u : 0u);
+                    if (!shape.Enabled)
+                    {
+                        break;
+                    }
+
+                    var s = shape.Size;
+                    hash = Mix(hash, (uint)shape.Kind);
+                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(s.X));
+                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(s.Y));
+                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(s.Z));
+                    var c = shape.Color;
+                    hash = Mix(hash, (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24)));
+                    hash = Mix(hash, shape.Outline ? 1u : 0u);
+                    shapes++;
+                    lively |= c.A < 255;
+                    bounds.Add(ShapeDrawer.Placement(shape.Kind, s, world), view);
+                    break;
+                case ParticleEffect { Enabled: true, IsPlaying: true }:
+                    lively = true;
+                    break;
+            }
+        }
+
+        return hash;
+    }
+
+    private static uint Mix(uint hash, uint value) => (hash ^ value) * 16777619u;
+
+    private Node NodeOf(GameObject o)
+    {
+        if (!_nodes.TryGetValue(o, out var node))
+        {
+            node = _spare.Count > 0 ? _spare.Pop() : new Node();
+            node.Reset();
+            _nodes[o] = node;
+        }
+
+        return node;
+    }
+
+    // Bottom-up: whether anything in the subtree changed since the last frame, how many shapes it
+    // holds and how far they reach from its origin (in the world).
+    private bool Visit(GameObject o, in Matrix4x4 parentWorld)
+    {
+        var node = NodeOf(o);
+        var world = o.LocalMatrix * parentWorld;
+        node.World = world;
+        node.SeenFrame = _frame;
+        var active = o.ActiveSelf && !o.IsDestroyed;
+        var local = (o.LocalPosition, o.LocalRotation, o.LocalScale);
+        var moved = local != node.Local || active != node.Active;
+        node.Local = local;
+        node.Active = active;
+        if (!active)
+        {
+            node.Still = false;
+            return moved;
+        }
+
+        var bounds = Bounds.Empty;
+        var look = Fingerprint(o, world, _view, ref bounds, out var shapes, out var lively);
+        var inside = look != node.Look || o.ChildCount != node.Children || lively;
+        node.Look = look;
+        node.Children = o.ChildCount;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            inside |= Visit(child, world);
+            var c = _nodes[child];
+            if (c.Active && c.Shapes > 0)
+            {
+                shapes += c.Shapes;
+                bounds.Add(c.Bounds);
+            }
+        }
+
+        node.Shapes = shapes;
+        node.Bounds = bounds;
+        node.StillFrames = inside ? 0 : node.StillFrames + 1;
+        node.Still = !inside;
+        return moved || inside;
+    }
+
+    // Top-down: the highest group that held still gets its picture; below it nothing is looked at.
+    private void Choose(GameObject o)
+    {
+        var node = _nodes[o];
+        if (!node.Active)
+        {
+            return;
+        }
+
+        if (node.Still && node.StillFrames >= 2 && node.Shapes >= MinShapes && node.Bounds.Width <= MaxExtent && node.Bounds.Height <= MaxExtent && TryShow(o, node))
+        {
+            return;
+        }
+
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            Choose(o.GetChild(i));
+        }
+    }
+
+    private bool TryShow(GameObject o, Node node)
+    {
+        var now = Linear(node.World);
+        var fit = default(ScreenFit);
+        var fresh = node.HasPicture && node.PixelsPerUnit == _view.PixelsPerUnit;
+        if (fresh)
+        {
+            fit = Fit(node.Samples.AsSpan(0, node.SampleCount), node.Captured, now, _view);
+
+            // A picture blown up from how it was taken would look soft; it is taken again instead.
+            fresh = fit.StrayPixels <= TolerancePixels
+                && fit.Right.X is > 0.6f and < 1.25f && fit.Up.Y is > 0.6f and < 1.25f && MathF.Abs(fit.Right.Y) < 0.2f && MathF.Abs(fit.Up.X) < 0.2f;
+        }
+
+        if (!fresh)
+        {
+            if (_rendersLeft <= 0 || (node.HasPicture && _frame - node.RenderedFrame < FramesBetweenRenders))
+            {
+                return false;
+            }
+
+            _rendersLeft--;
+            if (!Render(o, node))
+            {
+                return false;
+            }
+
+            fit = new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, 0f);
+        }
+
+        Place(node, fit);
+        node.ShownFrame = _frame;
+        _shown.Add(node);
+        return true;
+    }
+
+    private void Place(Node node, in ScreenFit fit)
+    {
+        var v = _view;
+        var p = node.Picture;
+
+        // The quad stands at the group's nearest point, so the cell it stands on does not cut it
+        // and whatever stands a row nearer still covers it.
+        var origin = node.World.Translation;
+        var centre = origin + (v.Forward * (node.Bounds.MinF - Vector3.Dot(origin, v.Forward)));
+        node.Corners[0] = centre + World(fit.Map(new Vector2(p.X, p.Y)), v);
+        node.Corners[1] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y)), v);
+        node.Corners[2] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y + p.Height)), v);
+        node.Corners[3] = centre + World(fit.Map(new Vector2(p.X, p.Y + p.Height)), v);
+    }
+
+    private static Vector3 World(Vector2 onScreen, in OrthoView view) => (view.Right * onScreen.X) + (view.Up * onScreen.Y);
+
+    private bool Render(GameObject o, Node node)
+    {
+        var v = _view;
+        var origin = node.World.Translation;
+        var or = Vector3.Dot(origin, v.Right);
+        var ou = Vector3.Dot(origin, v.Up);
+
+        // The picture's rectangle on screen around the group's origin, a pixel wider on each side, in world units.
+        var pad = 1.5f / v.PixelsPerUnit;
+        var b = node.Bounds;
+        var x = b.MinR - or - pad;
+        var y = b.MinU - ou - pad;
+        var scale = v.PixelsPerUnit * (v.PixelsPerUnit < SharpEnough ? Supersample : 1);
+        var pw = Math.Max(4, (int)MathF.Ceiling((b.Width + (2f * pad)) * scale));
+        var ph = Math.Max(4, (int)MathF.Ceiling((b.Height + (2f * pad)) * scale));
+        if (!node.HasSlot || node.Slot.Width < pw + (2 * Gutter) || node.Slot.Height < ph + (2 * Gutter))
+        {
+            if (node.HasSlot)
+            {
+                _atlas.Release(node.Slot);
+                node.HasSlot = false;
+            }
+
+            if (!_atlas.TryPlace(pw + (2 * Gutter), ph + (2 * Gutter), out var slot))
+            {
+                // Full, most likely of pictures taken for another window size: start afresh.
+                ClearAtlas();
+                return false;
+            }
+
+            node.Slot = slot;
+            node.HasSlot = true;
+        }
+
+        node.UsedWidth = pw;
+        node.UsedHeight = ph;
+        node.Picture = new Rectangle(x, y, pw / scale, ph / scale);
+        node.Captured = Linear(node.World);
+        node.PixelsPerUnit = v.PixelsPerUnit;
+        node.RenderedFrame = _frame;
+        node.HasPicture = true;
+        node.SampleCount = 0;
+        Rendered++;
+        OpenTarget();
+
+        // A small orthographic view from the same camera, its bottom left at the picture's corner.
+        var slotAt = node.Slot;
+        Rlgl.Viewport(slotAt.X + Gutter, slotAt.Y + Gutter, pw, ph);
+        Rlgl.Scissor(slotAt.X, slotAt.Y, slotAt.Width, slotAt.Height);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        var left = or + x - Vector3.Dot(v.Position, v.Right);
+        var bottom = ou + y - Vector3.Dot(v.Position, v.Up);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixOrtho(left, left + (pw / scale), bottom, bottom + (ph / scale), 0.01, 1000.0));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var rc = v.ToRaylib();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up));
+        Rlgl.EnableDepthTest();
+        DrawShapes(o, node.World, scale, node);
+        _shapes.Flush();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        return true;
+    }
+
+    private void ClearAtlas()
+    {
+        _atlas = new PictureAtlas(AtlasSize);
+        foreach (var node in _nodes.Values)
+        {
+            node.HasSlot = false;
+            node.HasPicture = false;
+        }
+    }
+
+    // All of a frame's renders go into the atlas in one pass.
+    private void OpenTarget()
+    {
+        if (_targetOpen)
+        {
+            return;
+        }
+
+        if (!_targetLoaded)
+        {
+            _target = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _targetLoaded = true;
+        }
+
+        Raylib.BeginTextureMode(_target);
+        Rlgl.EnableScissorTest();
+        _targetOpen = true;
+    }
+
+    private void DrawShapes(GameObject o, in Matrix4x4 world, float pixelsPerUnit, Node node)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Shape { Enabled: true } shape)
+            {
+                _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline, pixelsPerUnit);
+                node.Sample(ShapeDrawer.Placement(shape.Kind, shape.Size, world));
+            }
+        }
+
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            DrawShapes(child, child.LocalMatrix * world, pixelsPerUnit, node);
+        }
+    }
+
+    private void EnsureShader()
+    {
+        if (!_shaderLoaded)
+        {
+            _cutout = Raylib.LoadShaderFromMemory(null, CutoutShader);
+            _shaderLoaded = true;
+        }
+    }
+
+    private void Sweep()
+    {
+        _forget.Clear();
+        foreach (var (o, node) in _nodes)
+        {
+            if (_frame - node.SeenFrame > ForgetAfterFrames || o.IsDestroyed)
+            {
+                _forget.Add(o);
+            }
+        }
+
+        for (var i = 0; i < _forget.Count; i++)
+        {
+            var node = _nodes[_forget[i]];
+            _nodes.Remove(_forget[i]);
+            if (node.HasSlot)
+            {
+                _atlas.Release(node.Slot);
+                node.HasSlot = false;
+            }
+
+            node.HasPicture = false;
+            _spare.Push(node);
+        }
+
+        _forget.Clear();
+    }
+
+    /// <summary>What is kept of one object from frame to frame, and its picture when it has one.</summary>
+    internal sealed class Node
+    {
+        private const int MaxSamples = 96;
+
+        /// <summary>The quad's corners in the engine's world, counter-clockwise from the bottom left as seen.</summary>
+        public Vector3[] Corners { get; } = new Vector3[4];
+
+        public (Vector3, Quaternion, Vector3) Local { get; set; }
+
+        public bool Active { get; set; }
+
+        public uint Look { get; set; }
+
+        public int Children { get; set; }
+
+        public Matrix4x4 World { get; set; }
+
+        public int Shapes { get; set; }
+
+        public Bounds Bounds { get; set; }
+
+        /// <summary>The picture's rectangle on screen, in world units from the group's origin (x right, y up).</summary>
+        public Rectangle Picture { get; set; }
+
+        /// <summary>Points of the pictured shapes (centres and the ends of their axes), as offsets from the origin when it was taken.</summary>
+        public Vector3[] Samples { get; } = new Vector3[MaxSamples];
+
+        /// <summary>Points in <see cref="Samples"/>.</summary>
+        public int SampleCount { get; set; }
+
+        /// <summary>Notes where a shape placed by <paramref name="m"/> reaches.</summary>
+        public void Sample(in Matrix4x4 m)
+        {
+            var c = m.Translation - World.Translation;
+            Add(c);
+            Add(c + (new Vector3(m.M11, m.M12, m.M13) * 0.5f));
+            Add(c - (new Vector3(m.M11, m.M12, m.M13) * 0.5f));
+            Add(c + (new Vector3(m.M21, m.M22, m.M23) * 0.5f));
+            Add(c - (new Vector3(m.M21, m.M22, m.M23) * 0.5f));
+            Add(c + (new Vector3(m.M31, m.M32, m.M33) * 0.5f));
+            Add(c - (new Vector3(m.M31, m.M32, m.M33) * 0.5f));
+        }
+
+        private void Add(Vector3 p)
+        {
+            if (SampleCount < Samples.Length)
+            {
+                Samples[SampleCount++] = p;
+            }
+        }
+
+        public bool Still { get; set; }
+
+        public int StillFrames { get; set; }
+
+        public long SeenFrame { get; set; }
+
+        public long ShownFrame { get; set; } = -1;
+
+        public bool HasPicture { get; set; }
+
+        public Matrix4x4 Captured { get; set; }
+
+        public float PixelsPerUnit { get; set; }
+
+        public long RenderedFrame { get; set; }
+
+        public PictureAtlas.Slot Slot { get; set; }
+
+        public bool HasSlot { get; set; }
+
+        public int UsedWidth { get; set; }
+
+        public int UsedHeight { get; set; }
+
+        public void Reset()
+        {
+            Local = default;
+            Active = false;
+            Look = 0;
+            Children = -1;
+            Still = false;
+            StillFrames = 0;
+            ShownFrame = -1;
+            HasPicture = false;
+        }
+    }
+}

@@ -1,4 +1,0 @@
-namespace Tallyfront.Game.Board;
-
-/// <summary>Where in a level file a value sits: its section, level and entry, and the path of the enclosing member.</summary>
-internal readonly record struct Place(string Section, int? Level, int? Entry, string Prefix);

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Tallyfront.Desktop.Rendering;
+
+namespace Tallyfront.Desktop.Tests.Rendering;
+
+public class StillPicturesTests
+{
+    // The game's camera: pitched down 58°, 64 window pixels a world unit.
+    private static readonly OrthoView View = new(new Vector3(0, 11.9f, -7.4f), Quaternion.CreateFromYawPitchRoll(0, 58f * MathF.PI / 180f, 0), 7.5f, 540, 960);
+
+    // A bottle-like group: a column a unit high, half a unit wide.
+    private static readonly Vector3[] Column =
+        [new(0, 0, 0), new(0.25f, 0.3f, 0), new(-0.25f, 0.3f, 0), new(0, 0.3f, 0.25f), new(0, 0.3f, -0.25f), new(0, 1f, 0), new(0.1f, 0.9f, 0)];
+
+    public static TheoryData<string, Matrix4x4, float> Changes => new()
+    {
+        // what happened to the group, its linear part now (it was the identity), the most pixels it may stray
+        { "nothing", Matrix4x4.Identity, 0.01f },
+        { "grown to one and a half", Matrix4x4.CreateScale(1.5f), 0.01f },
+        { "turned in the screen's plane", Matrix4x4.CreateFromAxisAngle(View.Forward, 0.3f), 0.01f },
+        { "breathing (3 % taller, thinner)", Matrix4x4.CreateScale(0.985f, 1.03f, 0.985f), 0.75f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void What_a_quad_can_follow_on_screen_keeps_the_picture(string change, Matrix4x4 now, float stray)
+    {
+        var fit = StillPictures.Fit(Column, Matrix4x4.Identity, now, View);
+        Assert.True(fit.StrayPixels <= stray, $"{change}: strays {fit.StrayPixels:F2} px");
+
+        // The quad carries every point of the picture to where the group's point is now.
+        foreach (var p in Column)
+        {
+            var moved = Vector3.TransformNormal(p, now);
+            var predicted = fit.Map(new Vector2(Vector3.Dot(p, View.Right), Vector3.Dot(p, View.Up)));
+            var actual = new Vector2(Vector3.Dot(moved, View.Right), Vector3.Dot(moved, View.Up));
+            Assert.True(Vector2.Distance(predicted, actual) * View.PixelsPerUnit <= fit.StrayPixels + 1e-3f, $"{change}: {p} lands {Vector2.Distance(predicted, actual) * View.PixelsPerUnit:F2} px off");
+        }
+    }
+
+    [Theory]
+    [InlineData("leaning forward", 16f, 0f)]
+    [InlineData("knocked over sideways", 0f, 82f)]
+    public void A_group_turning_in_depth_strays_so_its_picture_is_taken_again(string change, float lean, float sway)
+    {
+        var now = Matrix4x4.CreateRotationX(lean * MathF.PI / 180f) * Matrix4x4.CreateRotationZ(sway * MathF.PI / 180f);
+        var fit = StillPictures.Fit(Column, Matrix4x4.Identity, now, View);
+        Assert.True(fit.StrayPixels > StillPictures.TolerancePixels, $"{change}: strays only {fit.StrayPixels:F2} px");
+    }
+
+    [Fact]
+    public void Pictures_are_placed_apart_rectangles_given_back_are_used_again_and_a_full_atlas_says_so()
+    {
+        var atlas = new PictureAtlas(256);
+        var placed = new List<PictureAtlas.Slot>();
+        while (atlas.TryPlace(60, 90, out var slot))
+        {
+            placed.Add(slot);
+            Assert.True(placed.Count < 100, "the atlas never fills");
+        }
+
+        // 256 / 60 across, 256 / 90 high.
+        Assert.Equal(4 * 2, placed.Count);
+        foreach (var a in placed)
+        {
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= 256 && a.Y + a.Height <= 256, $"{a} leaves the atlas");
+            foreach (var b in placed)
+            {
+                var overlap = a != b && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, $"{a} overlaps {b}");
+            }
+        }
+
+        atlas.Release(placed[3]);
+        Assert.True(atlas.TryPlace(50, 80, out var again));
+        Assert.Equal((placed[3].X, placed[3].Y), (again.X, again.Y));
+        Assert.False(atlas.TryPlace(300, 10, out _));
+    }
+}
