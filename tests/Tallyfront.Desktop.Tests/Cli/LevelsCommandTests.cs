@@ -89,9 +89,9 @@ public sealed class LevelsCommandTests : IDisposable
     [InlineData("test loop place")]
     public void The_authoring_commands_keep_a_repeated_level_one_record_from_command_to_command(string order)
     {
-        // The shipped levels with their own camera sizes: some are 7.5 already, the others are not.
+        // A list of levels with their own camera sizes: some are 7.5 already, the others are not.
         string path = Path.Combine(_folder, "levels.json");
-        File.Copy(ShippedPath, path);
+        File.Copy(FixturePath, path);
         var authored = LevelFile.Load(path).levels.Count;
         Assert.Contains(LevelFile.Load(path).levels, l => l.camFov != 7.5f);
 
