@@ -250,7 +250,7 @@ public sealed class GreedyBot : SwipeBot
 
     private static GridElement? OpenCell(LevelCommonData level, GameCommonData game, int row, int column)
     {
-        if (row < level.minRow || row >= level.maxRow || column < level.minColumn || column >= level.maxColumn)
+        if (!RulesBoard.Inside(row, level.minRow, level.maxRow) || !RulesBoard.Inside(column, level.minColumn, level.maxColumn))
         {
             return null;
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Framework;
-using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Rules;
 using Tallyfront.Game.Screens;
 using Tallyfront.Platform.Core;

@@ -15,15 +15,16 @@ public static class RulesSetup
     /// random generator was seeded with <paramref name="seed"/> when the level's scene loaded (as
     /// a headless session starts): the pieces of its entries, the turns, and the sequence after
     /// the draws the setup makes for hidden entries. <paramref name="playerBonus"/> is the
-    /// upgrade shop's extra starting value.
+    /// upgrade shop's extra starting value; <paramref name="tuning"/> the scene's tuning, whose army
+    /// switches count where the file leaves them open (null: the scene's defaults).
     /// </summary>
-    public static RulesState Start(LevelFile file, int levelIndex, int seed, int playerBonus = 0) =>
-        Start(file, levelIndex, new RandomSequence(seed), playerBonus);
+    public static RulesState Start(LevelFile file, int levelIndex, int seed, int playerBonus = 0, SceneTuning? tuning = null) =>
+        Start(file, levelIndex, new RandomSequence(seed), playerBonus, tuning);
 
     /// <summary>The start of a level whose setup begins with the game's sequence at <paramref name="random"/>.</summary>
-    public static RulesState Start(LevelFile file, int levelIndex, RandomSequence random, int playerBonus = 0)
+    public static RulesState Start(LevelFile file, int levelIndex, RandomSequence random, int playerBonus = 0, SceneTuning? tuning = null)
     {
-        var board = Board(file, levelIndex);
+        var board = Board(file, levelIndex, tuning);
         var definition = file.levels[levelIndex];
         var state = new RulesState(board)
         {
@@ -82,7 +83,7 @@ public static class RulesSetup
     }
 
     /// <summary>The fixed layout and values of level <paramref name="levelIndex"/> of <paramref name="file"/>.</summary>
-    public static RulesBoard Board(LevelFile file, int levelIndex)
+    public static RulesBoard Board(LevelFile file, int levelIndex, SceneTuning? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(file);
         if (levelIndex < 0 || levelIndex >= file.levels.Count)
@@ -115,7 +116,7 @@ public static class RulesSetup
                 $"level {levelIndex}: the playable rows and columns do not lie on the {rows} x {columns} grid"), nameof(file));
         }
 
-        var tuning = new SceneTuning();
+        tuning ??= new SceneTuning();
         var scene = file.SceneFor(levelIndex);
         return new RulesBoard(rows, columns, locked, text)
         {

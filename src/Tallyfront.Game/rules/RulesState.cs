@@ -8,7 +8,7 @@ namespace Tallyfront.Game.Rules;
 /// <summary>
 /// One moment of a level as the rules see it, between moves: every cell's piece, the player,
 /// the counters, the outcome and where the game's random sequence stands.
-/// <para>Make a start state with <see cref="RulesSetup.Start(Board.LevelFile, int, int, int)"/>
+/// <para>Make a start state with <see cref="RulesSetup.Start(Levels.LevelFile, int, int, int, Scene.SceneTuning?)"/>
 /// (a level of a file and a seed, set up as the game sets it up), copy it into another state of
 /// the same board with <see cref="CopyTo"/> (or <see cref="Clone"/> once, then
 /// <see cref="CopyTo"/> into it), and play a swipe with <see cref="SwipeRules.Play"/>. Copying and

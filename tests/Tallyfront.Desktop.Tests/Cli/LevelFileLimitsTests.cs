@@ -91,6 +91,32 @@ public sealed class LevelFileLimitsTests : IDisposable
         Assert.Equal("ok: 2000 levels", output.Trim());
     }
 
+    [Theory]
+    [InlineData("a lone surrogate as a name", "not readable text")]
+    [InlineData("a 0xFF byte in a text", "not UTF-8 text")]
+    [InlineData("6 x 1000000 grid", "grid, columns 1000000: at most 100")]
+    public void The_window_and_the_headless_commands_refuse_the_same_files_with_a_message_instead_of_a_crash(string shape, string expected)
+    {
+        var path = Path.Combine(_folder, "levels.json");
+        var shipped = File.ReadAllBytes(ShippedPath);
+        var bytes = shape switch
+        {
+            "a lone surrogate as a name" => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(shipped).Replace("\"grid\"", "\"\\ud800\"", StringComparison.Ordinal)),
+            "a 0xFF byte in a text" => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(shipped).Replace("\"r0c1\"", "\"r0#\"", StringComparison.Ordinal))
+                .Select(b => b == (byte)'#' ? (byte)0xFF : b).ToArray(),
+            _ => Encoding.UTF8.GetBytes(Build(shape)),
+        };
+        File.WriteAllBytes(path, bytes);
+        using var windowError = new StringWriter();
+        using var replayError = new StringWriter();
+
+        Assert.False(Tallyfront.Desktop.Hosting.GameSetup.TryLoadLevels(path, windowError));
+        Assert.False(ReplayCommand.TryLoadLevels(replayError, path, out _));
+
+        Assert.Contains(expected, windowError.ToString(), StringComparison.Ordinal);
+        Assert.Contains(expected, replayError.ToString(), StringComparison.Ordinal);
+    }
+
     private static string Build(string shape)
     {
         var root = JsonNode.Parse(File.ReadAllText(ShippedPath))!;
