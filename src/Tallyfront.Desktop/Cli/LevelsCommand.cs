@@ -115,7 +115,7 @@ internal static class LevelsCommand
         {
             Description = "The PNG to write.",
             Required = true,
-            HelpName = "P.png",
+            HelpName = "FILE",
         };
         var command = new Command("show", "Draw a level's board as the game shows it and write it as a PNG (needs a display: xvfb-run on a server).")
         {
@@ -141,7 +141,7 @@ internal static class LevelsCommand
     internal static Option<int?> LevelOption(string description)
     {
         var level = CliOptions.OptionalWhole("--level", description, least: 1);
-        level.HelpName = "K";
+        level.HelpName = "N";
         return level;
     }
 

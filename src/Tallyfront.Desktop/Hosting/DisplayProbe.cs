@@ -1,11 +1,12 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace Tallyfront.Desktop.Hosting;
 
 /// <summary>
 /// Looks for a display before the window library is asked for one: on Linux, with no display to
 /// reach, GLFW fails and Raylib then crashes instead of reporting it. A display is an X server
-/// that accepts a connection, or a Wayland socket that exists.
+/// whose socket takes a connection, or a Wayland socket that exists.
 /// </summary>
 internal static class DisplayProbe
 {
@@ -37,38 +38,67 @@ internal static class DisplayProbe
         return false;
     }
 
-    /// <summary>Opens and closes a connection to the X display <paramref name="name"/>; false when libX11 is missing or the server does not answer.</summary>
-    public static unsafe bool CanConnectX(string name)
+    /// <summary>
+    /// Whether the X server of display <paramref name="name"/> (":0", ":1.0", "unix:2", "host:0")
+    /// takes a connection on its socket. Xlib itself is left alone: the window library must be the
+    /// first to call it, or its thread set-up comes too late and it can crash.
+    /// </summary>
+    public static bool CanConnectX(string name)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+        if (!TryParseX(name, out var host, out var number))
         {
             return false;
         }
 
+        if (host.Length == 0 || host == "unix")
+        {
+            var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+
+            // The server listens on the socket file, and on Linux on the same name in the abstract space.
+            return TryConnect(new UnixDomainSocketEndPoint(path)) || TryConnect(new UnixDomainSocketEndPoint("\0" + path));
+        }
+
         try
         {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(library, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
-            var utf8 = Marshal.StringToCoTaskMemUTF8(name);
-            try
-            {
-                var connection = open(utf8);
-                if (connection == 0)
-                {
-                    return false;
-                }
-
-                close(connection);
-                return true;
-            }
-            finally
-            {
-                Marshal.FreeCoTaskMem(utf8);
-            }
+            using var client = new TcpClient();
+            return client.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && client.Connected;
         }
-        finally
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {
-            NativeLibrary.Free(library);
+            return false;
+        }
+    }
+
+    /// <summary>Splits an X display name into its host (empty for this machine) and its display number.</summary>
+    public static bool TryParseX(string name, out string host, out int number)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        host = string.Empty;
+        number = 0;
+        var colon = name.LastIndexOf(':');
+        if (colon < 0)
+        {
+            return false;
+        }
+
+        host = name[..colon];
+        var rest = name[(colon + 1)..];
+        var dot = rest.IndexOf('.', StringComparison.Ordinal);
+        var digits = dot < 0 ? rest : rest[..dot];
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 60000;
+    }
+
+    private static bool TryConnect(UnixDomainSocketEndPoint at)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(at);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
         }
     }
 }

@@ -196,7 +196,7 @@ internal sealed class Renderer : IDisposable
                 case ParticleEffect { Enabled: true, IsPlaying: true } burst:
                     DrawBurst(o, burst);
                     break;
-                case WorldText { Enabled: true } label when label.Text.Length > 0:
+                case WorldText { Enabled: true } label when label.Chars.Length > 0:
                     _worldTexts.Add(label);
                     break;
             }
@@ -262,13 +262,13 @@ internal sealed class Renderer : IDisposable
             }
 
             // A label keeps to its box: a long value is drawn smaller rather than over its neighbours.
-            var measured = Text.Measure(label.Text, size);
+            var measured = Text.Measure(label.Label, size);
             var box = LabelLayout.Box(view, label, origin, measured.X);
             var fitted = LabelLayout.FitSize(size, measured.X, box.Width);
             if (fitted != size)
             {
                 size = fitted;
-                measured = Text.Measure(label.Text, size);
+                measured = Text.Measure(label.Label, size);
             }
 
             if (label.Backing.A > 0)
@@ -281,7 +281,7 @@ internal sealed class Renderer : IDisposable
             var at = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f)) - (measured / 2f);
             var color = ToColor(label.Color, 1f);
             var rim = LabelRim with { A = (byte)(LabelRim.A * (color.A / 255f)) };
-            Text.DrawOutlined(label.Text, at, size, color, rim);
+            Text.DrawOutlined(label.Label, at, size, color, rim);
             Census?.Text(label.Text, at, size, color, TextDrawer.OutlinedDraws);
         }
     }
@@ -341,7 +341,7 @@ internal sealed class Renderer : IDisposable
                 case UiImage { Enabled: true } image:
                     DrawImage(image, rect, alpha, mapping);
                     break;
-                case UiText { Enabled: true } text when text.Text.Length > 0:
+                case UiText { Enabled: true } text when text.Chars.Length > 0:
                     DrawText(text, rect, alpha, mapping);
                     break;
             }
@@ -457,7 +457,7 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
-        var measured = Text.Measure(text.Text, size);
+        var measured = Text.Measure(text.Label, size);
         Rectangle box;
         if (rect is not null)
         {
@@ -480,8 +480,8 @@ internal sealed class Renderer : IDisposable
         var color = ToColor(text.Color, alpha);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.35f));
         var drop = MathF.Max(1f, size / 24f);
-        Text.Draw(text.Text, new Vector2(x, y + drop), size, shadow);
-        Text.Draw(text.Text, new Vector2(x, y), size, color);
+        Text.Draw(text.Label, new Vector2(x, y + drop), size, shadow);
+        Text.Draw(text.Label, new Vector2(x, y), size, color);
         Census?.Text(text.Text, new Vector2(x, y), size, color, draws: 2);
     }
 }

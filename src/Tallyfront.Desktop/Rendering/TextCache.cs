@@ -10,13 +10,18 @@ namespace Tallyfront.Desktop.Rendering;
 internal sealed class TextCache
 {
     private readonly Dictionary<string, LinkedListNode<Entry>> _byText = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LinkedListNode<Entry>>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
     private readonly LinkedList<Entry> _recent = new();
+
+    // Characters a label writes into its own buffer (its number) are encoded here each time they are drawn.
+    private byte[] _scratch = new byte[256];
 
     /// <summary>Keeps up to <paramref name="capacity"/> strings.</summary>
     public TextCache(int capacity = 384)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Capacity = capacity;
+        _bySpan = _byText.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     /// <summary>Most strings kept at once.</summary>
@@ -65,6 +70,29 @@ internal sealed class TextCache
         _recent.AddFirst(slot);
         _byText[text] = slot;
         return buffer;
+    }
+
+    /// <summary>
+    /// The zero-terminated UTF-8 bytes of <paramref name="chars"/>: a kept string's copy when the
+    /// characters are one, otherwise a buffer shared by every call, good until the next one. A label's
+    /// changing number is encoded anew each frame (a few bytes), so it never makes a string.
+    /// </summary>
+    public byte[] Get(ReadOnlySpan<char> chars)
+    {
+        if (_bySpan.TryGetValue(chars, out var node))
+        {
+            return node.Value.Bytes;
+        }
+
+        var needed = Encoding.UTF8.GetByteCount(chars) + 1;
+        if (_scratch.Length < needed)
+        {
+            _scratch = new byte[Math.Max(needed, _scratch.Length * 2)];
+        }
+
+        var written = Encoding.UTF8.GetBytes(chars, _scratch);
+        _scratch[written] = 0;
+        return _scratch;
     }
 
     /// <summary>True when <paramref name="text"/> is kept now.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tallyfront.Platform.Diagnostics;
+using Tallyfront.Platform.Rendering;
 
 namespace Tallyfront.Desktop.Rendering;
 
@@ -145,9 +146,41 @@ internal sealed unsafe class TextDrawer : IDisposable
     public static float Spacing(float size) => size / 40f;
 
     /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float size) => Measure(_cache.Get(text), size);
+
+    /// <summary>Width and height of what <paramref name="label"/> says at <paramref name="size"/> pixels.</summary>
+    public Vector2 Measure(LabelText label, float size) => Measure(Bytes(label), size);
+
+    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/> (window pixels).</summary>
+    public void Draw(string text, Vector2 topLeft, float size, Color color) => Draw(_cache.Get(text), topLeft, size, color);
+
+    /// <summary>Draws what <paramref name="label"/> says with its top-left corner at <paramref name="topLeft"/> (window pixels).</summary>
+    public void Draw(LabelText label, Vector2 topLeft, float size, Color color) => Draw(Bytes(label), topLeft, size, color);
+
+    /// <summary>Draws <paramref name="text"/> with a dark rim around the letters, for labels over busy scenes.</summary>
+    public void DrawOutlined(string text, Vector2 topLeft, float size, Color color, Color rim) => DrawOutlined(_cache.Get(text), topLeft, size, color, rim);
+
+    /// <summary>Draws what <paramref name="label"/> says with a dark rim around the letters.</summary>
+    public void DrawOutlined(LabelText label, Vector2 topLeft, float size, Color color, Color rim) => DrawOutlined(Bytes(label), topLeft, size, color, rim);
+
+    /// <inheritdoc />
+    public void Dispose()
     {
-        var bytes = _cache.Get(text);
+        if (_owned)
+        {
+            Raylib.UnloadFont(_font);
+            _font = default;
+        }
+    }
+
+    // Multi-line labels keep their line gap proportional to the letters.
+    private static void SetLineSpacing(float size) => Raylib.SetTextLineSpacing((int)MathF.Round(size * 1.15f));
+
+    // A label's string is drawn from the cache; characters it wrote into its own buffer (a number) are encoded as drawn.
+    private byte[] Bytes(LabelText label) => label.IsWritten ? _cache.Get(label.Chars) : _cache.Get(label.Text);
+
+    private Vector2 Measure(byte[] bytes, float size)
+    {
         SetLineSpacing(size);
         fixed (byte* p = bytes)
         {
@@ -155,10 +188,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/> (window pixels).</summary>
-    public void Draw(string text, Vector2 topLeft, float size, Color color)
+    private void Draw(byte[] bytes, Vector2 topLeft, float size, Color color)
     {
-        var bytes = _cache.Get(text);
         SetLineSpacing(size);
         fixed (byte* p = bytes)
         {
@@ -166,10 +197,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    /// <summary>Draws <paramref name="text"/> with a dark rim around the letters, for labels over busy scenes.</summary>
-    public void DrawOutlined(string text, Vector2 topLeft, float size, Color color, Color rim)
+    private void DrawOutlined(byte[] bytes, Vector2 topLeft, float size, Color color, Color rim)
     {
-        var bytes = _cache.Get(text);
         SetLineSpacing(size);
         var spacing = Spacing(size);
         var d = RimWidth(size);
@@ -184,17 +213,4 @@ internal sealed unsafe class TextDrawer : IDisposable
             Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
         }
     }
-
-    /// <inheritdoc />
-    public void Dispose()
-    {
-        if (_owned)
-        {
-            Raylib.UnloadFont(_font);
-            _font = default;
-        }
-    }
-
-    // Multi-line labels keep their line gap proportional to the letters.
-    private static void SetLineSpacing(float size) => Raylib.SetTextLineSpacing((int)MathF.Round(size * 1.15f));
 }

@@ -42,8 +42,11 @@ public abstract class BaseMoveClass : GameElement
     public int _tempGridIndex;
 
     // The cell a running move goes to, and the arrival handler made once so moves allocate nothing.
+    private readonly Action _arrive;
     private int _moveTarget;
-    private Action? _arrive;
+
+    /// <summary>Creates the component; the arrival handler is made here, so a piece's first move makes no garbage.</summary>
+    protected BaseMoveClass() => _arrive = Arrive;
 
     /// <summary>Gives a piece made at level setup its data from entry <paramref name="index"/> of the level and from cell <paramref name="index"/>.</summary>
     public void SetData(int index)
@@ -77,7 +80,7 @@ public abstract class BaseMoveClass : GameElement
             }
 
             // Only pieces the player takes carry a plus; a boss or the player shows the bare number.
-            valueText.Text = !isBoss && !isPlayer ? SignedLabel(value) : Label(value);
+            valueText.Label.SetNumber(value, plus: !isBoss && !isPlayer);
         }
 
         cell.SetVisualActive(true);
@@ -87,7 +90,7 @@ public abstract class BaseMoveClass : GameElement
     /// <summary>Gives a piece made during play its value and cell.</summary>
     public void OnGenerateAtPlayTime(int value, int index)
     {
-        valueText.Text = SignedLabel(value);
+        valueText.Label.SetNumber(value, plus: true);
         this.value = value;
         var cell = App.GetData<GameCommonData>().gridElements[index];
         currentRow = cell.x;
@@ -132,7 +135,6 @@ public abstract class BaseMoveClass : GameElement
 
         var target = cells[gridIndex].GameObject.Position;
         _moveTarget = gridIndex;
-        _arrive ??= Arrive;
         Engine.Tweens.Move(GameObject, new Vector3(target.X, Position.Y, target.Z), level.movementDuration)
             .SetEase(Ease.OutSine)
             .OnComplete(_arrive);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tallyfront.Game.Framework;
 using Tallyfront.Game.Levels;
@@ -49,6 +50,10 @@ public sealed class GameplayController : Controller
     /// <summary>Size of a bottle once it has grown in.</summary>
     public static readonly Vector3 BottleScale = new(15f, 15f, 15f);
 
+    // "+100" to "+299" (entries 0 to 199) and "-300" to "-101" (entries 200 to 399): the values drawn
+    // for hidden entries, written once so drawing them while the level is set up makes no string.
+    private static readonly string[] SurpriseLabels = BuildSurpriseLabels();
+
     /// <summary>Size of a bush once it has grown in.</summary>
     public static readonly Vector3 BushScale = new(5.5f, 5f, 5f);
 
@@ -58,11 +63,11 @@ public sealed class GameplayController : Controller
     /// <summary>Side weights of pieces made during play: entry 0 red, entry 1 blue.</summary>
     public List<float> bottleAppearProbability = [0f, 100f];
 
-    /// <summary>The most refill pieces readied per template.</summary>
-    public const int MaxStockPerTemplate = 40;
-
-    /// <summary>Refill pieces made ahead while the level is set up, so moves build nothing.</summary>
+    /// <summary>Every piece of the level, made while the level is set up, so neither the board's build nor a move makes one.</summary>
     public PieceStock? stock;
+
+    // Pieces wanted per template while the stock is filled; kept so a setup allocates no new table.
+    private readonly Dictionary<string, int> _wanted = new(StringComparer.Ordinal);
 
     /// <summary>The level file the scene was built from; the scene values of the level being played are laid over the level state at setup.</summary>
     public LevelFile? levelFile;
@@ -99,6 +104,7 @@ public sealed class GameplayController : Controller
     {
         IsBoardComplete = false;
         SetLevelData();
+        FillStock();
         for (_generationIndex = 0; _generationIndex < CurrentDefinition().generatedObjects.Count; _generationIndex++)
         {
             GenerateEntry(_generationIndex);
@@ -122,11 +128,14 @@ public sealed class GameplayController : Controller
             }
         }
 
-        FillStock();
         IsBoardComplete = true;
     }
 
-    /// <summary>Readies a refill piece for every turn of the level, of each side that can appear in it.</summary>
+    /// <summary>
+    /// Makes every piece the level can need, switched off: each piece of its board, and for each side
+    /// that can appear in it one refill piece per turn, but no more than the board has open cells,
+    /// since taken pieces go back to the stock and no more of one kind can stand on the board at once.
+    /// </summary>
     public void FillStock()
     {
         if (stock is null)
@@ -135,15 +144,56 @@ public sealed class GameplayController : Controller
         }
 
         var level = App.GetLevelData();
-
-        // A level of a thousand turns keeps a stock of a few dozen; past it, moves build their piece.
-        var turns = Math.Clamp(level.playerTurnLeft, 0, MaxStockPerTemplate);
-        stock.Fill(level.isBlueArmyAvailable ? BlueArmyTemplate : BlueBottleTemplate, turns);
-        var redPossible = level.CurrentLevel >= 2 && bottleAppearProbability.Count > 0 && bottleAppearProbability[0] > 0f;
-        if (redPossible)
+        var entries = CurrentDefinition().generatedObjects;
+        _wanted.Clear();
+        var open = 0;
+        for (var i = 0; i < entries.Count; i++)
         {
-            stock.Fill(level.isRedArmyAvailable ? RedArmyTemplate : RedBottleTemplate, turns);
+            var template = TemplateOf(entries[i].objectType, level);
+            if (template is null)
+            {
+                continue;
+            }
+
+            _wanted[template] = _wanted.GetValueOrDefault(template) + 1;
+            if (entries[i].objectType is not (GeneratedObjectType.None or GeneratedObjectType.Bush))
+            {
+                open++;
+            }
         }
+
+        var refills = Math.Clamp(level.playerTurnLeft, 0, open);
+        var blue = level.isBlueArmyAvailable ? BlueArmyTemplate : BlueBottleTemplate;
+        _wanted[blue] = _wanted.GetValueOrDefault(blue) + refills;
+        if (level.CurrentLevel >= 2 && bottleAppearProbability.Count > 0 && bottleAppearProbability[0] > 0f)
+        {
+            var red = level.isRedArmyAvailable ? RedArmyTemplate : RedBottleTemplate;
+            _wanted[red] = _wanted.GetValueOrDefault(red) + refills;
+        }
+
+        var pieces = 0;
+        foreach (var (template, count) in _wanted)
+        {
+            stock.Fill(template, count);
+            pieces += count;
+        }
+
+        // The board's lists take every piece of the level without growing during play.
+        slidersParent.ReserveChildren(pieces);
+        App.GetData<GameCommonData>().generatedSlides.EnsureCapacity(pieces);
+    }
+
+    /// <summary>Puts a piece that has left the board back in the stock, switched off and as good as new; a piece of no stocked kind is destroyed.</summary>
+    public void ReturnPiece(BaseMoveClass piece)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        if (stock is null || piece is not Slide slide || !stock.Return(slide.GameObject))
+        {
+            Engine.Destroy(piece.GameObject);
+            return;
+        }
+
+        slide.ResetForStock();
     }
 
     /// <summary>Applies the level's bounds, turns, board position, camera size and scene values, allows swipes and shows the HUD.</summary>
@@ -175,8 +225,8 @@ public sealed class GameplayController : Controller
     {
         var game = App.GetData<GameCommonData>();
         var cell = game.gridElements[index];
-        // Pieces made during play come ready from the stock; the first board is built fresh.
-        var created = isInitialGeneration || stock is null
+        // Every piece comes ready from the stock made at setup.
+        var created = stock is null
             ? Engine.Assets.Instantiate(resourceObjectName, slidersParent)
             : stock.Take(resourceObjectName, slidersParent);
         if (created is not null)
@@ -278,6 +328,42 @@ public sealed class GameplayController : Controller
 
     private GameDataHolder CurrentDefinition() => App.GetData<GameCommonData>().gameData[App.GetLevelData().CurrentLevel];
 
+    // The template an entry of the level's board is made from; null for an entry of no known kind.
+    private static string? TemplateOf(GeneratedObjectType type, LevelCommonData level) => type switch
+    {
+        GeneratedObjectType.None => EmptyTemplate,
+        GeneratedObjectType.Player => PlayerTemplate,
+        GeneratedObjectType.Boss => BossTemplate,
+        GeneratedObjectType.RedBottle => level.isRedArmyAvailable ? RedArmyTemplate : RedBottleTemplate,
+        GeneratedObjectType.BlueBottle => level.isBlueArmyAvailable ? BlueArmyTemplate : BlueBottleTemplate,
+        GeneratedObjectType.Bush => BushTemplate,
+        _ => null,
+    };
+
+    // The label of a drawn hidden value, from the table when it is one of the values drawn there.
+    private static string HiddenLabel(int value) => value switch
+    {
+        >= 100 and <= 299 => SurpriseLabels[value - 100],
+        >= -300 and <= -101 => SurpriseLabels[value + 500],
+        _ => BaseMoveClass.SignedLabel(value),
+    };
+
+    private static string[] BuildSurpriseLabels()
+    {
+        var labels = new string[400];
+        for (var v = 100; v <= 299; v++)
+        {
+            labels[v - 100] = "+" + v.ToString(CultureInfo.InvariantCulture);
+        }
+
+        for (var v = -300; v <= -101; v++)
+        {
+            labels[v + 500] = v.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return labels;
+    }
+
     private void GenerateEntry(int index)
     {
         var level = App.GetLevelData();
@@ -318,7 +404,7 @@ public sealed class GameplayController : Controller
 
             if (RulesSetup.DrawHiddenEntry(entry.objectType, ref Engine.Random.Sequence, out var drawn))
             {
-                entry.objectValue = BaseMoveClass.SignedLabel(drawn);
+                entry.objectValue = HiddenLabel(drawn);
             }
         }
     }

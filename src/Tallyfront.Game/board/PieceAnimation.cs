@@ -51,6 +51,20 @@ public sealed class PieceAnimation : Component
     /// <summary>How far the body lunges, leans and jumps, 1 for a full-size figure.</summary>
     public float strength = 1f;
 
+    /// <summary>
+    /// Gives the body its feet, hands and squad figures, and room to remember where each stands,
+    /// so waking the piece later (when it is taken from the stock) allocates nothing.
+    /// </summary>
+    public void Rig(List<GameObject> feet, List<GameObject> hands, List<GameObject> members)
+    {
+        this.feet = feet ?? throw new ArgumentNullException(nameof(feet));
+        this.hands = hands ?? throw new ArgumentNullException(nameof(hands));
+        this.members = members ?? throw new ArgumentNullException(nameof(members));
+        _footBase.Capacity = Math.Max(_footBase.Capacity, feet.Count);
+        _handBase.Capacity = Math.Max(_handBase.Capacity, hands.Count);
+        _memberBase.Capacity = Math.Max(_memberBase.Capacity, members.Count);
+    }
+
     /// <summary>The blend of the pose shown in the last frame, for tests and bug reports.</summary>
     public PoseSample Current { get; private set; }
 

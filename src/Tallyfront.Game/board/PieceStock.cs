@@ -3,9 +3,9 @@ using Tallyfront.Platform.Core;
 namespace Tallyfront.Game.Board;
 
 /// <summary>
-/// Copies of the refill templates made while the level is set up and kept switched off, so a
-/// move takes a ready piece instead of building one: play allocates nothing. A copy comes out
-/// exactly as a fresh instantiation would place it under its parent.
+/// Copies of the piece templates made while the level is set up and kept switched off, so neither
+/// building the board nor a move builds a piece: play allocates nothing. A copy comes out exactly
+/// as a fresh instantiation would place it under its parent; a piece taken off the board comes back.
 /// </summary>
 public sealed class PieceStock
 {
@@ -43,6 +43,24 @@ public sealed class PieceStock
 
             stack.Push(copy);
         }
+    }
+
+    /// <summary>
+    /// Puts <paramref name="copy"/>, a copy of the template it is named after, back under the shelf,
+    /// switched off, with its tweens stopped; false (and nothing done) when no copies of that kind are kept.
+    /// </summary>
+    public bool Return(GameObject copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        if (copy.IsDestroyed || !_copies.TryGetValue(copy.Name, out var stack))
+        {
+            return false;
+        }
+
+        _engine.Tweens.Kill(copy);
+        copy.SetParent(_shelf, keepWorldPosition: false);
+        stack.Push(copy);
+        return true;
     }
 
     /// <summary>A ready copy of <paramref name="template"/> moved under <paramref name="parent"/>, or a new one when none is left.</summary>

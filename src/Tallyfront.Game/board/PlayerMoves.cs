@@ -39,6 +39,11 @@ public sealed partial class Player
     // Set at an arrival that drops the value below 0: input stays closed until the failure lands.
     private bool _failurePending;
 
+    /// <summary>The class-wide callbacks are made with the first player, not at the first power-up that meets an enemy.</summary>
+    static Player()
+    {
+    }
+
     /// <summary>Creates the component; the callbacks of a move are made once here so moves make no garbage.</summary>
     public Player()
     {
@@ -166,7 +171,7 @@ public sealed partial class Player
     {
         if (label != null)
         {
-            label.Text = number.ToString(CultureInfo.InvariantCulture);
+            label.Label.SetNumber(number);
         }
     }
 
@@ -175,17 +180,9 @@ public sealed partial class Player
         var enemy = (BaseMoveClass)tween.State!;
         enemy.value = tween.IntValue;
         var text = enemy.valueText;
-        if (text == null)
+        if (text != null)
         {
-            return;
-        }
-
-        // Most frames of the count repeat the number already shown; only a new number makes a new string.
-        Span<char> digits = stackalloc char[12];
-        if (!enemy.value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture)
-            || !text.Text.AsSpan().SequenceEqual(digits[..length]))
-        {
-            text.Text = enemy.value.ToString(CultureInfo.InvariantCulture);
+            text.Label.SetNumber(enemy.value);
         }
     }
 
@@ -223,7 +220,7 @@ public sealed partial class Player
         var required = CurrentDefinition(level).bossCount;
         if (ui?.goalText != null)
         {
-            ui.goalText.Text = string.Create(CultureInfo.InvariantCulture, $"{level.defeatedBossCount}/{required}");
+            ui.goalText.Label.SetCount(level.defeatedBossCount, required);
         }
 
         if (LevelEnd.GoalMet(level.defeatedBossCount, required))
@@ -265,7 +262,7 @@ public sealed partial class Player
 
         if (valueText != null)
         {
-            valueText.Text = value.ToString(CultureInfo.InvariantCulture);
+            valueText.Label.SetNumber(value);
         }
 
         if (taken != null)
@@ -388,7 +385,16 @@ public sealed partial class Player
     {
         if (state is BaseMoveClass taken && taken != null)
         {
-            Engine.Destroy(taken.GameObject);
+            // A taken bottle or army waits in the stock for a later refill.
+            var setup = App.GetController<GameplayController>();
+            if (setup != null)
+            {
+                setup.ReturnPiece(taken);
+            }
+            else
+            {
+                Engine.Destroy(taken.GameObject);
+            }
         }
 
         if (!_failurePending)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tallyfront.Game.Rules;
 using Tallyfront.Platform.Animation;
 
@@ -29,8 +30,42 @@ public sealed class Slide : BaseMoveClass
             value = Encounter.Reveal(isEnemy, Engine.Random.RangeInclusive(min, max));
         }
 
-        valueText.Text = Label(value);
+        valueText.Label.SetNumber(value);
         isSurprisingElement = false;
+        RefreshLook();
+    }
+
+    /// <summary>
+    /// Makes a piece that has left the board as it was made: no value, flags or cell, its size and
+    /// facing as built, standing idle, its tweens stopped. The stock does this before keeping it.
+    /// </summary>
+    public void ResetForStock()
+    {
+        var tweens = Engine.Tweens;
+        tweens.Kill(GameObject);
+        tweens.Kill(this);
+        GameObject.LocalScale = Vector3.One;
+        GameObject.LocalEulerAngles = Vector3.Zero;
+        if (slideAnim != null)
+        {
+            tweens.Kill(slideAnim.GameObject);
+            slideAnim.GameObject.LocalEulerAngles = Vector3.Zero;
+            slideAnim.Play(PieceStates.Idle);
+        }
+
+        value = 0;
+        multiplier = 0f;
+        isMultiplier = false;
+        isSurprisingElement = false;
+        _valueMultiplier = 0;
+        currentRow = 0;
+        currentColumn = 0;
+        _tempGridIndex = 0;
+        if (valueText != null)
+        {
+            valueText.Text = string.Empty;
+        }
+
         RefreshLook();
     }
 

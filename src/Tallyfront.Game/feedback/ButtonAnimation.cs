@@ -28,11 +28,23 @@ public sealed class ButtonAnimation : Component
     internal float lerpSpeed = 2f;
     internal float lerpValue;
 
+    // The routines' steppers are made with the button, so showing and pressing it allocate nothing.
+    private readonly PulseLoop _pulse;
+    private readonly WaveLoop _wave;
+    private readonly SizeMove _sizeMove;
     private Vector3 _pulseBase;
     private bool _hasPulseBase;
     private bool _started;
     private RoutineHandle _move;
     private bool _releasing;
+
+    /// <summary>Creates the component with its routines' steppers.</summary>
+    public ButtonAnimation()
+    {
+        _pulse = new PulseLoop(this);
+        _wave = new WaveLoop(this);
+        _sizeMove = new SizeMove(this);
+    }
 
     /// <summary>Presses (true) or releases (false) the button.</summary>
     public void SetButtonClicked(bool clicked)
@@ -49,7 +61,8 @@ public sealed class ButtonAnimation : Component
         var interruptedRelease = _releasing && _move.IsRunning;
         StopRoutine(_move);
         _releasing = false;
-        _move = StartRoutine(clicked ? Press(target, keepRestingSize: interruptedRelease) : Release(target));
+        _sizeMove.Begin(target, pressing: clicked, keepRestingSize: interruptedRelease);
+        _move = StartRoutine(_sizeMove);
     }
 
     /// <summary>Makes the wave ease toward the x of the pressed (true) or released (false) size.</summary>
@@ -94,87 +107,15 @@ public sealed class ButtonAnimation : Component
         if (sizeAnimate)
         {
             animating = true;
-            StartRoutine(Pulse());
+            _pulse.Reset();
+            StartRoutine(_pulse);
         }
 
         if (wave)
         {
             lerpValue = startSize.X;
-            StartRoutine(Wave());
+            StartRoutine(_wave);
         }
-    }
-
-    private IEnumerator Pulse()
-    {
-        var target = Target;
-        if (!_hasPulseBase)
-        {
-            _pulseBase = target.LocalScale;
-            _hasPulseBase = true;
-        }
-
-        var baseScale = _pulseBase;
-        while (GameObject.ActiveInHierarchy)
-        {
-            if (animating)
-            {
-                // A pulse of no size leaves the scale to whatever else animates the button.
-                if (animateDistance != 0f)
-                {
-                    // Reduced motion keeps the button still at its resting size.
-                    var swing = FeedbackSwitches.MotionReduced(Engine) ? 0f : MathF.Sin(angle) * animateDistance;
-                    target.LocalScale = baseScale + (Vector3.One * swing);
-                }
-
-                angle += Step * animateSpeed;
-                currentSize = target.LocalScale;
-            }
-
-            yield return null;
-        }
-    }
-
-    private IEnumerator Wave()
-    {
-        var own = GameObject;
-        while (own.ActiveInHierarchy)
-        {
-            var factor = Math.Clamp(Step * lerpSpeed, 0f, 1f);
-            own.LocalScale = Vector3.Lerp(own.LocalScale, new Vector3(lerpValue), factor);
-            yield return null;
-        }
-    }
-
-    private IEnumerator Press(GameObject target, bool keepRestingSize)
-    {
-        // The pulse stops where it is and keeps its phase; a press during a release keeps the size that release was heading for.
-        animating = false;
-        if (!keepRestingSize)
-        {
-            currentSize = target.LocalScale;
-        }
-
-        while (Vector3.Distance(target.LocalScale, clickedSize) >= ArrivedDistance)
-        {
-            target.LocalScale = MoveTowards(target.LocalScale, clickedSize, Step * buttonMoveSpeed);
-            yield return null;
-        }
-
-        yield return null;
-    }
-
-    private IEnumerator Release(GameObject target)
-    {
-        _releasing = true;
-        while (Vector3.Distance(target.LocalScale, currentSize) >= ArrivedDistance)
-        {
-            target.LocalScale = MoveTowards(target.LocalScale, currentSize, Step * buttonMoveSpeed);
-            yield return null;
-        }
-
-        yield return null;
-        _releasing = false;
-        animating = true;
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
@@ -187,5 +128,141 @@ public sealed class ButtonAnimation : Component
         }
 
         return from + (delta / distance * maxStep);
+    }
+
+    // The slow pulse around the resting size, while the button is shown.
+    private sealed class PulseLoop(ButtonAnimation owner) : IEnumerator
+    {
+        private bool _begun;
+        private Vector3 _base;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var target = owner.Target;
+            if (!_begun)
+            {
+                _begun = true;
+                if (!owner._hasPulseBase)
+                {
+                    owner._pulseBase = target.LocalScale;
+                    owner._hasPulseBase = true;
+                }
+
+                _base = owner._pulseBase;
+            }
+
+            if (!owner.GameObject.ActiveInHierarchy)
+            {
+                return false;
+            }
+
+            if (owner.animating)
+            {
+                // A pulse of no size leaves the scale to whatever else animates the button.
+                if (owner.animateDistance != 0f)
+                {
+                    // Reduced motion keeps the button still at its resting size.
+                    var swing = FeedbackSwitches.MotionReduced(owner.Engine) ? 0f : MathF.Sin(owner.angle) * owner.animateDistance;
+                    target.LocalScale = _base + (Vector3.One * swing);
+                }
+
+                owner.angle += owner.Step * owner.animateSpeed;
+                owner.currentSize = target.LocalScale;
+            }
+
+            return true;
+        }
+
+        public void Reset() => _begun = false;
+    }
+
+    // The eased wave of the button's own scale toward a uniform size.
+    private sealed class WaveLoop(ButtonAnimation owner) : IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var own = owner.GameObject;
+            if (!own.ActiveInHierarchy)
+            {
+                return false;
+            }
+
+            var factor = Math.Clamp(owner.Step * owner.lerpSpeed, 0f, 1f);
+            own.LocalScale = Vector3.Lerp(own.LocalScale, new Vector3(owner.lerpValue), factor);
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
+    }
+
+    // A press shrinks the button to its pressed size; a release grows it back to the size the pulse
+    // stopped at and lets the pulse go on. Either settles one frame after arriving.
+    private sealed class SizeMove(ButtonAnimation owner) : IEnumerator
+    {
+        private GameObject _target = null!;
+        private bool _pressing;
+        private bool _keepRestingSize;
+        private int _stage;
+
+        public object? Current => null;
+
+        public void Begin(GameObject target, bool pressing, bool keepRestingSize)
+        {
+            _target = target;
+            _pressing = pressing;
+            _keepRestingSize = keepRestingSize;
+            _stage = 0;
+        }
+
+        public bool MoveNext()
+        {
+            if (_stage == 0)
+            {
+                _stage = 1;
+                if (_pressing)
+                {
+                    // The pulse stops where it is and keeps its phase; a press during a release keeps the size that release was heading for.
+                    owner.animating = false;
+                    if (!_keepRestingSize)
+                    {
+                        owner.currentSize = _target.LocalScale;
+                    }
+                }
+                else
+                {
+                    owner._releasing = true;
+                }
+            }
+
+            if (_stage == 1)
+            {
+                var goal = _pressing ? owner.clickedSize : owner.currentSize;
+                if (Vector3.Distance(_target.LocalScale, goal) >= ArrivedDistance)
+                {
+                    _target.LocalScale = MoveTowards(_target.LocalScale, goal, owner.Step * owner.buttonMoveSpeed);
+                    return true;
+                }
+
+                _stage = 2;
+                return true;
+            }
+
+            if (_stage == 2 && !_pressing)
+            {
+                owner._releasing = false;
+                owner.animating = true;
+            }
+
+            _stage = 3;
+            return false;
+        }
+
+        public void Reset() => _stage = 0;
     }
 }

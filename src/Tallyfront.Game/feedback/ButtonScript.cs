@@ -22,8 +22,17 @@ public sealed class ButtonScript : GameElement
     /// <summary>The button control of the same object, found at creation.</summary>
     public UiButton? button;
 
+    private readonly Action _onClick;
+    private readonly HookWait _wait;
     private bool _hooked;
     private bool _waitStarted;
+
+    /// <summary>Creates the component; its click handler and its wait are made here, so showing the button allocates nothing.</summary>
+    public ButtonScript()
+    {
+        _onClick = OnClick;
+        _wait = new HookWait(this);
+    }
 
     /// <summary>True once the click handler has been added.</summary>
     public bool IsHooked => _hooked;
@@ -49,7 +58,7 @@ public sealed class ButtonScript : GameElement
     protected override void Awake() => button = GetComponent<UiButton>();
 
     /// <inheritdoc />
-    protected override void Start() => StartRoutine(HookAfterDelay());
+    protected override void Start() => StartWait();
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -57,26 +66,61 @@ public sealed class ButtonScript : GameElement
         // A button hidden again before its wait ended would never be hooked: the wait starts over when it shows.
         if (!_hooked && _waitStarted)
         {
-            StartRoutine(HookAfterDelay());
+            StartWait();
         }
     }
 
-    private IEnumerator HookAfterDelay()
+    private void StartWait()
     {
-        _waitStarted = true;
+        _wait.Reset();
+        StartRoutine(_wait);
+    }
 
-        // Real time: a button shown on the pause screen, while the game's clock stands still, is hooked too.
-        for (var waited = 0f; waited < HookDelay; waited += Engine.Time.UnscaledDeltaTime)
-        {
-            yield return null;
-        }
-
+    private void Hook()
+    {
         if (_hooked || button is null)
         {
-            yield break;
+            return;
         }
 
         _hooked = true;
-        button.AddListener(OnClick);
+        button.AddListener(_onClick);
+    }
+
+    // Waits HookDelay seconds of real time, then hooks the click: a button shown on the pause
+    // screen, while the game's clock stands still, is hooked too.
+    private sealed class HookWait(ButtonScript owner) : IEnumerator
+    {
+        private float _waited;
+        private bool _begun;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_begun)
+            {
+                _waited += owner.Engine.Time.UnscaledDeltaTime;
+            }
+            else
+            {
+                _begun = true;
+                owner._waitStarted = true;
+            }
+
+            if (_waited < HookDelay)
+            {
+                return true;
+            }
+
+            owner.Hook();
+            return false;
+        }
+
+        public void Reset()
+        {
+            _waited = 0f;
+            _begun = false;
+        }
     }
 }

@@ -22,15 +22,24 @@ public sealed class MoveBump : Component
     /// <summary>The body that nudges.</summary>
     public GameObject body = null!;
 
+    // The handler and the nudge are made with the component, so a refused move allocates nothing.
+    private readonly Action<Vector3> _onRefused;
+    private readonly NudgeStep _nudge;
     private Player? _player;
-    private Action<Vector3>? _onRefused;
     private Platform.Routines.RoutineHandle _running;
+
+    /// <summary>Creates the component with its refusal handler and its nudge.</summary>
+    public MoveBump()
+    {
+        _onRefused = Bump;
+        _nudge = new NudgeStep(this);
+    }
 
     /// <summary>Bumps toward the way a player facing <paramref name="turn"/> (Euler degrees about the vertical) would have gone.</summary>
     public void Bump(Vector3 turn)
     {
         StopRoutine(_running);
-        _running = StartRoutine(Nudge(Toward(turn)));
+        _running = StartRoutine(_nudge.Restart(Toward(turn)));
         if (GameManager.Instance)
         {
             GameManager.Instance!.PlaySound(GameSounds.BumpName);
@@ -48,7 +57,6 @@ public sealed class MoveBump : Component
     protected override void Awake()
     {
         _player = GetComponent<Player>();
-        _onRefused = Bump;
     }
 
     /// <inheritdoc />
@@ -74,14 +82,41 @@ public sealed class MoveBump : Component
         }
     }
 
-    private IEnumerator Nudge(Vector3 way)
+    // Out toward the refused cell and back along half a sine, then exactly home.
+    private sealed class NudgeStep(MoveBump bump) : IEnumerator
     {
-        for (var t = 0f; t < duration; t += Engine.Time.DeltaTime)
+        private Vector3 _way;
+        private float _t;
+        private bool _begun;
+
+        public object? Current => null;
+
+        public NudgeStep Restart(Vector3 way)
         {
-            body.LocalPosition = way * (distance * MathF.Sin(MathF.PI * t / duration));
-            yield return null;
+            _way = way;
+            _t = 0f;
+            _begun = false;
+            return this;
         }
 
-        body.LocalPosition = Vector3.Zero;
+        public bool MoveNext()
+        {
+            if (_begun)
+            {
+                _t += bump.Engine.Time.DeltaTime;
+            }
+
+            _begun = true;
+            if (_t < bump.duration)
+            {
+                bump.body.LocalPosition = _way * (bump.distance * MathF.Sin(MathF.PI * _t / bump.duration));
+                return true;
+            }
+
+            bump.body.LocalPosition = Vector3.Zero;
+            return false;
+        }
+
+        public void Reset() => _begun = false;
     }
 }

@@ -63,10 +63,10 @@ public sealed class GameManager : Component
     /// <summary>Shows the stored coins on every coin label.</summary>
     public void SetCoinsText()
     {
-        var text = GetCoins().ToString(CultureInfo.InvariantCulture);
+        var coins = GetCoins();
         for (var i = 0; i < coinsTexts.Count; i++)
         {
-            coinsTexts[i].Text = text;
+            coinsTexts[i].Label.SetNumber(coins);
         }
     }
 

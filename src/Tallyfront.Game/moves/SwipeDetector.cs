@@ -17,6 +17,9 @@ namespace Tallyfront.Game.Moves;
 /// </summary>
 public sealed class SwipeDetector : GameElement
 {
+    // Room the working lists are made with: more cells than a board has, so no move grows them.
+    private const int BoardRoom = 64;
+
     private static readonly Vector3 FacingUp = new(0f, 180f, 0f);
     private static readonly Vector3 FacingDown = new(0f, 0f, 0f);
     private static readonly Vector3 FacingRight = new(0f, -90f, 0f);
@@ -42,7 +45,7 @@ public sealed class SwipeDetector : GameElement
     public GridElement? targetGrid;
 
     /// <summary>The pieces that follow the player in the current move, in board-list order.</summary>
-    public List<BaseMoveClass> movableSlides = [];
+    public List<BaseMoveClass> movableSlides = new(BoardRoom);
 
     /// <summary>The walk along the run behind the player met its first gap.</summary>
     public bool _isRelativeItemAdditionComplete;
@@ -60,10 +63,10 @@ public sealed class SwipeDetector : GameElement
     public bool _isSwipeOver;
 
     /// <summary>Working list: the candidate cells of the current move.</summary>
-    public List<GridElement>? temporaryGrids;
+    public List<GridElement>? temporaryGrids = new(BoardRoom);
 
     /// <summary>The cells whose pieces follow the player in the current move.</summary>
-    public List<GridElement>? sortedGrids;
+    public List<GridElement>? sortedGrids = new(BoardRoom);
 
     // A gesture is judged only when its beginning was read here: a touch that went down while
     // input was off (the press on the play button, a touch during a move) is not a swipe.

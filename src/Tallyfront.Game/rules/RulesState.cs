@@ -72,7 +72,7 @@ public sealed class RulesState
     public void CopyTo(RulesState target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (!ReferenceEquals(target.Board, Board) && target._cells.Length != _cells.Length)
+        if (!ReferenceEquals(target.Board, Board))
         {
             throw new ArgumentException("the target state is of another board", nameof(target));
         }

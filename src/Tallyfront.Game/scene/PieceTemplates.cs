@@ -322,9 +322,7 @@ public static class PieceTemplates
         motion.pose = pose;
         motion.forward = forward;
         motion.strength = strength;
-        motion.feet = feet;
-        motion.hands = hands;
-        motion.members = members;
+        motion.Rig(feet, hands, members);
         motion.mover = mover;
         return animator;
     }

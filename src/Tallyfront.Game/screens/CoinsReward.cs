@@ -63,7 +63,17 @@ public sealed class CoinsReward : Component
     /// <summary>Named sound each arriving coin makes, under the sound switch; empty for none.</summary>
     public string arrivalSound = string.Empty;
 
-    private Action<object?>? _arrive;
+    // Made with the component: the flight that starts by itself runs once, when the panel first shows.
+    private readonly IEnumerator _startFlight;
+    private readonly WaitForSeconds _startWait = new(0f);
+    private readonly Action<object?> _arrive;
+
+    /// <summary>Creates the component; the flight it may start by itself is made here, so showing its panel allocates nothing.</summary>
+    public CoinsReward()
+    {
+        _startFlight = StartFlight();
+        _arrive = Arrive;
+    }
 
     /// <summary>Starts one flight of <see cref="amount"/> coins.</summary>
     public void Animate()
@@ -72,7 +82,6 @@ public sealed class CoinsReward : Component
         rt = GetComponent<UiRect>()!;
         Vibrate(35);
         var origin = rt ? rt.GameObject.Position : GameObject.Position;
-        _arrive ??= Arrive;
         for (var i = 0; i < amount; i++)
         {
             var coin = Engine.Assets.Instantiate(rewardTemplate, parent);
@@ -123,7 +132,7 @@ public sealed class CoinsReward : Component
     }
 
     /// <inheritdoc />
-    protected override void Start() => StartRoutine(StartFlight());
+    protected override void Start() => StartRoutine(_startFlight);
 
     private IEnumerator StartFlight()
     {
@@ -132,7 +141,8 @@ public sealed class CoinsReward : Component
             yield break;
         }
 
-        yield return new WaitForSeconds(waitTimeOnStart);
+        _startWait.Seconds = waitTimeOnStart;
+        yield return _startWait;
         Animate();
     }
 

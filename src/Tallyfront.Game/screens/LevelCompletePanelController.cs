@@ -21,6 +21,24 @@ public sealed class LevelCompletePanelController : GameElement
 {
     private static readonly string[] Percentages = BuildPercentages();
 
+    // The panel's routines are steppers made with it, so showing it allocates nothing.
+    private readonly PanelFade.FadeIn _fade;
+    private readonly AwardSpin _spin;
+    private readonly PictureFill _fill;
+
+    /// <summary>The percentage labels are written when the first panel is made, not when it first shows.</summary>
+    static LevelCompletePanelController()
+    {
+    }
+
+    /// <summary>Creates the component with its routines' steppers.</summary>
+    public LevelCompletePanelController()
+    {
+        _fade = new PanelFade.FadeIn(this, () => canvasGroup);
+        _spin = new AwardSpin(this);
+        _fill = new PictureFill(this);
+    }
+
     /// <summary>The panel's visible content; shown when the panel starts.</summary>
     public GameObject panelGO = null!;
 
@@ -98,7 +116,7 @@ public sealed class LevelCompletePanelController : GameElement
     public void SetPanel()
     {
         panelGO.SetActive(true);
-        rewardText.Text = RewardAmount().ToString(CultureInfo.InvariantCulture);
+        rewardText.Label.SetNumber(RewardAmount());
         if (includeUnlockable)
         {
             SetUnlockPanel();
@@ -106,7 +124,7 @@ public sealed class LevelCompletePanelController : GameElement
 
         if (includeAwardImage)
         {
-            StartRoutine(RotateAwardImage());
+            StartRoutine(_spin);
         }
     }
 
@@ -179,29 +197,17 @@ public sealed class LevelCompletePanelController : GameElement
     }
 
     /// <summary>Fades the panel in over a fifth of a second.</summary>
-    public IEnumerator LerpCanvasGroup() => PanelFade.FadeIn(Engine, canvasGroup);
+    public IEnumerator LerpCanvasGroup() => _fade.Restart();
 
     /// <summary>Shows the stored fill, waits, fills one step, and unlocks the character when the picture is full.</summary>
-    public IEnumerator FillImageCr(float lastFill)
+    public IEnumerator FillImageCr(float lastFill) => _fill.Restart(lastFill);
+
+    /// <summary>Spins the award picture about its Z axis while the panel is shown.</summary>
+    public IEnumerator RotateAwardImage() => _spin;
+
+    // The fill has arrived: show it, let the player go on and store it; a full picture unlocks its character.
+    private void Finish(float target)
     {
-        percentText.Text = Percent(fillImage.FillAmount);
-        yield return new WaitForSeconds(animateIn == AnimateOpotions.starting ? 2f : 1f);
-        var target = lastFill + (1f / levelGapsToUnlock);
-
-        // Steps that do not add up to exactly one still complete the picture.
-        if (target >= 0.95f)
-        {
-            target = 1f;
-        }
-
-        percentText.Text = Percent(lastFill);
-        while (MathF.Abs(fillImage.FillAmount - target) >= 0.02f)
-        {
-            fillImage.FillAmount = PanelFade.MoveTowards(fillImage.FillAmount, target, Engine.Time.DeltaTime * fillSpeed);
-            percentText.Text = Percent(fillImage.FillAmount);
-            yield return null;
-        }
-
         percentText.Text = Percent(target);
         fillImage.FillAmount = target;
         nextButtonGO.SetActive(true);
@@ -212,23 +218,6 @@ public sealed class LevelCompletePanelController : GameElement
             PreferenceKeys.LastUnlockFill.SetFloat(0f);
             SetCharacterUnlock();
             StartRoutine(BulgeImageCr());
-        }
-
-        yield return null;
-    }
-
-    /// <summary>Spins the award picture about its Z axis while the panel is shown.</summary>
-    public IEnumerator RotateAwardImage()
-    {
-        while (GameObject.ActiveInHierarchy)
-        {
-            if (!FeedbackSwitches.MotionReduced(Engine))
-            {
-                var angles = awardImage.LocalEulerAngles;
-                awardImage.LocalEulerAngles = angles with { Z = angles.Z + (Engine.Time.DeltaTime * awardRotationSpeed) };
-            }
-
-            yield return null;
         }
     }
 
@@ -291,7 +280,7 @@ public sealed class LevelCompletePanelController : GameElement
     protected override void Start()
     {
         SetPanel();
-        StartRoutine(LerpCanvasGroup());
+        StartRoutine(_fade.Restart());
     }
 
     // Fill × 100, truncated, with "%"; the fill is held between 0 and 1, so the table covers it.
@@ -327,5 +316,92 @@ public sealed class LevelCompletePanelController : GameElement
     {
         fillImage.GameObject.LocalScale = fillScale * m;
         blackBG.GameObject.LocalScale = backScale * m;
+    }
+
+    // Spins the award picture while the panel is shown.
+    private sealed class AwardSpin(LevelCompletePanelController panel) : IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!panel.GameObject.ActiveInHierarchy)
+            {
+                return false;
+            }
+
+            if (!FeedbackSwitches.MotionReduced(panel.Engine))
+            {
+                var angles = panel.awardImage.LocalEulerAngles;
+                panel.awardImage.LocalEulerAngles = angles with { Z = angles.Z + (panel.Engine.Time.DeltaTime * panel.awardRotationSpeed) };
+            }
+
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
+    }
+
+    // Shows the stored fill, waits (two seconds when the panel animates in from the start, else one),
+    // fills one step toward the next character, and unlocks it when the picture is full.
+    private sealed class PictureFill(LevelCompletePanelController panel) : IEnumerator
+    {
+        private readonly WaitForSeconds _wait = new(1f);
+        private float _lastFill;
+        private float _target;
+        private int _stage;
+
+        public object? Current { get; private set; }
+
+        public PictureFill Restart(float lastFill)
+        {
+            _lastFill = lastFill;
+            _stage = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            var fill = panel.fillImage;
+            switch (_stage)
+            {
+                case 0:
+                    panel.percentText.Text = Percent(fill.FillAmount);
+                    _wait.Seconds = panel.animateIn == AnimateOpotions.starting ? 2f : 1f;
+                    Current = _wait;
+                    _stage = 1;
+                    return true;
+                case 1:
+                    _target = _lastFill + (1f / panel.levelGapsToUnlock);
+
+                    // Steps that do not add up to exactly one still complete the picture.
+                    if (_target >= 0.95f)
+                    {
+                        _target = 1f;
+                    }
+
+                    panel.percentText.Text = Percent(_lastFill);
+                    _stage = 2;
+                    goto case 2;
+                case 2:
+                    if (MathF.Abs(fill.FillAmount - _target) >= 0.02f)
+                    {
+                        fill.FillAmount = PanelFade.MoveTowards(fill.FillAmount, _target, panel.Engine.Time.DeltaTime * panel.fillSpeed);
+                        panel.percentText.Text = Percent(fill.FillAmount);
+                        return true;
+                    }
+
+                    panel.Finish(_target);
+                    _stage = 3;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _stage = 0;
     }
 }

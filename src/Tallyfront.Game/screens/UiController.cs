@@ -56,10 +56,9 @@ public sealed class UiController : Controller
             ui.tutorialObject.SetActive(false);
         }
 
-        ui.targetTurnText.Text = state.playerTurnLeft.ToString(CultureInfo.InvariantCulture);
+        ui.targetTurnText.Label.SetNumber(state.playerTurnLeft);
         var definition = App.GetData<GameCommonData>().gameData[level];
-        ui.goalText.Text = state.defeatedBossCount.ToString(CultureInfo.InvariantCulture) + "/"
-            + definition.bossCount.ToString(CultureInfo.InvariantCulture);
+        ui.goalText.Label.SetCount(state.defeatedBossCount, definition.bossCount);
         ui.powerUpFillImage.FillAmount = 0f;
         Engine.Tweens.Scale(ui.powerUpBg, Vector3.One, BarAppearSeconds).SetEase(Ease.OutBack);
     }

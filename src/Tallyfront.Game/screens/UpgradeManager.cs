@@ -233,7 +233,7 @@ public sealed class UpgradeManager : Component
         player!.value = unchecked(player.value - GetPreviousAdditionalHealth() + GetAdditionalHealth());
         if (player.valueText)
         {
-            player.valueText.Text = player.value.ToString(CultureInfo.InvariantCulture);
+            player.valueText.Label.SetNumber(player.value);
         }
     }
 

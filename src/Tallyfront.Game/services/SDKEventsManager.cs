@@ -17,23 +17,41 @@ public sealed class SDKEventsManager : Component
     /// <summary>Where the reports go, wired by the scene: the recording layer until the real services are.</summary>
     public IAnalyticsClient client = new RecordingAnalyticsClient();
 
+    // The marks of the scene's own level, made with the scene, so its reports during play make no key.
+    private int _markedLevel = -1;
+    private PreferenceKey? _sentStart;
+    private PreferenceKey? _sentComp;
+    private PreferenceKey? _sentFail;
+
     /// <summary>Reports the start of level <paramref name="levelNum"/> unless it was reported before.</summary>
     public void SendEventStart(int levelNum) =>
-        Send(PreferenceKeys.HasSentStart(levelNum), levelNum, "started", "Level_Start", "LevelStart", "level start", "Send Event Start ", reward: false, tutorial: true);
+        Send(levelNum == _markedLevel ? _sentStart! : PreferenceKeys.HasSentStart(levelNum), levelNum, "started", "Level_Start", "LevelStart", "level start", "Send Event Start ", reward: false, tutorial: true);
 
     /// <summary>Reports the completion of level <paramref name="levelNum"/> unless it was reported before.</summary>
     public void SendEventComplete(int levelNum) =>
-        Send(PreferenceKeys.HasSentComp(levelNum), levelNum, "completed", "Level_Complete", "LevelComplete", "level complete", "Send Event Complete ", reward: true, tutorial: true);
+        Send(levelNum == _markedLevel ? _sentComp! : PreferenceKeys.HasSentComp(levelNum), levelNum, "completed", "Level_Complete", "LevelComplete", "level complete", "Send Event Complete ", reward: true, tutorial: true);
 
     /// <summary>Reports the failure of level <paramref name="levelNum"/> unless it was reported before.</summary>
     public void SendEventFailed(int levelNum) =>
-        Send(PreferenceKeys.HasSentFail(levelNum), levelNum, "failed", "Level_Failed", "LevelFailed", "level fail", "Send Event Fail ", reward: false, tutorial: false);
+        Send(levelNum == _markedLevel ? _sentFail! : PreferenceKeys.HasSentFail(levelNum), levelNum, "failed", "Level_Failed", "LevelFailed", "level fail", "Send Event Fail ", reward: false, tutorial: false);
 
     /// <inheritdoc />
     protected override void Awake() => Instance = this;
 
     /// <inheritdoc />
-    protected override void Start() => StartRoutine(ReportStart());
+    protected override void Start()
+    {
+        if (LevelManager.Instance)
+        {
+            var level = LevelManager.Instance!.GetLevel();
+            _sentStart = PreferenceKeys.HasSentStart(level);
+            _sentComp = PreferenceKeys.HasSentComp(level);
+            _sentFail = PreferenceKeys.HasSentFail(level);
+            _markedLevel = level;
+        }
+
+        StartRoutine(ReportStart());
+    }
 
     private void Send(
         PreferenceKey mark, int levelNum, string status, string environment, string customName, string report, string warning, bool reward, bool tutorial)

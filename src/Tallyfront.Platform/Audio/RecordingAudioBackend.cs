@@ -1,14 +1,19 @@
+using Tallyfront.Platform.Diagnostics;
+
 namespace Tallyfront.Platform.Audio;
 
-/// <summary>Plays nothing and remembers every request: the headless backend.</summary>
+/// <summary>Plays nothing and remembers the latest requests: the headless backend.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    private readonly List<string> _played = [];
+    /// <summary>Requests the record keeps; a long headless run drops the oldest instead of growing.</summary>
+    public const int RecordRoom = 256;
+
+    private readonly RecentRecord<string> _played = new(RecordRoom);
     private readonly HashSet<AudioSource> _playing = [];
-    private readonly List<float> _volumes = [];
+    private readonly RecentRecord<float> _volumes = new(RecordRoom);
     private readonly Dictionary<AudioSource, float> _playingVolume = [];
 
-    /// <summary>Clip names in the order they were started (one-shots included).</summary>
+    /// <summary>The latest clip names in the order they were started (one-shots included).</summary>
     public IReadOnlyList<string> Played => _played;
 
     /// <summary>The loudness each entry of <see cref="Played"/> started at.</summary>

@@ -36,6 +36,10 @@ public abstract class Component : EngineObject
 
     internal int UpdaterIndex { get; set; } = -1;
 
+    // Whether the type has a per-frame hook, looked up when the component is added rather than when
+    // it is first switched on: the lookup is reflection, and switching on happens during play.
+    internal bool WantsUpdate { get; set; }
+
     /// <summary>The component's own switch; a disabled component gets no per-frame hook.</summary>
     public bool Enabled
     {

@@ -10,9 +10,12 @@ internal sealed class Lifecycle
 {
     private static readonly Dictionary<Type, bool> UpdateOverrides = [];
     private readonly Engine _engine;
+    // Room for a busy scene from the start: lists that grew while the first level played would allocate in its frames.
+    private const int SceneRoom = 2048;
+
     private readonly List<Component> _pendingAwake = [];
-    private readonly List<Component> _startQueue = [];
-    private readonly List<Component?> _updaters = [];
+    private readonly List<Component> _startQueue = new(SceneRoom);
+    private readonly List<Component?> _updaters = new(SceneRoom);
     private readonly List<Component> _all = [];
     private readonly Stack<List<Component>> _scratch = new();
     private int _batchDepth;
@@ -64,6 +67,7 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         c.Order = ++_order;
+        c.WantsUpdate = OverridesUpdate(c.GetType());
         _all.Add(c);
         if (_batchDepth > 0)
         {
@@ -282,7 +286,7 @@ internal sealed class Lifecycle
         }
 
         c.EnabledCalled = true;
-        if (c.UpdaterIndex < 0 && OverridesUpdate(c.GetType()))
+        if (c.UpdaterIndex < 0 && c.WantsUpdate)
         {
             c.UpdaterIndex = _updaters.Count;
             _updaters.Add(c);
@@ -351,7 +355,7 @@ internal sealed class Lifecycle
         _destroyedInRegistry = 0;
     }
 
-    private List<Component> RentScratch() => _scratch.Count > 0 ? _scratch.Pop() : new List<Component>(64);
+    private List<Component> RentScratch() => _scratch.Count > 0 ? _scratch.Pop() : new List<Component>(256);
 
     private void ReturnScratch(List<Component> list)
     {

@@ -1,18 +1,23 @@
+using Tallyfront.Platform.Diagnostics;
+
 namespace Tallyfront.Platform.Feedback;
 
-/// <summary>Haptic feedback and the device vibrator; every request is also recorded for tests.</summary>
+/// <summary>Haptic feedback and the device vibrator; the latest requests are also recorded for tests.</summary>
 public sealed class Haptics
 {
-    private readonly List<HapticKind> _played = [];
-    private readonly List<int> _vibrations = [];
+    /// <summary>Requests of each kind the record keeps; a long session drops the oldest instead of growing.</summary>
+    public const int RecordRoom = 256;
+
+    private readonly RecentRecord<HapticKind> _played = new(RecordRoom);
+    private readonly RecentRecord<int> _vibrations = new(RecordRoom);
 
     /// <summary>The backend, or null for none.</summary>
     public IHapticBackend? Backend { get; set; }
 
-    /// <summary>Haptics played, in order.</summary>
+    /// <summary>The latest haptics played, in order.</summary>
     public IReadOnlyList<HapticKind> Played => _played;
 
-    /// <summary>Vibrations asked for, in milliseconds, in order.</summary>
+    /// <summary>The latest vibrations asked for, in milliseconds, in order.</summary>
     public IReadOnlyList<int> Vibrations => _vibrations;
 
     /// <summary>Plays one haptic.</summary>

@@ -21,13 +21,16 @@ public sealed class HeadlessHost
     /// <summary>Called in each frame's render stage, as a window's renderer would be; null draws nothing.</summary>
     public Action<Engine>? Render { get; set; }
 
+    /// <summary>Called after every frame stepped, with the bytes the thread allocated in it; for allocation checks.</summary>
+    public Action<long>? FrameAllocated { get; set; }
+
     /// <summary>Steps <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
         Engine.Current = Engine;
         for (var i = 0; i < frames; i++)
         {
-            Engine.RunFrame(FrameTime, Render);
+            RunFrame();
         }
     }
 
@@ -51,7 +54,7 @@ public sealed class HeadlessHost
                 return i;
             }
 
-            Engine.RunFrame(FrameTime, Render);
+            RunFrame();
         }
 
         if (condition())
@@ -60,5 +63,18 @@ public sealed class HeadlessHost
         }
 
         throw new TimeoutException($"Gave up after {maxFrames} frames waiting for {what ?? "the condition"}.");
+    }
+
+    private void RunFrame()
+    {
+        if (FrameAllocated is not { } observe)
+        {
+            Engine.RunFrame(FrameTime, Render);
+            return;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Engine.RunFrame(FrameTime, Render);
+        observe(GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -6,8 +6,18 @@ namespace Tallyfront.Platform.Rendering;
 /// <summary>A text label standing in the world, drawn facing the screen.</summary>
 public sealed class WorldText : Component
 {
-    /// <summary>What it says.</summary>
-    public string Text { get; set; } = string.Empty;
+    /// <summary>What it says, as a string (made from <see cref="Label"/>'s characters when they were written there).</summary>
+    public string Text
+    {
+        get => Label.Text;
+        set => Label.Text = value;
+    }
+
+    /// <summary>What it says, written without a new string each time: numbers and counts go here.</summary>
+    public LabelText Label { get; } = new();
+
+    /// <summary>The characters drawn.</summary>
+    public ReadOnlySpan<char> Chars => Label.Chars;
 
     /// <summary>Letter height in world units.</summary>
     public float Size { get; set; } = 0.4f;

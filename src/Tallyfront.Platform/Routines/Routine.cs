@@ -6,7 +6,7 @@ namespace Tallyfront.Platform.Routines;
 /// <summary>One running routine: a stack of enumerators (a yielded enumerator runs nested) and what it waits for.</summary>
 internal sealed class Routine
 {
-    public readonly Stack<IEnumerator> Stack = new();
+    public readonly Stack<IEnumerator> Stack = new(4);
 
     public Component? Owner;
 

@@ -14,16 +14,27 @@ namespace Tallyfront.Platform.Routines;
 public sealed class RoutineRunner
 {
     private readonly Engine _engine;
-    private readonly Stack<Routine> _pool = new();
-    private List<Routine> _frameWaiters = [];
-    private List<Routine> _frameBack = [];
-    private List<Routine> _endWaiters = [];
-    private List<Routine> _endBack = [];
+    /// <summary>Routines made ready when the engine starts, so a scene's first routines make none.</summary>
+    public const int ReadyRoutines = 64;
+
+    // Room for more than the ready routines: routines made later come back to the pool too.
+    private readonly Stack<Routine> _pool = new(ReadyRoutines * 4);
+    private List<Routine> _frameWaiters = new(ReadyRoutines);
+    private List<Routine> _frameBack = new(ReadyRoutines);
+    private List<Routine> _endWaiters = new(ReadyRoutines);
+    private List<Routine> _endBack = new(ReadyRoutines);
 
     // The list being resumed right now; its routines are in neither waiting list until stepped.
     private List<Routine>? _resuming;
 
-    internal RoutineRunner(Engine engine) => _engine = engine;
+    internal RoutineRunner(Engine engine)
+    {
+        _engine = engine;
+        for (var i = 0; i < ReadyRoutines; i++)
+        {
+            _pool.Push(new Routine());
+        }
+    }
 
     /// <summary>Routines waiting for a later frame or a time.</summary>
     public int WaitingCount => _frameWaiters.Count + _endWaiters.Count;

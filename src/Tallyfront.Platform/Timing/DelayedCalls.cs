@@ -5,11 +5,19 @@ namespace Tallyfront.Platform.Timing;
 /// <summary>Runs functions after a number of scaled seconds; a call dies with its owner.</summary>
 public sealed class DelayedCalls
 {
-    private readonly Stack<DelayedCall> _pool = new();
-    private readonly List<DelayedCall> _pending = [];
+    /// <summary>Calls made ready when the engine starts, so a scene's first delayed calls make none.</summary>
+    public const int ReadyCalls = 128;
+
+    // Room for more than the ready calls: calls made later come back to the pool too.
+    private readonly Stack<DelayedCall> _pool = new(ReadyCalls * 4);
+    private readonly List<DelayedCall> _pending = new(ReadyCalls * 4);
 
     internal DelayedCalls()
     {
+        for (var i = 0; i < ReadyCalls; i++)
+        {
+            _pool.Push(new DelayedCall());
+        }
     }
 
     /// <summary>Calls that have not run yet.</summary>

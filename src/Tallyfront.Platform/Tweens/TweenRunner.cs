@@ -10,14 +10,22 @@ namespace Tallyfront.Platform.Tweens;
 /// </summary>
 public sealed class TweenRunner
 {
-    private readonly Stack<Tween> _pool = new();
+    /// <summary>Tweens made ready when the engine starts: a busy scene's worth, so its first moves make none.</summary>
+    public const int ReadyTweens = 128;
+
+    // The pools have room for more than the ready ones: tweens made later come back to them too.
+    private readonly Stack<Tween> _pool = new(ReadyTweens * 4);
 
     // Sequences keep their grown step lists, so they come back as sequences.
-    private readonly Stack<Tween> _sequencePool = new();
-    private readonly List<Tween> _active = [];
+    private readonly Stack<Tween> _sequencePool = new(ReadyTweens);
+    private readonly List<Tween> _active = new(ReadyTweens * 4);
 
     internal TweenRunner()
     {
+        for (var i = 0; i < ReadyTweens; i++)
+        {
+            _pool.Push(new Tween());
+        }
     }
 
     /// <summary>Tweens that are running (sequence steps count with their sequence).</summary>

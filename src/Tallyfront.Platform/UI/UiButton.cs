@@ -5,10 +5,11 @@ namespace Tallyfront.Platform.UI;
 /// <summary>A pressable UI element: clicked when released over the same button it was pressed on.</summary>
 public sealed class UiButton : Component
 {
-    private readonly List<Action> _clickHandlers = [];
-    private readonly List<Action> _downHandlers = [];
-    private readonly List<Action> _upHandlers = [];
-    private readonly List<Action> _refusedHandlers = [];
+    // Room for the few handlers a button gets, so hooking one up while playing allocates nothing.
+    private readonly List<Action> _clickHandlers = new(4);
+    private readonly List<Action> _downHandlers = new(4);
+    private readonly List<Action> _upHandlers = new(4);
+    private readonly List<Action> _refusedHandlers = new(4);
 
     /// <summary>Whether the button reacts at all.</summary>
     public bool Interactable { get; set; } = true;

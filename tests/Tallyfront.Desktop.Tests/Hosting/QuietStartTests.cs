@@ -47,6 +47,32 @@ public sealed class QuietStartTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [Theory]
+    [InlineData(":0", true, "", 0)]
+    [InlineData(":1.0", true, "", 1)]
+    [InlineData("unix:2", true, "unix", 2)]
+    [InlineData("buildhost:10.1", true, "buildhost", 10)]
+    [InlineData("no-number", false, "", 0)]
+    [InlineData(":x", false, "", 0)]
+    [InlineData(":-1", false, "", 0)]
+    public void An_x_display_name_gives_its_host_and_number(string name, bool valid, string host, int number)
+    {
+        var parsed = DisplayProbe.TryParseX(name, out var h, out var n);
+
+        Assert.Equal(valid, parsed);
+        if (valid)
+        {
+            Assert.Equal((host, number), (h, n));
+        }
+    }
+
+    [WindowFact]
+    public void The_x_server_the_tests_run_on_takes_a_connection_and_a_number_nobody_serves_does_not()
+    {
+        Assert.True(DisplayProbe.CanConnectX(_display.Name));
+        Assert.False(DisplayProbe.CanConnectX(":4711"));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData(":4711")]
     public void Without_a_display_the_game_exits_1_with_one_line_instead_of_crashing(string? display)

@@ -4,9 +4,12 @@ namespace Tallyfront.Desktop.Tests.Window;
 [AttributeUsage(AttributeTargets.Method)]
 internal sealed class WindowTheoryAttribute : TheoryAttribute
 {
+    /// <summary>The cases also drive the window with xdotool.</summary>
+    public bool NeedsXdotool { get; set; }
+
     public override string? Skip
     {
-        get => base.Skip ?? WindowFactAttribute.Missing(needsXdotool: false);
+        get => base.Skip ?? WindowFactAttribute.Missing(NeedsXdotool);
         set => base.Skip = value;
     }
 }

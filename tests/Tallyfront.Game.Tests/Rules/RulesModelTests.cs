@@ -101,6 +101,10 @@ public sealed class RulesModelTests
         SwipeRules.PlayAll(b, [BoardSwipe.Up, BoardSwipe.Down]);
         Assert.True(a.SamePlay(b));
         Assert.Equal(a.Describe(), b.Describe());
+
+        // A state of another level, even one of the same size, is never a target.
+        var other = RulesSetup.Start(Board(), 0, seed: 3);
+        Assert.Throws<ArgumentException>(() => start.CopyTo(other));
     }
 
     [Fact]

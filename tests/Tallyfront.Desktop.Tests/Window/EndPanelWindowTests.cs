@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Text;
+using Tallyfront.Desktop.Tests.Cli;
+
+namespace Tallyfront.Desktop.Tests.Window;
+
+/// <summary>
+/// The end of a level in a real window, frame by frame: every frame from the move that ends it
+/// is recorded, and the panel may only ever come in by its fade, never first drawn whole.
+/// </summary>
+public sealed class EndPanelWindowTests : IClassFixture<XDisplay>, IDisposable
+{
+    private readonly XDisplay _display;
+    private readonly string _folder = Directory.CreateTempSubdirectory("tf-endpanel-").FullName;
+
+    public EndPanelWindowTests(XDisplay display) => _display = display;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowTheory(NeedsXdotool = true)]
+    [InlineData("P100", "Send Event Complete")]
+    [InlineData("P10", "Send Event Fail ")]
+    public void From_the_move_that_ends_the_level_the_panel_only_fades_in(string player, string ended)
+    {
+        // One swipe right meets the boss: a strong player wins, a weak one loses.
+        var levels = LevelSketch.Save(_folder, "levels.json", LevelSketch.File(3, 3, LevelSketch.Level(["+20 +20 +20", $"+20 {player} B-40", "+20 +20 +20"], bosses: 1)));
+        var frames = Path.Combine(_folder, "frames");
+        var log = new StringBuilder();
+        using var game = Start(log, "--levels", levels, "--record", frames, "--data-dir", Path.Combine(_folder, "data"));
+        try
+        {
+            var window = XdoTool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            WaitFor(() => Count(frames) > 20, "the board to be set up");
+            XdoTool("windowfocus", "--sync", window);
+            XdoTool("key", "--window", window, "Return");
+            var played = Count(frames);
+            WaitFor(() => Count(frames) > played + 10, "the level to start");
+            XdoTool("key", "--window", window, "Right");
+            WaitFor(() => Has(log, ended), "the level to end");
+            var end = Count(frames);
+            WaitFor(() => Count(frames) > end + 20, "the panel to be in");
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit(10_000);
+        }
+
+        // A spot of the card's plain paper, left of its content: the dark board before, the paper after.
+        var shades = Directory.GetFiles(frames, "frame-*.png").Order(StringComparer.Ordinal).Select(Brightness).ToList();
+        var before = shades[0];
+        var first = shades.FindIndex(s => s > before + 30);
+        Assert.True(first > 0, "the panel never showed");
+        for (var i = first + 1; i < shades.Count; i++)
+        {
+            Assert.True(shades[i] >= shades[i - 1] - 6, $"frame {i + 1} is darker ({shades[i]}) than frame {i} ({shades[i - 1]}): the panel was drawn whole before its fade");
+        }
+
+        Assert.True(shades[^1] > 200, $"the panel ended at {shades[^1]}, not fully in");
+    }
+
+    private static int Count(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder, "frame-*.png").Length : 0;
+
+    private static bool Has(StringBuilder log, string text)
+    {
+        lock (log)
+        {
+            return log.ToString().Contains(text, StringComparison.Ordinal);
+        }
+    }
+
+    // The mean of red, green and blue at canvas (150, 930) of a 540 × 960 window.
+    private static int Brightness(string path)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                var (r, g, b) = PngImage.Read(path)[75, 495];
+                return (r + g + b) / 3;
+            }
+            catch (Exception) when (attempt < 20)
+            {
+                // The last frame may still be being written when the game is stopped.
+                Thread.Sleep(50);
+            }
+        }
+    }
+
+    private static void WaitFor(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(40))
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new TimeoutException($"Gave up waiting for {what}.");
+    }
+
+    private Process Start(StringBuilder log, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = _display.Name;
+        var process = Process.Start(info)!;
+        void Append(string? line)
+        {
+            lock (log)
+            {
+                log.AppendLine(line);
+            }
+        }
+
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private string XdoTool(params string[] args)
+    {
+        var info = new ProcessStartInfo(XDisplay.FindTool("xdotool") ?? "xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = _display.Name;
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args) + " hung");
+        }
+
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed");
+        return stdout.Result;
+    }
+}

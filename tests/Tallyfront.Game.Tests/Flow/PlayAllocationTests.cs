@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Text;
+using Tallyfront.Game.Headless;
+using Tallyfront.Game.Scene;
+using Tallyfront.Platform.Storage;
+using Xunit.Abstractions;
+
+namespace Tallyfront.Game.Tests.Flow;
+
+/// <summary>
+/// Plays the shipped levels attempt after attempt with the bots, through the panels between levels,
+/// and reads the bytes each frame allocated. Loading the scene may allocate: the frame at whose end
+/// scene 0 is built, and the new scene's first frame, in which its objects wake, the save is read and
+/// every piece of the level is made. Every frame of play after it allocates nothing: the board's
+/// build, moves, fights, hidden pieces, power-ups and the move that ends the level, except a frame
+/// that writes to the data folder (the analytics record, the preferences, the save file). The run's
+/// first attempt is its warm-up (code run for the first time in the process makes its caches then)
+/// and is counted apart.
+/// </summary>
+public sealed class PlayAllocationTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("greedy", 200, 11)]
+    [InlineData("random", 100, 12)]
+    public void No_frame_of_play_past_the_scene_load_allocates_over_many_attempts(string botName, int attempts, int seed)
+    {
+        var levels = GameBoot.LoadLevels();
+        using var session = HeadlessSession.Start(levels, new SessionOptions { Seed = seed });
+        var bot = SwipeBot.Create(botName, seed)!;
+        var census = new FrameCensus(session);
+        var invariants = new BoardInvariants();
+        session.PressPlay();
+        for (var attempt = 0; attempt < attempts; attempt++)
+        {
+            census.Attempt = attempt;
+            BotPlay.PlayLevel(session, bot, invariants);
+            session.Continue();
+        }
+
+        output.WriteLine(census.Summary());
+        Assert.True(census.Play.Frames > attempts * 100, "the attempts were played frame by frame");
+        Assert.True(census.Offenders.Count == 0, census.Report());
+    }
+
+    // What the frames of one kind allocated.
+    private sealed class Tally
+    {
+        public int Frames { get; private set; }
+
+        public int Allocating { get; private set; }
+
+        public long Max { get; private set; }
+
+        public void Add(long bytes)
+        {
+            Frames++;
+            if (bytes > 0)
+            {
+                Allocating++;
+                Max = Math.Max(Max, bytes);
+            }
+        }
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"{Frames} frames, {Allocating} allocating ({100.0 * Allocating / Math.Max(1, Frames):0.###} %), max {Max} B");
+    }
+
+    // Sorts every stepped frame into the scene load, play (the level's outcome not yet known when the
+    // frame began) and the level's end (its panel, up to the next load), and keeps the frames of play
+    // that allocated without writing to the data folder.
+    private sealed class FrameCensus
+    {
+        private readonly HeadlessSession _session;
+        private readonly CountedFlushes _preferences;
+        private Dictionary<string, (long Length, DateTime Written)> _files;
+        private int _flushesSeen;
+        private int _loads;
+        private bool _wakeNext = true;
+        private bool _ended;
+        private int _sinceLoad;
+
+        public FrameCensus(HeadlessSession session)
+        {
+            _session = session;
+            _loads = session.Engine.Scenes.LoadCount;
+            _files = Snapshot();
+
+            // A rewrite of the preferences may leave the file's length and time as they were: count them.
+            _preferences = new CountedFlushes(session.Engine.Preferences);
+            session.Engine.Preferences = _preferences;
+            session.Host.FrameAllocated = Observe;
+        }
+
+        public int Attempt { get; set; }
+
+        public Tally Load { get; } = new();
+
+        public Tally WarmUp { get; } = new();
+
+        public Tally Play { get; } = new();
+
+        public Tally PlayWriting { get; } = new();
+
+        public Tally End { get; } = new();
+
+        public List<string> Offenders { get; } = [];
+
+        public string Summary() =>
+            $"load: {Load}\nthe first attempt's play: {WarmUp}\nplay: {Play}\nplay frames that wrote to the data folder: {PlayWriting}\nthe level's end, up to the next load: {End}";
+
+        public string Report()
+        {
+            var text = new StringBuilder(Summary()).AppendLine();
+            foreach (var o in Offenders.Take(25))
+            {
+                text.AppendLine(o);
+            }
+
+            return text.ToString();
+        }
+
+        private void Observe(long bytes)
+        {
+            var loads = _session.Engine.Scenes.LoadCount;
+            var built = loads != _loads;
+            _loads = loads;
+            var isLoad = built || _wakeNext;
+            _wakeNext = built;
+            _sinceLoad = built ? 0 : _sinceLoad + 1;
+            var ended = _ended;
+            _ended = !built && _session.Outcome != HeadlessSession.Playing;
+
+            // A frame that writes a file allocates, so the folder is looked at only after allocating frames.
+            var wrote = bytes > 0 && Wrote();
+            if (isLoad)
+            {
+                Load.Add(bytes);
+            }
+            else if (ended)
+            {
+                End.Add(bytes);
+            }
+            else if (wrote)
+            {
+                PlayWriting.Add(bytes);
+            }
+            else if (Attempt == 0)
+            {
+                WarmUp.Add(bytes);
+            }
+            else
+            {
+                Play.Add(bytes);
+                if (bytes > 0)
+                {
+                    Offenders.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"attempt {Attempt}, level {_session.LevelIndex}, frame {_sinceLoad} of the scene ({(_session.IsBoardComplete ? "board complete" : "board being built")}, {_session.Outcome}): {bytes} B"));
+                }
+            }
+        }
+
+        private bool Wrote()
+        {
+            var now = Snapshot();
+            var changed = now.Count != _files.Count || _preferences.Writes != _flushesSeen;
+            _flushesSeen = _preferences.Writes;
+            foreach (var (path, state) in now)
+            {
+                changed |= !_files.TryGetValue(path, out var before) || before != state;
+            }
+
+            _files = now;
+            return changed;
+        }
+
+        private Dictionary<string, (long, DateTime)> Snapshot()
+        {
+            var files = new Dictionary<string, (long, DateTime)>(StringComparer.Ordinal);
+            foreach (var file in new DirectoryInfo(_session.DataDir).EnumerateFiles("*", SearchOption.AllDirectories))
+            {
+                files[file.FullName] = (file.Length, file.LastWriteTimeUtc);
+            }
+
+            return files;
+        }
+    }
+
+    // The game's preference store, counting the flushes that had something to write.
+    private sealed class CountedFlushes(IPreferenceStore inner) : IPreferenceStore
+    {
+        private bool _changed;
+
+        public int Writes { get; private set; }
+
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+        public void SetInt(string key, int value)
+        {
+            _changed = true;
+            inner.SetInt(key, value);
+        }
+
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+
+        public void SetFloat(string key, float value)
+        {
+            _changed = true;
+            inner.SetFloat(key, value);
+        }
+
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public void Flush()
+        {
+            if (_changed)
+            {
+                Writes++;
+                _changed = false;
+            }
+
+            inner.Flush();
+        }
+    }
+}
