@@ -27,8 +27,8 @@ internal static class ReplayCommand
     public static Command Create()
     {
         var levels = CliOptions.LevelsFile("The level file, such as content/levels.json.", required: true);
-        var level = CliOptions.OptionalWhole("--level",
-            "The level to play, 0-based; default: the level saved in the data folder (the first, in a new one).");
+        var level = LevelsCommand.LevelOption(
+            "The level to play, counted from 1 as the game shows it; default: the level saved in the data folder (the first, in a new one).");
         var seed = CliOptions.Whole("--seed", "Seed of the game's random numbers; the same seed and swipes give the same game.", 1);
         var dataDir = CliOptions.DataDir("Play in DIR, read as the window reads it (its coins and settings count); default: a new temporary one.");
         var swipes = new Option<string>("--swipes")
@@ -76,7 +76,7 @@ internal static class ReplayCommand
         return true;
     }
 
-    /// <summary>The replay's JSON document.</summary>
+    /// <summary>The replay's JSON document; <paramref name="level"/> is counted from 1, as the game shows it.</summary>
     internal static string ToJson(int level, int seed, BoardState initial, IReadOnlyList<(BoardSwipe Swipe, BoardState State)> steps,
         string outcome)
     {
@@ -148,19 +148,19 @@ internal static class ReplayCommand
             return InputError;
         }
 
-        if (level is < 0 || level >= file.levels.Count)
+        if (level > file.levels.Count)
         {
             error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"--level {level}: {path} has levels 0 to {file.levels.Count - 1}"));
+                $"--level {level}: the level file has levels 1 to {file.levels.Count}"));
             return InputError;
         }
 
         var log = new TextWriterLogSink(error);
         try
         {
-            using var session = HeadlessSession.Start(file, new SessionOptions { Level = level, Seed = seed, DataDir = dataDir, Log = log });
+            using var session = HeadlessSession.Start(file, new SessionOptions { Level = level - 1, Seed = seed, DataDir = dataDir, Log = log });
             session.PressPlay();
-            var played = session.LevelIndex;
+            var played = session.LevelIndex + 1;
             var initial = session.ReadState();
             var steps = new List<(BoardSwipe, BoardState)>(swipes.Count);
             for (var i = 0; i < swipes.Count; i++)

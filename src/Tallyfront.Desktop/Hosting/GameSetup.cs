@@ -75,7 +75,10 @@ internal static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(engine);
         _levels ??= GameBoot.LoadLevels();
-        GameBoot.Configure(engine, engine.DataFolder, _levels, new SceneTuning { designerLevel = _designerLevel });
+        // The window teaches new kinds of piece; a level tried by its designer opens straight on its board.
+        var tuning = new SceneTuning { designerLevel = _designerLevel };
+        tuning.screens.teachingCards = _designerLevel is null;
+        GameBoot.Configure(engine, engine.DataFolder, _levels, tuning);
 
         // The services' account settings come from the environment or the data folder's services.json.
         ServiceSetup.ReadAndConfigure(engine, Environment.GetEnvironmentVariable);

@@ -63,6 +63,8 @@ internal static class GamePictures
         registry.Register(PictureNames.Sound, Speaker);
         registry.Register(PictureNames.Motion, Motion);
         registry.Register(PictureNames.Window, Window);
+        registry.Register(PictureNames.TeachBush, TeachBush);
+        registry.Register(PictureNames.TeachArmy, TeachArmy);
         registry.Register(PictureNames.Retry, Retry);
         registry.Register(PictureNames.Hand, Hand);
         registry.Register(PictureNames.Characters[0], static (in PictureRequest r) => Portrait(r, Looks[0]));
@@ -218,6 +220,40 @@ internal static class GamePictures
             pen.Capsule(sx * 46f, sy * 38f, sx * 30f, sy * 38f, 4f, White);
             pen.Capsule(sx * 46f, sy * 38f, sx * 46f, sy * 24f, 4f, White);
         }
+    }
+
+    private static void TeachBush(in PictureRequest request)
+    {
+        var pen = new PicturePen(request);
+        var dark = new Color(40, 120, 60, 255);
+        var leaf = new Color(70, 170, 80, 255);
+        var light = new Color(120, 210, 110, 255);
+        pen.Ellipse(0f, -30f, 40f, 8f, new Color(0, 0, 0, 50));
+        pen.Circle(-20f, -8f, 22f, dark);
+        pen.Circle(20f, -8f, 22f, dark);
+        pen.Circle(0f, 10f, 26f, leaf);
+        pen.Circle(-18f, -4f, 18f, leaf);
+        pen.Circle(18f, -4f, 18f, leaf);
+        pen.Circle(-6f, 18f, 9f, light);
+        pen.Circle(14f, 4f, 6f, light);
+    }
+
+    // Three small figures side by side: an army is many of them, one piece on the board.
+    private static void TeachArmy(in PictureRequest request)
+    {
+        var pen = new PicturePen(request);
+        Figure(pen, -30f, -6f, new Color(66, 142, 255, 255));
+        Figure(pen, 30f, -6f, new Color(66, 142, 255, 255));
+        Figure(pen, 0f, 6f, new Color(230, 70, 74, 255));
+    }
+
+    private static void Figure(in PicturePen pen, float x, float y, Color body)
+    {
+        pen.Ellipse(x, y - 30f, 14f, 4f, new Color(0, 0, 0, 50));
+        pen.Capsule(x, y - 22f, x, y + 2f, 11f, body);
+        pen.Circle(x, y + 18f, 10f, Skin);
+        pen.Capsule(x - 14f, y - 4f, x - 8f, y + 6f, 4f, body);
+        pen.Capsule(x + 14f, y - 4f, x + 8f, y + 6f, 4f, body);
     }
 
     private static void Retry(in PictureRequest request)

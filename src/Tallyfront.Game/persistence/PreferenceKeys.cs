@@ -86,13 +86,47 @@ public static class PreferenceKeys
     /// <summary>Window mode of the settings panel and F11, 0 = windowed, 1 = full screen; kept across runs.</summary>
     public static readonly PreferenceKey WindowMode = Switch("WindowMode", "window mode, 0 windowed, 1 full screen");
 
+    /// <summary>Teaching card of hidden pieces shown once (1 = shown).</summary>
+    public static readonly PreferenceKey TaughtHidden = Switch("TaughtHidden", "card of hidden pieces shown, 1 shown");
+
+    /// <summary>Teaching card of multipliers shown once.</summary>
+    public static readonly PreferenceKey TaughtMultiplier = Switch("TaughtMultiplier", "card of multipliers shown, 1 shown");
+
+    /// <summary>Teaching card of dividers shown once.</summary>
+    public static readonly PreferenceKey TaughtDivider = Switch("TaughtDivider", "card of dividers shown, 1 shown");
+
+    /// <summary>Teaching card of bushes shown once.</summary>
+    public static readonly PreferenceKey TaughtBush = Switch("TaughtBush", "card of bushes shown, 1 shown");
+
+    /// <summary>Teaching card of empty cells shown once.</summary>
+    public static readonly PreferenceKey TaughtEmpty = Switch("TaughtEmpty", "card of empty cells shown, 1 shown");
+
+    /// <summary>Teaching card of armies shown once.</summary>
+    public static readonly PreferenceKey TaughtArmy = Switch("TaughtArmy", "card of armies shown, 1 shown");
+
+    /// <summary>Teaching card of the power-up bar shown once.</summary>
+    public static readonly PreferenceKey TaughtPowerUp = Switch("TaughtPowerUp", "card of the power-up bar shown, 1 shown");
+
     /// <summary>The fixed keys, in the order above.</summary>
     public static readonly IReadOnlyList<PreferenceKey> Fixed =
     [
         Coins, CurrentLevel, SpeedLevel, ScoreLevel, CashLevel, VibStorer, MusicStorer, SFXStorer, SFX, Music,
         LastProg, LastAcc, LastUnlockFill, LastSkinUnlock, LatestCharacter,
         MusicVolume, SoundVolume, ReducedMotion, WindowMode,
+        TaughtHidden, TaughtMultiplier, TaughtDivider, TaughtBush, TaughtEmpty, TaughtArmy, TaughtPowerUp,
     ];
+
+    /// <summary>The mark of the teaching card of <paramref name="kind"/>, in the order of the kinds.</summary>
+    public static PreferenceKey Taught(Screens.TeachingKind kind) => kind switch
+    {
+        Screens.TeachingKind.Hidden => TaughtHidden,
+        Screens.TeachingKind.Multiplier => TaughtMultiplier,
+        Screens.TeachingKind.Divider => TaughtDivider,
+        Screens.TeachingKind.Bush => TaughtBush,
+        Screens.TeachingKind.Empty => TaughtEmpty,
+        Screens.TeachingKind.Army => TaughtArmy,
+        _ => TaughtPowerUp,
+    };
 
     /// <summary>Level-start event already sent for this level index (1 = sent).</summary>
     public static PreferenceKey HasSentStart(int levelIndex) => Switch("HasSentStart" + levelIndex.ToString(CultureInfo.InvariantCulture), "level-start event sent");

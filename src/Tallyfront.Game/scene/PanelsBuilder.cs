@@ -34,6 +34,7 @@ public static class PanelsBuilder
         ctx.LevelCompletePanel = BuildLevelCompletePanel(ctx, tuning);
         ctx.LevelFailedPanel = BuildLevelFailedPanel(ctx);
         ctx.PauseOverlay = BuildPauseOverlay(ctx);
+        TeachingBuilder.Build(ctx, tuning.teachingCards);
         BuildHandOverlay(ctx, tuning);
         new GameObject(ctx.Engine, "MoveSpeedController", ctx.Controllers).AddComponent<MoveSpeedController>();
     }

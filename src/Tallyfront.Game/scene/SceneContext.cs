@@ -128,6 +128,12 @@ public sealed class SceneContext
     /// <summary>The settings panel's switches and labels.</summary>
     public SettingsPanelController? SettingsController { get; set; }
 
+    /// <summary>The teaching cards.</summary>
+    public TeachingCards? Teaching { get; set; }
+
+    /// <summary>The teaching card's GOT IT button.</summary>
+    public UiButton? TeachingDismiss { get; set; }
+
     /// <summary>The reduced-motion switch.</summary>
     public UiButton? MotionToggle { get; set; }
 

@@ -48,6 +48,12 @@ public static class PictureNames
     /// <summary>Full-screen switch: a screen with its corners pushed out.</summary>
     public const string Window = "icon-window";
 
+    /// <summary>Teaching card of bushes: a bush as the board shows it.</summary>
+    public const string TeachBush = "teach-bush";
+
+    /// <summary>Teaching card of armies: three small figures, one red, two blue.</summary>
+    public const string TeachArmy = "teach-army";
+
     /// <summary>Retry: a circular arrow.</summary>
     public const string Retry = "icon-retry";
 

@@ -9,6 +9,9 @@ public sealed class ScreenTuning
     /// <summary>The start panel shows the upgrade shop.</summary>
     public bool includeUpgrades = true;
 
+    /// <summary>Whether a card explains a piece kind the first time a level holds it (on in the window; off headless, so replay and sim see no difference).</summary>
+    public bool teachingCards;
+
     /// <summary>The start panel shows the character strip.</summary>
     public bool includeProgression = true;
 

@@ -39,12 +39,15 @@ public sealed class UiController : Controller
         ui.currentLevelText.Text = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Whether level index <paramref name="level"/> shows a hint of its own (how to move, what the colours mean).</summary>
+    public static bool ShowsHint(int level) => level <= 2;
+
     private void AppearInitialUi()
     {
         var ui = App.GetData<UiData>();
         var state = App.GetLevelData();
         var level = state.CurrentLevel;
-        if (level <= 2)
+        if (ShowsHint(level))
         {
             ui.tutorialObject.SetActive(true);
             var third = level > 1;

@@ -20,6 +20,9 @@ public sealed class UiButton : Component
     /// <summary>The main button of its panel: Enter or Space presses it when no other button has the focus.</summary>
     public bool IsDefault { get; set; }
 
+    /// <summary>Whether Tab stops on the button; a press anywhere on a panel (a full-screen button) is not a stop of its own.</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>The button that closes its panel: Escape presses it.</summary>
     public bool IsCancel { get; set; }
 

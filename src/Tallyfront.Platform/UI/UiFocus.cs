@@ -281,7 +281,7 @@ public sealed class UiFocus
             _open.Clear();
         }
 
-        if (o.GetComponent<UiButton>() is { Enabled: true } button && interactable && button.Interactable && o.GetComponent<UiRect>() is not null)
+        if (o.GetComponent<UiButton>() is { Enabled: true, Focusable: true } button && interactable && button.Interactable && o.GetComponent<UiRect>() is not null)
         {
             _open.Add(button);
         }

@@ -188,9 +188,9 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData("the saved level is played when none is asked for", SavedOnLevel1, null, 1)]
-    [InlineData("--level plays that level and leaves the save as it is", SavedOnLevel1, "0", 0)]
+    [InlineData("--level plays that level and leaves the save as it is", SavedOnLevel1, "1", 0)]
     [InlineData("a save that cannot be read is kept aside, not written over", "{\"currentLevel\":", null, 0)]
-    [InlineData("a save that cannot be read is kept aside when a level is asked for too", "{\"currentLevel\":", "1", 1)]
+    [InlineData("a save that cannot be read is kept aside when a level is asked for too", "{\"currentLevel\":", "2", 1)]
     public void A_given_data_folder_is_read_as_the_window_reads_it_and_its_save_is_never_lost(string what, string save, string? level,
         int played)
     {
@@ -204,7 +204,7 @@ public sealed class ReplayTests : IDisposable
         var (code, doc, error) = Replay(file, "down", extra);
 
         Assert.True(code == 0, what + ": " + error);
-        Assert.Equal(played, doc.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal(played + 1, doc.RootElement.GetProperty("level").GetInt32());
         Assert.Equal(played == 0 ? 10 : 20, doc.RootElement.GetProperty("initial").GetProperty("player").GetProperty("value").GetInt32());
         var aside = Directory.GetFiles(data, "gameData.txt.corrupt-*");
         if (save == SavedOnLevel1)
@@ -245,7 +245,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("an empty place in the list", "right,,left", "", "swipe 2 of 3, \"\", is not a swipe")]
     [InlineData("a file that is not a level file", "right", "broken", "broken.json: 1 problem")]
     [InlineData("a file that is not there", "right", "missing", "missing.json")]
-    [InlineData("a level the file does not have", "right", "--level=3", "--level 3: ")]
+    [InlineData("a level the file does not have", "right", "--level=3", "--level 3: the level file has levels 1 to 1")]
     public void Bad_input_exits_with_2_and_names_what_is_wrong(string what, string swipes, string fault, string message)
     {
         var path = LevelSketch.Save(_folder, "level.json", LevelSketch.File(["+11 P10 +12"]));

@@ -22,7 +22,7 @@ public sealed class IconWindowTests : IClassFixture<XDisplay>, IDisposable
 
         var (code, output, error) = Run("icon", "--out", file, "--size", size.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        Assert.True(code == 0, error);
+        Assert.True(code == 0, $"exit {code}: {output} {error}");
         Assert.Contains(file, output, StringComparison.Ordinal);
         var png = PngImage.Read(file);
         Assert.Equal((size, size), (png.Width, png.Height));
@@ -33,6 +33,20 @@ public sealed class IconWindowTests : IClassFixture<XDisplay>, IDisposable
         var blue = AppIcon.Blue;
         var (bx, by) = (size * 34 / 100, size * 34 / 100);
         Assert.True(Near(png[bx, by], (blue.R, blue.G, blue.B)), $"the blue piece sits at the centre, not {png[bx, by]}");
+    }
+
+    [WindowFact]
+    public void The_display_check_before_the_window_leaves_the_window_library_a_clean_start_every_time()
+    {
+        // Checked through Xlib, one start in five or so crashed opening the window right after.
+        for (var i = 0; i < 12; i++)
+        {
+            var (code, _, error) = Run("icon", "--out", Path.Combine(_folder, $"run{i}.png"), "--size", "16");
+            Assert.True(code == 0, $"start {i + 1}: exit {code}: {error}");
+        }
+
+        Assert.True(Tallyfront.Desktop.Hosting.DisplayProbe.CanConnectX(_display.Name));
+        Assert.False(Tallyfront.Desktop.Hosting.DisplayProbe.CanConnectX(":4711"));
     }
 
     [Fact]

@@ -47,6 +47,19 @@ public sealed class XDisplay : IDisposable
         }
     }
 
+    private static void Terminate(Process server)
+    {
+        try
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", server.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false });
+            kill?.WaitForExit(5000);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No kill program: the caller kills it outright.
+        }
+    }
+
     private string Start()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
@@ -56,20 +69,18 @@ public sealed class XDisplay : IDisposable
         }
 
         var xvfb = FindTool("Xvfb") ?? throw new InvalidOperationException("No DISPLAY and no Xvfb: apt-get install xvfb");
-        for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
-        {
-            if ((File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) && !IsStale(n))
-            {
-                continue;
-            }
 
+        // The server picks a free number itself and writes it to its output: no two runs, of
+        // these tests or anyone's, can take the same number, and stale locks are its business.
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
             var info = new ProcessStartInfo(xvfb)
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             {
                 info.ArgumentList.Add(arg);
             }
@@ -77,28 +88,14 @@ public sealed class XDisplay : IDisposable
             var server = Process.Start(info)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var waited = Stopwatch.StartNew();
-            while (!File.Exists(socket) && !server.HasExited && waited.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(50);
-            }
-
-            // A server that lost the number to another one started at the same moment sees that
-            // one's socket and exits a little later: give it the time to, before trusting the socket.
-            if (File.Exists(socket) && !server.HasExited)
-            {
-                Thread.Sleep(300);
-            }
-
-            if (File.Exists(socket) && !server.HasExited)
+            var line = server.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && !server.HasExited)
             {
                 _server = server;
+                _ = server.StandardOutput.ReadToEndAsync();
                 return ":" + n.ToString(CultureInfo.InvariantCulture);
             }
 
-            // Someone else took the number first; try the next.
             if (!server.HasExited)
             {
                 server.Kill();
@@ -107,36 +104,7 @@ public sealed class XDisplay : IDisposable
             server.Dispose();
         }
 
-        throw new InvalidOperationException("Could not start Xvfb on any display number.");
-    }
-
-    // A server killed outright leaves its lock behind; a lock naming no live process holds no display.
-    private static bool IsStale(int n)
-    {
-        try
-        {
-            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
-            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || pid <= 0)
-            {
-                return false;
-            }
-
-            try
-            {
-                using var owner = Process.GetProcessById(pid);
-                return owner.HasExited;
-            }
-            catch (ArgumentException)
-            {
-                File.Delete($"/tmp/.X{n}-lock");
-                File.Delete($"/tmp/.X11-unix/X{n}");
-                return true;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        throw new InvalidOperationException("Could not start Xvfb.");
     }
 
     /// <summary>The full path of a program on PATH, or null.</summary>
@@ -171,8 +139,13 @@ public sealed class XDisplay : IDisposable
 
             if (_server is { HasExited: false })
             {
-                _server.Kill();
-                _server.WaitForExit(5000);
+                // Asked to stop, the server removes its lock and socket; killed, it leaves them for ever.
+                Terminate(_server);
+                if (!_server.WaitForExit(5000))
+                {
+                    _server.Kill();
+                    _server.WaitForExit(5000);
+                }
             }
 
             _server?.Dispose();

@@ -18,13 +18,13 @@ internal static class ScreensFixture
     }
 
     /// <summary>Configures a run on small levels with the screens' values edited; nothing is loaded yet.</summary>
-    public static GameRun Create(Action<ScreenTuning>? edit = null, int levels = 3) =>
-        GameRun.Create(FlowFixture.Levels(levels), tuning: Tuning(edit));
+    public static GameRun Create(Action<ScreenTuning>? edit = null, int levels = 3, string? dataDir = null) =>
+        GameRun.Create(FlowFixture.Levels(levels), dataDir, tuning: Tuning(edit));
 
     /// <summary>Starts scene 0 on small levels, with keys stored first and the screens' values edited.</summary>
-    public static GameRun Start(Action<ScreenTuning>? edit = null, Action<IPreferenceStore>? stored = null, int levels = 3, int frames = 10)
+    public static GameRun Start(Action<ScreenTuning>? edit = null, Action<IPreferenceStore>? stored = null, int levels = 3, int frames = 10, string? dataDir = null)
     {
-        var run = GameRun.Create(FlowFixture.Levels(levels), tuning: Tuning(edit));
+        var run = GameRun.Create(FlowFixture.Levels(levels), dataDir, tuning: Tuning(edit));
         stored?.Invoke(run.Engine.Preferences);
         run.Load();
         run.Host.Step(frames);
