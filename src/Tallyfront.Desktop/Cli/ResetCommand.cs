@@ -50,7 +50,9 @@ internal static class ResetCommand
 
             var done = deletion.FolderRemoved
                 ? $"reset: deleted {folder} ({Count(deletion.Deleted.Count)} of the game's)"
-                : $"reset: deleted {Count(deletion.Deleted.Count)} of the game's in {folder}";
+                : deletion.Deleted.Count == 0
+                    ? $"reset: nothing of the game's to delete in {folder}"
+                    : $"reset: deleted {Count(deletion.Deleted.Count)} of the game's in {folder}";
             output.WriteLine(SavedFiles.DescribeLeft(deletion) is { } left ? $"{done}; {left}" : done);
             return 0;
         });

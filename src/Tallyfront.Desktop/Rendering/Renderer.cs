@@ -219,7 +219,7 @@ internal sealed class Renderer : IDisposable
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is WorldText { Enabled: true } label && label.Text.Length > 0)
+            if (components[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
             {
                 _worldTexts.Add(label);
             }

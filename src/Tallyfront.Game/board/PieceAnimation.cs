@@ -26,6 +26,22 @@ public sealed class PieceAnimation : Component
     private Vector3 _lastMoverPosition;
     private bool _hasMoverPosition;
     private float _travel;
+    private string? _kindName;
+    private PoseKind _kind;
+    private string? _otherKindName;
+    private PoseKind _otherKind;
+
+    private enum PoseKind
+    {
+        Idle,
+        Walking,
+        ForwardRun,
+        AttackBoss,
+        Attack,
+        HitEffect,
+        Defeat,
+        GroundSmash,
+    }
 
     /// <summary>The animator whose state is shown; the one on this object when left unset.</summary>
     public Animator? animator;
@@ -69,38 +85,52 @@ public sealed class PieceAnimation : Component
     public PoseSample Current { get; private set; }
 
     /// <summary>The pose of <paramref name="stateName"/> at <paramref name="time"/> seconds into a state of <paramref name="length"/> seconds.</summary>
-    public static PoseSample Evaluate(string? stateName, float time, float length)
+    public static PoseSample Evaluate(string? stateName, float time, float length) => Evaluate(Classify(stateName), time, length);
+
+    private static PoseKind Classify(string? stateName) => stateName switch
+    {
+        PieceStates.Walking => PoseKind.Walking,
+        PieceStates.ForwardRun => PoseKind.ForwardRun,
+        PieceStates.AttackBoss => PoseKind.AttackBoss,
+        PieceStates.Attack => PoseKind.Attack,
+        PieceStates.HitEffect => PoseKind.HitEffect,
+        PieceStates.Defeat => PoseKind.Defeat,
+        PieceStates.GroundSmash => PoseKind.GroundSmash,
+        _ => PoseKind.Idle,
+    };
+
+    private static PoseSample Evaluate(PoseKind kind, float time, float length)
     {
         var n = length <= 0f ? 1f : Math.Clamp(time / length, 0f, 1f);
         var arc = MathF.Sin(MathF.PI * n);
-        switch (stateName)
+        switch (kind)
         {
-            case PieceStates.Walking:
+            case PoseKind.Walking:
             {
                 var cycle = Tau * time / 0.5f;
                 return new PoseSample { lift = 0.05f * MathF.Abs(MathF.Sin(cycle)), lean = 6f, sway = 3f * MathF.Sin(cycle), swing = 1f, phase = cycle };
             }
 
-            case PieceStates.ForwardRun:
+            case PoseKind.ForwardRun:
             {
                 var cycle = Tau * time / 0.32f;
                 return new PoseSample { lift = 0.08f * MathF.Abs(MathF.Sin(cycle)), lean = 16f, sway = 2f * MathF.Sin(cycle), swing = 1.4f, phase = cycle };
             }
 
-            case PieceStates.AttackBoss:
+            case PoseKind.AttackBoss:
                 return new PoseSample { lunge = 0.32f * arc, lean = 14f * arc, squash = -0.08f * arc, reach = arc, lift = 0.06f * arc };
-            case PieceStates.Attack:
+            case PoseKind.Attack:
                 return new PoseSample { lunge = 0.24f * arc, lean = 12f * arc, reach = arc, swing = 0.3f * arc, phase = Tau * n };
-            case PieceStates.HitEffect:
+            case PoseKind.HitEffect:
                 return new PoseSample { lunge = -0.18f * arc, lean = -14f * arc, squash = -0.1f * arc, shake = 0.05f * MathF.Sin(50f * time) * (1f - n) };
-            case PieceStates.Defeat:
+            case PoseKind.Defeat:
             {
                 // Knocked over sideways: a fall backwards would face the tilted camera and read as standing.
                 var fall = 1f - ((1f - n) * (1f - n));
                 return new PoseSample { sway = 82f * fall, lean = -8f * fall, lunge = -0.08f * fall, squash = -0.08f * fall };
             }
 
-            case PieceStates.GroundSmash:
+            case PoseKind.GroundSmash:
                 return GroundSmash(n);
             default:
             {
@@ -182,17 +212,35 @@ public sealed class PieceAnimation : Component
         }
     }
 
-    private static bool IsLocomotion(AnimatorState? state) =>
-        state is not null && (state.Name == PieceStates.Walking || state.Name == PieceStates.ForwardRun);
+    // The kinds of the last two state names seen (the current one and the one faded from), so a frame
+    // compares references instead of hashing names.
+    private PoseKind KindOf(string? name)
+    {
+        if (ReferenceEquals(name, _kindName))
+        {
+            return _kind;
+        }
+
+        if (ReferenceEquals(name, _otherKindName))
+        {
+            return _otherKind;
+        }
+
+        var kind = Classify(name);
+        (_otherKindName, _otherKind) = (_kindName, _kind);
+        (_kindName, _kind) = (name, kind);
+        return kind;
+    }
 
     private PoseSample Sample(AnimatorState? state, float time)
     {
-        var sample = Evaluate(state?.Name, time, state?.Length ?? 0f);
+        var kind = KindOf(state?.Name);
+        var sample = Evaluate(kind, time, state?.Length ?? 0f);
 
         // A walk or run shows only while the piece travels; standing still it breathes instead.
-        if (IsLocomotion(state) && mover is not null && _travel < 1f)
+        if (kind is PoseKind.Walking or PoseKind.ForwardRun && mover is not null && _travel < 1f)
         {
-            sample = PoseSample.Lerp(Evaluate(PieceStates.Idle, time, 1.6f), sample, _travel);
+            sample = PoseSample.Lerp(Evaluate(PoseKind.Idle, time, 1.6f), sample, _travel);
         }
 
         return sample;

@@ -48,6 +48,20 @@ public sealed class ResetCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_with_nothing_of_the_games_is_left_whole()
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(_root, "v")).FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "src"));
+        File.WriteAllText(Path.Combine(dir, "notes.txt"), "x");
+
+        var (code, output, err) = Run("reset", "--yes", "--data-dir", dir);
+
+        Assert.True(code == 0, err);
+        Assert.Equal($"reset: nothing of the game's to delete in {dir}; left 2 that are not the game's: notes.txt, src", output.Trim());
+        Assert.Equal(2, Directory.GetFileSystemEntries(dir).Length);
+    }
+
+    [Fact]
     public void Reset_of_dot_inside_a_project_as_typed_removes_only_the_games_files()
     {
         var project = GameFolder("project");
