@@ -29,6 +29,7 @@ internal sealed class DesktopHost
     private readonly KeySwipes _keySwipes = new();
     private readonly PauseState _pause = new();
     private readonly WindowModeSync _windowMode = new();
+    private readonly ShiftKeys _shift = new();
     private readonly PauseOverlay _pauseOverlay = new();
     private readonly FrameStats _stats;
     private InputReport? _report;
@@ -267,9 +268,15 @@ internal sealed class DesktopHost
     private void ReadKeys()
     {
         // The queue keeps presses shorter than a frame.
+        _shift.BeginFrame();
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            var command = KeyMap.Command(key, FocusKeys.ShiftHeld());
+            if (_shift.Saw(key))
+            {
+                continue;
+            }
+
+            var command = KeyMap.Command(key, _shift.Held());
             if (FocusKeys.Route(command, Engine, _pause.IsPaused))
             {
                 continue;

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.UI;
 
@@ -7,9 +6,6 @@ namespace Tallyfront.Desktop.Input;
 /// <summary>Hands the keys that work the buttons (Enter, Space, Tab, Escape) to the engine's focus.</summary>
 internal static class FocusKeys
 {
-    /// <summary>True while either Shift key is held, so Tab goes backwards.</summary>
-    public static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-
     /// <summary>
     /// Queues <paramref name="command"/> for the focus and returns true when the focus takes it;
     /// false leaves it to the host (Escape with nothing to close pauses). While the host holds the

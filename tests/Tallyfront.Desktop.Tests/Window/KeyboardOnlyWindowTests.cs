@@ -59,8 +59,10 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
         Key(window, "Escape");
         WaitFor(() => Report(report).Pressed.Contains("CloseButton"), "the settings to close", game);
 
-        // An upgrade, then PLAY, where the ring lands once the shop can sell no more.
-        TabTo("SpeedCard", window, report, game);
+        // An upgrade (Shift+Tab, back from PLAY where the ring landed), then PLAY, where the ring lands once the shop can sell no more.
+        WaitFor(() => Report(report).Focus == "PlayButton", "the ring on PLAY after the settings", game);
+        TabTo("CashCard", window, report, game, backwards: true, most: 1);
+        TabTo("SpeedCard", window, report, game, backwards: true, most: 2);
         Key(window, "Return");
         WaitFor(() => Report(report).Focus == "PlayButton", "the ring to land on PLAY", game);
         Key(window, "Return");
@@ -131,9 +133,9 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
         return new Seen(root.GetProperty("focus").GetString(), pressed, mouse);
     }
 
-    private void TabTo(string button, string window, string report, GameProcess game)
+    private void TabTo(string button, string window, string report, GameProcess game, bool backwards = false, int most = 12)
     {
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i <= most; i++)
         {
             if (Report(report).Focus == button)
             {
@@ -141,7 +143,20 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
             }
 
             var before = Report(report);
-            Key(window, "Tab");
+            if (backwards)
+            {
+                // Held as a person holds it, across frames.
+                XdoTool("keydown", "--window", window, "shift");
+                Thread.Sleep(60);
+                Key(window, "Tab");
+                XdoTool("keyup", "--window", window, "shift");
+                Thread.Sleep(60);
+            }
+            else
+            {
+                Key(window, "Tab");
+            }
+
             WaitFor(() => Report(report).Focus != before.Focus || Report(report).Focus == button, "the ring to move", game);
         }
 

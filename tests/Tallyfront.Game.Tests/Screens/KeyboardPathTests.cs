@@ -85,6 +85,25 @@ public sealed class KeyboardPathTests
         Assert.Equal("PlayButton", run.Engine.Focus.Focused!.GameObject.Name);
     }
 
+    [Theory]
+    [InlineData(FocusCommand.Activate)]
+    [InlineData(FocusCommand.Back)]
+    public void The_new_character_popup_is_claimed_by_Enter_or_closed_by_Escape_and_the_ring_lands_on_PLAY(FocusCommand key)
+    {
+        // One step short of a full strip: this start screen completes it and shows the popup.
+        using var run = ScreensFixture.Start(stored: prefs => prefs.SetInt(PreferenceKeys.LastProg.Name, 3));
+        var popup = run.Scene!.ClaimButton!.GameObject.Parent!.Parent!;
+        Assert.True(FlowFixture.Shown(popup));
+        Assert.Equal(["ClaimButton"], Names(run.Engine.Focus.OpenButtons()));
+        Assert.True(run.Engine.Focus.CanGoBack());
+
+        Key(run, key);
+
+        Assert.Equal("ClaimButton", run.Engine.Focus.LastKeyPressed);
+        Assert.False(FlowFixture.Shown(popup));
+        Assert.Equal("PlayButton", run.Engine.Focus.Focused!.GameObject.Name);
+    }
+
     [Fact]
     public void An_upgrade_is_bought_with_the_keys()
     {
