@@ -165,7 +165,8 @@ public sealed class GameplayController : Controller
         var refills = Math.Clamp(level.playerTurnLeft, 0, open);
         var blue = level.isBlueArmyAvailable ? BlueArmyTemplate : BlueBottleTemplate;
         _wanted[blue] = _wanted.GetValueOrDefault(blue) + refills;
-        if (level.CurrentLevel >= 2 && bottleAppearProbability.Count > 0 && bottleAppearProbability[0] > 0f)
+        // Red refills come only where the side is drawn and red has a weight.
+        if (RefillDraw.DrawsSide(level.CurrentLevel) && bottleAppearProbability.Count > 0 && bottleAppearProbability[0] > 0f)
         {
             var red = level.isRedArmyAvailable ? RedArmyTemplate : RedBottleTemplate;
             _wanted[red] = _wanted.GetValueOrDefault(red) + refills;
