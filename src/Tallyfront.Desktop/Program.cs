@@ -6,5 +6,9 @@ namespace Tallyfront.Desktop;
 internal static class Program
 {
     // The scenes the window plays: the game's (--scene demo swaps in the host's test board).
-    private static int Main(string[] args) => CommandLineRunner.Run(RootCommandFactory.Create(GameSetup.Hosted), args);
+    private static int Main(string[] args)
+    {
+        StartupJit.Start(args);
+        return CommandLineRunner.Run(RootCommandFactory.Create(GameSetup.Hosted), args);
+    }
 }

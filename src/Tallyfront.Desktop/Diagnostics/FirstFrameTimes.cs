@@ -1,8 +1,15 @@
 namespace Tallyfront.Desktop.Diagnostics;
 
-/// <summary>Milliseconds from a process's start to its first frame on screen: the game's, and a bare Raylib window's of the same size and settings.</summary>
-internal readonly record struct FirstFrameTimes(double Game, double BareWindow)
+/// <summary>
+/// Milliseconds from a process's start to its first frame on screen: the game's (its window's
+/// bars and ground), the game's first frame of its scene, and a bare Raylib window's of the same
+/// size and settings.
+/// </summary>
+internal readonly record struct FirstFrameTimes(double Game, double BareWindow, double Scene)
 {
     /// <summary>The game's time over the bare window's.</summary>
     public double Ratio => BareWindow > 0 ? Game / BareWindow : double.NaN;
+
+    /// <summary>The time to the scene's first frame over the bare window's.</summary>
+    public double SceneRatio => BareWindow > 0 ? Scene / BareWindow : double.NaN;
 }

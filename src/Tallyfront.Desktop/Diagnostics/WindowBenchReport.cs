@@ -52,7 +52,7 @@ internal sealed record WindowBenchReport(
         s.AppendLine(Invariant($"ratio     game/floor {Times(RatioToFloor)}, game/bare {Times(RatioToBare)} (whole-frame medians; work game/bare {Times(WorkRatioToBare)})"));
         if (FirstFrame is { } first)
         {
-            s.AppendLine(Invariant($"first frame  game {first.Game:F0} ms, bare window {first.BareWindow:F0} ms: {Times(first.Ratio)} (from each process's start)"));
+            s.AppendLine(Invariant($"first frame  game {first.Game:F0} ms, bare window {first.BareWindow:F0} ms: {Times(first.Ratio)}; the scene's first frame {first.Scene:F0} ms: {Times(first.SceneRatio)} (from each process's start)"));
         }
         else
         {
@@ -101,6 +101,8 @@ internal sealed record WindowBenchReport(
             json.WriteNumber("game", first.Game);
             json.WriteNumber("bareWindow", first.BareWindow);
             json.WriteNumber("ratio", first.Ratio);
+            json.WriteNumber("scene", first.Scene);
+            json.WriteNumber("sceneRatio", first.SceneRatio);
             json.WriteEndObject();
         }
         else

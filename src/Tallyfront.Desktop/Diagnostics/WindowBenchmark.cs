@@ -83,10 +83,10 @@ internal static class WindowBenchmark
             }
 
             multisampled = host.Multisampled;
-            if (run.Finished && host.FirstFrameMs is { } gameFirst
+            if (run.Finished && host.FirstFrameMs is { } gameFirst && host.FirstSceneFrameMs is { } sceneFirst
                 && BareWindowProbe.Measure(options.Width, options.Height, multisampled, FirstFrameProbes, error) is { } bareFirst)
             {
-                firstFrame = new FirstFrameTimes(gameFirst, bareFirst);
+                firstFrame = new FirstFrameTimes(gameFirst, bareFirst, sceneFirst);
             }
         }
         finally

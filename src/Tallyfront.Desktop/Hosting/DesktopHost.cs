@@ -77,8 +77,11 @@ internal sealed class DesktopHost
     /// <summary>True when the window draws with 4× multisampling.</summary>
     public bool Multisampled { get; private set; }
 
-    /// <summary>Milliseconds from the start of the process until the first frame was presented, once it was.</summary>
+    /// <summary>Milliseconds from the start of the process until the window's first frame (its bars and ground) was presented, once it was.</summary>
     public double? FirstFrameMs { get; private set; }
+
+    /// <summary>Milliseconds from the start of the process until the first frame of the scene was presented, once it was.</summary>
+    public double? FirstSceneFrameMs { get; private set; }
 
     /// <summary>Called at the top of every frame, before input is read and before the frame is timed.</summary>
     public Action<DesktopHost>? FrameStarting { get; set; }
@@ -101,14 +104,19 @@ internal sealed class DesktopHost
             return 1;
         }
 
-        if (!OpenWindow())
+        // The font's glyphs are drawn on another thread while the window opens and the scene is built.
+        var font = TextDrawer.Prepare();
+        if (!OpenWindow(out var settings, out var glRenderer))
         {
             return 1;
         }
 
+        // The window shows the game's ground at once; the rest waits until the scene is built.
+        PresentFirstFrame();
+        FinishWindow(settings, glRenderer);
+
         try
         {
-            _renderer = new Renderer(TextDrawer.Load(Engine.Log), Pictures);
             _audio = RaylibAudioBackend.Open(Engine.Log);
             Engine.Audio = _audio;
             Engine.Haptics.Backend = Shake;
@@ -119,6 +127,7 @@ internal sealed class DesktopHost
 
             _scenes.Register(Engine);
             Engine.Scenes.LoadScene(0);
+            _renderer = new Renderer(font.Finish(Engine.Log), Pictures);
             Loop();
             BeforeClose?.Invoke(this);
             if (_options.Stats)
@@ -147,10 +156,11 @@ internal sealed class DesktopHost
         _requiredScreenshot = path;
     }
 
-    private bool OpenWindow()
+    private bool OpenWindow(out WindowSettings settings, out string? renderer)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var settings = WindowSettings.Read(DataFolder, Engine.Log.Warning);
+        settings = WindowSettings.Read(DataFolder, Engine.Log.Warning);
+        renderer = null;
         var mode = _options.Msaa ?? settings.Msaa;
         var multisample = MsaaChoice.OpenWith(mode, settings.LastRenderer);
         if (!InitWindow(multisample))
@@ -158,7 +168,7 @@ internal sealed class DesktopHost
             return false;
         }
 
-        var renderer = GlRenderer.Current();
+        renderer = GlRenderer.Current();
         if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)
         {
             // The guess was wrong for this GL (first run, or a new graphics driver): open again.
@@ -172,13 +182,7 @@ internal sealed class DesktopHost
 
         Multisampled = multisample;
         Engine.Log.Info($"window: GL renderer {renderer ?? "unknown"}, multisampling {(multisample ? "on" : "off")} ({MsaaChoice.Name(mode)})");
-        if (renderer is not null && renderer != settings.LastRenderer)
-        {
-            (settings with { LastRenderer = renderer }).Write(DataFolder);
-        }
-
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        AppIcon.SetOnWindow();
 
         // Escape pauses; only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -187,6 +191,29 @@ internal sealed class DesktopHost
         // Vsync paces a real display; the cap keeps a display without it (Xvfb) from spinning.
         Raylib.SetTargetFPS(_options.Unpaced ? 0 : refresh is >= 30 and <= 360 ? refresh : 60);
         return true;
+    }
+
+    // What can wait until the window shows its first frame.
+    private void FinishWindow(WindowSettings settings, string? renderer)
+    {
+        if (renderer is not null && renderer != settings.LastRenderer)
+        {
+            (settings with { LastRenderer = renderer }).Write(DataFolder);
+        }
+
+        AppIcon.SetOnWindow();
+    }
+
+    // The bars and the ground of the picture, as the first frame of every scene starts.
+    private void PresentFirstFrame()
+    {
+        Engine.Screen.SetWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var letterbox = new CanvasMapping(Engine.Screen).Letterbox;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Renderer.BarColor);
+        Raylib.DrawRectangleRec(letterbox, Renderer.ToColor(Renderer.Ground, 1f));
+        Raylib.EndDrawing();
+        FirstFrameMs = StartupClock.SinceProcessStart();
     }
 
     private bool InitWindow(bool multisample)
@@ -261,7 +288,7 @@ internal sealed class DesktopHost
         TakeScreenshots();
         var work = Stopwatch.GetElapsedTime(start);
         Raylib.EndDrawing();
-        FirstFrameMs ??= StartupClock.SinceProcessStart();
+        FirstSceneFrameMs ??= StartupClock.SinceProcessStart();
         _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 

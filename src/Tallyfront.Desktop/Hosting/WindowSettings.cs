@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Tallyfront.Platform.Storage;
 
 namespace Tallyfront.Desktop.Hosting;
@@ -14,14 +13,6 @@ internal sealed record WindowSettings
 {
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "window.json";
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
 
     /// <summary>The player's multisampling setting.</summary>
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
@@ -40,7 +31,7 @@ internal sealed record WindowSettings
                 return new WindowSettings();
             }
 
-            return JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json) ?? new WindowSettings();
+            return Parse(File.ReadAllBytes(path));
         }
         catch (JsonException e)
         {
@@ -56,5 +47,46 @@ internal sealed record WindowSettings
     }
 
     /// <summary>Writes the settings into <paramref name="dataFolder"/> whole (a temporary file renamed over the old one); false when the disk refuses.</summary>
-    public bool Write(string dataFolder) => new AtomicFile().Write(Path.Combine(dataFolder, FileName), JsonSerializer.Serialize(this, Json));
+    public bool Write(string dataFolder)
+    {
+        // Read and written by hand: the window opens before anything else needs the JSON serializer, and faster without it.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("msaa", MsaaChoice.Name(Msaa));
+            if (LastRenderer is { } renderer)
+            {
+                json.WriteString("lastRenderer", renderer);
+            }
+
+            json.WriteEndObject();
+        }
+
+        return new AtomicFile().Write(Path.Combine(dataFolder, FileName), buffer.WrittenSpan);
+    }
+
+    private static WindowSettings Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("the settings are not a JSON object");
+        }
+
+        var settings = new WindowSettings();
+        if (root.TryGetProperty("msaa", out var msaa))
+        {
+            var mode = msaa.ValueKind == JsonValueKind.String ? MsaaChoice.Parse(msaa.GetString()) : null;
+            settings = settings with { Msaa = mode ?? throw new JsonException($"\"msaa\" is {msaa.GetRawText()}; it takes \"auto\", \"on\" or \"off\"") };
+        }
+
+        if (root.TryGetProperty("lastRenderer", out var last) && last.ValueKind == JsonValueKind.String)
+        {
+            settings = settings with { LastRenderer = last.GetString() };
+        }
+
+        return settings;
+    }
 }

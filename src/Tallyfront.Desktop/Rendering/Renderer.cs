@@ -19,6 +19,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>Colour of the bars around the letterboxed picture.</summary>
     public static readonly Color BarColor = new(12, 13, 16, 255);
 
+    /// <summary>The ground behind the world when no camera says otherwise (a camera's own default).</summary>
+    public static readonly Rgba Ground = new(40, 44, 52);
+
     private const float OutlineCanvasPixels = 5f;
     private const float CornerRadiusCanvasPixels = 28f;
 
@@ -83,7 +86,7 @@ internal sealed class Renderer : IDisposable
         }
 
         Raylib.ClearBackground(BarColor);
-        var bg = camera?.Background ?? new Rgba(40, 44, 52);
+        var bg = camera?.Background ?? Ground;
         Raylib.DrawRectangleRec(letterbox, ToColor(bg, 1f));
         Census?.Begin(letterbox, ToColor(bg, 1f));
         if (camera is not null && camera.Enabled)

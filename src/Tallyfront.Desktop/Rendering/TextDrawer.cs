@@ -17,6 +17,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Text draws of one string with a rim: four sides, a drop below, and the letters.</summary>
     public const int OutlinedDraws = 6;
 
+    // Empty pixels around each glyph in the atlas, as Raylib's own font loading leaves.
+    private const int GlyphPadding = 4;
+
     private static readonly string ExtraGlyphs = "×÷−–—…•°€£✓★←→↑↓";
     private readonly TextCache _cache = new();
     private readonly bool _owned;
@@ -36,37 +39,13 @@ internal sealed unsafe class TextDrawer : IDisposable
     public bool IsFallback => !_owned;
 
     /// <summary>Finds and loads the font; needs an open window.</summary>
-    public static TextDrawer Load(Logger log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        var path = FontLocator.Find();
-        if (path is null)
-        {
-            log.Warning("font: no font file found, using raylib's built-in font");
-            return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
-        }
+    public static TextDrawer Load(Logger log) => Prepare().Finish(log);
 
-        Font font;
-        try
-        {
-            font = LoadFont(path);
-        }
-        catch (IOException e)
-        {
-            log.Warning($"font: cannot read {path} ({e.Message}), using raylib's built-in font");
-            return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
-        }
-
-        // Raylib falls back to its own font silently when a file cannot be parsed.
-        if (!IsLoaded(font))
-        {
-            log.Warning($"font: raylib could not load {path} (got {font.GlyphCount} glyphs at {font.BaseSize} px), using its built-in font");
-            return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
-        }
-
-        log.Info($"font: {path} ({font.GlyphCount} glyphs)");
-        return new TextDrawer(font, owned: true, path);
-    }
+    /// <summary>
+    /// Starts finding the font and drawing its glyphs into an atlas on another thread, which
+    /// needs no window; <see cref="FontPreparation.Finish"/> then only hands the atlas to the GPU.
+    /// </summary>
+    public static FontPreparation Prepare() => new(Task.Run(Rasterise));
 
     /// <summary>
     /// The font at <paramref name="path"/> loaded as the game loads it, and whether it is a font
@@ -80,36 +59,71 @@ internal sealed unsafe class TextDrawer : IDisposable
             return (Raylib.GetFontDefault(), false);
         }
 
-        try
+        var glyphs = Rasterise(path);
+        if (glyphs.Atlas is { } atlas)
         {
-            var font = LoadFont(path);
+            var font = Upload(glyphs, atlas);
             if (IsLoaded(font))
             {
                 return (font, true);
             }
-        }
-        catch (IOException)
-        {
+
+            Raylib.UnloadFont(font);
         }
 
         return (Raylib.GetFontDefault(), false);
     }
 
-    private static Font LoadFont(string path)
+    private static RasterisedFont Rasterise() => FontLocator.Find() is { } path ? Rasterise(path) : new RasterisedFont(null, null, null, 0, null, null);
+
+    // Glyph shapes into an image, all on the CPU: what Raylib's font loading does before its texture.
+    private static RasterisedFont Rasterise(string path)
     {
-        var data = File.ReadAllBytes(path);
-        var codepoints = Codepoints();
-        Font font;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-        fixed (byte* ext = ".ttf\0"u8)
+        byte[] data;
+        try
         {
-            font = Raylib.LoadFontFromMemory((sbyte*)ext, bytes, data.Length, BaseSize, cps, codepoints.Length);
+            data = File.ReadAllBytes(path);
+        }
+        catch (IOException e)
+        {
+            return new RasterisedFont(path, e.Message, null, 0, null, null);
         }
 
-        if (IsLoaded(font))
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
         {
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return new RasterisedFont(path, null, null, 0, null, null);
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+
+        // Smaller labels are filtered down from the atlas's mipmaps; made here, they cost the GPU nothing.
+        Raylib.ImageMipmaps(&atlas);
+        return new RasterisedFont(path, null, atlas, codepoints.Length, (nint)glyphs, (nint)recs);
+    }
+
+    private static Font Upload(RasterisedFont glyphs, Image atlas)
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)glyphs.Glyphs!.Value,
+            Recs = (Rectangle*)glyphs.Recs!.Value,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id != 0)
+        {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
 
@@ -213,4 +227,49 @@ internal sealed unsafe class TextDrawer : IDisposable
             Raylib.DrawTextEx(_font, s, topLeft, size, spacing, color);
         }
     }
+
+    /// <summary>A font whose glyphs are being drawn into an atlas on another thread.</summary>
+    internal sealed class FontPreparation
+    {
+        private readonly Task<RasterisedFont> _work;
+
+        internal FontPreparation(Task<RasterisedFont> work) => _work = work;
+
+        /// <summary>Waits for the glyphs and makes the font of them; needs an open window, on its thread.</summary>
+        public TextDrawer Finish(Logger log)
+        {
+            ArgumentNullException.ThrowIfNull(log);
+            var glyphs = _work.GetAwaiter().GetResult();
+            if (glyphs.Path is not { } path)
+            {
+                log.Warning("font: no font file found, using raylib's built-in font");
+                return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
+            }
+
+            if (glyphs.Error is { } error)
+            {
+                log.Warning($"font: cannot read {path} ({error}), using raylib's built-in font");
+                return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
+            }
+
+            // Raylib falls back to its own font silently when a file cannot be parsed.
+            var font = glyphs.Atlas is { } atlas ? Upload(glyphs, atlas) : default;
+            if (!IsLoaded(font))
+            {
+                log.Warning($"font: raylib could not load {path} (got {font.GlyphCount} glyphs at {font.BaseSize} px), using its built-in font");
+                if (font.Texture.Id != 0)
+                {
+                    Raylib.UnloadFont(font);
+                }
+
+                return new TextDrawer(Raylib.GetFontDefault(), owned: false, "raylib default");
+            }
+
+            log.Info($"font: {path} ({font.GlyphCount} glyphs)");
+            return new TextDrawer(font, owned: true, path);
+        }
+    }
+
+    /// <summary>What the other thread made: the file, why it could not be read, the atlas image and the glyph tables (Raylib's memory).</summary>
+    internal readonly record struct RasterisedFont(string? Path, string? Error, Image? Atlas, int Count, nint? Glyphs, nint? Recs);
 }

@@ -66,6 +66,9 @@ public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(gameFirst > 0 && bareFirst > 0, $"first frames: game {gameFirst} ms, bare window {bareFirst} ms");
         Assert.Equal(gameFirst / bareFirst, first.GetProperty("ratio").GetDouble(), 9);
 
+        // The window shows its ground before the scene is built, and the scene's own frame comes after.
+        Assert.True(first.GetProperty("scene").GetDouble() >= gameFirst, $"the scene's first frame at {first.GetProperty("scene")} ms comes before the window's at {gameFirst} ms");
+
         // The bare loop draws, kind by kind, what the game's frame drew.
         var drawn = root.GetProperty("drawn");
         var bare = root.GetProperty("bareDrawn");
