@@ -22,6 +22,7 @@ internal static class LevelsCommand
         levels.Subcommands.Add(Show());
         levels.Subcommands.Add(LevelsBotsCommand.Create());
         levels.Subcommands.Add(LevelsReportCommand.Create());
+        levels.Subcommands.Add(LevelsProveCommand.Create());
         return levels;
     }
 

@@ -24,9 +24,10 @@ internal static class LevelsReportCommand
         var seeds = LevelsBotsCommand.SeedsOption();
         var jobs = CliOptions.Whole("--jobs", "Levels played at the same time, each in a process of its own (default: the cores, at most 8).",
             Math.Clamp(Environment.ProcessorCount, 1, 8), least: 1);
-        var command = new Command("report", "Write a table (levels.md, levels.csv, levels.json) and a chart (curve.svg) of the whole list.")
+        var budget = LevelsProveCommand.BudgetOption();
+        var command = new Command("report", "Prove every level and let the bots play it; write a table (levels.md, levels.csv, levels.json) and a chart (curve.svg) of the whole list.")
         {
-            file, output, seeds, jobs,
+            file, output, seeds, jobs, budget,
         };
         command.SetAction(parse =>
         {
@@ -44,18 +45,24 @@ internal static class LevelsReportCommand
                 return RunError;
             }
 
+            var proofs = LevelsProveCommand.Prove(levelFile, null, n, parse.GetValue(budget), Math.Max(1, parse.GetValue(jobs)), error);
             var rows = new List<LevelReportRow>();
             var twins = LevelTwins.Map(levelFile);
             for (var i = 0; i < levelFile.levels.Count; i++)
             {
                 var level = levelFile.levels[i];
                 var rate = rates[twins[i]];
+                var proof = proofs[i];
                 rows.Add(new LevelReportRow
                 {
                     Level = i + 1,
                     Traits = LevelTraits.Of(levelFile, i),
                     Turns = level.moveLeft,
                     Bosses = level.bossCount,
+                    Proved = (proof.SeedsWon, proof.Seeds.Count),
+                    Exhaustive = proof.Exhaustive,
+                    Fewest = proof.Fewest,
+                    Slack = proof.Slack,
                     Greedy = (rate.Greedy, rate.Seeds),
                     Random = (rate.Random, rate.Seeds),
                 });

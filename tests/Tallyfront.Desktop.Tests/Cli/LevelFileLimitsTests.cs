@@ -81,6 +81,7 @@ public sealed class LevelFileLimitsTests : IDisposable
         }
 
         root["levels"] = levels;
+        root.AsObject().Remove("dataInternal");
         var path = Path.Combine(_folder, "levels.json");
         File.WriteAllText(path, root.ToJsonString());
 

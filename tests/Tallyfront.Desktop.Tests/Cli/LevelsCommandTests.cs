@@ -12,13 +12,17 @@ public sealed class LevelsCommandTests : IDisposable
 
     private static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
 
+    // The earlier shipped list of 24 levels, kept as a fixture of its own: the breakages below name its entries.
+    private static string FixturePath => Path.Combine(AppContext.BaseDirectory, "Cli", "TwentyFourLevels.json");
+
     [Fact]
     public void Validate_passes_the_shipped_levels()
     {
         var (code, output, error) = Run("validate", "--levels", ShippedPath);
 
         Assert.Equal(0, code);
-        Assert.Equal($"ok: {LevelFile.Load(ShippedPath).levels.Count} levels", output.Trim());
+        var shipped = LevelFile.Load(ShippedPath);
+        Assert.Equal($"ok: {shipped.levels.Count} levels, {shipped.dataInternal.Count} in dataInternal", output.Trim());
         Assert.Empty(error);
     }
 
@@ -30,7 +34,7 @@ public sealed class LevelsCommandTests : IDisposable
     public void Validate_refuses_a_broken_file_with_exit_code_2_and_names_the_problem(string breakage, string expected)
     {
         string path = Path.Combine(_folder, "levels.json");
-        var file = LevelFile.Load(ShippedPath);
+        var file = LevelFile.Load(FixturePath);
         switch (breakage)
         {
             case "objectValue":
@@ -85,9 +89,9 @@ public sealed class LevelsCommandTests : IDisposable
     [InlineData("test loop place")]
     public void The_authoring_commands_keep_a_repeated_level_one_record_from_command_to_command(string order)
     {
-        // The shipped levels with their own camera sizes: some are 7.5 already, the others are not.
+        // A list of levels with their own camera sizes: some are 7.5 already, the others are not.
         string path = Path.Combine(_folder, "levels.json");
-        File.Copy(ShippedPath, path);
+        File.Copy(FixturePath, path);
         var authored = LevelFile.Load(path).levels.Count;
         Assert.Contains(LevelFile.Load(path).levels, l => l.camFov != 7.5f);
 
@@ -149,7 +153,7 @@ public sealed class LevelsCommandTests : IDisposable
     public void An_operation_on_a_broken_file_writes_nothing()
     {
         string path = Path.Combine(_folder, "levels.json");
-        var file = LevelFile.Load(ShippedPath);
+        var file = LevelFile.Load(FixturePath);
         file.levels[0].moveLeft = 0;
         file.Save(path);
         byte[] before = File.ReadAllBytes(path);
@@ -164,10 +168,10 @@ public sealed class LevelsCommandTests : IDisposable
     // Thirty distinct authored levels, made from the shipped ones.
     private string ThirtyLevels()
     {
-        var file = LevelFile.Load(ShippedPath);
+        var file = LevelFile.Load(FixturePath);
         while (file.levels.Count < 30)
         {
-            var more = LevelFile.Load(ShippedPath);
+            var more = LevelFile.Load(FixturePath);
             file.levels.AddRange(more.levels.Take(30 - file.levels.Count));
         }
 

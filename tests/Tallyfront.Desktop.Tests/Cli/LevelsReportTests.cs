@@ -41,14 +41,15 @@ public sealed class LevelsReportTests : IDisposable
         Assert.Contains(report, output, StringComparison.Ordinal);
         var table = File.ReadAllLines(Path.Combine(report, "levels.md"));
         Assert.Equal(2 + 3, table.Length);
-        Assert.StartsWith("| 1 | blue, red, boss | 10 | 1 |", table[2], StringComparison.Ordinal);
-        Assert.Contains("| 100% |", table[2], StringComparison.Ordinal);
-        Assert.EndsWith("| 0% | 0% |", table[3], StringComparison.Ordinal);
+        // The easy level is won in one swipe on every seed (slack 9), the hopeless one never.
+        Assert.Equal("| 1 | blue, red, boss | 10 | 1 | 3/3 | 1 / 1 / 1 | 9 | 100% | 100% |", table[2]);
+        Assert.Equal("| 2 | blue, boss | 10 | 1 | 0/3 |  |  | 0% | 0% |", table[3]);
         Assert.Equal(4, File.ReadAllLines(Path.Combine(report, "levels.csv")).Length);
 
         using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(report, "levels.json")));
         var rows = json.RootElement.GetProperty("levels");
         Assert.Equal([3, 0, 3], rows.EnumerateArray().Select(r => r.GetProperty("greedy").GetProperty("won").GetInt32()));
+        Assert.Equal([3, 0, 3], rows.EnumerateArray().Select(r => r.GetProperty("seedsWon").GetInt32()));
 
         // The chart draws the greedy line through one point per level: high, low, high.
         var svg = File.ReadAllText(Path.Combine(report, "curve.svg"));

@@ -12,12 +12,17 @@ public sealed class ShippedLevelsTests
 
     private static readonly LevelFile Shipped = GameBoot.LoadLevels();
 
+    // The repeated later levels play exactly like the first of their twins: each is tried once.
     public static TheoryData<int> LevelIndexes()
     {
         var data = new TheoryData<int>();
+        var twins = Game.Design.LevelTwins.Map(Shipped);
         for (var i = 0; i < Shipped.levels.Count; i++)
         {
-            data.Add(i);
+            if (twins[i] == i)
+            {
+                data.Add(i);
+            }
         }
 
         return data;
@@ -69,15 +74,16 @@ public sealed class ShippedLevelsTests
         Assert.Contains(Enumerable.Range(0, Shipped.levels.Count), i => Has(i, feature));
     }
 
+    // The first levels teach what their hints say: how to move (levels 1 and 2), then blue adds and red takes away (level 3).
     [Fact]
-    public void The_first_three_levels_bring_in_one_idea_at_a_time()
+    public void The_first_three_levels_teach_what_their_hints_say()
     {
-        string[] later = ["hidden blue", "hidden red", "bush", "empty cell inside the board", "narrower rows", "narrower columns",
-            "red armies", "blue armies"];
+        string[] later = ["multiplier", "divider", "hidden blue", "hidden red", "bush", "empty cell inside the board", "narrower rows",
+            "narrower columns", "red armies", "blue armies", "several bosses to beat"];
 
-        Assert.Equal((true, false, false), (Has(0, "boss"), Has(0, "red bottle"), Has(0, "multiplier")));
-        Assert.Equal((true, false), (Has(1, "red bottle"), Has(1, "multiplier") || Has(1, "divider")));
-        Assert.Equal((true, true), (Has(2, "multiplier"), Has(2, "divider")));
+        Assert.Equal((true, true, false), (Has(0, "boss"), Has(0, "blue bottle"), Has(0, "red bottle")));
+        Assert.Equal((true, false), (Has(1, "boss"), Has(1, "red bottle")));
+        Assert.True(Has(2, "red bottle"));
         Assert.All(Enumerable.Range(0, 3), i => Assert.DoesNotContain(later, f => Has(i, f)));
     }
 

@@ -21,7 +21,12 @@ public sealed class ModelMatchesGameTests
 
     private static readonly LevelFile Shipped = Quick(GameBoot.LoadLevels());
 
-    public static TheoryData<int> ShippedLevels() => [.. Enumerable.Range(0, Shipped.levels.Count)];
+    // The repeated later levels play exactly like the first of their twins; each is played once.
+    public static TheoryData<int> ShippedLevels()
+    {
+        var twins = Game.Design.LevelTwins.Map(Shipped);
+        return [.. Enumerable.Range(0, Shipped.levels.Count).Where(i => twins[i] == i)];
+    }
 
     public static TheoryData<int> GeneratedSeeds() => [.. Enumerable.Range(1, GeneratedFiles)];
 
