@@ -18,9 +18,11 @@ public static class GameBoot
     /// A run given <paramref name="startLevel"/> opens on that level and goes on from it (next and retry as
     /// usual) while the save file keeps the player's own level index.
     /// The save and the preferences go through <paramref name="files"/> (the real disk by default).
+    /// <paramref name="sceneBuilt"/> sees every build of scene 0 of this run, before its objects wake.
     /// </summary>
     public static void Configure(
-        Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null, int? startLevel = null, IFileSystem? files = null)
+        Engine engine, string dataFolder, LevelFile levels, SceneTuning? tuning = null, int? startLevel = null, IFileSystem? files = null,
+        Action<SceneContext>? sceneBuilt = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         files ??= RealFileSystem.Instance;
@@ -51,6 +53,8 @@ public static class GameBoot
             {
                 scene.LevelData.designerLevel = chosen;
             }
+
+            sceneBuilt?.Invoke(scene);
         });
     }
 

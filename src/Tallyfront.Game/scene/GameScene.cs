@@ -20,7 +20,7 @@ public static class GameScene
     /// <summary>The build index of the game scene.</summary>
     public const int BuildIndex = 0;
 
-    /// <summary>Extra builders run after the scene's own, in order: a seam for tests and tools that add probes to the scene.</summary>
+    /// <summary>Extra builders run after the scene's own, in order, for every run in the process: the window bench's seam (a run's own hook goes to <c>GameBoot.Configure</c>).</summary>
     public static readonly List<Action<SceneContext>> Extensions = [];
 
     /// <summary>Builds the scene into <paramref name="engine"/>; call inside a scene load.</summary>

@@ -86,6 +86,7 @@ public static class PanelsBuilder
         shower.animateCashPanel = true;
         shower.cashPanel = badge;
         shower.arrivalSound = GameSounds.CoinName;
+        shower.Prepare();
         ctx.CoinsReward = shower;
 
         controller.panelGO = content;

@@ -68,11 +68,31 @@ public sealed class CoinsReward : Component
     private readonly WaitForSeconds _startWait = new(0f);
     private readonly Action<object?> _arrive;
 
+    // Coins made with the scene, switched off between flights, so a flight makes none.
+    private readonly List<GameObject> _ready = [];
+
     /// <summary>Creates the component; the flight it may start by itself is made here, so showing its panel allocates nothing.</summary>
     public CoinsReward()
     {
         _startFlight = StartFlight();
         _arrive = Arrive;
+    }
+
+    /// <summary>Makes the coins of one flight now, switched off under <see cref="parent"/>; the scene's builder calls it, so the flight allocates nothing.</summary>
+    public void Prepare()
+    {
+        _ready.EnsureCapacity(amount);
+        while (_ready.Count < amount)
+        {
+            var coin = Engine.Assets.Instantiate(rewardTemplate, parent);
+            if (coin is null)
+            {
+                return;
+            }
+
+            coin.SetActive(false);
+            _ready.Add(coin);
+        }
     }
 
     /// <summary>Starts one flight of <see cref="amount"/> coins.</summary>
@@ -84,7 +104,7 @@ public sealed class CoinsReward : Component
         var origin = rt ? rt.GameObject.Position : GameObject.Position;
         for (var i = 0; i < amount; i++)
         {
-            var coin = Engine.Assets.Instantiate(rewardTemplate, parent);
+            var coin = TakeCoin();
             if (coin is null)
             {
                 continue;
@@ -146,9 +166,33 @@ public sealed class CoinsReward : Component
         Animate();
     }
 
+    // A prepared coin that is not flying, or a new one when every prepared coin is in the air.
+    private GameObject? TakeCoin()
+    {
+        for (var i = 0; i < _ready.Count; i++)
+        {
+            if (!_ready[i].IsDestroyed && !_ready[i].ActiveSelf)
+            {
+                _ready[i].SetActive(true);
+                return _ready[i];
+            }
+        }
+
+        return Engine.Assets.Instantiate(rewardTemplate, parent);
+    }
+
     private void Arrive(object? state)
     {
-        Engine.Destroy(state as GameObject);
+        // A prepared coin waits for the next flight; one made for this flight goes.
+        if (state is GameObject coin && _ready.Contains(coin))
+        {
+            coin.SetActive(false);
+        }
+        else
+        {
+            Engine.Destroy(state as GameObject);
+        }
+
         Vibrate(25);
         multiplier = 1.2f;
         counter++;

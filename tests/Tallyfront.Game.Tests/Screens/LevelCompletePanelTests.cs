@@ -256,12 +256,16 @@ public sealed class LevelCompletePanelTests
         audio.Clear();
         ScreensFixture.ShowComplete(run);
 
-        run.Host.RunUntil(() => shower.parent.ChildCount > 0, 120, "the coins");
+        // The scene made the coins, switched off; a flight shows them and puts them away on arrival.
+        int Flying() => shower.parent.Children.Count(c => c.ActiveSelf);
         Assert.Equal(6, shower.parent.ChildCount);
+        run.Host.RunUntil(() => Flying() > 0, 120, "the coins");
+        Assert.Equal(6, Flying());
         run.Host.RunUntil(() => shower.counter == 6, 120, "the last coin");
         run.Host.Step(2);
 
-        Assert.Equal(0, shower.parent.ChildCount);
+        Assert.Equal(0, Flying());
+        Assert.Equal(6, shower.parent.ChildCount);
         Assert.Equal(size, badge.LocalScale);
         Assert.Equal([35, 25, 25, 25, 25, 25, 25], run.Engine.Haptics.Vibrations);
         Assert.Equal(ticks, audio.Played.Count(name => name == GameSounds.CoinName));

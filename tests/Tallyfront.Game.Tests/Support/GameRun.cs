@@ -46,8 +46,7 @@ internal sealed class GameRun : IDisposable
         var dir = dataDir ?? NewDataDir();
         var run = new GameRun(new HeadlessHost(1f / 60f, seed), dir, owns);
         var file = levels ?? GameBoot.LoadLevels();
-        GameBoot.Configure(run.Engine, dir, file, tuning, files: files);
-        GameScene.Extensions.Add(run.Capture);
+        GameBoot.Configure(run.Engine, dir, file, tuning, files: files, sceneBuilt: run.Capture);
         return run;
     }
 
@@ -64,7 +63,6 @@ internal sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        GameScene.Extensions.Remove(Capture);
         Engine.Shutdown();
         if (_ownsFolder && Directory.Exists(DataDir))
         {
@@ -85,11 +83,6 @@ internal sealed class GameRun : IDisposable
 
     private void Capture(SceneContext ctx)
     {
-        if (!ReferenceEquals(ctx.Engine, Engine))
-        {
-            return;
-        }
-
         Scene = ctx;
         foreach (var hook in _hooks)
         {
