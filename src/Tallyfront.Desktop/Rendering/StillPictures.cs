@@ -17,7 +17,7 @@ namespace Tallyfront.Desktop.Rendering;
 /// are rendered at twice the window's resolution and filtered down, so their edges stay smooth
 /// without multisampling.
 /// </summary>
-internal sealed class StillPictures : IDisposable
+internal sealed unsafe class StillPictures : IDisposable
 {
     /// <summary>Fewest shapes worth a picture.</summary>
     public const int MinShapes = 3;
@@ -25,8 +25,8 @@ internal sealed class StillPictures : IDisposable
     /// <summary>Largest group, as its width or height on screen in world units: a picture stands in the world as one flat quad, so only a piece-sized group may.</summary>
     public const float MaxExtent = 2.4f;
 
-    /// <summary>How far, in window pixels, a quad may stray from what the meshes would draw before the picture is rendered again.</summary>
-    public const float TolerancePixels = 0.75f;
+    /// <summary>How far, in pixels of the 1080 × 1920 reference picture, a quad may stray from what the meshes would draw before the picture is rendered again (0.75 window pixels in a 540 × 960 window).</summary>
+    public const float TolerancePixels = 1.5f;
 
     /// <summary>Picture pixels per window pixel along each side in a small window; a large one has pixels enough.</summary>
     public const int Supersample = 2;
@@ -49,17 +49,30 @@ internal sealed class StillPictures : IDisposable
     // A group unseen for this long gives its picture back.
     private const int ForgetAfterFrames = 90;
 
+    // Depth the picture keeps on each side of its group's origin, in world units.
+    private const float DepthReach = 4f;
+
+    // The near and far planes of every view of the world.
+    private const float Near = 0.01f;
+    private const float Far = 1000f;
+
+    // The quad is cut out where the picture is empty, and each of its pixels takes the depth the
+    // group's surface had there, so whatever moves in front of or behind it is hidden as by the meshes.
     private const string CutoutShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
+        uniform float depthReach;
         out vec4 finalColor;
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
             if (t.a < 0.4) discard;
+            float d = texture(texture1, fragTexCoord).r;
+            gl_FragDepth = gl_FragCoord.z + (2.0 * d - 1.0) * depthReach;
             finalColor = vec4(t.rgb / t.a, t.a) * colDiffuse * fragColor;
         }
         """;
@@ -74,7 +87,10 @@ internal sealed class StillPictures : IDisposable
     private RenderTexture2D _target;
     private bool _targetLoaded;
     private bool _targetOpen;
+    private Texture2D _depth;
     private Shader _cutout;
+    private int _depthSampler;
+    private int _depthReachAt;
     private bool _shaderLoaded;
     private long _frame;
     private int _rendersLeft;
@@ -161,6 +177,8 @@ internal sealed class StillPictures : IDisposable
         EnsureShader();
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_cutout);
+        Raylib.SetShaderValueTexture(_cutout, _depthSampler, _depth);
+        Raylib.SetShaderValue(_cutout, _depthReachAt, DepthReach / (Far - Near), ShaderUniformDataType.Float);
         Rlgl.DisableBackfaceCulling();
 
         // Every picture is in the one texture, so all of them go in one draw.
@@ -205,7 +223,9 @@ internal sealed class StillPictures : IDisposable
         _nodes.Clear();
         if (_targetLoaded)
         {
-            Raylib.UnloadRenderTexture(_target);
+            Rlgl.UnloadTexture(_target.Texture.Id);
+            Rlgl.UnloadTexture(_depth.Id);
+            Rlgl.UnloadFramebuffer(_target.Id);
             _targetLoaded = false;
         }
 
@@ -473,7 +493,7 @@ internal sealed class StillPictures : IDisposable
             fit = Fit(node.Samples.AsSpan(0, node.SampleCount), node.Captured, now, _view);
 
             // A picture blown up from how it was taken would look soft; it is taken again instead.
-            fresh = fit.StrayPixels <= TolerancePixels
+            fresh = fit.StrayPixels <= TolerancePixels * _view.ViewportHeight / Platform.Input.ScreenInfo.ReferenceHeight
                 && fit.Right.X is > 0.6f and < 1.25f && fit.Up.Y is > 0.6f and < 1.25f && MathF.Abs(fit.Right.Y) < 0.2f && MathF.Abs(fit.Up.X) < 0.2f;
         }
 
@@ -504,10 +524,9 @@ internal sealed class StillPictures : IDisposable
         var v = _view;
         var p = node.Picture;
 
-        // The quad stands at the group's nearest point, so the cell it stands on does not cut it
-        // and whatever stands a row nearer still covers it.
+        // The quad stands at the group's origin; its pixels take their depth from the picture.
         var origin = node.World.Translation;
-        var centre = origin + (v.Forward * (node.Bounds.MinF - Vector3.Dot(origin, v.Forward)));
+        var centre = origin;
         node.Corners[0] = centre + World(fit.Map(new Vector2(p.X, p.Y)), v);
         node.Corners[1] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y)), v);
         node.Corners[2] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y + p.Height)), v);
@@ -570,7 +589,9 @@ internal sealed class StillPictures : IDisposable
         var bottom = ou + y - Vector3.Dot(v.Position, v.Up);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixOrtho(left, left + (pw / scale), bottom, bottom + (ph / scale), 0.01, 1000.0));
+        // The picture's depth spans a few units around the origin, so the quad can hand it on.
+        var depth = Vector3.Dot(origin - v.Position, v.Forward);
+        Rlgl.MultMatrixf(Raymath.MatrixOrtho(left, left + (pw / scale), bottom, bottom + (ph / scale), depth - DepthReach, depth + DepthReach));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var rc = v.ToRaylib();
@@ -603,7 +624,18 @@ internal sealed class StillPictures : IDisposable
 
         if (!_targetLoaded)
         {
-            _target = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+            // A render target whose depth is a texture too, for the quads to read.
+            var fbo = Rlgl.LoadFramebuffer();
+            Rlgl.EnableFramebuffer(fbo);
+            var color = Rlgl.LoadTexture(null, AtlasSize, AtlasSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            var depthId = Rlgl.LoadTextureDepth(AtlasSize, AtlasSize, false);
+            Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            var colorTexture = new Texture2D { Id = color, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _target = new RenderTexture2D { Id = fbo, Texture = colorTexture, Depth = new Texture2D { Id = depthId, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1 } };
+            _depth = _target.Depth;
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _targetLoaded = true;
         }
@@ -642,6 +674,8 @@ internal sealed class StillPictures : IDisposable
         if (!_shaderLoaded)
         {
             _cutout = Raylib.LoadShaderFromMemory(null, CutoutShader);
+            _depthSampler = Raylib.GetShaderLocation(_cutout, "texture1");
+            _depthReachAt = Raylib.GetShaderLocation(_cutout, "depthReach");
             _shaderLoaded = true;
         }
     }

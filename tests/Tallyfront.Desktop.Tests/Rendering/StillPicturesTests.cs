@@ -45,7 +45,7 @@ public class StillPicturesTests
     {
         var now = Matrix4x4.CreateRotationX(lean * MathF.PI / 180f) * Matrix4x4.CreateRotationZ(sway * MathF.PI / 180f);
         var fit = StillPictures.Fit(Column, Matrix4x4.Identity, now, View);
-        Assert.True(fit.StrayPixels > StillPictures.TolerancePixels, $"{change}: strays only {fit.StrayPixels:F2} px");
+        Assert.True(fit.StrayPixels > StillPictures.TolerancePixels * View.ViewportHeight / 1920f, $"{change}: strays only {fit.StrayPixels:F2} px");
     }
 
     [Fact]
