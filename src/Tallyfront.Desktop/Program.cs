@@ -9,6 +9,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupJit.Start(args);
+        GameSetup.ReadShippedLevelsAhead();
         return CommandLineRunner.Run(RootCommandFactory.Create(GameSetup.Hosted), args);
     }
 }

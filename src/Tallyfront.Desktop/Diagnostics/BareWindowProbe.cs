@@ -6,16 +6,21 @@ using Tallyfront.Desktop.Rendering;
 namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
-/// The yardstick for the time to the first frame: a fresh process of this same program that
-/// opens a bare Raylib window of the game's size and multisampling, presents one cleared frame
-/// and says how long that took from the process's start, timed as the game's first frame is.
+/// The time to the first frame, each in a fresh process of this same program started the same
+/// way: the game (which says when its window showed its first frame and when its scene's), and
+/// a bare Raylib window of the same size and multisampling presenting one cleared frame. They
+/// take turns, so both meet the display in the same state, and the medians are kept.
 /// </summary>
 internal static class BareWindowProbe
 {
-    /// <summary>The hidden option of bench-window that makes it the probe.</summary>
+    /// <summary>The hidden option of bench-window that makes it the bare window.</summary>
     public const string Option = "--bare-window";
 
+    /// <summary>The hidden option of bench-window that makes it the game, timed to its first frames.</summary>
+    public const string GameOption = "--first-frames";
+
     private const string Prefix = "first frame ms: ";
+    private const string ScenePrefix = "scene frame ms: ";
 
     /// <summary>In the probe process: opens the window, presents one frame, prints the time and returns the exit code.</summary>
     public static int RunChild(int width, int height, bool multisample, TextWriter output)
@@ -39,30 +44,47 @@ internal static class BareWindowProbe
         return 0;
     }
 
-    /// <summary>Runs the probe <paramref name="times"/> times and returns the median of its times, or null when it never reported one.</summary>
-    public static double? Measure(int width, int height, bool multisample, int times, TextWriter error)
+    /// <summary>In the game's probe process: says when the first frames were shown.</summary>
+    public static void Report(double firstFrame, double sceneFrame, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        output.WriteLine(Prefix + firstFrame.ToString("F1", CultureInfo.InvariantCulture));
+        output.WriteLine(ScenePrefix + sceneFrame.ToString("F1", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Starts the game and the bare window <paramref name="times"/> times each, in turns, and returns the medians; null when either never reported.</summary>
+    public static FirstFrameTimes? Measure(int width, int height, bool multisample, int times, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(error);
-        var seen = new List<double>(times);
+        var game = new List<double>(times);
+        var scene = new List<double>(times);
+        var bare = new List<double>(times);
         for (var i = 0; i < times; i++)
         {
-            if (RunOnce(width, height, multisample, error) is { } ms)
+            if (RunOnce(GameOption, width, height, multisample, error) is { } g && Parse(g, ScenePrefix) is { } s && Parse(g) is { } first)
             {
-                seen.Add(ms);
+                game.Add(first);
+                scene.Add(s);
+            }
+
+            if (RunOnce(Option, width, height, multisample, error) is { } b && Parse(b) is { } ms)
+            {
+                bare.Add(ms);
             }
         }
 
-        return seen.Count == 0 ? null : Spread.Of(seen).Median;
+        return game.Count == 0 || bare.Count == 0 ? null : new FirstFrameTimes(Spread.Of(game).Median, Spread.Of(bare).Median, Spread.Of(scene).Median);
     }
 
-    /// <summary>The probe's time read from its <paramref name="output"/>, or null.</summary>
-    public static double? Parse(string output)
+    /// <summary>The time after <paramref name="prefix"/> (the first frame's by default) read from a probe's <paramref name="output"/>, or null.</summary>
+    public static double? Parse(string output, string prefix = Prefix)
     {
         ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(prefix);
         foreach (var line in output.Split('\n'))
         {
-            if (line.StartsWith(Prefix, StringComparison.Ordinal)
-                && double.TryParse(line.AsSpan(Prefix.Length).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+            if (line.StartsWith(prefix, StringComparison.Ordinal)
+                && double.TryParse(line.AsSpan(prefix.Length).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
             {
                 return ms;
             }
@@ -71,7 +93,7 @@ internal static class BareWindowProbe
         return null;
     }
 
-    private static double? RunOnce(int width, int height, bool multisample, TextWriter error)
+    private static string? RunOnce(string which, int width, int height, bool multisample, TextWriter error)
     {
         var self = Environment.ProcessPath;
         if (self is null)
@@ -79,7 +101,7 @@ internal static class BareWindowProbe
             return null;
         }
 
-        var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
+        var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
 
         // Started through "dotnet tallyfront.dll", the child is started the same way.
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
@@ -87,7 +109,7 @@ internal static class BareWindowProbe
             info.ArgumentList.Add(typeof(BareWindowProbe).Assembly.Location);
         }
 
-        foreach (var a in new[] { "bench-window", Option, "--window-size", string.Create(CultureInfo.InvariantCulture, $"{width}x{height}"), "--msaa", multisample ? "on" : "off" })
+        foreach (var a in new[] { "bench-window", which, "--window-size", string.Create(CultureInfo.InvariantCulture, $"{width}x{height}"), "--msaa", multisample ? "on" : "off" })
         {
             info.ArgumentList.Add(a);
         }
@@ -100,15 +122,18 @@ internal static class BareWindowProbe
                 return null;
             }
 
+            // The game's log goes to its error stream; read it too, so the pipe never fills.
+            var log = child.StandardError.ReadToEndAsync();
             var text = child.StandardOutput.ReadToEnd();
+            _ = log.Result;
             child.WaitForExit();
-            var ms = child.ExitCode == 0 ? Parse(text) : null;
-            if (ms is null)
+            if (child.ExitCode != 0 || Parse(text) is null)
             {
-                error.WriteLine($"bench-window: the bare window did not report its first frame (exit {child.ExitCode})");
+                error.WriteLine($"bench-window: {(which == Option ? "the bare window" : "the game")} did not report its first frame (exit {child.ExitCode})");
+                return null;
             }
 
-            return ms;
+            return text;
         }
         catch (System.ComponentModel.Win32Exception e)
         {

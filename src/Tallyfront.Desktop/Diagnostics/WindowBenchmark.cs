@@ -9,15 +9,15 @@ namespace Tallyfront.Desktop.Diagnostics;
 /// no frame cap while its frames are timed, then a bare Raylib loop draws what one of those
 /// frames drew, and the floor (the least a level's picture needs, in Raylib's own calls), in the
 /// same window, for as many frames each. Prints the three as medians with spread and the ratios,
-/// then times a bare window's first frame in a fresh process against the game's; the game's
-/// saves go to a throwaway folder.
+/// then times the first frame of the game and of a bare window, each in fresh processes; the
+/// game's saves go to a throwaway folder.
 /// </summary>
 internal static class WindowBenchmark
 {
     /// <summary>Exit code when the run could not be finished (no window, no move, closed early).</summary>
     public const int Unfinished = 1;
 
-    // Bare windows opened for the yardstick of the first frame; their median is kept.
+    // Fresh starts of the game and of a bare window for the first frame; their medians are kept.
     private const int FirstFrameProbes = 3;
 
     /// <summary>Runs the benchmark, prints the table to <paramref name="output"/> and returns the exit code.</summary>
@@ -32,6 +32,7 @@ internal static class WindowBenchmark
         }
 
         var scenes = Demo.DemoScene.Hosted;
+        var gameOnly = options.FirstFrames;
         if (options.Scene != "demo")
         {
             if (!GameSetup.TryLoadLevels(null, error))
@@ -59,7 +60,7 @@ internal static class WindowBenchmark
             var host = new DesktopHost(
                 new HostOptions
                 {
-                    Frames = run.FrameLimit,
+                    Frames = gameOnly ? 2 : run.FrameLimit,
                     Width = options.Width,
                     Height = options.Height,
                     Seed = options.Seed,
@@ -70,23 +71,32 @@ internal static class WindowBenchmark
                 },
                 scenes)
             {
-                FrameStarting = run.OnFrame,
-                BeforeClose = run.OnClose,
+                FrameStarting = gameOnly ? null : run.OnFrame,
+                BeforeClose = gameOnly ? null : run.OnClose,
             };
 
             // The same pictures as a player's window, so the measured frames draw what a player sees.
             Rendering.GamePictures.Register(host.Pictures);
             var exit = host.Run();
+            if (gameOnly)
+            {
+                if (exit == 0 && host.FirstFrameMs is { } shown && host.FirstSceneFrameMs is { } scene)
+                {
+                    BareWindowProbe.Report(shown, scene, output);
+                }
+
+                return exit;
+            }
+
             if (exit != 0 && !run.Finished)
             {
                 return exit;
             }
 
             multisampled = host.Multisampled;
-            if (run.Finished && host.FirstFrameMs is { } gameFirst && host.FirstSceneFrameMs is { } sceneFirst
-                && BareWindowProbe.Measure(options.Width, options.Height, multisampled, FirstFrameProbes, error) is { } bareFirst)
+            if (run.Finished)
             {
-                firstFrame = new FirstFrameTimes(gameFirst, bareFirst, sceneFirst);
+                firstFrame = BareWindowProbe.Measure(options.Width, options.Height, multisampled, FirstFrameProbes, error);
             }
         }
         finally

@@ -15,6 +15,7 @@ namespace Tallyfront.Desktop.Hosting;
 internal static class GameSetup
 {
     private static LevelFile? _levels;
+    private static Task<LevelFile>? _shipped;
     private static DesignerLevel? _designerLevel;
 
     /// <summary>The game as the window plays it.</summary>
@@ -27,6 +28,9 @@ internal static class GameSetup
         FullscreenChosen = static (engine, full) => engine.Preferences.SetInt(PreferenceKeys.WindowMode.Name, full ? 1 : 0),
     };
 
+    /// <summary>Starts reading the shipped level file on another thread, so a start that plays it does not wait for it; a start given another file ignores it.</summary>
+    public static void ReadShippedLevelsAhead() => _shipped ??= Task.Run(() => GameBoot.LoadLevels(GameBoot.DefaultLevelsPath));
+
     /// <summary>Reads and checks the level file; on failure writes every problem to <paramref name="errors"/>.</summary>
     public static bool TryLoadLevels(string? path, TextWriter errors)
     {
@@ -34,7 +38,9 @@ internal static class GameSetup
         var file = path ?? GameBoot.DefaultLevelsPath;
         try
         {
-            _levels = GameBoot.LoadLevels(file);
+            // The shipped file may have been read already while the command line was being understood.
+            var early = path is null ? Interlocked.Exchange(ref _shipped, null) : null;
+            _levels = early is not null ? early.GetAwaiter().GetResult() : GameBoot.LoadLevels(file);
             return true;
         }
         catch (LevelFileException e)

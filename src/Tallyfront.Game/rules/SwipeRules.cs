@@ -207,7 +207,7 @@ public static class SwipeRules
         // The run lies along the player's own line, or along the edge line across it.
         var alongColumns = horizontal != edge;
         var length = alongColumns ? board.Columns : board.Rows;
-        Span<bool> candidates = length <= 64 ? stackalloc bool[length] : new bool[length];
+        Span<bool> candidates = length <= 256 ? stackalloc bool[length] : new bool[length];
         for (var k = 0; k < length; k++)
         {
             var index = alongColumns ? board.Index(row, k) : board.Index(k, column);
