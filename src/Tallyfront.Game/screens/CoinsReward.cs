@@ -68,6 +68,10 @@ public sealed class CoinsReward : Component
     private readonly WaitForSeconds _startWait = new(0f);
     private readonly Action<object?> _arrive;
 
+    // The cash panel's pulse, made with the component and restarted by each flight.
+    private readonly PanelPulse _pulse;
+    private RoutineHandle _pulsing;
+
     // Coins made with the scene, switched off between flights, so a flight makes none.
     private readonly List<GameObject> _ready = [];
 
@@ -76,6 +80,7 @@ public sealed class CoinsReward : Component
     {
         _startFlight = StartFlight();
         _arrive = Arrive;
+        _pulse = new PanelPulse(this);
     }
 
     /// <summary>Makes the coins of one flight now, switched off under <see cref="parent"/>; the scene's builder calls it, so the flight allocates nothing.</summary>
@@ -98,7 +103,12 @@ public sealed class CoinsReward : Component
     /// <summary>Starts one flight of <see cref="amount"/> coins.</summary>
     public void Animate()
     {
-        StartRoutine(AnimatePanel());
+        var pulse = AnimatePanel();
+        if (pulse is PanelPulse)
+        {
+            _pulsing = StartRoutine(pulse);
+        }
+
         rt = GetComponent<UiRect>()!;
         Vibrate(35);
         var origin = rt ? rt.GameObject.Position : GameObject.Position;
@@ -130,25 +140,14 @@ public sealed class CoinsReward : Component
     /// <summary>Pulses the cash panel: each arrival snaps it to 1.2 times its size, and it settles back; after the last it is exactly as it was.</summary>
     public IEnumerator AnimatePanel()
     {
-        if (!animateCashPanel || FeedbackSwitches.MotionReduced(Engine))
-        {
-            yield break;
-        }
-
         counter = 0;
-        var scale = cashPanel.LocalScale;
-        while (true)
+        if (_pulsing.IsRunning)
         {
-            if (counter == amount)
-            {
-                cashPanel.LocalScale = scale;
-                yield break;
-            }
-
-            cashPanel.LocalScale = scale * multiplier;
-            multiplier += (1f - multiplier) * MathF.Min(1f, Engine.Time.DeltaTime * 20f);
-            yield return null;
+            // A flight that starts while the last one's pulse runs keeps that pulse and its resting size.
+            return EmptyRoutine.Instance;
         }
+
+        return _pulse.Restart();
     }
 
     /// <inheritdoc />
@@ -208,5 +207,60 @@ public sealed class CoinsReward : Component
         {
             GameManager.Instance!.VibrateWithAmountAs(milliseconds);
         }
+    }
+
+    // Nothing to do: the pulse is off, or one is already running.
+    private sealed class EmptyRoutine : IEnumerator
+    {
+        public static readonly EmptyRoutine Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
+        }
+    }
+
+    private sealed class PanelPulse(CoinsReward owner) : IEnumerator
+    {
+        private Vector3 _scale;
+        private bool _begun;
+
+        public object? Current => null;
+
+        public IEnumerator Restart()
+        {
+            if (!owner.animateCashPanel || FeedbackSwitches.MotionReduced(owner.Engine))
+            {
+                return EmptyRoutine.Instance;
+            }
+
+            _begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var panel = owner.cashPanel;
+            if (!_begun)
+            {
+                _begun = true;
+                _scale = panel.LocalScale;
+            }
+
+            if (owner.counter >= owner.amount)
+            {
+                panel.LocalScale = _scale;
+                return false;
+            }
+
+            panel.LocalScale = _scale * owner.multiplier;
+            owner.multiplier += (1f - owner.multiplier) * MathF.Min(1f, owner.Engine.Time.DeltaTime * 20f);
+            return true;
+        }
+
+        public void Reset() => _begun = false;
     }
 }

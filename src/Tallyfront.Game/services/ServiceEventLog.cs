@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -40,6 +41,15 @@ public static class ServiceEventLog
     // The file is read by people and tools, never put in a page: "<set #…>" stays readable.
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    private static readonly JsonEncodedText TimeName = JsonEncodedText.Encode("time");
+    private static readonly JsonEncodedText FrameName = JsonEncodedText.Encode("frame");
+    private static readonly JsonEncodedText ServiceName = JsonEncodedText.Encode("service");
+    private static readonly JsonEncodedText OperationName = JsonEncodedText.Encode("operation");
+    private static readonly JsonEncodedText ArgumentsName = JsonEncodedText.Encode("arguments");
+
+    [ThreadStatic]
+    private static LineBuffer? _line;
+
     /// <summary>The record file of <paramref name="engine"/>'s run.</summary>
     public static string PathFor(Engine engine)
     {
@@ -56,28 +66,51 @@ public static class ServiceEventLog
             return;
         }
 
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        // The line is written into this thread's buffer and writer, kept from call to call; a call made
+        // while one is being written (from an argument writer) gets its own.
+        var line = _line is { InUse: false } kept ? kept : new LineBuffer();
+        if (_line is null)
         {
-            w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-            w.WriteNumber("frame", engine.Time.FrameCount);
-            w.WriteString("service", service);
-            w.WriteString("operation", operation);
-            w.WriteStartObject("arguments");
-            arguments?.Invoke(w);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            _line = line;
         }
 
-        buffer.WriteByte((byte)'\n');
-        var path = PathFor(engine);
+        line.InUse = true;
+        try
+        {
+            AppendLine(engine, line, service, operation, arguments);
+        }
+        finally
+        {
+            line.InUse = false;
+        }
+    }
+
+    private static void AppendLine(Engine engine, LineBuffer line, string service, string operation, Action<Utf8JsonWriter>? arguments)
+    {
+        var buffer = line.Begin();
+        var w = line.Writer;
+        w.WriteStartObject();
+        Span<byte> time = stackalloc byte[40];
+        DateTime.UtcNow.TryFormat(time, out var timeLength, "O", CultureInfo.InvariantCulture);
+        w.WriteString(TimeName, time[..timeLength]);
+        w.WriteNumber(FrameName, engine.Time.FrameCount);
+        w.WriteString(ServiceName, service);
+        w.WriteString(OperationName, operation);
+        w.WriteStartObject(ArgumentsName);
+        arguments?.Invoke(w);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        buffer.GetSpan(1)[0] = (byte)'\n';
+        buffer.Advance(1);
+
+        var path = line.PathFor(engine);
         var warnings = ServiceRun.For(engine).Warnings;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            KeepWithinCap(path, buffer.Length);
-            Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            Directory.CreateDirectory(line.Folder);
+            KeepWithinCap(path, buffer.WrittenCount);
+            Write(path, buffer.WrittenSpan);
         }
         catch (Exception e) when (StorageFailure.IsStorageException(e))
         {
@@ -131,6 +164,45 @@ public static class ServiceEventLog
         if (current.Exists && current.Length > 0 && current.Length + adding > MaxBytes)
         {
             File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OlderFileName), overwrite: true);
+        }
+    }
+
+    // One line's bytes and the writer that writes them, reused by the next line, with the record's path
+    // worked out once for a data folder.
+    private sealed class LineBuffer
+    {
+        private readonly ArrayBufferWriter<byte> _bytes = new(1024);
+        private string? _dataFolder;
+        private string _path = string.Empty;
+
+        public LineBuffer()
+        {
+            Writer = new Utf8JsonWriter(_bytes, WriterOptions);
+        }
+
+        public bool InUse { get; set; }
+
+        public Utf8JsonWriter Writer { get; }
+
+        public string Folder { get; private set; } = string.Empty;
+
+        public ArrayBufferWriter<byte> Begin()
+        {
+            _bytes.ResetWrittenCount();
+            Writer.Reset(_bytes);
+            return _bytes;
+        }
+
+        public string PathFor(Engine engine)
+        {
+            if (!string.Equals(_dataFolder, engine.DataFolder, StringComparison.Ordinal))
+            {
+                _path = ServiceEventLog.PathFor(engine);
+                Folder = Path.GetDirectoryName(_path)!;
+                _dataFolder = engine.DataFolder;
+            }
+
+            return _path;
         }
     }
 }

@@ -13,6 +13,9 @@ public sealed class TweenRunner
     /// <summary>Tweens made ready when the engine starts: a busy scene's worth, so its first moves make none.</summary>
     public const int ReadyTweens = 128;
 
+    /// <summary>Sequences made ready when the engine starts, each with room for a few steps: a shower of coins' worth.</summary>
+    public const int ReadySequences = 32;
+
     // The pools have room for more than the ready ones: tweens made later come back to them too.
     private readonly Stack<Tween> _pool = new(ReadyTweens * 4);
 
@@ -25,6 +28,13 @@ public sealed class TweenRunner
         for (var i = 0; i < ReadyTweens; i++)
         {
             _pool.Push(new Tween());
+        }
+
+        for (var i = 0; i < ReadySequences; i++)
+        {
+            var sequence = new Tween();
+            sequence.Steps.Capacity = 4;
+            _sequencePool.Push(sequence);
         }
     }
 

@@ -13,7 +13,8 @@ namespace Tallyfront.Game.Tests.Flow;
 /// and reads the bytes each frame allocated. Loading the scene may allocate: the frame at whose end
 /// scene 0 is built, and the new scene's first frame, in which its objects wake, the save is read and
 /// every piece of the level is made. Every frame of play after it allocates nothing: the board's
-/// build, moves, fights, hidden pieces, power-ups and the move that ends the level, except a frame
+/// build, moves, fights, hidden pieces, power-ups, the move that ends the level and the level's end (its
+/// panel, the coin shower, NEXT or RETRY up to the next load), except a frame
 /// that writes to the data folder (the analytics record, the preferences, the save file) or the log
 /// (a write that failed says so there, and a report is logged as it is sent). The run's
 /// first attempt is its warm-up (code run for the first time in the process makes its caches then)
@@ -21,10 +22,12 @@ namespace Tallyfront.Game.Tests.Flow;
 /// </summary>
 public sealed class PlayAllocationTests(ITestOutputHelper output)
 {
-    // Now and then one frame of a run shows a few kilobytes that no other run shows at that frame or
-    // any other, with the same seeds: not the game's (the game replays the same every run) but the
-    // process's own. A fault of the game allocates in every move or every level, so more than this
-    // many frames fail the test.
+    // Now and then, while other threads of the process allocate (the test runner's, other tests'), the
+    // thread's count jumps by a few kilobytes inside code that allocates nothing in every other frame
+    // and every other run with the same seeds: a hook of a piece, a tween's tick, the pointer. No
+    // collection runs in those frames, and it happens with the just-in-time compiler's tiers switched
+    // off too. A fault of the game allocates in every move or every level, so more than this many
+    // frames fail the test.
     private const int StrayFrames = 2;
 
     [Theory]
@@ -124,7 +127,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         public List<string> Offenders { get; } = [];
 
         public string Summary() =>
-            $"load: {Load}\nthe first attempt's play: {WarmUp}\nplay: {Play}\nplay frames that wrote to the data folder or the log: {PlayWriting}\nthe level's end, up to the next load: {End}\nframes of the level's end that wrote to the data folder or the log: {EndWriting}";
+            $"load: {Load}\nthe first attempt (play and its end): {WarmUp}\nplay: {Play}\nplay frames that wrote to the data folder or the log: {PlayWriting}\nthe level's end, up to the next load (past the first attempt): {End}\nframes of the level's end that wrote to the data folder or the log: {EndWriting}";
 
         public string Report()
         {
@@ -158,9 +161,9 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             {
                 Load.Add(bytes);
             }
-            else if (ended)
+            else if (ended && wrote)
             {
-                (wrote ? EndWriting : End).Add(bytes);
+                EndWriting.Add(bytes);
             }
             else if (wrote)
             {
@@ -172,11 +175,11 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             }
             else
             {
-                Play.Add(bytes);
+                (ended ? End : Play).Add(bytes);
                 if (bytes > 0)
                 {
                     Offenders.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"attempt {Attempt}, level {_session.LevelIndex}, frame {_sinceLoad} of the scene ({(_session.IsBoardComplete ? "board complete" : "board being built")}, {_session.Outcome}): {bytes} B"));
+                        $"attempt {Attempt}, level {_session.LevelIndex}, frame {_sinceLoad} of the scene ({(ended ? "the level's end" : _session.IsBoardComplete ? "board complete" : "board being built")}, {_session.Outcome}): {bytes} B"));
                 }
             }
         }

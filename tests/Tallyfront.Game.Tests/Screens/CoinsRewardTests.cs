@@ -45,6 +45,23 @@ public sealed class CoinsRewardTests
     }
 
     [Fact]
+    public void A_flight_started_while_the_counter_pulses_leaves_the_counter_at_its_own_size()
+    {
+        var host = new HeadlessHost(1f / 60f, 7);
+        var (shower, panel, _) = Build(host.Engine, 4, pulse: true);
+        var size = new Vector3(1.3f, 0.9f, 1f);
+        panel.LocalScale = size;
+
+        shower.Animate();
+        host.RunUntil(() => shower.counter >= 1 && panel.LocalScale != size, 120, "the first arrival's pulse");
+        shower.Animate();
+        host.RunUntil(() => shower.parent.ChildCount == 0, 120, "every coin of both flights home");
+        host.Step(2);
+
+        Assert.Equal(size, panel.LocalScale);
+    }
+
+    [Fact]
     public void Coins_start_on_the_shower_burst_within_its_square_at_their_depth_and_land_on_the_destination()
     {
         var host = new HeadlessHost(1f / 60f, 11);
