@@ -11,7 +11,7 @@ namespace Tallyfront.Game.Screens;
 /// <summary>
 /// Shows a short card over the start screen the first time a level holds a kind of piece the
 /// player has not met (hidden pieces, multipliers, dividers, bushes, empty cells, armies; the
-/// power-up bar on the first level past the hints). Each card shows once per install: its mark
+/// power-up bar on the first level past the hints where a full bar weakens the enemies). Each card shows once per install: its mark
 /// is kept in the preferences. The cards come before PLAY, while no move can be running, and
 /// never once the level has started. A tap or click anywhere, Enter or Space dismisses one.
 /// </summary>
@@ -70,8 +70,9 @@ public sealed class TeachingCards : GameElement
         Add(into, empty, TeachingKind.Empty);
         Add(into, (red && state.isRedArmyAvailable) || (blue && state.isBlueArmyAvailable), TeachingKind.Army);
 
-        // The bar is on every level; it is explained once the hints of the first levels are done.
-        Add(into, !UiController.ShowsHint(levelIndex), TeachingKind.PowerUp);
+        // The bar is on every level, but a full bar weakens the enemies only where the level gives it an amount:
+        // it is explained on the first such level past the hints, where the player can see it work.
+        Add(into, !UiController.ShowsHint(levelIndex) && level.negativeImpact > 0, TeachingKind.PowerUp);
     }
 
     /// <summary>Dismisses the card shown: its kind is marked as met, and the next new kind's card, if any, follows.</summary>

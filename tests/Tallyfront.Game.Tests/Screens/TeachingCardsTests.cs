@@ -23,6 +23,7 @@ public sealed class TeachingCardsTests
         { "plain pieces", 0, false, "" },
         { "plain red pieces as armies", 0, true, "Army" },
         { "plain pieces past the hints", 5, false, "PowerUp" },
+        { "plain pieces past the hints, the power-up weakening no one", 5, false, "" },
     };
 
     [Theory]
@@ -35,6 +36,11 @@ public sealed class TeachingCardsTests
                 ("levels/0/generatedObjects/6", Plain("r2c0")), ("levels/0/generatedObjects/7", Plain("r2c1")),
                 ("levels/0/generatedObjects/8", Plain("r2c2")))
             : LevelFixture.Text;
+        if (level.EndsWith("no one", StringComparison.Ordinal))
+        {
+            text = LevelFixture.With(text, ("levels/0/negativeImpact", "0"));
+        }
+
         _ = new Engine();
         var state = new GameObject(Engine.Current, "Data").AddComponent<LevelCommonData>();
         state.isRedArmyAvailable = redArmies;
@@ -89,6 +95,41 @@ public sealed class TeachingCardsTests
         using var again = ScreensFixture.Start(t => t.teachingCards = true, dataDir: dataDir);
         Assert.Null(again.Scene!.Teaching!.Showing);
         Assert.False(FlowFixture.Shown(again.Scene.Teaching.overlay));
+    }
+
+    [Fact]
+    public void The_power_card_waits_for_the_first_level_whose_power_up_weakens_the_enemies()
+    {
+        // Levels 4 and 5 fill the bar without weakening anyone; level 6 is the first where a full bar does.
+        var levels = FlowFixture.Levels(6);
+        for (var i = 0; i < levels.levels.Count; i++)
+        {
+            levels.levels[i].negativeImpact = i < 5 ? 0 : 20;
+        }
+
+        var dataDir = GameRun.NewDataDir();
+        try
+        {
+            foreach (var (index, expected) in new (int, TeachingKind?)[] { (3, null), (4, null), (5, TeachingKind.PowerUp) })
+            {
+                FlowFixture.WriteSave(dataDir, index);
+                using var run = GameRun.Create(levels, dataDir, tuning: ScreensFixture.Tuning(t => t.teachingCards = true));
+                foreach (var kind in Enum.GetValues<TeachingKind>().Where(k => k != TeachingKind.PowerUp))
+                {
+                    PreferenceKeys.Taught(kind).SetInt(1);
+                }
+
+                run.Load();
+                run.Host.Step(10);
+
+                Assert.Equal(expected, run.Scene!.Teaching!.Showing);
+                Assert.Equal(expected is not null, FlowFixture.Shown(run.Scene.Teaching.overlay));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
     [Fact]
