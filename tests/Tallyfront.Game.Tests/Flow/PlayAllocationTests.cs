@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 using Tallyfront.Game.Headless;
 using Tallyfront.Game.Scene;
@@ -22,19 +23,15 @@ namespace Tallyfront.Game.Tests.Flow;
 /// </summary>
 public sealed class PlayAllocationTests(ITestOutputHelper output)
 {
-    // Now and then, while other threads of the process allocate (the test runner's, other tests'), the
-    // thread's count jumps by a few kilobytes inside code that allocates nothing in every other frame
-    // and every other run with the same seeds: a hook of a piece, a tween's tick, the pointer. No
-    // collection runs in those frames, and it happens with the just-in-time compiler's tiers switched
-    // off too. A fault of the game allocates in every move or every level, so more than this many
-    // frames fail the test.
-    private const int StrayFrames = 2;
-
     [Theory]
     [InlineData("greedy", 200, 11)]
     [InlineData("random", 100, 12)]
     public void No_frame_of_play_past_the_scene_load_allocates_over_many_attempts(string botName, int attempts, int seed)
     {
+        // A background collection that runs beside a frame moves the thread's count by up to a few
+        // kilobytes the frame never allocated (at random frames, whenever another thread of the process
+        // allocates): the test project runs without them.
+        Assert.True(GCSettings.LatencyMode == GCLatencyMode.Batch, "the allocation count needs collections that are not background ones");
         var levels = GameBoot.LoadLevels();
         var log = new CountedLines();
         using var session = HeadlessSession.Start(levels, new SessionOptions { Seed = seed, Log = log });
@@ -51,11 +48,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
 
         output.WriteLine(census.Summary());
         Assert.True(census.Play.Frames > attempts * 100, "the attempts were played frame by frame");
-        Assert.True(census.Offenders.Count <= StrayFrames, census.Report());
-        if (census.Offenders.Count > 0)
-        {
-            output.WriteLine(census.Report());
-        }
+        Assert.True(census.Offenders.Count == 0, census.Report());
     }
 
     // What the frames of one kind allocated.
