@@ -14,18 +14,7 @@ public class GameFrameAtRest
     [GlobalSetup]
     public void Setup()
     {
-        _session = HeadlessSession.Start(BenchLevels.Endless());
-        _session.PressPlay();
-        for (var i = 0; i < 6; i++)
-        {
-            _session.Swipe(i % 2 == 0 ? BoardSwipe.Right : BoardSwipe.Left);
-        }
-
-        _session.Step(120);
-        if (!_session.IsSettled)
-        {
-            throw new InvalidOperationException("The board has not come to rest; the bench would measure a move.");
-        }
+        _session = SettledSession.Start(BenchLevels.Endless());
     }
 
     /// <summary>Ends the run.</summary>

@@ -18,20 +18,11 @@ public class GameFrameWithFocus
     [GlobalSetup]
     public void Setup()
     {
-        _session = HeadlessSession.Start(BenchLevels.Endless());
-        _session.PressPlay();
-
         // After PLAY, which the session presses as a finger would: a press hands the focus back to the pointer.
-        _session.Engine.Focus.Queue(FocusCommand.Next);
-        for (var i = 0; i < 6; i++)
+        _session = SettledSession.Start(BenchLevels.Endless(), afterPlay: session => session.Engine.Focus.Queue(FocusCommand.Next));
+        if (!_session.Engine.Focus.KeyboardMode)
         {
-            _session.Swipe(i % 2 == 0 ? BoardSwipe.Right : BoardSwipe.Left);
-        }
-
-        _session.Step(120);
-        if (!_session.IsSettled || !_session.Engine.Focus.KeyboardMode)
-        {
-            throw new InvalidOperationException("The board has not come to rest with the keys in use; the bench would measure something else.");
+            throw new InvalidOperationException("The board came to rest with the keys no longer in use; the bench would measure something else.");
         }
     }
 

@@ -108,9 +108,7 @@ public static class ServiceEventLog
         var warnings = ServiceRun.For(engine).Warnings;
         try
         {
-            Directory.CreateDirectory(line.Folder);
-            KeepWithinCap(path, buffer.WrittenCount);
-            Write(path, buffer.WrittenSpan);
+            Write(path, line.Folder, buffer.WrittenSpan);
         }
         catch (Exception e) when (StorageFailure.IsStorageException(e))
         {
@@ -129,9 +127,9 @@ public static class ServiceEventLog
 
     // Unbuffered, so a full disk fails here and not later while the file is closed; a line the disk cut short is taken
     // back, so the file stays whole lines.
-    private static void Write(string path, ReadOnlySpan<byte> line)
+    private static void Write(string path, string folder, ReadOnlySpan<byte> line)
     {
-        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        using var file = OpenWithinCap(path, folder, line.Length);
         long start = file.Length;
         try
         {
@@ -145,6 +143,34 @@ public static class ServiceEventLog
         }
     }
 
+    // One older file is kept: the record never takes more than twice the cap, however long the game is played.
+    private static FileStream OpenWithinCap(string path, string folder, long adding)
+    {
+        var file = Open(path, folder);
+        if (file.Length > 0 && file.Length + adding > MaxBytes)
+        {
+            file.Dispose();
+            File.Move(path, Path.Combine(folder, OlderFileName), overwrite: true);
+            file = Open(path, folder);
+        }
+
+        return file;
+    }
+
+    // The folder is made when it is missing (at the first call, or after the saved files were deleted).
+    private static FileStream Open(string path, string folder)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(folder);
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        }
+    }
+
     private static void TryCut(FileStream file, long length)
     {
         try
@@ -154,16 +180,6 @@ public static class ServiceEventLog
         catch (Exception e) when (StorageFailure.IsStorageException(e))
         {
             // Nothing more can be done for a disk that refuses even this.
-        }
-    }
-
-    // One older file is kept: the record never takes more than twice the cap, however long the game is played.
-    private static void KeepWithinCap(string path, long adding)
-    {
-        var current = new FileInfo(path);
-        if (current.Exists && current.Length > 0 && current.Length + adding > MaxBytes)
-        {
-            File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OlderFileName), overwrite: true);
         }
     }
 

@@ -1,5 +1,3 @@
-using System.CommandLine;
-using Tallyfront.Desktop.Cli;
 using Tallyfront.Game.Levels;
 
 namespace Tallyfront.Desktop.Tests.Cli;
@@ -180,11 +178,5 @@ public sealed class LevelsCommandTests : IDisposable
         return path;
     }
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        int code = CommandLineRunner.Run(new RootCommand { LevelsCommand.Create() }, ["levels", .. args], new InvocationConfiguration { Output = output, Error = error });
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => LevelsCli.Run(args);
 }

@@ -1,6 +1,4 @@
-using System.CommandLine;
 using System.Text.Json;
-using Tallyfront.Desktop.Cli;
 
 namespace Tallyfront.Desktop.Tests.Cli;
 
@@ -84,12 +82,5 @@ public sealed class LevelsProveTests : IDisposable
 
     private string File(params string[] levels) => LevelSketch.Save(_folder, "levels.json", LevelSketch.File(3, 3, levels));
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        int code = CommandLineRunner.Run(new RootCommand { LevelsCommand.Create() }, ["levels", .. args],
-            new InvocationConfiguration { Output = output, Error = error });
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => LevelsCli.Run(args);
 }

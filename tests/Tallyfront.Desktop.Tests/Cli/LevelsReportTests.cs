@@ -1,6 +1,4 @@
-using System.CommandLine;
 using System.Text.Json;
-using Tallyfront.Desktop.Cli;
 
 namespace Tallyfront.Desktop.Tests.Cli;
 
@@ -74,12 +72,5 @@ public sealed class LevelsReportTests : IDisposable
     private string ThreeLevels() => LevelSketch.Save(_folder, "levels.json", LevelSketch.File(2, 3,
         LevelSketch.Level(Easy, bosses: 1), LevelSketch.Level(Hopeless, bosses: 1), LevelSketch.Level(Easy, bosses: 1)));
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        int code = CommandLineRunner.Run(new RootCommand { LevelsCommand.Create() }, ["levels", .. args],
-            new InvocationConfiguration { Output = output, Error = error });
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => LevelsCli.Run(args);
 }

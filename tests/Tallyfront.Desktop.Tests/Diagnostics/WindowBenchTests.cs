@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Tallyfront.Desktop.Tests.Window;
@@ -98,32 +97,9 @@ public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
 
     private (int Exit, string Stdout) RunGame(params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = _display.Name;
-        using var game = Process.Start(info)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(180_000))
-        {
-            game.Kill(entireProcessTree: true);
-            throw new TimeoutException("bench-window did not finish in three minutes");
-        }
-
-        game.WaitForExit();
-        _output.WriteLine(stdout.Result);
-        _output.WriteLine(stderr.Result);
-        return (game.ExitCode, stdout.Result);
+        var run = GameProcess.Run(_display.Name, args, TimeSpan.FromMinutes(3));
+        _output.WriteLine(run.Output);
+        _output.WriteLine(run.Error);
+        return (run.Code, run.Output);
     }
 }

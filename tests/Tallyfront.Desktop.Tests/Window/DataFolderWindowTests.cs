@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tallyfront.Desktop.Tests.Window;
 
 /// <summary>The game started as a player starts it, on a data folder that cannot be made.</summary>
@@ -51,44 +49,13 @@ public sealed class DataFolderWindowTests : IClassFixture<XDisplay>, IDisposable
 
     private (int Code, string Output, string Error) Run(string[] args, string? dataDirVariable, string? xdgDataHome = null)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment.Remove("TALLYFRONT_DATA_DIR");
-        if (dataDirVariable is not null)
-        {
-            info.Environment["TALLYFRONT_DATA_DIR"] = dataDirVariable;
-        }
-
+        var environment = new Dictionary<string, string?> { ["TALLYFRONT_DATA_DIR"] = dataDirVariable };
         if (xdgDataHome is not null)
         {
-            info.Environment["XDG_DATA_HOME"] = xdgDataHome;
-            info.Environment["DISPLAY"] = _display.Name;
+            environment["XDG_DATA_HOME"] = xdgDataHome;
         }
 
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit: " + string.Join(' ', args));
-        }
-
-        process.WaitForExit();
-
-        // Sound libraries talk on stderr of their own accord.
-        var lines = error.Result.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal));
-        return (process.ExitCode, output.Result, string.Join('\n', lines));
+        var (code, output, error) = GameProcess.Run(xdgDataHome is null ? null : _display.Name, args, TimeSpan.FromSeconds(60), environment);
+        return (code, output, error);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tallyfront.Desktop.Tests.Cli;
 using Xunit.Abstractions;
 
@@ -111,31 +110,9 @@ public sealed class DesignerWindowTests : IClassFixture<XDisplay>, IDisposable
 
     private (int Code, string Output) Run(params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = _display.Name;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("tallyfront " + string.Join(' ', args) + " did not exit");
-        }
-
-        var all = stdout.Result + stderr.Result;
+        var run = GameProcess.Run(_display.Name, args, TimeSpan.FromSeconds(120));
+        var all = run.Output + run.Error;
         _output.WriteLine(all);
-        return (process.ExitCode, all);
+        return (run.Code, all);
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Tallyfront.Desktop.Tests.Cli;
 
 namespace Tallyfront.Desktop.Tests.Window;
@@ -25,18 +24,17 @@ public sealed class EndPanelWindowTests : IClassFixture<XDisplay>, IDisposable
         // One swipe right meets the boss: a strong player wins, a weak one loses.
         var levels = LevelSketch.Save(_folder, "levels.json", LevelSketch.File(3, 3, LevelSketch.Level(["+20 +20 +20", $"+20 {player} B-40", "+20 +20 +20"], bosses: 1)));
         var frames = Path.Combine(_folder, "frames");
-        var log = new StringBuilder();
-        using var game = Start(log, "--levels", levels, "--record", frames, "--data-dir", Path.Combine(_folder, "data"));
+        using var game = GameProcess.Start(_display.Name, ["--levels", levels, "--record", frames, "--data-dir", Path.Combine(_folder, "data")]);
         try
         {
-            var window = XdoTool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            var window = _display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             WaitFor(() => Count(frames) > 20, "the board to be set up");
-            XdoTool("windowfocus", "--sync", window);
-            XdoTool("key", "--window", window, "Return");
+            _display.Xdotool("windowfocus", "--sync", window);
+            _display.Xdotool("key", "--window", window, "Return");
             var played = Count(frames);
             WaitFor(() => Count(frames) > played + 10, "the level to start");
-            XdoTool("key", "--window", window, "Right");
-            WaitFor(() => Has(log, ended), "the level to end");
+            _display.Xdotool("key", "--window", window, "Right");
+            WaitFor(() => game.Logged(ended), "the level to end");
             var end = Count(frames);
             WaitFor(() => Count(frames) > end + 20, "the panel to be in");
         }
@@ -60,14 +58,6 @@ public sealed class EndPanelWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     private static int Count(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder, "frame-*.png").Length : 0;
-
-    private static bool Has(StringBuilder log, string text)
-    {
-        lock (log)
-        {
-            return log.ToString().Contains(text, StringComparison.Ordinal);
-        }
-    }
 
     // The mean of red, green and blue at canvas (150, 930) of a 540 × 960 window.
     private static int Brightness(string path)
@@ -101,63 +91,5 @@ public sealed class EndPanelWindowTests : IClassFixture<XDisplay>, IDisposable
         }
 
         throw new TimeoutException($"Gave up waiting for {what}.");
-    }
-
-    private Process Start(StringBuilder log, params string[] args)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = _display.Name;
-        var process = Process.Start(info)!;
-        void Append(string? line)
-        {
-            lock (log)
-            {
-                log.AppendLine(line);
-            }
-        }
-
-        process.OutputDataReceived += (_, e) => Append(e.Data);
-        process.ErrorDataReceived += (_, e) => Append(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
-
-    private string XdoTool(params string[] args)
-    {
-        var info = new ProcessStartInfo(XDisplay.FindTool("xdotool") ?? "xdotool")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = _display.Name;
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(20_000))
-        {
-            p.Kill();
-            throw new TimeoutException("xdotool " + string.Join(' ', args) + " hung");
-        }
-
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed");
-        return stdout.Result;
     }
 }

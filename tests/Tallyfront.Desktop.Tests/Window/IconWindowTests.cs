@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tallyfront.Desktop.Rendering;
 
 namespace Tallyfront.Desktop.Tests.Window;
@@ -80,40 +79,13 @@ public sealed class IconWindowTests : IClassFixture<XDisplay>, IDisposable
 
     private (int Code, string Output, string Error) Run(bool withDisplay, params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        var environment = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null };
+        if (!withDisplay)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
+            environment["DISPLAY"] = null;
         }
 
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        if (withDisplay)
-        {
-            info.Environment["DISPLAY"] = _display.Name;
-        }
-        else
-        {
-            info.Environment.Remove("DISPLAY");
-        }
-
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("tallyfront " + string.Join(' ', args) + " did not exit");
-        }
-
-        process.WaitForExit();
-        var lines = error.Result.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal));
-        return (process.ExitCode, output.Result, string.Join('\n', lines));
+        var (code, output, error) = GameProcess.Run(withDisplay ? _display.Name : null, args, TimeSpan.FromSeconds(60), environment);
+        return (code, output, error);
     }
 }

@@ -40,15 +40,15 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
             .Replace("LEVEL_LOST", Level("10", "-900", "RedBottle", "-10"), StringComparison.Ordinal));
         var report = Path.Combine(_folder, "input.json");
 
-        using var game = Start("--data-dir", data, "--levels", levels, "--seed", "1", "--report-input", report);
-        var window = XdoTool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        using var game = GameProcess.Start(_display.Name, ["--data-dir", data, "--levels", levels, "--seed", "1", "--report-input", report], _output, new Dictionary<string, string?> { ["TALLYFRONT_DATA_DIR"] = null });
+        var window = _display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         WaitFor(() => File.Exists(report), "the first frame", game);
-        XdoTool("windowfocus", "--sync", window);
+        _display.Xdotool("windowfocus", "--sync", window);
 
         // The window carries the game's icon (xprop shows it where it is installed).
         if (XDisplay.FindTool("xprop") is { } xprop)
         {
-            Assert.Contains("Icon (128 x 128)", Tool(xprop, "-id", window, "_NET_WM_ICON"), StringComparison.Ordinal);
+            Assert.Contains("Icon (128 x 128)", _display.Tool(xprop, "-id", window, "_NET_WM_ICON"), StringComparison.Ordinal);
         }
 
         // The settings: Tab to the gear, open it, flip the switch the ring lands on, close with Escape.
@@ -146,10 +146,10 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
             if (backwards)
             {
                 // Held as a person holds it, across frames.
-                XdoTool("keydown", "--window", window, "shift");
+                _display.Xdotool("keydown", "--window", window, "shift");
                 Thread.Sleep(60);
                 Key(window, "Tab");
-                XdoTool("keyup", "--window", window, "shift");
+                _display.Xdotool("keyup", "--window", window, "shift");
                 Thread.Sleep(60);
             }
             else
@@ -165,7 +165,7 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
 
     private void Key(string window, string key)
     {
-        XdoTool("key", "--window", window, key);
+        _display.Xdotool("key", "--window", window, key);
         Thread.Sleep(120);
     }
 
@@ -193,101 +193,5 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
         throw new TimeoutException($"Gave up waiting for {what}.");
     }
 
-    private GameProcess Start(params string[] args)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = _display.Name;
-        info.Environment.Remove("TALLYFRONT_DATA_DIR");
-        return new GameProcess(Process.Start(info)!, _output);
-    }
-
-    private string XdoTool(params string[] args) => Tool(XDisplay.FindTool("xdotool") ?? "xdotool", args);
-
-    private string Tool(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = _display.Name;
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(20_000))
-        {
-            p.Kill();
-            throw new TimeoutException(program + " " + string.Join(' ', args) + " hung");
-        }
-
-        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {stderr.Result}");
-        return stdout.Result;
-    }
-
     private sealed record Seen(string? Focus, List<string> Pressed, int MouseBegan);
-
-    /// <summary>The game's process; its output goes to the test log when it is done.</summary>
-    private sealed class GameProcess : IDisposable
-    {
-        private readonly Process _process;
-        private readonly ITestOutputHelper _output;
-        private readonly StringBuilder _log = new();
-
-        public GameProcess(Process process, ITestOutputHelper output)
-        {
-            _process = process;
-            _output = output;
-            _process.OutputDataReceived += (_, e) => Append(e.Data);
-            _process.ErrorDataReceived += (_, e) => Append(e.Data);
-            _process.BeginOutputReadLine();
-            _process.BeginErrorReadLine();
-        }
-
-        public bool HasExited => _process.HasExited;
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(10_000);
-            }
-
-            lock (_log)
-            {
-                _output.WriteLine(_log.ToString());
-            }
-
-            _process.Dispose();
-        }
-
-        private void Append(string? line)
-        {
-            if (line is not null && !line.StartsWith("ALSA lib", StringComparison.Ordinal))
-            {
-                lock (_log)
-                {
-                    _log.AppendLine(line);
-                }
-            }
-        }
-    }
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using Tallyfront.Desktop.Demo;
 using Tallyfront.Desktop.Input;
@@ -73,9 +72,9 @@ public sealed class RealWindowTests : IClassFixture<XDisplay>, IDisposable
         using var game = Start("--report-input", report, "--window-size", $"{width}x{height}");
         try
         {
-            var window = XdoTool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            var window = _display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             WaitFor(() => File.Exists(report), "the first frame");
-            XdoTool("windowfocus", "--sync", window);
+            _display.Xdotool("windowfocus", "--sync", window);
 
             var screen = new ScreenInfo();
             screen.SetWindow(width, height);
@@ -84,25 +83,25 @@ public sealed class RealWindowTests : IClassFixture<XDisplay>, IDisposable
             var board = mapping.ToWindow(new Vector2(540, 960));
 
             // A press held for a while on the button, released over it.
-            XdoTool("mousemove", "--window", window, Px(button.X), Px(button.Y));
-            XdoTool("mousedown", "1");
+            _display.Xdotool("mousemove", "--window", window, Px(button.X), Px(button.Y));
+            _display.Xdotool("mousedown", "1");
             Thread.Sleep(150);
-            XdoTool("mouseup", "1");
+            _display.Xdotool("mouseup", "1");
             Thread.Sleep(100);
 
             // A drag to the left across the board.
-            XdoTool("mousemove", "--window", window, Px(board.X), Px(board.Y));
-            XdoTool("mousedown", "1");
+            _display.Xdotool("mousemove", "--window", window, Px(board.X), Px(board.Y));
+            _display.Xdotool("mousedown", "1");
             Thread.Sleep(60);
             for (var step = 1; step <= 8; step++)
             {
-                XdoTool("mousemove", "--window", window, Px(board.X - (step * 20)), Px(board.Y));
+                _display.Xdotool("mousemove", "--window", window, Px(board.X - (step * 20)), Px(board.Y));
                 Thread.Sleep(25);
             }
 
-            XdoTool("mouseup", "1");
+            _display.Xdotool("mouseup", "1");
             Thread.Sleep(100);
-            XdoTool("key", "--window", window, "Right");
+            _display.Xdotool("key", "--window", window, "Right");
 
             JsonElement seen = default;
             WaitFor(
@@ -261,108 +260,6 @@ public sealed class RealWindowTests : IClassFixture<XDisplay>, IDisposable
         throw new TimeoutException($"Gave up waiting for {what}.");
     }
 
-    private GameProcess Start(params string[] args)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
-        info.ArgumentList.Add("--scene");
-        info.ArgumentList.Add("demo");
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(Path.Combine(_folder, "data"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = _display.Name;
-        return new GameProcess(Process.Start(info)!, _output);
-    }
-
-    private string XdoTool(params string[] args)
-    {
-        var info = new ProcessStartInfo(XDisplay.FindTool("xdotool") ?? "xdotool")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = _display.Name;
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(20_000))
-        {
-            p.Kill();
-            throw new TimeoutException("xdotool " + string.Join(' ', args) + " hung");
-        }
-
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
-        return stdout.Result;
-    }
-
-    /// <summary>The game's process with its output kept for the test log.</summary>
-    private sealed class GameProcess : IDisposable
-    {
-        private readonly Process _process;
-        private readonly ITestOutputHelper _output;
-        private readonly StringBuilder _log = new();
-
-        public GameProcess(Process process, ITestOutputHelper output)
-        {
-            _process = process;
-            _output = output;
-            _process.OutputDataReceived += (_, e) => Append(e.Data);
-            _process.ErrorDataReceived += (_, e) => Append(e.Data);
-            _process.BeginOutputReadLine();
-            _process.BeginErrorReadLine();
-        }
-
-        public bool HasExited => _process.HasExited;
-
-        public int ExitCode => _process.ExitCode;
-
-        public bool WaitForExit(int milliseconds) => _process.WaitForExit(milliseconds);
-
-        public void WaitForExit() => _process.WaitForExit();
-
-        public void Kill(bool entireProcessTree) => _process.Kill(entireProcessTree);
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(10_000);
-            }
-
-            lock (_log)
-            {
-                _output.WriteLine(_log.ToString());
-            }
-
-            _process.Dispose();
-        }
-
-        private void Append(string? line)
-        {
-            if (line is not null && !line.StartsWith("ALSA lib", StringComparison.Ordinal))
-            {
-                lock (_log)
-                {
-                    _log.AppendLine(line);
-                }
-            }
-        }
-    }
+    private GameProcess Start(params string[] args) =>
+        GameProcess.Start(_display.Name, ["--scene", "demo", "--data-dir", Path.Combine(_folder, "data"), .. args], _output);
 }

@@ -122,6 +122,37 @@ public sealed class XDisplay : IDisposable
         return null;
     }
 
+    /// <summary>Runs xdotool on this display; see <see cref="Tool"/>.</summary>
+    public string Xdotool(params string[] args) => Tool(FindTool("xdotool") ?? "xdotool", args);
+
+    /// <summary>Runs an X program on this display and hands back its output; a program that fails or hangs fails the test.</summary>
+    public string Tool(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill();
+            throw new TimeoutException(program + " " + string.Join(' ', args) + " hung");
+        }
+
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {stderr.Result}");
+        return stdout.Result;
+    }
+
     public void Dispose()
     {
         lock (Gate)
