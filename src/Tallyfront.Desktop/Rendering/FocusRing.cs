@@ -12,10 +12,15 @@ internal static class FocusRing
 
     private static readonly Rgba Rim = new(14, 16, 26, 230);
 
-    // Canvas pixels: how far the ring stands off the button, and how thick it is.
-    private const float Gap = 14f;
-    private const float Thickness = 10f;
-    private const float Radius = 36f;
+    // Canvas pixels: how far the ring stands off the button, and how thick it is. Small enough that
+    // the ring and its rim stay clear of the widgets laid out around a button (the hint under PLAY,
+    // the price tags over it).
+    private const float Gap = 5f;
+    private const float Thickness = 6f;
+    private const float Radius = 30f;
+
+    // The dark rim's line, as a share of the bright line; it starts in the middle of the bright line.
+    private const float RimShare = 1.6f;
 
     /// <summary>Draws the ring of <paramref name="focus"/>, when the keys have shown it.</summary>
     public static void Draw(UiFocus focus, in CanvasMapping mapping)
@@ -33,13 +38,24 @@ internal static class FocusRing
         }
 
         var (min, size) = rect.CanvasRect;
-        var box = mapping.ToWindow(min, size);
-        var gap = Gap * mapping.Scale;
-        var thick = MathF.Max(2f, Thickness * mapping.Scale);
-        var ring = new Rectangle(box.X - gap, box.Y - gap, box.Width + (2f * gap), box.Height + (2f * gap));
-        var roundness = Math.Clamp(2f * Radius * mapping.Scale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
-        var rimRing = new Rectangle(ring.X - (thick * 0.5f), ring.Y - (thick * 0.5f), ring.Width + thick, ring.Height + thick);
-        Raylib.DrawRectangleRoundedLinesEx(rimRing, roundness, Renderer.RoundedSegments, thick * 1.8f, Renderer.ToColor(Rim, alpha));
-        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, Renderer.RoundedSegments, thick, Renderer.ToColor(Bright, alpha));
+        var shape = Shape(mapping.ToWindow(min, size), mapping.Scale);
+        Raylib.DrawRectangleRoundedLinesEx(shape.Rim, shape.Roundness, Renderer.RoundedSegments, shape.Thick * RimShare, Renderer.ToColor(Rim, alpha));
+        Raylib.DrawRectangleRoundedLinesEx(shape.Ring, shape.Roundness, Renderer.RoundedSegments, shape.Thick, Renderer.ToColor(Bright, alpha));
     }
+
+    /// <summary>
+    /// The ring around a button's window box: the bright line's inner edge, the rim's inner edge, their
+    /// line width, and <c>Outer</c>, the farthest the ring reaches (lines are drawn outward of their rectangles).
+    /// </summary>
+    internal static (Rectangle Ring, Rectangle Rim, float Thick, float Roundness, Rectangle Outer) Shape(Rectangle box, float scale)
+    {
+        var gap = Gap * scale;
+        var thick = MathF.Max(2f, Thickness * scale);
+        var ring = Grow(box, gap);
+        var rim = Grow(ring, thick * 0.5f);
+        var roundness = Math.Clamp(2f * Radius * scale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
+        return (ring, rim, thick, roundness, Grow(rim, thick * RimShare));
+    }
+
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + (2f * by), r.Height + (2f * by));
 }

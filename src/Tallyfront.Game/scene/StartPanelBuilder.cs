@@ -27,7 +27,7 @@ public static class StartPanelBuilder
     private static readonly Rgba StripBack = new(38, 47, 76);
     private static readonly Rgba MarkerSlot = new(22, 28, 46);
     private static readonly Rgba Silhouette = new(26, 30, 46);
-    private static readonly Rgba OffGrey = new(150, 154, 168);
+    internal static readonly Rgba OffGrey = new(150, 154, 168);
     private static readonly Rgba TrackColor = new(198, 190, 172);
 
     /// <summary>Builds the start panel on the scene's canvas; its upgrade shop is the scene's one.</summary>
@@ -191,8 +191,10 @@ public static class StartPanelBuilder
         ctx.MusicVolume = VolumeRow(card, "MusicVolume", 130f, controller.MusicVolumeDown, controller.MusicVolumeUp, out controller.musicVolumeText, out controller.musicVolumeFill);
         ctx.SoundToggle = SwitchRow(card, "Sound", -10f, PictureNames.Sound, "SOUND", controller.SFXButton, out controller.SFXText);
         ctx.SoundVolume = VolumeRow(card, "SoundVolume", -130f, controller.SoundVolumeDown, controller.SoundVolumeUp, out controller.soundVolumeText, out controller.soundVolumeFill);
-        ctx.MotionToggle = SwitchRow(card, "Motion", -270f, PictureNames.Motion, "REDUCED MOTION", controller.MotionButton, out var motion, nameSize: 40f);
+        ctx.MotionToggle = SwitchRow(card, "Motion", -270f, PictureNames.Motion, "REDUCED MOTION", controller.MotionButton, out var motion, nameSize: 37f);
         ctx.WindowToggle = SwitchRow(card, "Window", -420f, PictureNames.Window, "FULL SCREEN", controller.WindowButton, out var window);
+        ctx.MusicToggle.GameObject.GetComponent<SwitchLook>()!.bar = controller.musicVolumeFill;
+        ctx.SoundToggle.GameObject.GetComponent<SwitchLook>()!.bar = controller.soundVolumeFill;
         controller.motionText = motion;
         controller.windowText = window;
         UiBuild.Text(card, "Note", new Vector2(0f, -560f), new Vector2(760f, 50f), "Settings are kept for next time", 34f, WidgetBuilder.InkMuted);

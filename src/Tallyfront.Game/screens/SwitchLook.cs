@@ -4,7 +4,10 @@ using Tallyfront.Platform.UI;
 
 namespace Tallyfront.Game.Screens;
 
-/// <summary>Colours a settings switch by what its label says: green for "ON", grey for "OFF".</summary>
+/// <summary>
+/// Colours a settings switch by what its label says: green for "ON", grey for "OFF". A volume bar
+/// under the switch takes the face's colour, so a sound that is off shows its volume greyed.
+/// </summary>
 public sealed class SwitchLook : Component
 {
     /// <summary>The switch's label.</summary>
@@ -15,6 +18,9 @@ public sealed class SwitchLook : Component
 
     /// <summary>The lip under the face.</summary>
     public UiImage lip = null!;
+
+    /// <summary>The fill of the volume bar this switch mutes, if it has one.</summary>
+    public UiImage? bar;
 
     /// <summary>Face colour when on.</summary>
     public Rgba onColor;
@@ -34,5 +40,9 @@ public sealed class SwitchLook : Component
         var on = string.Equals(label.Text, SettingsPanelController.OnText, StringComparison.Ordinal);
         face.Color = on ? onColor : offColor;
         lip.Color = on ? onLip : offLip;
+        if (bar is not null)
+        {
+            bar.Color = face.Color;
+        }
     }
 }

@@ -85,6 +85,25 @@ public sealed class BoardLayoutTests
         Assert.True((textWidth * fitted / size) + (2f * TextDrawer.RimWidth(fitted)) <= boxWidth + 0.01f, "the fitted text and its rim fit the box");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(270, 480)]
+    public void The_focus_ring_on_PLAY_stays_off_the_hint_below_and_the_price_tags_above(int width, int height)
+    {
+        using var board = LaidOut.Start(0, width, height);
+        var play = board.WindowRect("PlayButton");
+        var shape = FocusRing.Shape(play, board.Scale);
+
+        // The ring does go round the button, clear of its edges.
+        Assert.True(shape.Ring.X < play.X && shape.Ring.Y < play.Y && shape.Ring.Y + shape.Ring.Height > play.Y + play.Height, "the ring goes round PLAY");
+        var neighbours = new[] { "Hint", "SpeedCard/PriceTag/Back", "ScoreCard/PriceTag/Back", "CashCard/PriceTag/Back" };
+        foreach (var name in neighbours)
+        {
+            Assert.False(Overlap(shape.Outer, board.WindowRect(name)), $"at {width}x{height} the ring on PLAY covers {name}");
+        }
+    }
+
     private static bool Overlap(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 
@@ -158,7 +177,36 @@ public sealed class BoardLayoutTests
             return rects;
         }
 
+        public float Scale => _mapping.Scale;
+
+        // The window rectangle of a start-panel object, found by its path of names below any object of the panel.
+        public Rectangle WindowRect(string path)
+        {
+            var panel = _session.Engine.FindFirst<Game.Screens.StartPanelController>()!.GameObject;
+            var found = Search(panel, path) ?? throw new InvalidOperationException($"no {path} on the start panel");
+            var (min, size) = found.GetComponent<UiRect>()!.CanvasRect;
+            return _mapping.ToWindow(min, size);
+        }
+
         public void Dispose() => _session.Dispose();
+
+        private static Platform.Core.GameObject? Search(Platform.Core.GameObject root, string path)
+        {
+            if (root.Find(path) is { } hit)
+            {
+                return hit;
+            }
+
+            foreach (var child in root.Children)
+            {
+                if (Search(child, path) is { } deeper)
+                {
+                    return deeper;
+                }
+            }
+
+            return null;
+        }
 
         private static bool IsUnder(Platform.Core.GameObject o, Platform.Core.GameObject root)
         {

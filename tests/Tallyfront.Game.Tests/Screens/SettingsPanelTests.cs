@@ -177,6 +177,50 @@ public sealed class SettingsPanelTests
     }
 
     [Theory]
+    [InlineData(Switch.Music, null)]
+    [InlineData(Switch.Music, 1)]
+    [InlineData(Switch.Sound, null)]
+    [InlineData(Switch.Sound, 1)]
+    public void A_volume_bar_is_grey_while_its_switch_is_off_and_green_while_on_and_its_buttons_still_step(Switch which, int? stored)
+    {
+        var key = Key(which);
+        using var run = ScreensFixture.Start(stored: prefs =>
+        {
+            if (stored is { } value)
+            {
+                prefs.SetInt(key.Name, value);
+            }
+        });
+        var ctx = run.Scene!;
+        var controller = ctx.SettingsController!;
+        FlowFixture.Tap(run, ctx.SettingsButton!);
+        var (toggle, _) = Parts(ctx, which);
+        var music = which == Switch.Music;
+        var (fill, other) = music ? (controller.musicVolumeFill!, controller.soundVolumeFill!) : (controller.soundVolumeFill!, controller.musicVolumeFill!);
+        var (down, _) = (music ? ctx.MusicVolume : ctx.SoundVolume)!.Value;
+        var startsOn = stored is null;
+        Assert.Equal(startsOn ? Palette.Green : StartPanelBuilder.OffGrey, fill.Color);
+
+        FlowFixture.Tap(run, toggle);
+        Assert.Equal(startsOn ? StartPanelBuilder.OffGrey : Palette.Green, fill.Color);
+        Assert.Equal(Palette.Green, other.Color);
+
+        // − works whichever way the switch stands, and the bar keeps the switch's colour.
+        FlowFixture.Tap(run, down);
+        Assert.Equal(90, (music ? PreferenceKeys.MusicVolume : PreferenceKeys.SoundVolume).GetInt());
+        Assert.Equal(0.9f, fill.FillAmount, 5);
+        Assert.Equal(startsOn ? StartPanelBuilder.OffGrey : Palette.Green, fill.Color);
+
+        FlowFixture.Tap(run, toggle);
+        Assert.Equal(startsOn ? Palette.Green : StartPanelBuilder.OffGrey, fill.Color);
+
+        // Vibration has no bar: flipping it leaves both bars as they are.
+        FlowFixture.Tap(run, ctx.VibrationToggle!);
+        Assert.Equal(startsOn ? Palette.Green : StartPanelBuilder.OffGrey, fill.Color);
+        Assert.Equal(Palette.Green, other.Color);
+    }
+
+    [Theory]
     [InlineData(true, null, "OFF", "ON", 1)]
     [InlineData(true, 1, "ON", "OFF", 0)]
     [InlineData(false, null, "OFF", "ON", 1)]
