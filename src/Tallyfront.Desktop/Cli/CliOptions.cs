@@ -12,6 +12,9 @@ namespace Tallyfront.Desktop.Cli;
 /// </summary>
 internal static class CliOptions
 {
+    /// <summary>Searches or games run at the same time when --jobs is not given: the cores, at most 8.</summary>
+    public static readonly int DefaultJobs = Math.Clamp(Environment.ProcessorCount, 1, 8);
+
     /// <summary>The level file to play or work on.</summary>
     public static Option<string?> LevelsFile(string description, bool required = false) => new("--levels")
     {
@@ -63,6 +66,18 @@ internal static class CliOptions
         Required = true,
         CustomParser = r => ParseWhole(r, name, least) ?? 0,
     };
+
+    /// <summary>True when <paramref name="level"/> (from 1) is left out or one of the file's <paramref name="count"/> levels; otherwise says so on <paramref name="error"/>.</summary>
+    public static bool LevelInFile(int? level, int count, TextWriter error)
+    {
+        if (level is { } number && (number < 1 || number > count))
+        {
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--level {number}: the level file has levels 1 to {count}"));
+            return false;
+        }
+
+        return true;
+    }
 
     private static int? ParseWhole(ArgumentResult result, string name, int? least)
     {

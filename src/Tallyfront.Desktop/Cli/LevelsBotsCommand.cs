@@ -35,10 +35,8 @@ internal static class LevelsBotsCommand
 
             var count = levelFile.levels.Count;
             var only = parse.GetValue(level);
-            if (only > count)
+            if (!CliOptions.LevelInFile(only, count, parse.InvocationConfiguration.Error))
             {
-                parse.InvocationConfiguration.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"--level {only}: the level file has levels 1 to {count}"));
                 return LevelsCommand.FileError;
             }
 

@@ -138,12 +138,7 @@ internal static class LevelsCommand
     }
 
     /// <summary>A --level option counted from 1 as the game shows levels, refusing 0 and less.</summary>
-    internal static Option<int?> LevelOption(string description)
-    {
-        var level = CliOptions.OptionalWhole("--level", description, least: 1);
-        level.HelpName = "N";
-        return level;
-    }
+    internal static Option<int?> LevelOption(string description) => CliOptions.OptionalWhole("--level", description, least: 1);
 
     /// <summary>The level file a designer's command works on: --levels, or --file as it was first spelled.</summary>
     internal static Option<string?> FileOption()

@@ -46,9 +46,8 @@ internal static class LevelsProveCommand
 
             var error = parse.InvocationConfiguration.Error;
             var only = parse.GetValue(level);
-            if (only > levelFile.levels.Count)
+            if (!CliOptions.LevelInFile(only, levelFile.levels.Count, error))
             {
-                error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--level {only}: the level file has levels 1 to {levelFile.levels.Count}"));
                 return LevelsCommand.FileError;
             }
 
@@ -82,7 +81,7 @@ internal static class LevelsProveCommand
 
     /// <summary>A --jobs option: searches or games run at the same time.</summary>
     internal static Option<int> JobsOption() =>
-        CliOptions.Whole("--jobs", "How many searches run at the same time (default: the cores, at most 8).", Math.Clamp(Environment.ProcessorCount, 1, 8), least: 1);
+        CliOptions.Whole("--jobs", "How many searches run at the same time (default: the cores, at most 8).", CliOptions.DefaultJobs, least: 1);
 
     /// <summary>Proves level <paramref name="only"/> (from 1), or every level, with a progress line on <paramref name="progress"/>.</summary>
     internal static List<LevelProof> Prove(LevelFile file, int? only, int seeds, long budget, int jobs, TextWriter progress)

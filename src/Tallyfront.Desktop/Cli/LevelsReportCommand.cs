@@ -23,7 +23,7 @@ internal static class LevelsReportCommand
         var output = new Option<string>("--out") { Description = "The folder the table and the chart go to.", Required = true, HelpName = "DIR" };
         var seeds = LevelsBotsCommand.SeedsOption();
         var jobs = CliOptions.Whole("--jobs", "Levels played at the same time, each in a process of its own (default: the cores, at most 8).",
-            Math.Clamp(Environment.ProcessorCount, 1, 8), least: 1);
+            CliOptions.DefaultJobs, least: 1);
         var budget = LevelsProveCommand.BudgetOption();
         var command = new Command("report", "Prove every level and let the bots play it; write a table (levels.md, levels.csv, levels.json) and a chart (curve.svg) of the whole list.")
         {
@@ -39,13 +39,13 @@ internal static class LevelsReportCommand
 
             var error = parse.InvocationConfiguration.Error;
             var n = parse.GetValue(seeds);
-            var rates = PlayBots(Path.GetFullPath(path), levelFile, n, Math.Max(1, parse.GetValue(jobs)), error);
+            var rates = PlayBots(Path.GetFullPath(path), levelFile, n, parse.GetValue(jobs), error);
             if (rates is null)
             {
                 return RunError;
             }
 
-            var proofs = LevelsProveCommand.Prove(levelFile, null, n, parse.GetValue(budget), Math.Max(1, parse.GetValue(jobs)), error);
+            var proofs = LevelsProveCommand.Prove(levelFile, null, n, parse.GetValue(budget), parse.GetValue(jobs), error);
             var rows = new List<LevelReportRow>();
             var twins = LevelTwins.Map(levelFile);
             for (var i = 0; i < levelFile.levels.Count; i++)

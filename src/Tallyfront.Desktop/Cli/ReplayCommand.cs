@@ -148,10 +148,8 @@ internal static class ReplayCommand
             return InputError;
         }
 
-        if (level > file.levels.Count)
+        if (!CliOptions.LevelInFile(level, file.levels.Count, error))
         {
-            error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"--level {level}: the level file has levels 1 to {file.levels.Count}"));
             return InputError;
         }
 

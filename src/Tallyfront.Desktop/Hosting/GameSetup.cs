@@ -64,11 +64,8 @@ internal static class GameSetup
             return true;
         }
 
-        var count = (_levels ??= GameBoot.LoadLevels()).levels.Count;
-        if (number < 1 || number > count)
+        if (!Cli.CliOptions.LevelInFile(number, (_levels ??= GameBoot.LoadLevels()).levels.Count, errors))
         {
-            errors.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"--level {number}: the level file has levels 1 to {count}"));
             return false;
         }
 
