@@ -77,21 +77,23 @@ internal sealed class Renderer : IDisposable
         ShapesDrawn = 0;
         var camera = engine.FindFirst<Camera>(includeInactive: false);
         var letterbox = mapping.Letterbox;
-        if (camera is not null && camera.Enabled)
+        var seesWorld = camera is not null && camera.Enabled;
+        var view = seesWorld ? OrthoView.Of(camera!, letterbox.Width, letterbox.Height) : default;
+        if (seesWorld)
         {
             // Pictures are rendered into targets of their own before anything is drawn on the
             // window, so the window's picture is not broken off and taken up again for them.
-            _shapes.BeginView(OrthoView.Of(camera, letterbox.Width, letterbox.Height), OutlinePixels(letterbox));
-            _pictures.Prepare(engine.Roots, OrthoView.Of(camera, letterbox.Width, letterbox.Height), _isWorldRoot);
+            _shapes.BeginView(view, OutlinePixels(letterbox));
+            _pictures.Prepare(engine.Roots, view, _isWorldRoot);
         }
 
         Raylib.ClearBackground(BarColor);
         var bg = camera?.Background ?? Ground;
         Raylib.DrawRectangleRec(letterbox, ToColor(bg, 1f));
         Census?.Begin(letterbox, ToColor(bg, 1f));
-        if (camera is not null && camera.Enabled)
+        if (seesWorld)
         {
-            DrawWorld(engine, camera, letterbox, mapping.WindowHeight);
+            DrawWorld(engine, view, letterbox, mapping.WindowHeight);
         }
 
         DrawCanvases(engine, mapping);
@@ -112,10 +114,9 @@ internal sealed class Renderer : IDisposable
 
     private static float OutlinePixels(Rectangle letterbox) => OutlineCanvasPixels * letterbox.Height / Platform.Input.ScreenInfo.ReferenceHeight;
 
-    private void DrawWorld(Engine engine, Camera camera, Rectangle letterbox, int windowHeight)
+    private void DrawWorld(Engine engine, in OrthoView view, Rectangle letterbox, int windowHeight)
     {
-        var view = OrthoView.Of(camera, letterbox.Width, letterbox.Height);
-        _shapes.BeginView(view, OutlinePixels(letterbox));
+        // The shapes' view was set in Render, before the pictures were prepared.
         Census?.World(view);
         _worldTexts.Clear();
 
