@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tallyfront.Game.Framework;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Routines;
 
@@ -131,14 +132,12 @@ public sealed class ButtonAnimation : Component
     }
 
     // The slow pulse around the resting size, while the button is shown.
-    private sealed class PulseLoop(ButtonAnimation owner) : IEnumerator
+    private sealed class PulseLoop(ButtonAnimation owner) : Stepper
     {
         private bool _begun;
         private Vector3 _base;
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var target = owner.Target;
             if (!_begun)
@@ -175,15 +174,13 @@ public sealed class ButtonAnimation : Component
             return true;
         }
 
-        public void Reset() => _begun = false;
+        public override void Reset() => _begun = false;
     }
 
     // The eased wave of the button's own scale toward a uniform size.
-    private sealed class WaveLoop(ButtonAnimation owner) : IEnumerator
+    private sealed class WaveLoop(ButtonAnimation owner) : Stepper
     {
-        public object? Current => null;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var own = owner.GameObject;
             if (!own.ActiveInHierarchy)
@@ -195,22 +192,16 @@ public sealed class ButtonAnimation : Component
             own.LocalScale = Vector3.Lerp(own.LocalScale, new Vector3(owner.lerpValue), factor);
             return true;
         }
-
-        public void Reset()
-        {
-        }
     }
 
     // A press shrinks the button to its pressed size; a release grows it back to the size the pulse
     // stopped at and lets the pulse go on. Either settles one frame after arriving.
-    private sealed class SizeMove(ButtonAnimation owner) : IEnumerator
+    private sealed class SizeMove(ButtonAnimation owner) : Stepper
     {
         private GameObject _target = null!;
         private bool _pressing;
         private bool _keepRestingSize;
         private int _stage;
-
-        public object? Current => null;
 
         public void Begin(GameObject target, bool pressing, bool keepRestingSize)
         {
@@ -220,7 +211,7 @@ public sealed class ButtonAnimation : Component
             _stage = 0;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (_stage == 0)
             {
@@ -263,6 +254,6 @@ public sealed class ButtonAnimation : Component
             return false;
         }
 
-        public void Reset() => _stage = 0;
+        public override void Reset() => _stage = 0;
     }
 }

@@ -89,14 +89,12 @@ public sealed class ButtonScript : GameElement
 
     // Waits HookDelay seconds of real time, then hooks the click: a button shown on the pause
     // screen, while the game's clock stands still, is hooked too.
-    private sealed class HookWait(ButtonScript owner) : IEnumerator
+    private sealed class HookWait(ButtonScript owner) : Stepper
     {
         private float _waited;
         private bool _begun;
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (_begun)
             {
@@ -117,7 +115,7 @@ public sealed class ButtonScript : GameElement
             return false;
         }
 
-        public void Reset()
+        public override void Reset()
         {
             _waited = 0f;
             _begun = false;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tallyfront.Game.Board;
 using Tallyfront.Game.Flow;
+using Tallyfront.Game.Framework;
 using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Game.Feedback;
@@ -83,13 +84,11 @@ public sealed class MoveBump : Component
     }
 
     // Out toward the refused cell and back along half a sine, then exactly home.
-    private sealed class NudgeStep(MoveBump bump) : IEnumerator
+    private sealed class NudgeStep(MoveBump bump) : Stepper
     {
         private Vector3 _way;
         private float _t;
         private bool _begun;
-
-        public object? Current => null;
 
         public NudgeStep Restart(Vector3 way)
         {
@@ -99,7 +98,7 @@ public sealed class MoveBump : Component
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (_begun)
             {
@@ -117,6 +116,6 @@ public sealed class MoveBump : Component
             return false;
         }
 
-        public void Reset() => _begun = false;
+        public override void Reset() => _begun = false;
     }
 }

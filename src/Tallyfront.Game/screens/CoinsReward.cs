@@ -2,6 +2,7 @@ using Tallyfront.Game.Feedback;
 using System.Collections;
 using System.Numerics;
 using Tallyfront.Game.Flow;
+using Tallyfront.Game.Framework;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Routines;
 using Tallyfront.Platform.Tweens;
@@ -210,25 +211,17 @@ public sealed class CoinsReward : Component
     }
 
     // Nothing to do: the pulse is off, or one is already running.
-    private sealed class EmptyRoutine : IEnumerator
+    private sealed class EmptyRoutine : Stepper
     {
         public static readonly EmptyRoutine Instance = new();
 
-        public object? Current => null;
-
-        public bool MoveNext() => false;
-
-        public void Reset()
-        {
-        }
+        public override bool MoveNext() => false;
     }
 
-    private sealed class PanelPulse(CoinsReward owner) : IEnumerator
+    private sealed class PanelPulse(CoinsReward owner) : Stepper
     {
         private Vector3 _scale;
         private bool _begun;
-
-        public object? Current => null;
 
         public IEnumerator Restart()
         {
@@ -241,7 +234,7 @@ public sealed class CoinsReward : Component
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var panel = owner.cashPanel;
             if (!_begun)
@@ -261,6 +254,6 @@ public sealed class CoinsReward : Component
             return true;
         }
 
-        public void Reset() => _begun = false;
+        public override void Reset() => _begun = false;
     }
 }

@@ -319,11 +319,9 @@ public sealed class LevelCompletePanelController : GameElement
     }
 
     // Spins the award picture while the panel is shown.
-    private sealed class AwardSpin(LevelCompletePanelController panel) : IEnumerator
+    private sealed class AwardSpin(LevelCompletePanelController panel) : Stepper
     {
-        public object? Current => null;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (!panel.GameObject.ActiveInHierarchy)
             {
@@ -337,10 +335,6 @@ public sealed class LevelCompletePanelController : GameElement
             }
 
             return true;
-        }
-
-        public void Reset()
-        {
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tallyfront.Game.Framework;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.UI;
 
@@ -21,11 +22,9 @@ internal static class PanelFade
     /// Fades a panel's group from 0 to exactly 1, whatever the frame times. Made once with its panel and
     /// started again each time the panel shows, so showing it allocates nothing.
     /// </summary>
-    internal sealed class FadeIn(Component panel, Func<CanvasGroup> group) : IEnumerator
+    internal sealed class FadeIn(Component panel, Func<CanvasGroup> group) : Stepper
     {
         private bool _begun;
-
-        public object? Current => null;
 
         /// <summary>Starts the fade over: call before handing it to a routine.</summary>
         public FadeIn Restart()
@@ -34,7 +33,7 @@ internal static class PanelFade
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var g = group();
             if (!_begun)
@@ -53,6 +52,6 @@ internal static class PanelFade
             return false;
         }
 
-        public void Reset() => _begun = false;
+        public override void Reset() => _begun = false;
     }
 }

@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Numerics;
+using Tallyfront.Game.Framework;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Routines;
 
@@ -17,9 +17,14 @@ public sealed class PriceShake : Component
     /// <summary>Swings per second.</summary>
     public float frequency = 18f;
 
+    // Made with the tag, so a shake allocates nothing.
+    private readonly SwingStep _swing;
     private Vector3 _rest;
     private bool _hasRest;
     private RoutineHandle _running;
+
+    /// <summary>Creates the component with its swing.</summary>
+    public PriceShake() => _swing = new SwingStep(this);
 
     /// <summary>True while the tag is shaking.</summary>
     public bool IsShaking => _running.IsRunning;
@@ -35,7 +40,7 @@ public sealed class PriceShake : Component
 
         StopRoutine(_running);
         GameObject.LocalPosition = _rest;
-        _running = StartRoutine(Swing());
+        _running = StartRoutine(_swing.Restart());
     }
 
     /// <inheritdoc />
@@ -47,16 +52,39 @@ public sealed class PriceShake : Component
         }
     }
 
-    private IEnumerator Swing()
+    // Side to side along a dying sine, then exactly home.
+    private sealed class SwingStep(PriceShake tag) : Stepper
     {
-        // Real time: the shop may be used while the game's clock is slowed or stopped.
-        for (var t = 0f; t < duration; t += Engine.Time.UnscaledDeltaTime)
+        private float _t;
+        private bool _begun;
+
+        public SwingStep Restart()
         {
-            var fade = 1f - (t / duration);
-            GameObject.LocalPosition = _rest + new Vector3(amplitude * fade * MathF.Sin(2f * MathF.PI * frequency * t), 0f, 0f);
-            yield return null;
+            _t = 0f;
+            _begun = false;
+            return this;
         }
 
-        GameObject.LocalPosition = _rest;
+        public override bool MoveNext()
+        {
+            // Real time: the shop may be used while the game's clock is slowed or stopped.
+            if (_begun)
+            {
+                _t += tag.Engine.Time.UnscaledDeltaTime;
+            }
+
+            _begun = true;
+            if (_t < tag.duration)
+            {
+                var fade = 1f - (_t / tag.duration);
+                tag.GameObject.LocalPosition = tag._rest + new Vector3(tag.amplitude * fade * MathF.Sin(2f * MathF.PI * tag.frequency * _t), 0f, 0f);
+                return true;
+            }
+
+            tag.GameObject.LocalPosition = tag._rest;
+            return false;
+        }
+
+        public override void Reset() => _begun = false;
     }
 }
