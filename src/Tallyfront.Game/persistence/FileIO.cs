@@ -94,13 +94,13 @@ public static class FileIO
     {
         if (_unwritten is not null && !IsWriteHeld)
         {
-            return System.Text.Encoding.UTF8.GetBytes(_unwritten);
+            return UnwrittenBytes();
         }
 
         var path = STRINGPATH;
         if (!Engine.Current.KeepsFiles || !_files.FileExists(path))
         {
-            return _unwritten is null ? [] : System.Text.Encoding.UTF8.GetBytes(_unwritten);
+            return UnwrittenBytes() ?? [];
         }
 
         byte[] bytes;
@@ -114,13 +114,13 @@ public static class FileIO
         {
             _heldPath = path;
             Warnings.ReportFailure(StorageFailure.FromException(e), "read the saved game");
-            return _unwritten is null ? null : System.Text.Encoding.UTF8.GetBytes(_unwritten);
+            return UnwrittenBytes();
         }
 
         // A held file that reads but is still damaged (and could not be set aside) leaves play on the save in memory.
         if (IsWriteHeld && _unwritten is not null && !SaveGameFormat.TryParse(bytes, out _, out _))
         {
-            return System.Text.Encoding.UTF8.GetBytes(_unwritten);
+            return UnwrittenBytes();
         }
 
         Release(path);
@@ -153,6 +153,8 @@ public static class FileIO
         _heldPath = null;
         _warnedHeld = false;
     }
+
+    private static byte[]? UnwrittenBytes() => _unwritten is null ? null : System.Text.Encoding.UTF8.GetBytes(_unwritten);
 
     // The file has been read (or set aside) in this run: the save kept in memory since it was held gives way to it.
     private static void Release(string path)

@@ -20,4 +20,29 @@ public sealed class CanvasGroup : Component, IAlphaTarget
 
     /// <summary>The subtree catches pointer presses at all.</summary>
     public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>
+    /// Whether presses reach <paramref name="o"/> and what is below it: not when it is off, destroyed or
+    /// in a group that lets presses through. A group that locks its buttons clears <paramref name="interactable"/>.
+    /// </summary>
+    internal static bool PassesPresses(GameObject o, ref bool interactable)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return false;
+        }
+
+        var group = o.GetComponent<CanvasGroup>();
+        if (group is not null)
+        {
+            if (!group.BlocksRaycasts)
+            {
+                return false;
+            }
+
+            interactable &= group.Interactable;
+        }
+
+        return true;
+    }
 }

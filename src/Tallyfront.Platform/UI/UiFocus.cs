@@ -259,20 +259,9 @@ public sealed class UiFocus
 
     private void Walk(GameObject o, bool interactable)
     {
-        if (!o.ActiveSelf || o.IsDestroyed)
+        if (!CanvasGroup.PassesPresses(o, ref interactable))
         {
             return;
-        }
-
-        var group = o.GetComponent<CanvasGroup>();
-        if (group is not null)
-        {
-            if (!group.BlocksRaycasts)
-            {
-                return;
-            }
-
-            interactable &= group.Interactable;
         }
 
         if (IsCover(o))

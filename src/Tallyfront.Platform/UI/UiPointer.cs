@@ -111,20 +111,9 @@ public sealed class UiPointer
     // (in a group that takes presses) goes nowhere, and is remembered as refused.
     private static void Walk(GameObject o, Vector2 point, bool interactable, ref UiButton? found, ref UiButton? refused, ref bool hit)
     {
-        if (!o.ActiveSelf || o.IsDestroyed)
+        if (!CanvasGroup.PassesPresses(o, ref interactable))
         {
             return;
-        }
-
-        var group = o.GetComponent<CanvasGroup>();
-        if (group is not null)
-        {
-            if (!group.BlocksRaycasts)
-            {
-                return;
-            }
-
-            interactable &= group.Interactable;
         }
 
         var rect = o.GetComponent<UiRect>();

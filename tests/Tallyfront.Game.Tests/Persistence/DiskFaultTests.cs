@@ -16,7 +16,7 @@ public sealed class DiskFaultTests
     public void On_a_full_disk_each_kind_of_file_warns_once_the_saved_files_stay_whole_and_play_goes_on()
     {
         using var disk = MountedFolder.Tmpfs(256);
-        using var run = GameRun.Create(FlowFixture.Levels(3), disk.Path, ScreensFixture.Tuning());
+        using var run = ScreensFixture.Create(dataDir: disk.Path);
         run.Load();
         run.Host.Step(10);
         ScreensFixture.WinAndGoOn(run);
@@ -53,7 +53,7 @@ public sealed class DiskFaultTests
         File.WriteAllText(Path.Combine(dir, FilePreferenceStore.FileName), """{"ints":{"Coins":75},"floats":{}}""");
         var before = Snapshot(dir);
         using (var view = MountedFolder.ReadOnlyView(dir))
-        using (var run = GameRun.Create(FlowFixture.Levels(3), view.Path, ScreensFixture.Tuning()))
+        using (var run = ScreensFixture.Create(dataDir: view.Path))
         {
             run.Load();
             run.Host.Step(10);
@@ -78,7 +78,7 @@ public sealed class DiskFaultTests
     {
         var parent = GameRun.NewDataDir();
         using (var view = MountedFolder.ReadOnlyView(parent))
-        using (var run = GameRun.Create(FlowFixture.Levels(3), Path.Combine(view.Path, "tallyfront", "data"), ScreensFixture.Tuning()))
+        using (var run = ScreensFixture.Create(dataDir: Path.Combine(view.Path, "tallyfront", "data")))
         {
             run.Load();
             run.Host.Step(10);

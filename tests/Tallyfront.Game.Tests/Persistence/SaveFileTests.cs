@@ -133,7 +133,7 @@ public sealed class SaveFileTests
         FlowFixture.WriteSave(dir, 2);
         var saved = File.ReadAllBytes(path);
         var disk = new FaultInjectingFileSystem { FailReads = true };
-        using var run = GameRun.Create(FlowFixture.Levels(3), dir, ScreensFixture.Tuning(), files: disk, deleteFolder: true);
+        using var run = GameRun.Create(FlowFixture.Levels(3), dir, files: disk, deleteFolder: true);
         run.Load();
         run.Host.Step(10);
         Assert.Equal(0, run.Scene!.LevelData.CurrentLevel);
@@ -161,7 +161,7 @@ public sealed class SaveFileTests
         var path = Path.Combine(dir, FileIO.FileName);
         File.WriteAllText(path, "{\"currentLevel\":");
         var disk = new FaultInjectingFileSystem { FailMovesTo = to => to.Contains(CorruptFile.Marker, StringComparison.Ordinal) };
-        using var run = GameRun.Create(FlowFixture.Levels(3), dir, ScreensFixture.Tuning(), files: disk, deleteFolder: true);
+        using var run = GameRun.Create(FlowFixture.Levels(3), dir, files: disk, deleteFolder: true);
         run.Load();
         run.Host.Step(10);
 
@@ -176,7 +176,7 @@ public sealed class SaveFileTests
     {
         var dir = GameRun.NewDataDir();
         var disk = new FaultInjectingFileSystem();
-        using var run = GameRun.Create(FlowFixture.Levels(3), dir, ScreensFixture.Tuning(), files: disk, deleteFolder: true);
+        using var run = GameRun.Create(FlowFixture.Levels(3), dir, files: disk, deleteFolder: true);
         run.Load();
         run.Host.Step(10);
 

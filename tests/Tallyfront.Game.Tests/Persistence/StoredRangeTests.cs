@@ -162,7 +162,7 @@ public sealed class StoredRangeTests
     {
         var dir = GameRun.NewDataDir();
         File.WriteAllText(Path.Combine(dir, "preferences.json"), $$"""{"ints":{{ints}},"floats":{{floats}}}""");
-        var run = GameRun.Create(FlowFixture.Levels(3), dir, ScreensFixture.Tuning(), deleteFolder: true);
+        var run = GameRun.Create(FlowFixture.Levels(3), dir, deleteFolder: true);
         try
         {
             run.Load();

@@ -24,7 +24,7 @@ internal static class ScreensFixture
     /// <summary>Starts scene 0 on small levels, with keys stored first and the screens' values edited.</summary>
     public static GameRun Start(Action<ScreenTuning>? edit = null, Action<IPreferenceStore>? stored = null, int levels = 3, int frames = 10, string? dataDir = null)
     {
-        var run = GameRun.Create(FlowFixture.Levels(levels), dataDir, tuning: Tuning(edit));
+        var run = Create(edit, levels, dataDir);
         stored?.Invoke(run.Engine.Preferences);
         run.Load();
         run.Host.Step(frames);

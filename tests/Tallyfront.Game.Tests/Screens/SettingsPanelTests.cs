@@ -51,13 +51,7 @@ public sealed class SettingsPanelTests
         Switch which, int? stored, string shown, string afterOne, int storedAfterOne)
     {
         var key = Key(which);
-        using var run = ScreensFixture.Start(stored: prefs =>
-        {
-            if (stored is { } value)
-            {
-                prefs.SetInt(key.Name, value);
-            }
-        });
+        using var run = StartWith(key, stored);
         var ctx = run.Scene!;
         FlowFixture.Tap(run, ctx.SettingsButton!);
         var (toggle, label) = Parts(ctx, which);
@@ -129,13 +123,7 @@ public sealed class SettingsPanelTests
     public void The_volume_buttons_step_by_ten_within_0_to_100_and_store_the_percent_they_show(bool music, int? stored, string presses, int expected)
     {
         var key = music ? PreferenceKeys.MusicVolume : PreferenceKeys.SoundVolume;
-        using var run = ScreensFixture.Start(stored: prefs =>
-        {
-            if (stored is { } value)
-            {
-                prefs.SetInt(key.Name, value);
-            }
-        });
+        using var run = StartWith(key, stored);
         var ctx = run.Scene!;
         FlowFixture.Tap(run, ctx.SettingsButton!);
         var (down, up) = (music ? ctx.MusicVolume : ctx.SoundVolume)!.Value;
@@ -184,13 +172,7 @@ public sealed class SettingsPanelTests
     public void A_volume_bar_is_grey_while_its_switch_is_off_and_green_while_on_and_its_buttons_still_step(Switch which, int? stored)
     {
         var key = Key(which);
-        using var run = ScreensFixture.Start(stored: prefs =>
-        {
-            if (stored is { } value)
-            {
-                prefs.SetInt(key.Name, value);
-            }
-        });
+        using var run = StartWith(key, stored);
         var ctx = run.Scene!;
         var controller = ctx.SettingsController!;
         FlowFixture.Tap(run, ctx.SettingsButton!);
@@ -228,13 +210,7 @@ public sealed class SettingsPanelTests
     public void Reduced_motion_and_full_screen_show_ON_for_a_stored_1_and_flip(bool motion, int? stored, string shown, string afterOne, int storedAfterOne)
     {
         var key = motion ? PreferenceKeys.ReducedMotion : PreferenceKeys.WindowMode;
-        using var run = ScreensFixture.Start(stored: prefs =>
-        {
-            if (stored is { } value)
-            {
-                prefs.SetInt(key.Name, value);
-            }
-        });
+        using var run = StartWith(key, stored);
         var ctx = run.Scene!;
         FlowFixture.Tap(run, ctx.SettingsButton!);
         var toggle = motion ? ctx.MotionToggle! : ctx.WindowToggle!;
@@ -280,6 +256,15 @@ public sealed class SettingsPanelTests
         run.Host.Step(20);
         return gear.LocalEulerAngles != angle && play.LocalScale != scale;
     }
+
+    /// <summary>Starts scene 0 with <paramref name="stored"/> under <paramref name="key"/>, or with nothing stored.</summary>
+    private static GameRun StartWith(PreferenceKey key, int? stored) => ScreensFixture.Start(stored: prefs =>
+    {
+        if (stored is { } value)
+        {
+            prefs.SetInt(key.Name, value);
+        }
+    });
 
     private static PreferenceKey Key(Switch which) => which switch
     {
