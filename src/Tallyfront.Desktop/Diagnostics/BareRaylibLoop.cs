@@ -74,8 +74,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Renderer.BarColor);
-        Raylib.DrawRectangleRec(_census.Letterbox, _census.Background);
+        Renderer.ClearToGround(_census.Letterbox, _census.Background, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (_counting is { } counts)
         {
             counts.Rectangles++;

@@ -94,10 +94,9 @@ internal sealed class Renderer : IDisposable
             _labels.RenderPending(Text);
         }
 
-        Raylib.ClearBackground(BarColor);
-        var bg = camera?.Background ?? Ground;
-        Raylib.DrawRectangleRec(letterbox, ToColor(bg, 1f));
-        Census?.Begin(letterbox, ToColor(bg, 1f));
+        var ground = ToColor(camera?.Background ?? Ground, 1f);
+        ClearToGround(letterbox, ground, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Census?.Begin(letterbox, ground);
         if (seesWorld)
         {
             DrawWorld(engine, view, letterbox, mapping.WindowHeight);
@@ -114,6 +113,43 @@ internal sealed class Renderer : IDisposable
         _labels.Dispose();
         _shapes.Dispose();
         Text.Dispose();
+    }
+
+    /// <summary>
+    /// Clears the window to the letterbox's <paramref name="ground"/> and paints the bars around
+    /// it, so no pixel is filled twice; a ground that is not opaque is laid over the bars' colour.
+    /// </summary>
+    public static void ClearToGround(Rectangle letterbox, Color ground, int width, int height)
+    {
+        if (ground.A < 255)
+        {
+            Raylib.ClearBackground(BarColor);
+            Raylib.DrawRectangleRec(letterbox, ground);
+            return;
+        }
+
+        Raylib.ClearBackground(ground);
+        var (top, bottom) = (letterbox.Y, letterbox.Y + letterbox.Height);
+        var (left, right) = (letterbox.X, letterbox.X + letterbox.Width);
+        if (top > 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0f, 0f, width, top), BarColor);
+        }
+
+        if (bottom < height)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0f, bottom, width, height - bottom), BarColor);
+        }
+
+        if (left > 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0f, top, left, letterbox.Height), BarColor);
+        }
+
+        if (right < width)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(right, top, width - right, letterbox.Height), BarColor);
+        }
     }
 
     /// <summary>An engine colour as Raylib's, its alpha multiplied by <paramref name="alpha"/>.</summary>
