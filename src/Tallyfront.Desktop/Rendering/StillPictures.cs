@@ -31,7 +31,7 @@ internal sealed unsafe class StillPictures : IDisposable
     /// <summary>How far, in pixels of the 1080 × 1920 reference picture, a quad may stray from what the meshes would draw before the picture is rendered again (a window pixel in a 540 × 960 window): the idle breath stays within it.</summary>
     public const float TolerancePixels = 2f;
 
-    /// <summary>Picture pixels per window pixel along each side in a small window; a large one has pixels enough.</summary>
+    /// <summary>Picture pixels per window pixel along each side, in windows of every size.</summary>
     public const int Supersample = 2;
 
     /// <summary>Side of the one texture that holds every picture.</summary>
@@ -39,9 +39,6 @@ internal sealed unsafe class StillPictures : IDisposable
 
     // Empty pixels around each picture in the atlas, so filtering never reaches a neighbour.
     private const int Gutter = 2;
-
-    // Window pixels per world unit from which pictures are taken at the window's own resolution.
-    private const float SharpEnough = 90f;
 
     // A group that needs a new picture sooner than this after the last is drawn as meshes meanwhile.
     private const int FramesBetweenRenders = 20;
@@ -664,7 +661,7 @@ internal sealed unsafe class StillPictures : IDisposable
         var b = node.Bounds;
         var x = b.MinR - or - pad;
         var y = b.MinU - ou - pad;
-        var scale = v.PixelsPerUnit * (v.PixelsPerUnit < SharpEnough ? Supersample : 1);
+        var scale = v.PixelsPerUnit * Supersample;
         var pw = Math.Max(4, (int)MathF.Ceiling((b.Width + (2f * pad)) * scale));
         var ph = Math.Max(4, (int)MathF.Ceiling((b.Height + (2f * pad)) * scale));
         if (!TryPlace(pw + (2 * Gutter), ph + (2 * Gutter), node, out var slot))
