@@ -30,6 +30,7 @@ public sealed class PieceAnimation : Component
     private PoseKind _kind;
     private string? _otherKindName;
     private PoseKind _otherKind;
+    private bool _limbsAtRest;
 
     private enum PoseKind
     {
@@ -153,6 +154,9 @@ public sealed class PieceAnimation : Component
     }
 
     /// <inheritdoc />
+    protected override void OnEnable() => _limbsAtRest = false;
+
+    /// <inheritdoc />
     protected override void Update()
     {
         var dt = Engine.Time.DeltaTime;
@@ -271,6 +275,15 @@ public sealed class PieceAnimation : Component
         pose.LocalEulerAngles = tiltBody ? _poseBaseEuler + new Vector3(s.lean * forward, 0f, s.sway) : _poseBaseEuler;
         pose.LocalScale = _poseBaseScale * new Vector3(1f - (s.squash / 2f), 1f + s.squash, 1f - (s.squash / 2f));
 
+        // Without a swing, a reach, a lean or a sway every foot, hand and figure stands where it
+        // was rigged: a board of pieces breathing at rest does not work them out again each frame.
+        var limbsAtRest = s.swing == 0f && s.reach == 0f && s.lean == 0f && s.sway == 0f;
+        if (limbsAtRest && _limbsAtRest)
+        {
+            return;
+        }
+
+        _limbsAtRest = limbsAtRest;
         for (var i = 0; i < feet.Count && i < _footBase.Count; i++)
         {
             var step = MathF.Sin(s.phase + ((i % 2) * MathF.PI));
