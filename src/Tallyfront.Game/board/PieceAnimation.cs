@@ -103,7 +103,10 @@ public sealed class PieceAnimation : Component
     private static PoseSample Evaluate(PoseKind kind, float time, float length)
     {
         var n = length <= 0f ? 1f : Math.Clamp(time / length, 0f, 1f);
-        var arc = MathF.Sin(MathF.PI * n);
+
+        // Only the one-shot moves rise and fall over their length; standing, walking and running
+        // (every piece on a board at rest) skip working the arc out.
+        var arc = kind is PoseKind.AttackBoss or PoseKind.Attack or PoseKind.HitEffect ? MathF.Sin(MathF.PI * n) : 0f;
         switch (kind)
         {
             case PoseKind.Walking:
@@ -172,14 +175,36 @@ public sealed class PieceAnimation : Component
         _previousTime += dt;
         TrackTravel(dt);
 
-        var sample = Sample(state, _seenTime);
-        if (animator?.Previous is not null && _previous is not null && animator.BlendWeight < 1f)
+        var blending = animator is { Previous: not null, BlendWeight: < 1f } && _previous is not null;
+        if (!blending && _limbsAtRest && KindOf(state?.Name) == PoseKind.Idle)
         {
-            sample = PoseSample.Lerp(Sample(_previous, _previousTime), sample, animator.BlendWeight);
+            Breathe(_seenTime);
+            return;
+        }
+
+        var sample = Sample(state, _seenTime);
+        if (blending)
+        {
+            sample = PoseSample.Lerp(Sample(_previous, _previousTime), sample, animator!.BlendWeight);
         }
 
         Current = sample;
         Apply(sample);
+    }
+
+    // Standing with every limb where it was rigged, the pose is only the breath: the same pose as
+    // the idle one applied in full, worked out without the rest of the moves (a board at rest is
+    // all pieces doing this every frame).
+    private void Breathe(float time)
+    {
+        var breath = MathF.Sin(Tau * time / 1.6f);
+        var lift = 0.012f * breath;
+        var squash = 0.03f * breath;
+        Current = new PoseSample { lift = lift, squash = squash };
+        var k = strength;
+        pose.LocalPosition = _poseBasePosition + new Vector3(0f * k, lift * k, 0f * k * forward);
+        pose.LocalEulerAngles = members.Count == 0 ? _poseBaseEuler + new Vector3(0f * forward, 0f, 0f) : _poseBaseEuler;
+        pose.LocalScale = _poseBaseScale * new Vector3(1f - (squash / 2f), 1f + squash, 1f - (squash / 2f));
     }
 
     private static PoseSample GroundSmash(float n)

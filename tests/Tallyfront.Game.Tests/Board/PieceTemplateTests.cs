@@ -209,6 +209,36 @@ public sealed class PieceTemplateTests
     }
 
     [Theory]
+    [InlineData("Blue_Bottle")]
+    [InlineData("Red_Army")]
+    [InlineData("Player")]
+    [InlineData("Boss")]
+    public void Standing_a_piece_breathes_the_idle_pose_at_its_state_time_frame_after_frame(string name)
+    {
+        var host = NewHost();
+        var root = host.Engine.Assets.Instantiate(name, null)!;
+        var animator = AnimatorOf(root.GetComponent<BaseMoveClass>()!);
+        var motion = root.GetComponentInChildren<PieceAnimation>()!;
+        animator.Play("Walking");
+        host.Step(5);
+        animator.Play("Idle");
+        host.Step(1);
+        var baseY = motion.pose.LocalPosition.Y - (motion.Current.lift * motion.strength);
+        var heights = new HashSet<float>();
+
+        for (var f = 0; f < 60; f++)
+        {
+            host.Step(1);
+            var expected = PieceAnimation.Evaluate("Idle", animator.StateTime, animator.Current!.Length);
+            Assert.Equal(expected, motion.Current);
+            Assert.Equal(baseY + (expected.lift * motion.strength), motion.pose.LocalPosition.Y, 5);
+            heights.Add(motion.pose.LocalPosition.Y);
+        }
+
+        Assert.True(heights.Count > 30, $"the body stood at {heights.Count} heights in a second");
+    }
+
+    [Theory]
     [InlineData("Player", "Walking")]
     [InlineData("Player", "Attack_Boss")]
     [InlineData("Red_Army", "Forward_Run")]
