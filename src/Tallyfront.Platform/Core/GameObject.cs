@@ -16,12 +16,10 @@ public sealed class GameObject : EngineObject
     private Vector3 _localEuler;
     private Quaternion _localRotation = Quaternion.Identity;
 
-    // The matrices are worked out when read and kept until the transform they come from changes.
+    // The world matrix is worked out when read and kept until a transform it comes from changes.
     // A stale world matrix means every world matrix below it is stale too, so marking a subtree
     // stops at the first object already marked.
-    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
-    private bool _localStale = true;
     private bool _worldStale = true;
     private long _worldVersion;
 
@@ -155,20 +153,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation => Parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, Parent.Rotation);
 
-    /// <summary>Local-to-parent matrix (scale, then rotation, then translation); kept until the local transform changes.</summary>
-    public ref readonly Matrix4x4 LocalMatrix
-    {
-        get
-        {
-            if (_localStale)
-            {
-                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _localStale = false;
-            }
-
-            return ref _localMatrix;
-        }
-    }
+    /// <summary>Local-to-parent matrix (scale, then rotation, then translation).</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Local-to-world matrix; kept until this object's transform, an ancestor's, or its parent changes.</summary>
     public ref readonly Matrix4x4 WorldMatrix
@@ -450,7 +437,6 @@ public sealed class GameObject : EngineObject
 
     private void LocalChanged()
     {
-        _localStale = true;
         if (!_worldStale)
         {
             MarkWorldStale();

@@ -39,7 +39,6 @@ public class TransformCacheTests
         {
             var fresh = Fresh(o);
             Assert.True(fresh == o.WorldMatrix, $"{o.Name} after '{change}': kept {o.WorldMatrix}, fresh {fresh}");
-            Assert.True(Fresh(o, localOnly: true) == o.LocalMatrix, $"{o.Name}'s local matrix after '{change}'");
             var (matrix, version) = before[o];
             if (matrix != fresh)
             {
@@ -80,10 +79,10 @@ public class TransformCacheTests
     }
 
     // Worked out from the local values alone, as the world matrix was before it was kept.
-    private static Matrix4x4 Fresh(GameObject o, bool localOnly = false)
+    private static Matrix4x4 Fresh(GameObject o)
     {
         var local = Matrix4x4.CreateScale(o.LocalScale) * Matrix4x4.CreateFromQuaternion(o.LocalRotation) * Matrix4x4.CreateTranslation(o.LocalPosition);
-        return localOnly || o.Parent is null ? local : local * Fresh(o.Parent);
+        return o.Parent is null ? local : local * Fresh(o.Parent);
     }
 
     private sealed class Tree
