@@ -15,7 +15,10 @@ namespace Tallyfront.Desktop.Rendering;
 /// follows on screen, and the picture is rendered again once the difference could show (more
 /// than <see cref="TolerancePixels"/>). Groups that keep changing are drawn as meshes. Pictures
 /// are rendered at twice the window's resolution and filtered down, so their edges stay smooth
-/// without multisampling.
+/// without multisampling. Groups built alike (the same shapes in the same places under their
+/// origin: every bottle of a kind, a piece taken from the refill stock) share their pictures,
+/// so a board of alike pieces costs a few renders, and a piece that comes back to a pose it
+/// had keeps the picture it had.
 /// </summary>
 internal sealed unsafe class StillPictures : IDisposable
 {
@@ -25,10 +28,10 @@ internal sealed unsafe class StillPictures : IDisposable
     /// <summary>Largest group, as its width or height on screen in world units: a picture stands in the world as one flat quad, so only a piece-sized group may.</summary>
     public const float MaxExtent = 2.4f;
 
-    /// <summary>How far, in pixels of the 1080 × 1920 reference picture, a quad may stray from what the meshes would draw before the picture is rendered again (0.75 window pixels in a 540 × 960 window).</summary>
-    public const float TolerancePixels = 1.5f;
+    /// <summary>How far, in pixels of the 1080 × 1920 reference picture, a quad may stray from what the meshes would draw before the picture is rendered again (a window pixel in a 540 × 960 window): the idle breath stays within it.</summary>
+    public const float TolerancePixels = 2f;
 
-    /// <summary>Picture pixels per window pixel along each side in a small window; a large one has pixels enough.</summary>
+    /// <summary>Picture pixels per window pixel along each side, in windows of every size.</summary>
     public const int Supersample = 2;
 
     /// <summary>Side of the one texture that holds every picture.</summary>
@@ -37,17 +40,17 @@ internal sealed unsafe class StillPictures : IDisposable
     // Empty pixels around each picture in the atlas, so filtering never reaches a neighbour.
     private const int Gutter = 2;
 
-    // Window pixels per world unit from which pictures are taken at the window's own resolution.
-    private const float SharpEnough = 90f;
-
     // A group that needs a new picture sooner than this after the last is drawn as meshes meanwhile.
     private const int FramesBetweenRenders = 20;
 
     // Renders in one frame at most, so a board appearing at once is spread over a few frames.
     private const int RendersPerFrame = 6;
 
-    // A group unseen for this long gives its picture back.
+    // A group unseen for this long is forgotten.
     private const int ForgetAfterFrames = 90;
+
+    // A picture no group has shown for this long gives its place in the atlas back.
+    private const int KeepPictureFrames = 1800;
 
     // Depth the picture keeps on each side of its group's origin, in world units.
     private const float DepthReach = 4f;
@@ -81,6 +84,8 @@ internal sealed unsafe class StillPictures : IDisposable
     private readonly Stack<Node> _spare = new(512);
     private readonly List<Node> _shown = new(256);
     private readonly List<GameObject> _forget = new(256);
+    private readonly List<Picture> _pictures = new(256);
+    private readonly Stack<Picture> _sparePictures = new(64);
     private readonly ShapeDrawer _shapes;
     private OrthoView _view;
     private PictureAtlas _atlas = new(AtlasSize);
@@ -113,6 +118,9 @@ internal sealed unsafe class StillPictures : IDisposable
 
     /// <summary>Pictures rendered since the counter was last reset.</summary>
     public int Rendered { get; set; }
+
+    /// <summary>Pictures held in the atlas.</summary>
+    public int Held => _pictures.Count;
 
     /// <summary>The quads of the pictures drawn in the last frame, for the benchmark's picture of a frame.</summary>
     public IReadOnlyList<Node> ShownNodes => _shown;
@@ -212,15 +220,17 @@ internal sealed unsafe class StillPictures : IDisposable
     {
         ArgumentNullException.ThrowIfNull(node);
         var size = (float)_atlas.Size;
-        var slot = node.Slot;
+        var picture = node.Current!;
+        var slot = picture.Slot;
         var (x, y) = (slot.X + Gutter, slot.Y + Gutter);
-        return (x / size, y / size, (x + node.UsedWidth) / size, (y + node.UsedHeight) / size);
+        return (x / size, y / size, (x + picture.UsedWidth) / size, (y + picture.UsedHeight) / size);
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
         _nodes.Clear();
+        _pictures.Clear();
         if (_targetLoaded)
         {
             Rlgl.UnloadTexture(_target.Texture.Id);
@@ -459,6 +469,7 @@ internal sealed unsafe class StillPictures : IDisposable
         node.Shapes = shapes;
         node.Bounds = bounds;
         node.StillFrames = inside ? 0 : node.StillFrames + 1;
+        node.HasKey &= !inside;
         node.Still = !inside;
         return moved || inside;
     }
@@ -486,47 +497,98 @@ internal sealed unsafe class StillPictures : IDisposable
     private bool TryShow(GameObject o, Node node)
     {
         var now = Linear(node.World);
-        var fit = default(ScreenFit);
-        var fresh = node.HasPicture && node.PixelsPerUnit == _view.PixelsPerUnit;
-        if (fresh)
-        {
-            fit = Fit(node.Samples.AsSpan(0, node.SampleCount), node.Captured, now, _view);
+        var ppu = _view.PixelsPerUnit;
 
-            // A picture blown up from how it was taken would look soft; it is taken again instead.
-            fresh = fit.StrayPixels <= TolerancePixels * _view.ViewportHeight / Platform.Input.ScreenInfo.ReferenceHeight
-                && fit.Right.X is > 0.6f and < 1.25f && fit.Up.Y is > 0.6f and < 1.25f && MathF.Abs(fit.Right.Y) < 0.2f && MathF.Abs(fit.Up.X) < 0.2f;
+        // The picture the group showed last frame, while it still fits.
+        if (node.Current is { } current && current.PixelsPerUnit == ppu && Fits(current, now, out var fit))
+        {
+            Show(node, current, fit);
+            return true;
         }
 
-        if (!fresh)
+        // A picture of a group built alike, or of this one in another pose it had.
+        if (!node.HasKey)
         {
-            if (_rendersLeft <= 0 || (node.HasPicture && _frame - node.RenderedFrame < FramesBetweenRenders))
-            {
-                return false;
-            }
-
-            _rendersLeft--;
-            if (!Render(o, node))
-            {
-                return false;
-            }
-
-            fit = new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, 0f);
+            node.Key = Key(o);
+            node.HasKey = true;
         }
 
-        Place(node, fit);
-        node.ShownFrame = _frame;
-        _shown.Add(node);
+        Picture? best = null;
+        var bestFit = default(ScreenFit);
+        for (var i = 0; i < _pictures.Count; i++)
+        {
+            var p = _pictures[i];
+            if (p.Key == node.Key && p.PixelsPerUnit == ppu && p != node.Current && Fits(p, now, out var f) && (best is null || f.StrayPixels < bestFit.StrayPixels))
+            {
+                (best, bestFit) = (p, f);
+            }
+        }
+
+        if (best is not null)
+        {
+            Show(node, best, bestFit);
+            return true;
+        }
+
+        if (_rendersLeft <= 0 || (node.Current is not null && _frame - node.RenderedFrame < FramesBetweenRenders))
+        {
+            return false;
+        }
+
+        _rendersLeft--;
+        var made = Render(o, node);
+        if (made is null)
+        {
+            return false;
+        }
+
+        node.RenderedFrame = _frame;
+        Show(node, made, new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, 0f));
         return true;
     }
 
-    private void Place(Node node, in ScreenFit fit)
+    private bool Fits(Picture p, in Matrix4x4 now, out ScreenFit fit)
+    {
+        fit = Fit(p.Samples.AsSpan(0, p.SampleCount), p.Captured, now, _view);
+        return CanStandFor(fit, _view);
+    }
+
+    /// <summary>
+    /// Whether a picture moved on screen by <paramref name="fit"/> still stands for its group: it strays
+    /// little, and it is not blown up (which would look soft) nor turned much; made smaller, as a piece
+    /// shrinking away or growing in from the refill stock, it may be.
+    /// </summary>
+    public static bool CanStandFor(in ScreenFit fit, in OrthoView view) =>
+        fit.StrayPixels <= TolerancePixels * view.ViewportHeight / Platform.Input.ScreenInfo.ReferenceHeight
+            && fit.Right.X is > 0f and < 1.25f && fit.Up.Y is > 0f and < 1.25f
+            && MathF.Abs(fit.Right.Y) < 0.2f * fit.Right.X && MathF.Abs(fit.Up.X) < 0.2f * fit.Up.Y;
+
+    private void Show(Node node, Picture picture, in ScreenFit fit)
+    {
+        if (node.Current != picture)
+        {
+            if (node.Current is { } old)
+            {
+                old.Users--;
+            }
+
+            picture.Users++;
+            node.Current = picture;
+        }
+
+        picture.ShownFrame = _frame;
+        Place(node, picture, fit);
+        node.ShownFrame = _frame;
+        _shown.Add(node);
+    }
+
+    private void Place(Node node, Picture picture, in ScreenFit fit)
     {
         var v = _view;
-        var p = node.Picture;
+        var p = picture.Area;
 
         // The quad stands at the group's origin; its pixels take their depth from the picture.
-        var origin = node.World.Translation;
-        var centre = origin;
+        var centre = node.World.Translation;
         node.Corners[0] = centre + World(fit.Map(new Vector2(p.X, p.Y)), v);
         node.Corners[1] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y)), v);
         node.Corners[2] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y + p.Height)), v);
@@ -535,7 +597,59 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private static Vector3 World(Vector2 onScreen, in OrthoView view) => (view.Right * onScreen.X) + (view.Up * onScreen.Y);
 
-    private bool Render(GameObject o, Node node)
+    /// <summary>
+    /// What a group is built of, below its own origin: each shape's look and where it stands against the
+    /// origin. Groups with the same key look the same when placed the same, wherever they stand.
+    /// </summary>
+    public static ulong Key(GameObject root)
+    {
+        var hash = 14695981039346656037ul;
+        KeyOf(root, Matrix4x4.Identity, ref hash);
+        return hash;
+    }
+
+    private static void KeyOf(GameObject o, in Matrix4x4 world, ref ulong hash)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Shape { Enabled: true } shape)
+            {
+                var m = ShapeDrawer.Placement(shape.Kind, shape.Size, world);
+                var c = shape.Color;
+                Hash(ref hash, (uint)shape.Kind | (shape.Outline ? 0x100u : 0u));
+                Hash(ref hash, (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24)));
+                Hash(ref hash, m.M11, m.M12, m.M13, m.M21);
+                Hash(ref hash, m.M22, m.M23, m.M31, m.M32);
+                Hash(ref hash, m.M33, m.M41, m.M42, m.M43);
+            }
+        }
+
+        // Where a child's branch ends is part of how the shapes are built.
+        Hash(ref hash, (uint)o.ChildCount);
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            KeyOf(child, child.LocalMatrix * world, ref hash);
+        }
+    }
+
+    private static void Hash(ref ulong hash, uint value) => hash = (hash ^ value) * 1099511628211ul;
+
+    private static void Hash(ref ulong hash, float a, float b, float c, float d)
+    {
+        Hash(ref hash, BitConverter.SingleToUInt32Bits(a));
+        Hash(ref hash, BitConverter.SingleToUInt32Bits(b));
+        Hash(ref hash, BitConverter.SingleToUInt32Bits(c));
+        Hash(ref hash, BitConverter.SingleToUInt32Bits(d));
+    }
+
+    private Picture? Render(GameObject o, Node node)
     {
         var v = _view;
         var origin = node.World.Translation;
@@ -547,43 +661,32 @@ internal sealed unsafe class StillPictures : IDisposable
         var b = node.Bounds;
         var x = b.MinR - or - pad;
         var y = b.MinU - ou - pad;
-        var scale = v.PixelsPerUnit * (v.PixelsPerUnit < SharpEnough ? Supersample : 1);
+        var scale = v.PixelsPerUnit * Supersample;
         var pw = Math.Max(4, (int)MathF.Ceiling((b.Width + (2f * pad)) * scale));
         var ph = Math.Max(4, (int)MathF.Ceiling((b.Height + (2f * pad)) * scale));
-        if (!node.HasSlot || node.Slot.Width < pw + (2 * Gutter) || node.Slot.Height < ph + (2 * Gutter))
+        if (!TryPlace(pw + (2 * Gutter), ph + (2 * Gutter), node, out var slot))
         {
-            if (node.HasSlot)
-            {
-                _atlas.Release(node.Slot);
-                node.HasSlot = false;
-            }
-
-            if (!_atlas.TryPlace(pw + (2 * Gutter), ph + (2 * Gutter), out var slot))
-            {
-                // Full, most likely of pictures taken for another window size: start afresh.
-                ClearAtlas();
-                return false;
-            }
-
-            node.Slot = slot;
-            node.HasSlot = true;
+            return null;
         }
 
-        node.UsedWidth = pw;
-        node.UsedHeight = ph;
-        node.Picture = new Rectangle(x, y, pw / scale, ph / scale);
-        node.Captured = Linear(node.World);
-        node.PixelsPerUnit = v.PixelsPerUnit;
-        node.RenderedFrame = _frame;
-        node.HasPicture = true;
-        node.SampleCount = 0;
+        var picture = _sparePictures.Count > 0 ? _sparePictures.Pop() : new Picture();
+        picture.Slot = slot;
+        picture.Key = node.Key;
+        picture.UsedWidth = pw;
+        picture.UsedHeight = ph;
+        picture.Area = new Rectangle(x, y, pw / scale, ph / scale);
+        picture.Captured = Linear(node.World);
+        picture.Origin = origin;
+        picture.PixelsPerUnit = v.PixelsPerUnit;
+        picture.SampleCount = 0;
+        picture.Users = 0;
+        _pictures.Add(picture);
         Rendered++;
         OpenTarget();
 
         // A small orthographic view from the same camera, its bottom left at the picture's corner.
-        var slotAt = node.Slot;
-        Rlgl.Viewport(slotAt.X + Gutter, slotAt.Y + Gutter, pw, ph);
-        Rlgl.Scissor(slotAt.X, slotAt.Y, slotAt.Width, slotAt.Height);
+        Rlgl.Viewport(slot.X + Gutter, slot.Y + Gutter, pw, ph);
+        Rlgl.Scissor(slot.X, slot.Y, slot.Width, slot.Height);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         var left = or + x - Vector3.Dot(v.Position, v.Right);
         var bottom = ou + y - Vector3.Dot(v.Position, v.Up);
@@ -597,21 +700,63 @@ internal sealed unsafe class StillPictures : IDisposable
         var rc = v.ToRaylib();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up));
         Rlgl.EnableDepthTest();
-        DrawShapes(o, node.World, scale, node);
+        DrawShapes(o, node.World, scale, picture);
         _shapes.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+        return picture;
+    }
+
+    // A place in the atlas: free room, else the room of pictures no group shows, the longest unseen
+    // first; when even that is not enough (most likely pictures of another window size), the atlas starts afresh.
+    private bool TryPlace(int width, int height, Node node, out PictureAtlas.Slot slot)
+    {
+        while (!_atlas.TryPlace(width, height, out slot))
+        {
+            var oldest = -1;
+            for (var i = 0; i < _pictures.Count; i++)
+            {
+                if (_pictures[i].Users == 0 && (oldest < 0 || _pictures[i].ShownFrame < _pictures[oldest].ShownFrame))
+                {
+                    oldest = i;
+                }
+            }
+
+            if (oldest < 0)
+            {
+                ClearAtlas(node);
+                return false;
+            }
+
+            Drop(oldest);
+        }
+
         return true;
     }
 
-    private void ClearAtlas()
+    private void Drop(int index)
+    {
+        var p = _pictures[index];
+        _atlas.Release(p.Slot);
+        _pictures.RemoveAt(index);
+        _sparePictures.Push(p);
+    }
+
+    private void ClearAtlas(Node asking)
     {
         _atlas = new PictureAtlas(AtlasSize);
+        for (var i = 0; i < _pictures.Count; i++)
+        {
+            _sparePictures.Push(_pictures[i]);
+        }
+
+        _pictures.Clear();
         foreach (var node in _nodes.Values)
         {
-            node.HasSlot = false;
-            node.HasPicture = false;
+            node.Current = null;
         }
+
+        asking.Current = null;
     }
 
     // All of a frame's renders go into the atlas in one pass.
@@ -645,7 +790,8 @@ internal sealed unsafe class StillPictures : IDisposable
         _targetOpen = true;
     }
 
-    private void DrawShapes(GameObject o, in Matrix4x4 world, float pixelsPerUnit, Node node)
+
+    private void DrawShapes(GameObject o, in Matrix4x4 world, float pixelsPerUnit, Picture picture)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -658,14 +804,14 @@ internal sealed unsafe class StillPictures : IDisposable
             if (components[i] is Shape { Enabled: true } shape)
             {
                 _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline, pixelsPerUnit);
-                node.Sample(ShapeDrawer.Placement(shape.Kind, shape.Size, world));
+                picture.Sample(ShapeDrawer.Placement(shape.Kind, shape.Size, world));
             }
         }
 
         for (var i = 0; i < o.ChildCount; i++)
         {
             var child = o.GetChild(i);
-            DrawShapes(child, child.LocalMatrix * world, pixelsPerUnit, node);
+            DrawShapes(child, child.LocalMatrix * world, pixelsPerUnit, picture);
         }
     }
 
@@ -679,6 +825,7 @@ internal sealed unsafe class StillPictures : IDisposable
             _shaderLoaded = true;
         }
     }
+
 
     private void Sweep()
     {
@@ -695,24 +842,86 @@ internal sealed unsafe class StillPictures : IDisposable
         {
             var node = _nodes[_forget[i]];
             _nodes.Remove(_forget[i]);
-            if (node.HasSlot)
+            if (node.Current is { } p)
             {
-                _atlas.Release(node.Slot);
-                node.HasSlot = false;
+                p.Users--;
+                node.Current = null;
             }
 
-            node.HasPicture = false;
             _spare.Push(node);
         }
 
         _forget.Clear();
+        for (var i = _pictures.Count - 1; i >= 0; i--)
+        {
+            if (_pictures[i].Users == 0 && _frame - _pictures[i].ShownFrame > KeepPictureFrames)
+            {
+                Drop(i);
+            }
+        }
     }
 
-    /// <summary>What is kept of one object from frame to frame, and its picture when it has one.</summary>
-    internal sealed class Node
+    /// <summary>A picture in the atlas, and how it was taken; groups built alike may share it.</summary>
+    internal sealed class Picture
     {
         private const int MaxSamples = 96;
 
+        /// <summary>What the pictured group is built of (see <see cref="StillPictures"/>'s key).</summary>
+        public ulong Key { get; set; }
+
+        public PictureAtlas.Slot Slot { get; set; }
+
+        public int UsedWidth { get; set; }
+
+        public int UsedHeight { get; set; }
+
+        /// <summary>The picture's rectangle on screen, in world units from the group's origin (x right, y up).</summary>
+        public Rectangle Area { get; set; }
+
+        /// <summary>The group's linear part when the picture was taken.</summary>
+        public Matrix4x4 Captured { get; set; }
+
+        public float PixelsPerUnit { get; set; }
+
+        /// <summary>Groups showing it now.</summary>
+        public int Users { get; set; }
+
+        public long ShownFrame { get; set; }
+
+        /// <summary>Points of the pictured shapes (centres and the ends of their axes), as offsets from the origin when it was taken.</summary>
+        public Vector3[] Samples { get; } = new Vector3[MaxSamples];
+
+        /// <summary>Points in <see cref="Samples"/>.</summary>
+        public int SampleCount { get; set; }
+
+        /// <summary>Notes where a shape placed by <paramref name="m"/> reaches.</summary>
+        public void Sample(in Matrix4x4 m)
+        {
+            var c = m.Translation - Origin;
+            Add(c);
+            Add(c + (new Vector3(m.M11, m.M12, m.M13) * 0.5f));
+            Add(c - (new Vector3(m.M11, m.M12, m.M13) * 0.5f));
+            Add(c + (new Vector3(m.M21, m.M22, m.M23) * 0.5f));
+            Add(c - (new Vector3(m.M21, m.M22, m.M23) * 0.5f));
+            Add(c + (new Vector3(m.M31, m.M32, m.M33) * 0.5f));
+            Add(c - (new Vector3(m.M31, m.M32, m.M33) * 0.5f));
+        }
+
+        /// <summary>The group's origin in the world when the picture was taken.</summary>
+        public Vector3 Origin { get; set; }
+
+        private void Add(Vector3 p)
+        {
+            if (SampleCount < Samples.Length)
+            {
+                Samples[SampleCount++] = p;
+            }
+        }
+    }
+
+    /// <summary>What is kept of one object from frame to frame, and the picture it shows when it has one.</summary>
+    internal sealed class Node
+    {
         /// <summary>The quad's corners in the engine's world, counter-clockwise from the bottom left as seen.</summary>
         public Vector3[] Corners { get; } = new Vector3[4];
 
@@ -730,36 +939,6 @@ internal sealed unsafe class StillPictures : IDisposable
 
         public Bounds Bounds { get; set; }
 
-        /// <summary>The picture's rectangle on screen, in world units from the group's origin (x right, y up).</summary>
-        public Rectangle Picture { get; set; }
-
-        /// <summary>Points of the pictured shapes (centres and the ends of their axes), as offsets from the origin when it was taken.</summary>
-        public Vector3[] Samples { get; } = new Vector3[MaxSamples];
-
-        /// <summary>Points in <see cref="Samples"/>.</summary>
-        public int SampleCount { get; set; }
-
-        /// <summary>Notes where a shape placed by <paramref name="m"/> reaches.</summary>
-        public void Sample(in Matrix4x4 m)
-        {
-            var c = m.Translation - World.Translation;
-            Add(c);
-            Add(c + (new Vector3(m.M11, m.M12, m.M13) * 0.5f));
-            Add(c - (new Vector3(m.M11, m.M12, m.M13) * 0.5f));
-            Add(c + (new Vector3(m.M21, m.M22, m.M23) * 0.5f));
-            Add(c - (new Vector3(m.M21, m.M22, m.M23) * 0.5f));
-            Add(c + (new Vector3(m.M31, m.M32, m.M33) * 0.5f));
-            Add(c - (new Vector3(m.M31, m.M32, m.M33) * 0.5f));
-        }
-
-        private void Add(Vector3 p)
-        {
-            if (SampleCount < Samples.Length)
-            {
-                Samples[SampleCount++] = p;
-            }
-        }
-
         public bool Still { get; set; }
 
         public int StillFrames { get; set; }
@@ -768,21 +947,15 @@ internal sealed unsafe class StillPictures : IDisposable
 
         public long ShownFrame { get; set; } = -1;
 
-        public bool HasPicture { get; set; }
+        /// <summary>The picture shown last, or null.</summary>
+        public Picture? Current { get; set; }
 
-        public Matrix4x4 Captured { get; set; }
+        /// <summary>What the group is built of, worked out once it holds still.</summary>
+        public ulong Key { get; set; }
 
-        public float PixelsPerUnit { get; set; }
+        public bool HasKey { get; set; }
 
         public long RenderedFrame { get; set; }
-
-        public PictureAtlas.Slot Slot { get; set; }
-
-        public bool HasSlot { get; set; }
-
-        public int UsedWidth { get; set; }
-
-        public int UsedHeight { get; set; }
 
         public void Reset()
         {
@@ -793,7 +966,8 @@ internal sealed unsafe class StillPictures : IDisposable
             Still = false;
             StillFrames = 0;
             ShownFrame = -1;
-            HasPicture = false;
+            Current = null;
+            HasKey = false;
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tallyfront.Desktop.Rendering;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Rendering;
 
 namespace Tallyfront.Desktop.Tests.Rendering;
 
@@ -75,5 +77,77 @@ public class StillPicturesTests
         Assert.True(atlas.TryPlace(50, 80, out var again));
         Assert.Equal((placed[3].X, placed[3].Y), (again.X, again.Y));
         Assert.False(atlas.TryPlace(300, 10, out _));
+    }
+
+    public static TheoryData<string, Matrix4x4, Matrix4x4, bool> Reuses => new()
+    {
+        // what a picture taken at one linear part is asked to stand for, and whether it may
+        { "the same pose", Matrix4x4.Identity, Matrix4x4.Identity, true },
+        { "half way through the idle breath", Matrix4x4.CreateScale(0.985f, 1.03f, 0.985f), Matrix4x4.Identity, true },
+        { "shrunk to a fifth, leaving the board", Matrix4x4.Identity, Matrix4x4.CreateScale(0.2f), true },
+        { "a full-size picture for a piece growing in", Matrix4x4.Identity, Matrix4x4.CreateScale(0.05f), true },
+        { "a small one for a piece grown full size", Matrix4x4.CreateScale(0.3f), Matrix4x4.Identity, false },
+        { "grown by half", Matrix4x4.Identity, Matrix4x4.CreateScale(1.5f), false },
+        { "leaning forward", Matrix4x4.Identity, Matrix4x4.CreateRotationX(16f * MathF.PI / 180f), false },
+        { "turned a quarter in the screen's plane", Matrix4x4.Identity, Matrix4x4.CreateFromAxisAngle(View.Forward, MathF.PI / 2f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reuses))]
+    public void A_picture_stands_in_when_it_is_made_smaller_or_barely_changed_and_not_when_it_would_be_blown_up_or_show_the_wrong_side(string change, Matrix4x4 captured, Matrix4x4 now, bool stands)
+    {
+        foreach (var view in new[] { View, Large })
+        {
+            // The points as the group had them when the picture was taken.
+            var taken = Column.Select(p => Vector3.TransformNormal(p, captured)).ToArray();
+            var fit = StillPictures.Fit(taken, captured, now, view);
+            Assert.True(StillPictures.CanStandFor(fit, view) == stands, $"{change} at {view.ViewportWidth}: strays {fit.StrayPixels:F2} px, right {fit.Right}, up {fit.Up}");
+        }
+    }
+
+    public static TheoryData<string, Action<GameObject>, bool> Builds => new()
+    {
+        // what is done to a second group built like the first, and whether the two still look alike
+        { "nothing", _ => { }, true },
+        { "stood on another cell, turned and grown", g => { g.LocalPosition = new Vector3(3, 0, -2); g.LocalEulerAngles = new Vector3(0, 90, 0); g.LocalScale = new Vector3(1.2f, 0.9f, 1.2f); }, true },
+        { "its cap tipped over", g => g.Find("Body/Cap")!.LocalEulerAngles = new Vector3(40, 0, 0), false },
+        { "its body squashed", g => g.Find("Body")!.LocalScale = new Vector3(1f, 0.8f, 1f), false },
+        { "red instead of blue", g => g.Find("Body")!.GetComponent<Shape>()!.Color = new Rgba(200, 40, 40), false },
+        { "its cap hidden", g => g.Find("Body/Cap")!.SetActive(false), false },
+        { "its cap's shape turned off", g => g.Find("Body/Cap")!.GetComponent<Shape>()!.Enabled = false, false },
+        { "drawn without outlines", g => g.Find("Body")!.GetComponent<Shape>()!.Outline = false, false },
+        { "a larger body", g => g.Find("Body")!.GetComponent<Shape>()!.Size = new Vector3(0.6f, 1f, 0.6f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Builds))]
+    public void Groups_built_alike_share_a_picture_wherever_they_stand_and_any_change_to_their_parts_tells_them_apart(string change, Action<GameObject> alter, bool alike)
+    {
+        var engine = new Engine(1);
+        var first = Bottle(engine);
+        var second = Bottle(engine);
+        alter(second);
+        Assert.True((StillPictures.Key(first) == StillPictures.Key(second)) == alike, change);
+    }
+
+    // A 1080 × 1920 window's view of the same camera.
+    private static readonly OrthoView Large = new(View.Position, Quaternion.CreateFromYawPitchRoll(0, 58f * MathF.PI / 180f, 0), 7.5f, 1080, 1920);
+
+    private static GameObject Bottle(Engine engine)
+    {
+        var root = new GameObject(engine, "Bottle");
+        var body = new GameObject(engine, "Body", root) { LocalPosition = new Vector3(0, 0.5f, 0) };
+        var shape = body.AddComponent<Shape>();
+        shape.Kind = ShapeKind.Cylinder;
+        shape.Size = new Vector3(0.5f, 1f, 0.5f);
+        shape.Color = new Rgba(40, 90, 200);
+        var shoulder = body.AddComponent<Shape>();
+        shoulder.Kind = ShapeKind.Sphere;
+        shoulder.Size = new Vector3(0.5f);
+        var cap = new GameObject(engine, "Cap", body) { LocalPosition = new Vector3(0, 0.6f, 0) };
+        var top = cap.AddComponent<Shape>();
+        top.Kind = ShapeKind.Cone;
+        top.Size = new Vector3(0.2f, 0.2f, 0.2f);
+        return root;
     }
 }
