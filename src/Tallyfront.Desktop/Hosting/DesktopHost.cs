@@ -139,7 +139,10 @@ internal sealed class DesktopHost
         }
         finally
         {
+            // The files still on their way to the disk are written before the window goes (a disk that hangs is
+            // given a few seconds).
             Engine.Preferences.Flush();
+            Engine.Writes.Flush(TimeSpan.FromSeconds(10));
             _audio?.Dispose();
             _renderer?.Dispose();
             Raylib.CloseWindow();
