@@ -170,9 +170,11 @@ internal sealed class DesktopHost
         }
         finally
         {
-            // What the scene's thread made is put away only once it is done.
+            // What the scene's thread made is put away only once it is done; the files still on their
+            // way to the disk are written before the window goes (a disk that hangs is given a few seconds).
             WaitQuietly(scene);
             Engine.Preferences.Flush();
+            Engine.Writes.Flush(TimeSpan.FromSeconds(10));
             _audio?.Dispose();
             _renderer?.Dispose();
             if (opened)
