@@ -25,6 +25,7 @@ public sealed class Engine
     private readonly List<GameObject> _roots = [];
     private readonly List<EngineObject> _pendingDestroy = [];
     private long _nextObjectId;
+    private long _transformVersion;
 
     /// <summary>Creates an engine and makes it the current one.</summary>
     public Engine(int seed = 0)
@@ -264,6 +265,8 @@ public sealed class Engine
     }
 
     internal long NextObjectId() => ++_nextObjectId;
+
+    internal long NextTransformVersion() => ++_transformVersion;
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 
