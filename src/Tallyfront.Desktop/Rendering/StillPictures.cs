@@ -31,8 +31,11 @@ internal sealed unsafe class StillPictures : IDisposable
     /// <summary>How far, in pixels of the 1080 × 1920 reference picture, a quad may stray from what the meshes would draw before the picture is rendered again (a window pixel in a 540 × 960 window): the idle breath stays within it.</summary>
     public const float TolerancePixels = 2f;
 
-    /// <summary>Picture pixels per window pixel along each side, in windows of every size.</summary>
+    /// <summary>Picture pixels per window pixel along each side, up to <see cref="MostPixelsPerUnit"/>.</summary>
     public const int Supersample = 2;
+
+    /// <summary>Most picture pixels per world unit: a window larger than 1080 × 1920 has pixels enough of its own, and the atlas room for a board of pictures.</summary>
+    public const float MostPixelsPerUnit = 260f;
 
     /// <summary>Side of the one texture that holds every picture.</summary>
     public const int AtlasSize = 2048;
@@ -88,7 +91,7 @@ internal sealed unsafe class StillPictures : IDisposable
     private readonly Stack<Picture> _sparePictures = new(64);
     private readonly ShapeDrawer _shapes;
     private OrthoView _view;
-    private PictureAtlas _atlas = new(AtlasSize);
+    private readonly PictureAtlas _atlas = new(AtlasSize);
     private RenderTexture2D _target;
     private bool _targetLoaded;
     private bool _targetOpen;
@@ -597,6 +600,9 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private static Vector3 World(Vector2 onScreen, in OrthoView view) => (view.Right * onScreen.X) + (view.Up * onScreen.Y);
 
+    /// <summary>Picture pixels per world unit for a window of <paramref name="pixelsPerUnit"/>: twice as many, up to <see cref="MostPixelsPerUnit"/>, never fewer than the window's.</summary>
+    public static float PictureScale(float pixelsPerUnit) => MathF.Max(pixelsPerUnit, MathF.Min(pixelsPerUnit * Supersample, MostPixelsPerUnit));
+
     /// <summary>
     /// What a group is built of, below its own origin: each shape's look and where it stands against the
     /// origin. Groups with the same key look the same when placed the same, wherever they stand.
@@ -661,7 +667,7 @@ internal sealed unsafe class StillPictures : IDisposable
         var b = node.Bounds;
         var x = b.MinR - or - pad;
         var y = b.MinU - ou - pad;
-        var scale = v.PixelsPerUnit * Supersample;
+        var scale = PictureScale(v.PixelsPerUnit);
         var pw = Math.Max(4, (int)MathF.Ceiling((b.Width + (2f * pad)) * scale));
         var ph = Math.Max(4, (int)MathF.Ceiling((b.Height + (2f * pad)) * scale));
         if (!TryPlace(pw + (2 * Gutter), ph + (2 * Gutter), node, out var slot))
@@ -744,7 +750,7 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private void ClearAtlas(Node asking)
     {
-        _atlas = new PictureAtlas(AtlasSize);
+        _atlas.Clear();
         for (var i = 0; i < _pictures.Count; i++)
         {
             _sparePictures.Push(_pictures[i]);
@@ -757,6 +763,14 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         asking.Current = null;
+
+        // Groups already given a picture this frame are drawn from their meshes instead.
+        for (var i = 0; i < _shown.Count; i++)
+        {
+            _shown[i].ShownFrame = -1;
+        }
+
+        _shown.Clear();
     }
 
     // All of a frame's renders go into the atlas in one pass.

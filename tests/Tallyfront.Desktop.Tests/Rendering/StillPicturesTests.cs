@@ -77,6 +77,18 @@ public class StillPicturesTests
         Assert.True(atlas.TryPlace(50, 80, out var again));
         Assert.Equal((placed[3].X, placed[3].Y), (again.X, again.Y));
         Assert.False(atlas.TryPlace(300, 10, out _));
+
+        // Emptied at once, it holds as many again, from its first corner.
+        atlas.Clear();
+        Assert.True(atlas.TryPlace(60, 90, out var first));
+        Assert.Equal((0, 0), (first.X, first.Y));
+        var refilled = 1;
+        while (atlas.TryPlace(60, 90, out _))
+        {
+            refilled++;
+        }
+
+        Assert.Equal(placed.Count, refilled);
     }
 
     public static TheoryData<string, Matrix4x4, Matrix4x4, bool> Reuses => new()
