@@ -62,8 +62,10 @@ internal sealed unsafe class StillPictures : IDisposable
     private const float Near = 0.01f;
     private const float Far = 1000f;
 
-    // The quad is cut out where the picture is empty, and each of its pixels takes the depth the
-    // group's surface had there, so whatever moves in front of or behind it is hidden as by the meshes.
+    // The quad is cut out where the picture is empty and blended over what is behind along its
+    // edges, where the picture, taken larger and filtered down, covers a pixel only in part; each
+    // of its pixels takes the depth the group's surface had there, so whatever moves in front of or
+    // behind it is hidden as by the meshes.
     private const string CutoutShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -76,7 +78,7 @@ internal sealed unsafe class StillPictures : IDisposable
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            if (t.a < 0.4) discard;
+            if (t.a < 0.02) discard;
             float d = texture(texture1, fragTexCoord).r;
             gl_FragDepth = gl_FragCoord.z + (2.0 * d - 1.0) * depthReach;
             finalColor = vec4(t.rgb / t.a, t.a) * colDiffuse * fragColor;
@@ -582,7 +584,16 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.ShownFrame = _frame;
         Place(node, picture, fit);
         node.ShownFrame = _frame;
-        _shown.Add(node);
+        node.Depth = _view.Depth(node.World.Translation);
+
+        // Far pictures first, so a near one's soft edge is blended over them.
+        var at = _shown.Count;
+        while (at > 0 && _shown[at - 1].Depth < node.Depth)
+        {
+            at--;
+        }
+
+        _shown.Insert(at, node);
     }
 
     private void Place(Node node, Picture picture, in ScreenFit fit)
@@ -960,6 +971,9 @@ internal sealed unsafe class StillPictures : IDisposable
         public long SeenFrame { get; set; }
 
         public long ShownFrame { get; set; } = -1;
+
+        /// <summary>How far from the camera the group's origin is, for drawing far pictures first.</summary>
+        public float Depth { get; set; }
 
         /// <summary>The picture shown last, or null.</summary>
         public Picture? Current { get; set; }

@@ -142,6 +142,14 @@ public class StillPicturesTests
         Assert.True((StillPictures.Key(first) == StillPictures.Key(second)) == alike, change);
     }
 
+    [Theory]
+    [InlineData(64f, 128f)] // a 540 × 960 window: twice its pixels
+    [InlineData(128f, 256f)] // 1080 × 1920: twice too
+    [InlineData(200f, StillPictures.MostPixelsPerUnit)] // larger: as many as the atlas has room for
+    [InlineData(400f, 400f)] // never fewer than the window's own
+    public void Pictures_are_taken_at_twice_the_windows_pixels_up_to_what_the_atlas_holds(float window, float picture) =>
+        Assert.Equal(picture, StillPictures.PictureScale(window));
+
     // A 1080 × 1920 window's view of the same camera.
     private static readonly OrthoView Large = new(View.Position, Quaternion.CreateFromYawPitchRoll(0, 58f * MathF.PI / 180f, 0), 7.5f, 1080, 1920);
 
