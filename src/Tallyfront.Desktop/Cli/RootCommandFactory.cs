@@ -120,8 +120,21 @@ internal static class RootCommandFactory
         root.Subcommands.Add(BenchWindowCommand.Create(runBench));
     }
 
-    private static int RunWindow(HostOptions options, HostedScenes scenes)
+    /// <summary>Plays in a window as <paramref name="options"/> ask, checking the data folder and the level file before it opens; the exit code.</summary>
+    internal static int RunWindow(HostOptions options, HostedScenes scenes)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(scenes);
+
+        // While the checks below run and the window opens, other threads find the display, draw
+        // the font's glyphs and, for the game, read its levels and make its sounds.
+        DisplayProbe.CheckAhead();
+        Rendering.TextDrawer.PrepareAhead();
+        if (options.Scene != "demo")
+        {
+            GameSetup.BeginAhead(options.LevelsPath);
+        }
+
         if (!DataFolderResolver.TryMake(options.DataDir, Console.Error))
         {
             return CommandLineRunner.UsageError;
@@ -141,6 +154,13 @@ internal static class RootCommandFactory
 
         // Portraits and icons drawn from primitives register on host.Pictures here.
         Rendering.GamePictures.Register(host.Pictures);
-        return host.Run();
+        var exit = host.Run();
+        if (Environment.GetEnvironmentVariable(BareWindowProbe.ReportVariable) == "1")
+        {
+            BareWindowProbe.Report(host.FirstFrameMs, host.FirstSceneFrameMs, Console.Out);
+            StartupClock.Dump();
+        }
+
+        return exit;
     }
 }

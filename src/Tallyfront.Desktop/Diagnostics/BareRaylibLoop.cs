@@ -78,8 +78,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Renderer.BarColor);
-        Raylib.DrawRectangleRec(_census.Letterbox, _census.Background);
+        Renderer.ClearToGround(_census.Letterbox, _census.Background, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (_counting is { } counts)
         {
             counts.Rectangles++;
@@ -237,6 +236,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 case FlatKind.Text:
                     DrawText(_texts[i], f);
                     break;
+                case FlatKind.LabelPicture:
+                    i = DrawLabelPictures(i);
+                    continue;
                 case FlatKind.ClipBegin:
                     Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
                     break;
@@ -251,6 +253,41 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 _counting?.Add(f);
             }
         }
+    }
+
+    // A run of label pictures is one textured draw with premultiplied blending, as in the game; returns the run's last index.
+    private int DrawLabelPictures(int first)
+    {
+        var flats = _census.Flats;
+        var last = first;
+        while (last + 1 < flats.Count && flats[last + 1].Kind == FlatKind.LabelPicture)
+        {
+            last++;
+        }
+
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.CheckRenderBatchLimit(4 * (last - first + 1));
+        Rlgl.SetTexture(flats[first].Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var i = first; i <= last; i++)
+        {
+            var (r, t) = (flats[i].Bounds, flats[i].TexCoords);
+            Rlgl.TexCoord2f(t.X, t.Y);
+            Rlgl.Vertex2f(r.X, r.Y);
+            Rlgl.TexCoord2f(t.X, t.W);
+            Rlgl.Vertex2f(r.X, r.Y + r.Height);
+            Rlgl.TexCoord2f(t.Z, t.W);
+            Rlgl.Vertex2f(r.X + r.Width, r.Y + r.Height);
+            Rlgl.TexCoord2f(t.Z, t.Y);
+            Rlgl.Vertex2f(r.X + r.Width, r.Y);
+            _counting?.Add(flats[i]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        return last;
     }
 
     private void DrawText(byte[] text, in CensusFlat f)

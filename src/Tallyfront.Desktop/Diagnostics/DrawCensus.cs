@@ -98,6 +98,16 @@ internal sealed class DrawCensus
     public void Text(string text, Vector2 topLeft, float size, Color color, int draws) =>
         _flats.Add(new CensusFlat(FlatKind.Text, new Rectangle(topLeft.X, topLeft.Y, 0, 0), color, 0f, text, size, draws));
 
+    /// <summary>World labels drawn from their pictures in <paramref name="texture"/>, as quads on the window.</summary>
+    public void LabelPictures(Texture2D texture, IReadOnlyList<LabelQuad> quads)
+    {
+        ArgumentNullException.ThrowIfNull(quads);
+        for (var i = 0; i < quads.Count; i++)
+        {
+            _flats.Add(new CensusFlat(FlatKind.LabelPicture, quads[i].Bounds, Color.White, Texture: texture, TexCoords: quads[i].TexCoords));
+        }
+    }
+
     /// <summary>How many of each kind the frame drew.</summary>
     public DrawCounts Count()
     {

@@ -38,6 +38,9 @@ internal sealed record DrawCounts
     /// <summary>Text draw calls (a string with a shadow or rim is drawn more than once).</summary>
     public int TextDraws { get; set; }
 
+    /// <summary>World labels drawn from their pictures (one quad each).</summary>
+    public int LabelPictures { get; set; }
+
     /// <summary>Filled rectangles, the letterbox's background included.</summary>
     public int Rectangles { get; set; }
 
@@ -98,6 +101,9 @@ internal sealed record DrawCounts
                 Texts++;
                 TextDraws += flat.Draws;
                 break;
+            case FlatKind.LabelPicture:
+                LabelPictures++;
+                break;
             case FlatKind.ClipBegin:
                 Clips++;
                 break;
@@ -115,7 +121,7 @@ internal sealed record DrawCounts
         }
 
         s.Append(CultureInfo.InvariantCulture, $", {Spheres} spheres, {Cylinders} cylinders, {Cones} cones, {Planes} planes, {Outlines} outlined, {Pictures} pictures; ");
-        s.Append(CultureInfo.InvariantCulture, $"{Texts} strings in {TextDraws} text draws; {Rectangles} rectangles, {Rounded} rounded, {Circles} circles");
+        s.Append(CultureInfo.InvariantCulture, $"{Texts} strings in {TextDraws} text draws, {LabelPictures} label pictures; {Rectangles} rectangles, {Rounded} rounded, {Circles} circles");
         if (Clips > 0)
         {
             s.Append(CultureInfo.InvariantCulture, $", {Clips} clipped");
@@ -139,6 +145,7 @@ internal sealed record DrawCounts
         json.WriteNumber("pictures", Pictures);
         json.WriteNumber("texts", Texts);
         json.WriteNumber("textDraws", TextDraws);
+        json.WriteNumber("labelPictures", LabelPictures);
         json.WriteNumber("rectangles", Rectangles);
         json.WriteNumber("rounded", Rounded);
         json.WriteNumber("circles", Circles);

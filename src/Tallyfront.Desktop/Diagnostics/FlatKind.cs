@@ -18,6 +18,9 @@ internal enum FlatKind
     /// <summary>A string, drawn one or more times (shadow, rim).</summary>
     Text,
 
+    /// <summary>A world label drawn from its picture: a textured quad laid on with premultiplied blending.</summary>
+    LabelPicture,
+
     /// <summary>A scissor that clips what follows to <see cref="CensusFlat.Bounds"/>.</summary>
     ClipBegin,
 

@@ -41,6 +41,7 @@ internal sealed class DesktopHost
     private string? _requiredScreenshot;
     private bool _screenshotFailed;
     private bool _stopRequested;
+    private Action? _finishStart;
 
     /// <summary>A host that will play <paramref name="scenes"/>.</summary>
     public DesktopHost(HostOptions options, HostedScenes scenes)
@@ -113,12 +114,10 @@ internal sealed class DesktopHost
 
         // The window shows the game's ground at once; the rest waits until the scene is built.
         PresentFirstFrame();
-        FinishWindow(settings, glRenderer);
+        StartupClock.Mark("window's first frame");
 
         try
         {
-            _audio = RaylibAudioBackend.Open(Engine.Log);
-            Engine.Audio = _audio;
             Engine.Haptics.Backend = Shake;
             if (_options.ReportInputPath is { } reportPath)
             {
@@ -126,9 +125,14 @@ internal sealed class DesktopHost
             }
 
             _scenes.Register(Engine);
+            StartupClock.Mark("scene registered");
             Engine.Scenes.LoadScene(0);
+            StartupClock.Mark("scene built");
             _renderer = new Renderer(font.Finish(Engine.Log), Pictures);
+            StartupClock.Mark("font uploaded, renderer made");
+            _finishStart = () => FinishStart(settings, glRenderer);
             Loop();
+            FinishStartOnce();
             BeforeClose?.Invoke(this);
             if (_options.Stats)
             {
@@ -139,7 +143,10 @@ internal sealed class DesktopHost
         }
         finally
         {
+            // The files still on their way to the disk are written before the window goes (a disk that hangs is
+            // given a few seconds).
             Engine.Preferences.Flush();
+            Engine.Writes.Flush(TimeSpan.FromSeconds(10));
             _audio?.Dispose();
             _renderer?.Dispose();
             Raylib.CloseWindow();
@@ -163,11 +170,13 @@ internal sealed class DesktopHost
         renderer = null;
         var mode = _options.Msaa ?? settings.Msaa;
         var multisample = MsaaChoice.OpenWith(mode, settings.LastRenderer);
+        StartupClock.Mark("window opening");
         if (!InitWindow(multisample))
         {
             return false;
         }
 
+        StartupClock.Mark("window open");
         renderer = GlRenderer.Current();
         if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)
         {
@@ -186,22 +195,35 @@ internal sealed class DesktopHost
 
         // Escape pauses; only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-
-        // Vsync paces a real display; the cap keeps a display without it (Xvfb) from spinning.
-        Raylib.SetTargetFPS(_options.Unpaced ? 0 : refresh is >= 30 and <= 360 ? refresh : 60);
         return true;
     }
 
-    // What can wait until the window shows its first frame.
-    private void FinishWindow(WindowSettings settings, string? renderer)
+    private void FinishStartOnce()
     {
+        var finish = _finishStart;
+        _finishStart = null;
+        finish?.Invoke();
+    }
+
+    // What the first frames do not wait for: the sound device (no sound plays before the scene's
+    // second frame), the window's settings and icon, and the pacing of the frames.
+    private void FinishStart(WindowSettings settings, string? renderer)
+    {
+        _audio = RaylibAudioBackend.Open(Engine.Log);
+        Engine.Audio = _audio;
         if (renderer is not null && renderer != settings.LastRenderer)
         {
             (settings with { LastRenderer = renderer }).Write(DataFolder);
         }
 
         AppIcon.SetOnWindow();
+        if (!_options.Unpaced)
+        {
+            // Vsync paces a real display; the cap keeps a display without it (Xvfb) from spinning.
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        }
     }
 
     // The bars and the ground of the picture, as the first frame of every scene starts.
@@ -218,8 +240,8 @@ internal sealed class DesktopHost
 
     private bool InitWindow(bool multisample)
     {
-        var flags = ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.SetConfigFlags(_options.Unpaced ? flags : flags | ConfigFlags.VSyncHint);
+        // Vsync is switched on after the first frames, so they do not wait for the display.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
         if (!Raylib.IsWindowReady())
         {
@@ -243,6 +265,7 @@ internal sealed class DesktopHost
 
             _screenshotNow = _options.ScreenshotPath is not null && frames is { } n && Engine.Time.FrameCount == n - 1;
             Frame();
+            FinishStartOnce();
         }
 
         // Closed by the player: a requested screenshot shows the picture it was closed on.

@@ -13,8 +13,15 @@ internal static class DisplayProbe
     /// <summary>The one line the game prints when it finds no display.</summary>
     public const string Missing = "no display found: run it on a desktop, or under xvfb-run";
 
-    /// <summary>True when a window can be opened here; only Linux is checked.</summary>
-    public static bool Available() =>
+    private static Task<bool>? _ahead;
+
+    /// <summary>True when a window can be opened here; only Linux is checked. The answer of <see cref="CheckAhead"/> is used once, when there is one.</summary>
+    public static bool Available() => Interlocked.Exchange(ref _ahead, null) is { } ahead ? ahead.GetAwaiter().GetResult() : Check();
+
+    /// <summary>Starts looking for the display on another thread, for the next <see cref="Available"/> to use.</summary>
+    public static void CheckAhead() => _ahead ??= Task.Run(Check);
+
+    private static bool Check() =>
         !OperatingSystem.IsLinux() || Available(Environment.GetEnvironmentVariable, CanConnectX, File.Exists);
 
     /// <summary>The rule, with the environment, the X connection and the file test given.</summary>

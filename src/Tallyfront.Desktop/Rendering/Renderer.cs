@@ -32,6 +32,8 @@ internal sealed class Renderer : IDisposable
     private readonly StillPictures _pictures;
     private readonly Func<GameObject, bool> _isWorldRoot = static root => root.GetComponent<Canvas>() is null;
     private readonly List<WorldText> _worldTexts = new(64);
+    private readonly List<LabelDraw> _labelsAsText = new(64);
+    private readonly LabelPictures _labels = new();
     private readonly List<Canvas> _canvases = new(8);
     private readonly Action<Engine> _renderCallback;
 
@@ -62,6 +64,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>Pictures of the groups of shapes that hold still.</summary>
     public StillPictures Still => _pictures;
 
+    /// <summary>Pictures of the world's value labels.</summary>
+    public LabelPictures Labels => _labels;
+
     /// <summary>When set, every draw of the next frames is also written down here (for the window benchmark).</summary>
     public DrawCensus? Census { get; set; }
 
@@ -85,12 +90,13 @@ internal sealed class Renderer : IDisposable
             // window, so the window's picture is not broken off and taken up again for them.
             _shapes.BeginView(view, OutlinePixels(letterbox));
             _pictures.Prepare(engine.Roots, view, _isWorldRoot);
+            _labels.BeginFrame();
+            _labels.RenderPending(Text);
         }
 
-        Raylib.ClearBackground(BarColor);
-        var bg = camera?.Background ?? Ground;
-        Raylib.DrawRectangleRec(letterbox, ToColor(bg, 1f));
-        Census?.Begin(letterbox, ToColor(bg, 1f));
+        var ground = ToColor(camera?.Background ?? Ground, 1f);
+        ClearToGround(letterbox, ground, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Census?.Begin(letterbox, ground);
         if (seesWorld)
         {
             DrawWorld(engine, view, letterbox, mapping.WindowHeight);
@@ -104,8 +110,46 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         _pictures.Dispose();
+        _labels.Dispose();
         _shapes.Dispose();
         Text.Dispose();
+    }
+
+    /// <summary>
+    /// Clears the window to the letterbox's <paramref name="ground"/> and paints the bars around
+    /// it, so no pixel is filled twice; a ground that is not opaque is laid over the bars' colour.
+    /// </summary>
+    public static void ClearToGround(Rectangle letterbox, Color ground, int width, int height)
+    {
+        if (ground.A < 255)
+        {
+            Raylib.ClearBackground(BarColor);
+            Raylib.DrawRectangleRec(letterbox, ground);
+            return;
+        }
+
+        Raylib.ClearBackground(ground);
+        var (top, bottom) = (letterbox.Y, letterbox.Y + letterbox.Height);
+        var (left, right) = (letterbox.X, letterbox.X + letterbox.Width);
+        if (top > 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0f, 0f, width, top), BarColor);
+        }
+
+        if (bottom < height)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0f, bottom, width, height - bottom), BarColor);
+        }
+
+        if (left > 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0f, top, left, letterbox.Height), BarColor);
+        }
+
+        if (right < width)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(right, top, width - right, letterbox.Height), BarColor);
+        }
     }
 
     /// <summary>An engine colour as Raylib's, its alpha multiplied by <paramref name="alpha"/>.</summary>
@@ -257,6 +301,7 @@ internal sealed class Renderer : IDisposable
     {
         var ppu = view.PixelsPerUnit;
         var origin = new Vector2(letterbox.X, letterbox.Y);
+        _labelsAsText.Clear();
         for (var i = 0; i < _worldTexts.Count; i++)
         {
             var label = _worldTexts[i];
@@ -276,16 +321,34 @@ internal sealed class Renderer : IDisposable
                 measured = Text.Measure(label.Label, size);
             }
 
-            if (label.Backing.A > 0)
+            // On whole pixels, so a label drawn from its picture and one drawn as text look the same.
+            box = LabelPictures.Snap(box);
+            var plate = label.Backing.A > 0 ? ToColor(label.Backing, 1f) : default;
+            var color = ToColor(label.Color, 1f);
+            var rim = LabelRim with { A = (byte)(LabelRim.A * (color.A / 255f)) };
+            if (!_labels.TryAdd(label.Chars, size, measured, box, color, rim, plate))
             {
-                var plate = ToColor(label.Backing, 1f);
-                Raylib.DrawRectangleRounded(box, 0.5f, 6, plate);
-                Census?.Flat(FlatKind.Rounded, box, plate, 0.5f);
+                _labelsAsText.Add(new LabelDraw(label, box, measured, size, color, rim, plate));
+            }
+        }
+
+        _labels.DrawQuads();
+        if (Census is { } census && _labels.Quads.Count > 0)
+        {
+            census.LabelPictures(_labels.Texture, _labels.Quads);
+        }
+
+        // Labels without a picture yet (a value that just changed) are drawn as text, over the others.
+        for (var i = 0; i < _labelsAsText.Count; i++)
+        {
+            var (label, box, measured, size, color, rim, plate) = _labelsAsText[i];
+            if (plate.A > 0)
+            {
+                Raylib.DrawRectangleRounded(box, LabelPictures.LabelRoundness, LabelPictures.LabelSegments, plate);
+                Census?.Flat(FlatKind.Rounded, box, plate, LabelPictures.LabelRoundness);
             }
 
             var at = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f)) - (measured / 2f);
-            var color = ToColor(label.Color, 1f);
-            var rim = LabelRim with { A = (byte)(LabelRim.A * (color.A / 255f)) };
             Text.DrawOutlined(label.Label, at, size, color, rim);
             Census?.Text(label.Text, at, size, color, TextDrawer.OutlinedDraws);
         }
@@ -490,3 +553,6 @@ internal sealed class Renderer : IDisposable
         Census?.Text(text.Text, new Vector2(x, y), size, color, draws: 2);
     }
 }
+
+/// <summary>A world label to be drawn as text this frame, laid out.</summary>
+internal readonly record struct LabelDraw(WorldText Label, Rectangle Box, Vector2 Measured, float Size, Color Color, Color Rim, Color Plate);

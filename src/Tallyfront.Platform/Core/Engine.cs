@@ -17,7 +17,7 @@ namespace Tallyfront.Platform.Core;
 /// input snapshot → after-creation hooks due → per-frame hooks → routines waiting one frame
 /// → tweens and delayed calls → after-creation hooks of what was switched on since → render
 /// → routines waiting for the end of the frame → deferred destroys and scene load →
-/// preference flush.
+/// preference flush → the outcomes of finished file writes.
 /// </summary>
 public sealed class Engine
 {
@@ -25,6 +25,7 @@ public sealed class Engine
     private readonly List<GameObject> _roots = [];
     private readonly List<EngineObject> _pendingDestroy = [];
     private long _nextObjectId;
+    private long _transformVersion;
 
     /// <summary>Creates an engine and makes it the current one.</summary>
     public Engine(int seed = 0)
@@ -75,6 +76,9 @@ public sealed class Engine
 
     /// <summary>The key-value preference store.</summary>
     public IPreferenceStore Preferences { get; set; }
+
+    /// <summary>The files this run writes, written on the process's writer thread.</summary>
+    public FileWrites Writes { get; } = new();
 
     /// <summary>The per-user data folder of this run.</summary>
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "tallyfront-unset");
@@ -141,6 +145,7 @@ public sealed class Engine
             ProcessDestroys();
             Scenes.ProcessPendingLoad();
             Preferences.Flush();
+            Writes.Deliver();
         }
         finally
         {
@@ -253,9 +258,15 @@ public sealed class Engine
         }
 
         UnloadScene();
+
+        // Whatever the run handed over reaches the disk before the run is let go.
+        Preferences.Flush();
+        Writes.Flush();
     }
 
     internal long NextObjectId() => ++_nextObjectId;
+
+    internal long NextTransformVersion() => ++_transformVersion;
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 

@@ -9,7 +9,7 @@ namespace Tallyfront.Desktop.Tests.Diagnostics;
 public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
 {
     private static readonly string[] Kinds =
-        ["cubes", "spheres", "cylinders", "cones", "planes", "outlined", "particles", "pictures", "texts", "textDraws", "rectangles", "rounded", "circles", "clips"];
+        ["cubes", "spheres", "cylinders", "cones", "planes", "outlined", "particles", "pictures", "texts", "textDraws", "labelPictures", "rectangles", "rounded", "circles", "clips"];
 
     private readonly XDisplay _display;
     private readonly ITestOutputHelper _output;

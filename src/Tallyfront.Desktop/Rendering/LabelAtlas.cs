@@ -1,0 +1,259 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// Which value labels have a picture in the label texture, and where: one entry per distinct
+/// look (the characters, the letter size, the colours and the box), found again each frame
+/// without making a string. A look not seen before gets an entry waiting to be rendered; an entry
+/// unused for a while gives its place back, and a full texture first drops what this frame does not
+/// show. Pure bookkeeping, in texture pixels.
+/// </summary>
+internal sealed class LabelAtlas
+{
+    /// <summary>Frames a picture is kept unused before its place is given back.</summary>
+    public const int ForgetAfterFrames = 120;
+
+    // Looked over for forgotten pictures every so many frames.
+    private const int SweepEvery = 30;
+
+    // Empty pixels kept around each picture in the texture.
+    private const int Gutter = 1;
+
+    private readonly Dictionary<int, Entry> _byKey = new(128);
+    private readonly Stack<Entry> _spare = new(64);
+    private readonly List<Entry> _pending = new(64);
+    private readonly List<int> _forget = new(64);
+    private PictureAtlas _places;
+
+    /// <summary>An atlas of <paramref name="size"/> × <paramref name="size"/> texture pixels.</summary>
+    public LabelAtlas(int size)
+    {
+        _places = new PictureAtlas(size);
+        for (var i = 0; i < 64; i++)
+        {
+            _spare.Push(new Entry());
+        }
+    }
+
+    /// <summary>Side of the texture in pixels.</summary>
+    public int Size => _places.Size;
+
+    /// <summary>Looks kept now, rendered or waiting.</summary>
+    public int Count => _byKey.Count;
+
+    /// <summary>The frame counted by <see cref="NextFrame"/>.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Pictures placed since the atlas was made (each is one render).</summary>
+    public long Placed { get; private set; }
+
+    /// <summary>Looks waiting for their picture, in the order they were first seen.</summary>
+    public IReadOnlyList<Entry> Pending => _pending;
+
+    /// <summary>A new frame: pictures unused for <see cref="ForgetAfterFrames"/> are let go now and then.</summary>
+    public void NextFrame()
+    {
+        Frame++;
+        if (Frame % SweepEvery == 0)
+        {
+            Forget(Frame - ForgetAfterFrames);
+        }
+    }
+
+    /// <summary>
+    /// The entry of the look <paramref name="key"/> saying <paramref name="chars"/>, marked as used
+    /// this frame; a new one, waiting in <see cref="Pending"/>, when the look has none.
+    /// <paramref name="layout"/> says how big its picture is; it is kept only for a new entry.
+    /// </summary>
+    public Entry Find(ReadOnlySpan<char> chars, in LabelKey key, in LabelPlacement layout)
+    {
+        var hash = Hash(chars, key);
+        if (_byKey.TryGetValue(hash, out var entry))
+        {
+            if (entry.Is(chars, key))
+            {
+                entry.UsedFrame = Frame;
+                return entry;
+            }
+
+            // Two looks with the same hash: the newer takes the place.
+            Drop(hash, entry);
+        }
+
+        entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        entry.Set(chars, key, layout, hash, Frame);
+        _byKey[hash] = entry;
+        _pending.Add(entry);
+        return entry;
+    }
+
+    /// <summary>
+    /// A place in the texture for <paramref name="entry"/>'s picture; when the texture is full,
+    /// pictures not shown this frame or the last are let go first, and false means it is full of those.
+    /// The entry leaves <see cref="Pending"/> either way once placed; call this once per render.
+    /// </summary>
+    public bool Place(Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var w = entry.Layout.Width + (2 * Gutter);
+        var h = entry.Layout.Height + (2 * Gutter);
+        if (!_places.TryPlace(w, h, out var slot))
+        {
+            Forget(Frame - 1);
+            if (!_places.TryPlace(w, h, out slot))
+            {
+                // Room scattered in gaps: the texture starts afresh and what is shown is rendered
+                // again. A texture really full of what is shown keeps it; the label waits.
+                if (KeptArea() + (w * h) > Size * Size / 2)
+                {
+                    return false;
+                }
+
+                StartAfresh();
+                if (!_places.TryPlace(w, h, out slot))
+                {
+                    return false;
+                }
+            }
+        }
+
+        entry.Slot = slot;
+        entry.HasSlot = true;
+        entry.IsRendered = true;
+        _pending.Remove(entry);
+        Placed++;
+        return true;
+    }
+
+    /// <summary>Where <paramref name="entry"/>'s picture is in the texture, in its pixels from the top left.</summary>
+    public static (int X, int Y) PictureAt(Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        return (entry.Slot.X + Gutter, entry.Slot.Y + Gutter);
+    }
+
+    // Lets go every picture last used before frame `before`.
+    private void Forget(long before)
+    {
+        _forget.Clear();
+        foreach (var (hash, entry) in _byKey)
+        {
+            if (entry.UsedFrame < before)
+            {
+                _forget.Add(hash);
+            }
+        }
+
+        for (var i = 0; i < _forget.Count; i++)
+        {
+            Drop(_forget[i], _byKey[_forget[i]]);
+        }
+    }
+
+    private void Drop(int hash, Entry entry)
+    {
+        _byKey.Remove(hash);
+        _pending.Remove(entry);
+        if (entry.HasSlot)
+        {
+            _places.Release(entry.Slot);
+        }
+
+        entry.HasSlot = false;
+        entry.IsRendered = false;
+        _spare.Push(entry);
+    }
+
+    private long KeptArea()
+    {
+        var area = 0L;
+        foreach (var entry in _byKey.Values)
+        {
+            area += entry.HasSlot ? (long)entry.Slot.Width * entry.Slot.Height : 0L;
+        }
+
+        return area;
+    }
+
+    private void StartAfresh()
+    {
+        _places = new PictureAtlas(_places.Size);
+        foreach (var entry in _byKey.Values)
+        {
+            if (entry.HasSlot)
+            {
+                entry.HasSlot = false;
+                entry.IsRendered = false;
+                _pending.Add(entry);
+            }
+        }
+    }
+
+    private static int Hash(ReadOnlySpan<char> chars, in LabelKey key)
+    {
+        var h = default(HashCode);
+        h.AddBytes(MemoryMarshal.AsBytes(chars));
+        h.Add(key);
+        return h.ToHashCode();
+    }
+
+    /// <summary>One look of a label and its picture.</summary>
+    internal sealed class Entry
+    {
+        private char[] _chars = new char[Platform.Rendering.LabelText.Room];
+        private int _length;
+
+        /// <summary>The look's letter size, colours and box.</summary>
+        public LabelKey Key { get; private set; }
+
+        /// <summary>Where the picture's pixels go around the label's box.</summary>
+        public LabelPlacement Layout { get; private set; }
+
+        /// <summary>The characters shown.</summary>
+        public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+
+        /// <summary>The place in the texture (with its gutter).</summary>
+        public PictureAtlas.Slot Slot { get; set; }
+
+        /// <summary>True while <see cref="Slot"/> is this entry's.</summary>
+        public bool HasSlot { get; set; }
+
+        /// <summary>True once the picture is in the texture and can be drawn.</summary>
+        public bool IsRendered { get; set; }
+
+        /// <summary>The last frame the look was asked for.</summary>
+        public long UsedFrame { get; set; }
+
+        internal int Hash { get; private set; }
+
+        internal bool Is(ReadOnlySpan<char> chars, in LabelKey key) => Key == key && chars.SequenceEqual(Chars);
+
+        internal void Set(ReadOnlySpan<char> chars, in LabelKey key, in LabelPlacement layout, int hash, long frame)
+        {
+            if (_chars.Length < chars.Length)
+            {
+                _chars = new char[chars.Length];
+            }
+
+            chars.CopyTo(_chars);
+            _length = chars.Length;
+            Key = key;
+            Layout = layout;
+            Hash = hash;
+            UsedFrame = frame;
+            HasSlot = false;
+            IsRendered = false;
+        }
+    }
+}
+
+/// <summary>What a label looks like besides its characters: letter size, text, rim and plate colours (RGBA), and its box's size in pixels.</summary>
+internal readonly record struct LabelKey(float Size, uint Color, uint Rim, uint Plate, float BoxWidth, float BoxHeight);
+
+/// <summary>
+/// A label's picture around its box: <see cref="Offset"/> from the box's top-left pixel to the
+/// picture's (whole pixels), the picture's size, and where the letters start inside the picture.
+/// </summary>
+internal readonly record struct LabelPlacement(int OffsetX, int OffsetY, int Width, int Height, Vector2 TextAt);

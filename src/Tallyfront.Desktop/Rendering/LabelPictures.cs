@@ -1,0 +1,257 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// The world's value labels drawn from pictures: each distinct label (its characters, letter
+/// size, colours, rim and plate) is rendered once into one texture, letters and rim together, and
+/// then drawn as one quad at whole pixels, so the rim's five extra text draws are not filled again
+/// every frame. A label whose picture is not ready yet (a value that just changed) is drawn as text
+/// this frame and rendered before the next one. Pictures are kept premultiplied: composed in the
+/// texture with "over" and laid over the window with premultiplied blending, the result is the
+/// same as drawing the rim and the letters one after the other on the window.
+/// </summary>
+internal sealed unsafe class LabelPictures : IDisposable
+{
+    /// <summary>Side of the labels' texture in pixels.</summary>
+    public const int TextureSize = 2048;
+
+    /// <summary>Most pictures rendered in one frame; the rest wait (and are drawn as text) until the next.</summary>
+    public const int RendersPerFrame = 32;
+
+    // GL's blend factors and equation, for composing a picture premultiplied.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly LabelAtlas _atlas = new(TextureSize);
+    private readonly List<LabelQuad> _quads = new(64);
+    private uint _framebuffer;
+    private Texture2D _texture;
+    private bool _loaded;
+
+    /// <summary>Draws every label as text when false (for comparing the two).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Which looks have pictures.</summary>
+    public LabelAtlas Atlas => _atlas;
+
+    /// <summary>The texture holding every picture.</summary>
+    public Texture2D Texture => _texture;
+
+    /// <summary>The quads of the labels drawn from pictures in this frame.</summary>
+    public IReadOnlyList<LabelQuad> Quads => _quads;
+
+    /// <summary>A label's box moved to whole pixels, so its picture is laid on the window pixel for pixel.</summary>
+    public static Rectangle Snap(Rectangle box) => box with { X = MathF.Round(box.X), Y = MathF.Round(box.Y) };
+
+    /// <summary>
+    /// Where a label's picture lies around its <paramref name="box"/>: the letters
+    /// (<paramref name="measured"/> at <paramref name="size"/> pixels, centred in the box) with their
+    /// rim and a margin for the glyphs' overhang, and the box itself when it has a plate.
+    /// </summary>
+    public static LabelPlacement Layout(Rectangle box, Vector2 measured, float size, bool plate)
+    {
+        var d = TextDrawer.RimWidth(size);
+        var margin = 2f + (size * 0.08f);
+        var text = new Vector2((box.Width - measured.X) / 2f, (box.Height - measured.Y) / 2f);
+        var minX = text.X - d - margin;
+        var minY = text.Y - d - margin;
+        var maxX = text.X + measured.X + d + margin;
+
+        // The rim's lowest draw is 1.3 rims below the letters.
+        var maxY = text.Y + measured.Y + (1.3f * d) + margin;
+        if (plate)
+        {
+            minX = MathF.Min(minX, -1f);
+            minY = MathF.Min(minY, -1f);
+            maxX = MathF.Max(maxX, box.Width + 1f);
+            maxY = MathF.Max(maxY, box.Height + 1f);
+        }
+
+        var left = (int)MathF.Floor(minX);
+        var top = (int)MathF.Floor(minY);
+        var width = (int)MathF.Ceiling(maxX) - left;
+        var height = (int)MathF.Ceiling(maxY) - top;
+        return new LabelPlacement(left, top, width, height, text - new Vector2(left, top));
+    }
+
+    /// <summary>A new frame: forgets last frame's quads.</summary>
+    public void BeginFrame()
+    {
+        _atlas.NextFrame();
+        _quads.Clear();
+    }
+
+    /// <summary>Renders the pictures of labels first seen lately; call before anything is drawn on the window.</summary>
+    public void RenderPending(TextDrawer text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var pending = _atlas.Pending;
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        EnsureTarget();
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _framebuffer, Texture = _texture });
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.EnableScissorTest();
+        var renders = 0;
+        while (pending.Count > 0 && renders < RendersPerFrame)
+        {
+            var entry = pending[0];
+            if (!_atlas.Place(entry))
+            {
+                break;
+            }
+
+            renders++;
+            var slot = entry.Slot;
+            var (x, y) = LabelAtlas.PictureAt(entry);
+            var key = entry.Key;
+            var layout = entry.Layout;
+
+            // Scissor rows count from the texture's bottom.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Scissor(slot.X, TextureSize - slot.Y - slot.Height, slot.Width, slot.Height);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            var boxAt = new Vector2(x - layout.OffsetX, y - layout.OffsetY);
+            if (key.Plate != 0)
+            {
+                Raylib.DrawRectangleRounded(new Rectangle(boxAt.X, boxAt.Y, key.BoxWidth, key.BoxHeight), LabelRoundness, LabelSegments, Unpack(key.Plate));
+            }
+
+            text.DrawOutlined(entry.Chars, new Vector2(x, y) + layout.TextAt, key.Size, Unpack(key.Color), Unpack(key.Rim));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Roundness of a label's plate.</summary>
+    public const float LabelRoundness = 0.5f;
+
+    /// <summary>Segments of each corner of a label's plate.</summary>
+    public const int LabelSegments = 6;
+
+    /// <summary>
+    /// Asks for the picture of a label saying <paramref name="chars"/>: true, with a quad to draw
+    /// in <see cref="Quads"/>, when it is ready; false when the label is to be drawn as text this
+    /// frame (its picture is then rendered before the next). <paramref name="box"/> is snapped.
+    /// </summary>
+    public bool TryAdd(ReadOnlySpan<char> chars, float size, Vector2 measured, Rectangle box, Color color, Color rim, Color plate)
+    {
+        if (!Enabled)
+        {
+            return false;
+        }
+
+        var hasPlate = plate.A > 0;
+        var layout = Layout(box, measured, size, hasPlate);
+        if (layout.Width + 2 > TextureSize || layout.Height + 2 > TextureSize)
+        {
+            return false;
+        }
+
+        var key = new LabelKey(size, Pack(color), Pack(rim), hasPlate ? Pack(plate) : 0u, box.Width, box.Height);
+        var entry = _atlas.Find(chars, key, layout);
+        if (!entry.IsRendered)
+        {
+            return false;
+        }
+
+        var kept = entry.Layout;
+        var (x, y) = LabelAtlas.PictureAt(entry);
+        const float s = TextureSize;
+        var uv = new Vector4(x / s, 1f - (y / s), (x + kept.Width) / s, 1f - ((y + kept.Height) / s));
+        _quads.Add(new LabelQuad(new Rectangle(box.X + kept.OffsetX, box.Y + kept.OffsetY, kept.Width, kept.Height), uv));
+        return true;
+    }
+
+    /// <summary>Draws this frame's quads, all in one go.</summary>
+    public void DrawQuads()
+    {
+        if (_quads.Count == 0)
+        {
+            return;
+        }
+
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawQuads(_texture, _quads);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="quads"/> from <paramref name="texture"/>, untinted; the caller chooses
+    /// the blending (premultiplied for label pictures).
+    /// </summary>
+    public static void DrawQuads(Texture2D texture, IReadOnlyList<LabelQuad> quads)
+    {
+        ArgumentNullException.ThrowIfNull(quads);
+        Rlgl.CheckRenderBatchLimit(4 * quads.Count);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (var i = 0; i < quads.Count; i++)
+        {
+            var (r, t) = (quads[i].Bounds, quads[i].TexCoords);
+            Rlgl.TexCoord2f(t.X, t.Y);
+            Rlgl.Vertex2f(r.X, r.Y);
+            Rlgl.TexCoord2f(t.X, t.W);
+            Rlgl.Vertex2f(r.X, r.Y + r.Height);
+            Rlgl.TexCoord2f(t.Z, t.W);
+            Rlgl.Vertex2f(r.X + r.Width, r.Y + r.Height);
+            Rlgl.TexCoord2f(t.Z, t.Y);
+            Rlgl.Vertex2f(r.X + r.Width, r.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_loaded)
+        {
+            Rlgl.UnloadTexture(_texture.Id);
+            Rlgl.UnloadFramebuffer(_framebuffer);
+            _loaded = false;
+        }
+    }
+
+    private static uint Pack(Color c) => (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
+
+    private static Color Unpack(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+
+    private void EnsureTarget()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+
+        // Colour only: labels need no depth.
+        _framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_framebuffer);
+        var color = Rlgl.LoadTexture(null, TextureSize, TextureSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(_framebuffer, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(_framebuffer);
+        Rlgl.DisableFramebuffer();
+        _texture = new Texture2D { Id = color, Width = TextureSize, Height = TextureSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        // Laid on whole pixels at their own size: read pixel for pixel.
+        Raylib.SetTextureFilter(_texture, TextureFilter.Point);
+        _loaded = true;
+    }
+}
+
+/// <summary>A label picture's quad on the window (whole pixels) and its texture coordinates (left, top, right, bottom).</summary>
+internal readonly record struct LabelQuad(Rectangle Bounds, Vector4 TexCoords);

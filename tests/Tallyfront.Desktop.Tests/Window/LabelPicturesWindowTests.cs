@@ -1,0 +1,185 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tallyfront.Desktop.Rendering;
+using Tallyfront.Platform.Diagnostics;
+
+namespace Tallyfront.Desktop.Tests.Window;
+
+/// <summary>
+/// Value labels drawn from their pictures in a real window, beside the same labels drawn as
+/// text the way the game drew them before: the pixels match, over a plain ground and over
+/// stripes, and a label whose value changes shows its new value.
+/// </summary>
+public sealed class LabelPicturesWindowTests : IClassFixture<XDisplay>
+{
+    private const int Width = 480;
+    private const int Height = 200;
+
+    // The copy drawn from pictures is this far right of the one drawn as text (whole pixels).
+    private const int Apart = Width / 2;
+
+    private static readonly Color Rim = new(20, 16, 24, 230);
+    private static readonly Color Plain = new(40, 44, 52, 255);
+    private readonly XDisplay _display;
+
+    public LabelPicturesWindowTests(XDisplay display) => _display = display;
+
+    private delegate int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    private delegate int UnsetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [WindowFact]
+    public void A_label_from_its_picture_has_the_pixels_of_the_label_drawn_as_text_and_follows_its_value()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            OpenWindow(_display.Name);
+            using var text = TextDrawer.Load(new Logger());
+            using var pictures = new LabelPictures();
+
+            // Small and large letters, a coloured one with a faint rim, one on a plate, at a fraction of a pixel.
+            var labels = new[]
+            {
+                new Label("+10", 19f, new Vector2(12.4f, 10.6f), Color.White, Rim, default),
+                new Label("-40", 44f, new Vector2(70.5f, 8.2f), new Color(255, 90, 80, 255), Rim with { A = 120 }, default),
+                new Label("10", 30f, new Vector2(20.7f, 90.3f), new Color(250, 210, 60, 255), Rim, new Color(30, 30, 40, 220)),
+                new Label("×2", 26f, new Vector2(120.2f, 120.9f), Color.White, Rim, default),
+            };
+
+            Frame(text, pictures, labels, changeAt: -1, out _);
+            Frame(text, pictures, labels, changeAt: -1, out var shot);
+            Assert.Equal(labels.Length, pictures.Quads.Count);
+            AssertSame(shot, labels, text);
+
+            // A new value: drawn as text for the frame it changes in, from its new picture after.
+            Frame(text, pictures, labels, changeAt: 0, out _);
+            Assert.Equal(labels.Length - 1, pictures.Quads.Count);
+            Frame(text, pictures, labels, changeAt: 0, out shot);
+            Assert.Equal(labels.Length, pictures.Quads.Count);
+            AssertSame(shot, labels, text);
+            Assert.Equal(labels.Length + 1, pictures.Atlas.Placed);
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            // Other tests look at DISPLAY to find their server; this one's may be gone by then.
+            SetDisplay(before);
+        }
+    }
+
+    private static void OpenWindow(string display)
+    {
+        SetDisplay(display);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "labels");
+        Assert.True(Raylib.IsWindowReady(), $"no window on display {display}");
+    }
+
+    // GLFW reads the process's own environment, which Environment.SetEnvironmentVariable alone does not change.
+    private static void SetDisplay(string? display)
+    {
+        var libc = NativeLibrary.Load("libc.so.6");
+        if (display is null)
+        {
+            Marshal.GetDelegateForFunctionPointer<UnsetEnv>(NativeLibrary.GetExport(libc, "unsetenv"))("DISPLAY");
+        }
+        else
+        {
+            Marshal.GetDelegateForFunctionPointer<SetEnv>(NativeLibrary.GetExport(libc, "setenv"))("DISPLAY", display, 1);
+        }
+
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+    }
+
+    // One frame: the left half as text, the right from pictures, each over the same ground and stripes; read before presenting.
+    private static void Frame(TextDrawer text, LabelPictures pictures, Label[] labels, int changeAt, out Image shot)
+    {
+        Raylib.BeginDrawing();
+        pictures.BeginFrame();
+        pictures.RenderPending(text);
+        Raylib.ClearBackground(Plain);
+        for (var x = 0; x < Width; x++)
+        {
+            var ground = Ground(x % Apart);
+            if (ground.R != Plain.R)
+            {
+                Raylib.DrawRectangle(x, 0, 1, Height, ground);
+            }
+        }
+
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var label = labels[i] with { Chars = i == changeAt ? "+20" : labels[i].Chars };
+            var (box, measured) = Place(text, label, 0f);
+            DrawAsText(text, label, box, measured);
+            var (right, _) = Place(text, label, Apart);
+            if (!pictures.TryAdd(label.Chars, label.Size, measured, right, label.Color, label.Rim, label.Plate))
+            {
+                DrawAsText(text, label, right, measured);
+            }
+        }
+
+        pictures.DrawQuads();
+        Rlgl.DrawRenderBatchActive();
+        shot = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+    }
+
+    // Stripes of sand and blue from x 60 to 216 of each half, the world's ground elsewhere.
+    private static Color Ground(int x) => x < 60 || x >= 216 ? Plain : (x - 60) / 13 % 2 == 0 ? new Color(214, 200, 170, 255) : new Color(45, 125, 240, 255);
+
+    private static (Rectangle Box, Vector2 Measured) Place(TextDrawer text, Label label, float dx)
+    {
+        var measured = text.Measure(label.Chars, label.Size);
+        var box = new Rectangle(label.At.X + dx, label.At.Y, measured.X + (2f * TextDrawer.RimWidth(label.Size)) + 8f, label.Size);
+        return (LabelPictures.Snap(box), measured);
+    }
+
+    private static void DrawAsText(TextDrawer text, Label label, Rectangle box, Vector2 measured)
+    {
+        if (label.Plate.A > 0)
+        {
+            Raylib.DrawRectangleRounded(box, LabelPictures.LabelRoundness, LabelPictures.LabelSegments, label.Plate);
+        }
+
+        var at = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f)) - (measured / 2f);
+        text.DrawOutlined(label.Chars, at, label.Size, label.Color, label.Rim);
+    }
+
+    private static void AssertSame(Image shot, Label[] labels, TextDrawer text)
+    {
+        try
+        {
+            var (inked, off, worst) = (0, 0, 0);
+            for (var y = 0; y < Height; y++)
+            {
+                for (var x = 0; x < Apart; x++)
+                {
+                    var a = Raylib.GetImageColor(shot, x, y);
+                    var b = Raylib.GetImageColor(shot, x + Apart, y);
+                    var d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    worst = Math.Max(worst, d);
+                    off += d > 3 ? 1 : 0;
+                    var g = Ground(x);
+                    inked += Math.Abs(a.R - g.R) + Math.Abs(a.G - g.G) + Math.Abs(a.B - g.B) > 60 ? 1 : 0;
+                }
+            }
+
+            // Rounding of the blends aside (a level or two), the two halves are the same picture.
+            Assert.True(inked > 200, $"too little of the labels was drawn ({inked} pixels); {labels.Length} labels in {text.Source}");
+            Assert.True(worst <= 6 && off < 20, $"the picture differs from the text: worst channel {worst}, {off} pixels off by more than 3");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    private readonly record struct Label(string Chars, float Size, Vector2 At, Color Color, Color Rim, Color Plate);
+}
