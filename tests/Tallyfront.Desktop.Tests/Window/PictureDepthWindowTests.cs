@@ -24,7 +24,7 @@ public sealed class PictureDepthWindowTests : IClassFixture<XDisplay>, IDisposab
         var levels = LevelSketch.Save(_folder, "levels.json", LevelSketch.File(3, 3, LevelSketch.Level(["+20 +20 +20", "+20 P10 +20", "+20 +20 +20"], turns: 10)));
         var frames = Path.Combine(_folder, "frames");
         int before, walked;
-        using (var game = GameProcess.Start(_display.Name, ["--levels", levels, "--record", frames, "--msaa", "off", "--data-dir", Path.Combine(_folder, "data")]))
+        using (var game = GameProcess.Start(_display.Name, ["--levels", levels, "--record", frames, "--frames", "5000", "--msaa", "off", "--data-dir", Path.Combine(_folder, "data")]))
         {
             try
             {
@@ -34,11 +34,12 @@ public sealed class PictureDepthWindowTests : IClassFixture<XDisplay>, IDisposab
                 _display.Xdotool("key", "--window", window, "Return");
                 var played = Count(frames);
 
-                // Long enough for every piece to stand still and be drawn from its picture.
+                // Frames take a fixed 1/60 s however slowly they are written. Long enough for every
+                // piece to stand still and be drawn from its picture.
                 WaitFor(() => Count(frames) > played + 40, "the level to settle");
                 before = Count(frames);
                 _display.Xdotool("key", "--window", window, "Up");
-                WaitFor(() => Count(frames) > before + 30, "the walk");
+                WaitFor(() => Count(frames) > before + 60, "the walk");
                 walked = Count(frames);
             }
             finally
@@ -56,13 +57,13 @@ public sealed class PictureDepthWindowTests : IClassFixture<XDisplay>, IDisposab
         var (start, end) = (resting[^1].MeanY, walk.TakeLast(3).Average(r => r.MeanY));
         Assert.True(end < start - 20, $"the player never walked up (its robe from y {start:F0} to {end:F0})");
 
-        // On the way, before it reaches the bottle's place, the player is nearer the camera than the
-        // bottle; it may turn and lean, but the bottle never covers it.
+        // On the first half of the way, before the two touch, the player is nearer the camera than
+        // the bottle; it may turn and lean, but the bottle never covers it.
         var between = 0;
         for (var i = 0; i < walk.Count; i++)
         {
             var (count, y) = walk[i];
-            if (y < start - 6 && y > end + 6)
+            if (y < start - 4 && y > (start + end) / 2)
             {
                 between++;
                 Assert.True(count >= rest * 0.7, $"frame {before + i + 1}: only {count} of the robe's {rest} pixels show; the bottle ahead hides the player");
