@@ -9,14 +9,15 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupClock.Mark("main");
-        StartupJit.Start(args);
 
-        // The bare window of the first-frame benchmark is the yardstick: it goes straight to its window.
+        // The bare window of the first-frame benchmark is the yardstick: it goes straight to its
+        // window, with nothing of the game's start before it.
         if (BareWindowProbe.ChildArguments(args) is { } bare)
         {
             return BareWindowProbe.RunChild(bare.Width, bare.Height, bare.Multisample, Console.Out);
         }
 
+        StartupJit.Start(args);
         return CommandLineEntry.Run(args, GameSetup.Hosted, RootCommandFactory.RunWindow);
     }
 }

@@ -31,8 +31,11 @@ internal sealed unsafe class StillPictures : IDisposable
     /// <summary>How far, in pixels of the 1080 × 1920 reference picture, a quad may stray from what the meshes would draw before the picture is rendered again (a window pixel in a 540 × 960 window): the idle breath stays within it.</summary>
     public const float TolerancePixels = 2f;
 
-    /// <summary>Picture pixels per window pixel along each side, in windows of every size.</summary>
+    /// <summary>Picture pixels per window pixel along each side, up to <see cref="MostPixelsPerUnit"/>.</summary>
     public const int Supersample = 2;
+
+    /// <summary>Most picture pixels per world unit: a window larger than 1080 × 1920 has pixels enough of its own, and the atlas room for a board of pictures.</summary>
+    public const float MostPixelsPerUnit = 260f;
 
     /// <summary>Side of the one texture that holds every picture.</summary>
     public const int AtlasSize = 2048;
@@ -59,8 +62,10 @@ internal sealed unsafe class StillPictures : IDisposable
     private const float Near = 0.01f;
     private const float Far = 1000f;
 
-    // The quad is cut out where the picture is empty, and each of its pixels takes the depth the
-    // group's surface had there, so whatever moves in front of or behind it is hidden as by the meshes.
+    // The quad is cut out where the picture is empty and blended over what is behind along its
+    // edges, where the picture, taken larger and filtered down, covers a pixel only in part; each
+    // of its pixels takes the depth the group's surface had there, so whatever moves in front of or
+    // behind it is hidden as by the meshes.
     private const string CutoutShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -73,7 +78,7 @@ internal sealed unsafe class StillPictures : IDisposable
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            if (t.a < 0.4) discard;
+            if (t.a < 0.02) discard;
             float d = texture(texture1, fragTexCoord).r;
             gl_FragDepth = gl_FragCoord.z + (2.0 * d - 1.0) * depthReach;
             finalColor = vec4(t.rgb / t.a, t.a) * colDiffuse * fragColor;
@@ -88,7 +93,7 @@ internal sealed unsafe class StillPictures : IDisposable
     private readonly Stack<Picture> _sparePictures = new(64);
     private readonly ShapeDrawer _shapes;
     private OrthoView _view;
-    private PictureAtlas _atlas = new(AtlasSize);
+    private readonly PictureAtlas _atlas = new(AtlasSize);
     private RenderTexture2D _target;
     private bool _targetLoaded;
     private bool _targetOpen;
@@ -579,7 +584,16 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.ShownFrame = _frame;
         Place(node, picture, fit);
         node.ShownFrame = _frame;
-        _shown.Add(node);
+        node.Depth = _view.Depth(node.World.Translation);
+
+        // Far pictures first, so a near one's soft edge is blended over them.
+        var at = _shown.Count;
+        while (at > 0 && _shown[at - 1].Depth < node.Depth)
+        {
+            at--;
+        }
+
+        _shown.Insert(at, node);
     }
 
     private void Place(Node node, Picture picture, in ScreenFit fit)
@@ -596,6 +610,9 @@ internal sealed unsafe class StillPictures : IDisposable
     }
 
     private static Vector3 World(Vector2 onScreen, in OrthoView view) => (view.Right * onScreen.X) + (view.Up * onScreen.Y);
+
+    /// <summary>Picture pixels per world unit for a window of <paramref name="pixelsPerUnit"/>: twice as many, up to <see cref="MostPixelsPerUnit"/>, never fewer than the window's.</summary>
+    public static float PictureScale(float pixelsPerUnit) => MathF.Max(pixelsPerUnit, MathF.Min(pixelsPerUnit * Supersample, MostPixelsPerUnit));
 
     /// <summary>
     /// What a group is built of, below its own origin: each shape's look and where it stands against the
@@ -661,7 +678,7 @@ internal sealed unsafe class StillPictures : IDisposable
         var b = node.Bounds;
         var x = b.MinR - or - pad;
         var y = b.MinU - ou - pad;
-        var scale = v.PixelsPerUnit * Supersample;
+        var scale = PictureScale(v.PixelsPerUnit);
         var pw = Math.Max(4, (int)MathF.Ceiling((b.Width + (2f * pad)) * scale));
         var ph = Math.Max(4, (int)MathF.Ceiling((b.Height + (2f * pad)) * scale));
         if (!TryPlace(pw + (2 * Gutter), ph + (2 * Gutter), node, out var slot))
@@ -744,7 +761,7 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private void ClearAtlas(Node asking)
     {
-        _atlas = new PictureAtlas(AtlasSize);
+        _atlas.Clear();
         for (var i = 0; i < _pictures.Count; i++)
         {
             _sparePictures.Push(_pictures[i]);
@@ -757,6 +774,14 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         asking.Current = null;
+
+        // Groups already given a picture this frame are drawn from their meshes instead.
+        for (var i = 0; i < _shown.Count; i++)
+        {
+            _shown[i].ShownFrame = -1;
+        }
+
+        _shown.Clear();
     }
 
     // All of a frame's renders go into the atlas in one pass.
@@ -946,6 +971,9 @@ internal sealed unsafe class StillPictures : IDisposable
         public long SeenFrame { get; set; }
 
         public long ShownFrame { get; set; } = -1;
+
+        /// <summary>How far from the camera the group's origin is, for drawing far pictures first.</summary>
+        public float Depth { get; set; }
 
         /// <summary>The picture shown last, or null.</summary>
         public Picture? Current { get; set; }

@@ -14,7 +14,7 @@ public sealed class ButtonScript : GameElement
     private const float HookDelay = 0.1f;
 
     // The controller is looked up anew at every click; clicks are rare, so the list is shared.
-    private static readonly List<ButtonController> Found = [];
+    private static readonly List<ButtonController> Found = new(4);
 
     /// <summary>Which button this is; set in the scene.</summary>
     public ButtonType type;

@@ -52,27 +52,20 @@ public static class GameAnalyticsClient
 
     private readonly struct Progression(string status, string environment, string stage) : IEventArguments
     {
-        private static readonly JsonEncodedText StatusName = JsonEncodedText.Encode("status");
-        private static readonly JsonEncodedText EnvironmentName = JsonEncodedText.Encode("environment");
-        private static readonly JsonEncodedText StageName = JsonEncodedText.Encode("stage");
-
         public void Write(Utf8JsonWriter w)
         {
-            w.WriteString(StatusName, status);
-            w.WriteString(EnvironmentName, environment);
-            w.WriteString(StageName, stage);
+            w.WriteString(EventNames.Status, status);
+            w.WriteString(EventNames.Environment, environment);
+            w.WriteString(EventNames.Stage, stage);
         }
     }
 
     private readonly struct Design(string eventName, float value) : IEventArguments
     {
-        private static readonly JsonEncodedText EventNameName = JsonEncodedText.Encode("eventName");
-        private static readonly JsonEncodedText ValueName = JsonEncodedText.Encode("value");
-
         public void Write(Utf8JsonWriter w)
         {
-            w.WriteString(EventNameName, eventName);
-            w.WriteNumber(ValueName, value);
+            w.WriteString(EventNames.EventName, eventName);
+            w.WriteNumber(EventNames.Value, value);
         }
     }
 }

@@ -35,41 +35,30 @@ public static class PublisherAnalyticsClient
         int LevelNumber, int AttemptNumber, int? Score, int? Reward, bool HasReward, string? First, string? Second, string MissionType, string MissionName,
         string? AdditionalData, bool? Tutorial, bool HasTutorial) : IEventArguments
     {
-        private static readonly JsonEncodedText LevelNumberName = JsonEncodedText.Encode("levelNumber");
-        private static readonly JsonEncodedText AttemptNumberName = JsonEncodedText.Encode("attemptNumber");
-        private static readonly JsonEncodedText ScoreName = JsonEncodedText.Encode("score");
-        private static readonly JsonEncodedText RewardName = JsonEncodedText.Encode("reward");
-        private static readonly JsonEncodedText FirstName = JsonEncodedText.Encode("firstLevelCollection");
-        private static readonly JsonEncodedText SecondName = JsonEncodedText.Encode("secondLevelCollection");
-        private static readonly JsonEncodedText MissionTypeName = JsonEncodedText.Encode("missionType");
-        private static readonly JsonEncodedText MissionNameName = JsonEncodedText.Encode("missionName");
-        private static readonly JsonEncodedText AdditionalDataName = JsonEncodedText.Encode("additionalData");
-        private static readonly JsonEncodedText TutorialName = JsonEncodedText.Encode("tutorial");
-
         public void Write(Utf8JsonWriter w)
         {
-            w.WriteNumber(LevelNumberName, LevelNumber);
-            w.WriteNumber(AttemptNumberName, AttemptNumber);
-            Number(w, ScoreName, Score);
+            w.WriteNumber(EventNames.LevelNumber, LevelNumber);
+            w.WriteNumber(EventNames.AttemptNumber, AttemptNumber);
+            Number(w, EventNames.Score, Score);
             if (HasReward)
             {
-                Number(w, RewardName, Reward);
+                Number(w, EventNames.Reward, Reward);
             }
 
-            w.WriteString(FirstName, First);
-            w.WriteString(SecondName, Second);
-            w.WriteString(MissionTypeName, MissionType);
-            w.WriteString(MissionNameName, MissionName);
-            w.WriteString(AdditionalDataName, AdditionalData);
+            w.WriteString(EventNames.First, First);
+            w.WriteString(EventNames.Second, Second);
+            w.WriteString(EventNames.MissionType, MissionType);
+            w.WriteString(EventNames.MissionName, MissionName);
+            w.WriteString(EventNames.AdditionalData, AdditionalData);
             if (HasTutorial)
             {
                 if (Tutorial is { } t)
                 {
-                    w.WriteBoolean(TutorialName, t);
+                    w.WriteBoolean(EventNames.Tutorial, t);
                 }
                 else
                 {
-                    w.WriteNull(TutorialName);
+                    w.WriteNull(EventNames.Tutorial);
                 }
             }
         }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tallyfront.Platform.Core;
@@ -57,8 +58,13 @@ public static class ServiceEventLog
         return Path.Combine(engine.DataFolder, FolderName, FileName);
     }
 
-    /// <summary>Makes the calling thread's line buffer now, so that the first call of a run in play makes none.</summary>
-    public static void Prepare() => _line ??= new LineBuffer();
+    /// <summary>Makes the calling thread's line buffer and the recorded names now, so that the first call of a run in play makes none.</summary>
+    public static void Prepare()
+    {
+        RuntimeHelpers.RunClassConstructor(typeof(ServiceEventLog).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(EventNames).TypeHandle);
+        _line ??= new LineBuffer();
+    }
 
     /// <summary>Appends one call of the running engine; outside a run, or without a data folder, nothing is written.</summary>
     public static void Append(string service, string operation, Action<Utf8JsonWriter>? arguments = null) =>

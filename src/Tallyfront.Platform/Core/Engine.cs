@@ -284,7 +284,7 @@ public sealed class Engine
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj) => SameObject.RemoveFrom(_roots, obj);
 
     /// <summary>Destroys every root object not kept across loads, now.</summary>
     internal void UnloadScene()

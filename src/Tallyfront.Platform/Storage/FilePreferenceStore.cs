@@ -66,6 +66,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         Writes = writes ?? new FileWrites(background: false);
         _target = Writes.Replacing(FilePath, _file, Written);
         Load();
+        WarmUp();
     }
 
     /// <summary>Where the store's writes go.</summary>
@@ -371,19 +372,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return text.Length <= 40 ? text : text[..40] + "…";
     }
 
+    // The writer is made here, at load, and writes one float: the first float a thread writes makes that
+    // thread's number-formatting caches, which would otherwise fall in the first frame that stores one.
+    private void WarmUp()
+    {
+        _buffer.ResetWrittenCount();
+        _writer = new Utf8JsonWriter(_buffer);
+        _writer.WriteNumberValue(0.5f);
+        _writer.Flush();
+        _buffer.ResetWrittenCount();
+    }
+
     private ReadOnlySpan<byte> Serialize()
     {
         _buffer.ResetWrittenCount();
-        if (_writer is null)
-        {
-            _writer = new Utf8JsonWriter(_buffer);
-        }
-        else
-        {
-            _writer.Reset(_buffer);
-        }
-
-        Utf8JsonWriter w = _writer;
+        Utf8JsonWriter w = _writer!;
+        w.Reset(_buffer);
         w.WriteStartObject();
         w.WriteStartObject(IntsMember);
         _sortedKeys.Clear();

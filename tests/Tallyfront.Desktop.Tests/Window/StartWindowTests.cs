@@ -29,6 +29,26 @@ public sealed class StartWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [WindowFact]
+    public void The_windows_first_frame_shows_what_the_scenes_first_frame_shows_so_the_start_does_not_flash()
+    {
+        var frames = Path.Combine(_folder, "frames");
+        var run = Start(["--frames", "1", "--record", frames, "--window-size", "700x900", "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.True(run.Code == 0, run.Error);
+        var window = PngImage.Read(Path.Combine(frames, "frame-00000.png"));
+        var scene = PngImage.Read(Path.Combine(frames, "frame-00001.png"));
+        Assert.Equal((700, 900), (window.Width, window.Height));
+
+        // A bar at the side, the middle of the picture and a spot near its top: the scene opens under its black curtain.
+        foreach (var (x, y) in new[] { (10, 450), (350, 450), (350, 60) })
+        {
+            var (r, g, b) = window[x, y];
+            var (sr, sg, sb) = scene[x, y];
+            Assert.True(Math.Abs(r - sr) + Math.Abs(g - sg) + Math.Abs(b - sb) <= 6, $"at ({x}, {y}) the window's first frame is ({r}, {g}, {b}), the scene's ({sr}, {sg}, {sb})");
+        }
+    }
+
+    [WindowFact]
     public void A_level_file_that_cannot_be_played_is_refused_with_every_problem_and_no_frame()
     {
         var levels = Path.Combine(_folder, "levels.json");
@@ -39,6 +59,16 @@ public sealed class StartWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.Contains($"{levels}: the level file cannot be played:", run.Error, StringComparison.Ordinal);
         Assert.Contains("rows", run.Error, StringComparison.Ordinal);
         Assert.Contains("at least one level", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("frame ms", run.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_level_the_file_does_not_have_is_refused_and_no_frame_is_shown()
+    {
+        var run = Start(["--level", "100000", "--frames", "3", "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.Equal(2, run.Code);
+        Assert.Contains("--level 100000: the level file has levels 1 to ", run.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("frame ms", run.Output, StringComparison.Ordinal);
     }
 
