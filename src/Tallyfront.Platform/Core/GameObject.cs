@@ -275,7 +275,7 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            Parent._children.Remove(this);
+            SameObject.RemoveFrom(Parent._children, this);
         }
 
         Parent = parent;
@@ -431,7 +431,7 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            Parent._children.Remove(this);
+            SameObject.RemoveFrom(Parent._children, this);
         }
     }
 

@@ -5,7 +5,8 @@ namespace Tallyfront.Platform.Storage;
 /// A write waits in a queue of pooled entries whose buffers are kept from write to write, so handing
 /// one over allocates nothing once the pool is warm. A newer version of a whole file takes the place
 /// of one still waiting when nothing of another file waits behind it, so only the newest bytes are
-/// written and a crash can only ever leave a state of the files that the game did hand over.
+/// written and a crash can only ever leave a state of the files that the game did hand over; a
+/// record's line joins the record's lines waiting last, so a burst of them is one write.
 /// </summary>
 internal static class WriteWorker
 {
@@ -69,6 +70,13 @@ internal static class WriteWorker
                 }
 
                 waiting.Fill(bytes);
+                return false;
+            }
+
+            if (!target.Replaces && _tail is { } tail && tail.Target == target && tail.Length + bytes.Length <= ReadyBufferBytes)
+            {
+                // The record's next line joins the line waiting last: one write of the record for both.
+                tail.Add(bytes);
                 return false;
             }
 
@@ -225,6 +233,8 @@ internal static class WriteWorker
 
         public ReadOnlySpan<byte> Bytes => _buffer.AsSpan(0, _length);
 
+        public int Length => _length;
+
         public void Fill(ReadOnlySpan<byte> bytes)
         {
             if (bytes.Length > _buffer.Length)
@@ -234,6 +244,13 @@ internal static class WriteWorker
 
             bytes.CopyTo(_buffer);
             _length = bytes.Length;
+        }
+
+        // Only within the buffer's room (the caller checks).
+        public void Add(ReadOnlySpan<byte> bytes)
+        {
+            bytes.CopyTo(_buffer.AsSpan(_length));
+            _length += bytes.Length;
         }
     }
 }
