@@ -26,6 +26,7 @@ public sealed class Engine
     private readonly List<EngineObject> _pendingDestroy = [];
     private long _nextObjectId;
     private long _transformVersion;
+    private readonly Dictionary<(Type, bool), (long Version, object? Found)> _firstFound = [];
 
     /// <summary>Creates an engine and makes it the current one.</summary>
     public Engine(int seed = 0)
@@ -218,21 +219,34 @@ public sealed class Engine
         }
     }
 
-    /// <summary>The first loaded component of type <typeparamref name="T"/>, or null.</summary>
+    /// <summary>
+    /// The first loaded component of type <typeparamref name="T"/>, or null. The answer is kept
+    /// until a component is added or destroyed or an object is switched on or off, so a lookup
+    /// made every frame (the camera, the level's state) does not walk every component.
+    /// </summary>
     public T? FindFirst<T>(bool includeInactive = true)
         where T : class
     {
+        var key = (typeof(T), includeInactive);
+        if (_firstFound.TryGetValue(key, out var kept) && kept.Version == Lifecycle.StructureVersion)
+        {
+            return (T?)kept.Found;
+        }
+
+        T? found = null;
         var all = Lifecycle.All;
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
             if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy))
             {
-                return t;
+                found = t;
+                break;
             }
         }
 
-        return null;
+        _firstFound[key] = (Lifecycle.StructureVersion, found);
+        return found;
     }
 
     /// <summary>Finds a root object by name, or null.</summary>
@@ -296,6 +310,7 @@ public sealed class Engine
 
         // A destroy asked for on a kept object before the load still happens.
         ProcessDestroys();
+        _firstFound.Clear();
 
         Tweens.KillDead();
         Delays.KillDead();
