@@ -1,15 +1,23 @@
 using Tallyfront.Desktop.Cli;
+using Tallyfront.Desktop.Diagnostics;
 using Tallyfront.Desktop.Hosting;
 
 namespace Tallyfront.Desktop;
 
 internal static class Program
 {
-    // The scenes the window plays: the game's (--scene demo swaps in the host's test board).
     private static int Main(string[] args)
     {
+        StartupClock.Mark("main");
+
+        // The bare window of the first-frame benchmark is the yardstick: it goes straight to its
+        // window, with nothing of the game's start before it.
+        if (BareWindowProbe.ChildArguments(args) is { } bare)
+        {
+            return BareWindowProbe.RunChild(bare.Width, bare.Height, bare.Multisample, Console.Out);
+        }
+
         StartupJit.Start(args);
-        GameSetup.ReadShippedLevelsAhead();
-        return CommandLineRunner.Run(RootCommandFactory.Create(GameSetup.Hosted), args);
+        return CommandLineEntry.Run(args, GameSetup.Hosted, RootCommandFactory.RunWindow);
     }
 }

@@ -41,14 +41,9 @@ internal static class BenchWindowCommand
             Description = "Only open a bare window, present one frame and print the time since the process started (the yardstick of the first frame).",
             Hidden = true,
         };
-        var firstFrames = new Option<bool>(BareWindowProbe.GameOption)
-        {
-            Description = "Only play the game to its first frames and print when they were shown (from the process's start).",
-            Hidden = true,
-        };
         var command = new Command("bench-window", "Time the game's frames in a window against a bare Raylib loop drawing the same primitives, and print both with their ratio.")
         {
-            frames, warmUp, windowSize, scene, seed, msaa, json, bareWindow, firstFrames,
+            frames, warmUp, windowSize, scene, seed, msaa, json, bareWindow,
         };
         command.SetAction(parse =>
         {
@@ -64,7 +59,6 @@ internal static class BenchWindowCommand
                 JsonPath = parse.GetValue(json),
                 Msaa = MsaaChoice.Parse(parse.GetValue(msaa)) ?? MsaaMode.Auto,
                 BareWindow = parse.GetValue(bareWindow),
-                FirstFrames = parse.GetValue(firstFrames),
             };
             return run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

@@ -120,27 +120,47 @@ internal static class RootCommandFactory
         root.Subcommands.Add(BenchWindowCommand.Create(runBench));
     }
 
-    private static int RunWindow(HostOptions options, HostedScenes scenes)
+    /// <summary>Plays in a window as <paramref name="options"/> ask, checking the data folder and the level file before it is shown; the exit code.</summary>
+    internal static int RunWindow(HostOptions options, HostedScenes scenes)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(scenes);
+
+        // While the data folder is made and the window opens, other threads find the display,
+        // draw the font's glyphs and, for the game, read its levels and make its sounds.
+        DisplayProbe.CheckAhead();
+        Rendering.TextDrawer.PrepareAhead();
+        if (options.Scene != "demo")
+        {
+            GameSetup.BeginAhead(options.LevelsPath);
+        }
+
+        StartupClock.Mark("work started ahead");
         if (!DataFolderResolver.TryMake(options.DataDir, Console.Error))
         {
             return CommandLineRunner.UsageError;
         }
 
-        if (options.Scene == "demo")
-        {
-            scenes = Demo.DemoScene.Hosted;
-        }
-        else if (!GameSetup.TryLoadLevels(options.LevelsPath, Console.Error) || !GameSetup.TryOpenOnLevel(options.Level, Console.Error))
-        {
-            // A broken level file, or a level it does not have, is refused before any window opens.
-            return 2;
-        }
+        StartupClock.Mark("data folder made");
 
-        var host = new DesktopHost(options, scenes);
+        var demo = options.Scene == "demo";
+        var host = new DesktopHost(options, demo ? Demo.DemoScene.Hosted : scenes)
+        {
+            // A broken level file, or a level it does not have, is refused before the window is shown.
+            ReadyCheck = demo ? null : () => GameSetup.TryLoadLevels(options.LevelsPath, Console.Error) && GameSetup.TryOpenOnLevel(options.Level, Console.Error),
+        };
+
+        StartupClock.Mark("host made");
 
         // Portraits and icons drawn from primitives register on host.Pictures here.
         Rendering.GamePictures.Register(host.Pictures);
-        return host.Run();
+        var exit = host.Run();
+        if (Environment.GetEnvironmentVariable(BareWindowProbe.ReportVariable) == "1")
+        {
+            BareWindowProbe.Report(host.FirstFrameMs, host.FirstSceneFrameMs, Console.Out);
+            StartupClock.Dump();
+        }
+
+        return exit;
     }
 }

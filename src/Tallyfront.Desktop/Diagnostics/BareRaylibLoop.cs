@@ -12,15 +12,18 @@ namespace Tallyfront.Desktop.Diagnostics;
 /// The baseline of the window benchmark: a loop of plain Raylib calls that draws what one game
 /// frame drew — the same primitives from the same unit meshes at the same detail, placed vertex
 /// by vertex into one vertex array as the game does, outlines as a larger copy seen from inside, the
-/// same strings as often in the same font, the same rectangles — and nothing else: no engine,
+/// outlines' soft rims likewise after everything solid, the same strings as often in the same
+/// font, the same rectangles — and nothing else: no engine,
 /// no tree walk, no input, no lighting, no measuring of text. (Raylib's own DrawSphereEx works
 /// out every vertex with sines and cosines on each call, which made it slower than the game.)
 /// </summary>
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
     private const float HullGrowth = 1.06f;
+    private const float SoftRimGrowth = 1.075f;
     private readonly ShapeDrawer _shapes = new();
     private readonly MeshBatch _batch = new();
+    private readonly MeshBatch _soft = new();
     private readonly float _pixelsPerUnit;
     private readonly DrawCensus _census;
     private readonly byte[][] _texts;
@@ -61,6 +64,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        _soft.Dispose();
         _shapes.Dispose();
         if (_ownsFont)
         {
@@ -85,6 +89,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             DrawShapes();
             _batch.Flush();
             DrawPictures();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            _soft.Flush();
+            Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
         }
 
@@ -104,11 +112,13 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             if (s.Outline && s.Kind != ShapeKind.Plane)
             {
                 // A larger copy wound the other way round: only its far side shows, as a rim.
-                DrawMesh(mesh, Matrix4x4.CreateScale(HullGrowth) * s.Transform, !s.Mirrored, Dark(s.Color));
+                DrawMesh(_batch, mesh, Matrix4x4.CreateScale(HullGrowth) * s.Transform, !s.Mirrored, Dark(s.Color));
+                var rim = Dark(s.Color);
+                DrawMesh(_soft, mesh, Matrix4x4.CreateScale(SoftRimGrowth) * s.Transform, !s.Mirrored, rim with { A = (byte)(rim.A * ShapeDrawer.SoftRimOpacity) });
                 CountOutline();
             }
 
-            DrawMesh(mesh, s.Transform, s.Mirrored, s.Color);
+            DrawMesh(_batch, mesh, s.Transform, s.Mirrored, s.Color);
 
             // Outlines are counted where they are drawn.
             _counting?.Add(s with { Outline = false });
@@ -120,17 +130,17 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         }
     }
 
-    private void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color)
+    private static void DrawMesh(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color)
     {
         var positions = mesh.Positions;
-        _batch.Reserve(positions.Length);
+        batch.Reserve(positions.Length);
         for (var i = 0; i < positions.Length; i += 3)
         {
             // Mirroring z for Raylib turns the meshes' clockwise faces counter-clockwise; a mirrored object turns them back.
             var (b, c) = flip ? (i + 2, i + 1) : (i + 1, i + 2);
-            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[i], m)), color);
-            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[b], m)), color);
-            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[c], m)), color);
+            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[i], m)), color);
+            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[b], m)), color);
+            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[c], m)), color);
         }
     }
 

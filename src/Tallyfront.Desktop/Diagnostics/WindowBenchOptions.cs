@@ -35,9 +35,6 @@ internal sealed record WindowBenchOptions
     /// <summary>True in the child process that only opens a bare window and times its first frame.</summary>
     public bool BareWindow { get; init; }
 
-    /// <summary>True in the child process that only plays the game to its first frames and says when they were shown.</summary>
-    public bool FirstFrames { get; init; }
-
     /// <summary>Also write the results here as JSON, or null.</summary>
     public string? JsonPath { get; init; }
 }

@@ -32,7 +32,6 @@ internal static class WindowBenchmark
         }
 
         var scenes = Demo.DemoScene.Hosted;
-        var gameOnly = options.FirstFrames;
         if (options.Scene != "demo")
         {
             if (!GameSetup.TryLoadLevels(null, error))
@@ -60,7 +59,7 @@ internal static class WindowBenchmark
             var host = new DesktopHost(
                 new HostOptions
                 {
-                    Frames = gameOnly ? 2 : run.FrameLimit,
+                    Frames = run.FrameLimit,
                     Width = options.Width,
                     Height = options.Height,
                     Seed = options.Seed,
@@ -71,23 +70,13 @@ internal static class WindowBenchmark
                 },
                 scenes)
             {
-                FrameStarting = gameOnly ? null : run.OnFrame,
-                BeforeClose = gameOnly ? null : run.OnClose,
+                FrameStarting = run.OnFrame,
+                BeforeClose = run.OnClose,
             };
 
             // The same pictures as a player's window, so the measured frames draw what a player sees.
             Rendering.GamePictures.Register(host.Pictures);
             var exit = host.Run();
-            if (gameOnly)
-            {
-                if (exit == 0 && host.FirstFrameMs is { } shown && host.FirstSceneFrameMs is { } scene)
-                {
-                    BareWindowProbe.Report(shown, scene, output);
-                }
-
-                return exit;
-            }
-
             if (exit != 0 && !run.Finished)
             {
                 return exit;

@@ -20,6 +20,9 @@ namespace Tallyfront.Desktop.Hosting;
 /// </summary>
 internal sealed class DesktopHost
 {
+    /// <summary>Exit code of a start that <see cref="ReadyCheck"/> refused.</summary>
+    public const int Refused = 2;
+
     private const int MinWidth = 270;
     private const int MinHeight = 480;
     private readonly HostOptions _options;
@@ -41,6 +44,7 @@ internal sealed class DesktopHost
     private string? _requiredScreenshot;
     private bool _screenshotFailed;
     private bool _stopRequested;
+    private Action? _finishStart;
 
     /// <summary>A host that will play <paramref name="scenes"/>.</summary>
     public DesktopHost(HostOptions options, HostedScenes scenes)
@@ -83,6 +87,13 @@ internal sealed class DesktopHost
     /// <summary>Milliseconds from the start of the process until the first frame of the scene was presented, once it was.</summary>
     public double? FirstSceneFrameMs { get; private set; }
 
+    /// <summary>
+    /// Run on another thread while the window opens unseen, before the scene is built there; when
+    /// it returns false (having said why), the window is closed without being shown and
+    /// <see cref="Run"/> returns <see cref="Refused"/>.
+    /// </summary>
+    public Func<bool>? ReadyCheck { get; init; }
+
     /// <summary>Called at the top of every frame, before input is read and before the frame is timed.</summary>
     public Action<DesktopHost>? FrameStarting { get; set; }
 
@@ -95,7 +106,11 @@ internal sealed class DesktopHost
     /// <summary>Swipes as the arrow keys do, through the same touch path.</summary>
     public void Swipe(SwipeDirection direction) => _keySwipes.Press(direction);
 
-    /// <summary>Opens the window, plays until it is closed (or the frame count is reached) and returns the exit code.</summary>
+    /// <summary>
+    /// Opens the window, plays until it is closed (or the frame count is reached) and returns the
+    /// exit code. The window opens unseen while another thread runs <see cref="ReadyCheck"/> and
+    /// builds the scene; it is shown, with its first frame, once the check has passed.
+    /// </summary>
     public int Run()
     {
         if (!DisplayProbe.Available())
@@ -105,30 +120,46 @@ internal sealed class DesktopHost
         }
 
         // The font's glyphs are drawn on another thread while the window opens and the scene is built.
+        StartupClock.Mark("display found");
         var font = TextDrawer.Prepare();
-        if (!OpenWindow(out var settings, out var glRenderer))
+        Engine.Haptics.Backend = Shake;
+        if (_options.ReportInputPath is { } reportPath)
         {
-            return 1;
+            _report = new InputReport(reportPath);
         }
 
-        // The window shows the game's ground at once; the rest waits until the scene is built.
-        PresentFirstFrame();
-        FinishWindow(settings, glRenderer);
-
+        // The scene is built for the window's size as asked; its first frame sets the real one.
+        Engine.Screen.SetWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height));
+        var checkedAhead = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var scene = Task.Run(() => PrepareScene(checkedAhead));
+        StartupClock.Mark("scene's thread started");
+        var opened = false;
         try
         {
-            _audio = RaylibAudioBackend.Open(Engine.Log);
-            Engine.Audio = _audio;
-            Engine.Haptics.Backend = Shake;
-            if (_options.ReportInputPath is { } reportPath)
+            opened = OpenWindow(out var settings, out var glRenderer);
+            if (!opened)
             {
-                _report = new InputReport(reportPath);
+                return 1;
             }
 
-            _scenes.Register(Engine);
-            Engine.Scenes.LoadScene(0);
+            if (!checkedAhead.Task.GetAwaiter().GetResult())
+            {
+                // Refused: the window closes without ever being shown.
+                return Refused;
+            }
+
+            // The window shows the game's ground at once, then the scene when it is built.
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            StartupClock.Mark("window shown");
+            PresentFirstFrame();
+            StartupClock.Mark("window's first frame");
+            scene.GetAwaiter().GetResult();
+            StartupClock.Mark("scene ready");
             _renderer = new Renderer(font.Finish(Engine.Log), Pictures);
+            StartupClock.Mark("font uploaded, renderer made");
+            _finishStart = () => FinishStart(settings, glRenderer);
             Loop();
+            FinishStartOnce();
             BeforeClose?.Invoke(this);
             if (_options.Stats)
             {
@@ -139,10 +170,17 @@ internal sealed class DesktopHost
         }
         finally
         {
+            // What the scene's thread made is put away only once it is done; the files still on their
+            // way to the disk are written before the window goes (a disk that hangs is given a few seconds).
+            WaitQuietly(scene);
             Engine.Preferences.Flush();
+            Engine.Writes.Flush(TimeSpan.FromSeconds(10));
             _audio?.Dispose();
             _renderer?.Dispose();
-            Raylib.CloseWindow();
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -160,15 +198,19 @@ internal sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         settings = WindowSettings.Read(DataFolder, Engine.Log.Warning);
+        StartupClock.Mark("window settings read");
         renderer = null;
         var mode = _options.Msaa ?? settings.Msaa;
         var multisample = MsaaChoice.OpenWith(mode, settings.LastRenderer);
+        StartupClock.Mark("window opening");
         if (!InitWindow(multisample))
         {
             return false;
         }
 
+        StartupClock.Mark("window open");
         renderer = GlRenderer.Current();
+        StartupClock.Mark("renderer asked");
         if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)
         {
             // The guess was wrong for this GL (first run, or a new graphics driver): open again.
@@ -186,40 +228,107 @@ internal sealed class DesktopHost
 
         // Escape pauses; only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-
-        // Vsync paces a real display; the cap keeps a display without it (Xvfb) from spinning.
-        Raylib.SetTargetFPS(_options.Unpaced ? 0 : refresh is >= 30 and <= 360 ? refresh : 60);
         return true;
     }
 
-    // What can wait until the window shows its first frame.
-    private void FinishWindow(WindowSettings settings, string? renderer)
+    // On the scene's thread: the check, then the scene built as the window will first show it.
+    // Nothing here touches the window; the main thread meanwhile only opens it.
+    private bool PrepareScene(TaskCompletionSource<bool> checkedAhead)
     {
+        bool ready;
+        try
+        {
+            ready = ReadyCheck?.Invoke() ?? true;
+        }
+        catch (Exception e)
+        {
+            checkedAhead.SetException(e);
+            throw;
+        }
+
+        checkedAhead.SetResult(ready);
+        if (!ready)
+        {
+            return false;
+        }
+
+        _scenes.Register(Engine);
+        StartupClock.Mark("scene registered");
+        Engine.Scenes.LoadScene(0);
+        StartupClock.Mark("scene built");
+        return true;
+    }
+
+    // An early return (no window) leaves the scene's own outcome unasked: it does not matter then.
+    private static void WaitQuietly(Task task)
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private void FinishStartOnce()
+    {
+        var finish = _finishStart;
+        _finishStart = null;
+        finish?.Invoke();
+    }
+
+    // What the first frames do not wait for: the sound device (no sound plays before the scene's
+    // second frame), the window's settings and icon, and the pacing of the frames.
+    private void FinishStart(WindowSettings settings, string? renderer)
+    {
+        _audio = RaylibAudioBackend.Open(Engine.Log);
+        Engine.Audio = _audio;
         if (renderer is not null && renderer != settings.LastRenderer)
         {
             (settings with { LastRenderer = renderer }).Write(DataFolder);
         }
 
         AppIcon.SetOnWindow();
+        if (!_options.Unpaced)
+        {
+            // Vsync paces a real display; the cap keeps a display without it (Xvfb) from spinning.
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        }
     }
 
-    // The bars and the ground of the picture, as the first frame of every scene starts.
+    // The bars and the picture's opening colour (the scene's first frame shows the same), and, when
+    // every frame is recorded, this one as frame 0.
     private void PresentFirstFrame()
     {
-        Engine.Screen.SetWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var letterbox = new CanvasMapping(Engine.Screen).Letterbox;
+        // The engine's own screen is the scene's thread's until the scene is built.
+        var screen = new Tallyfront.Platform.Input.ScreenInfo();
+        screen.SetWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var letterbox = new CanvasMapping(screen).Letterbox;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Renderer.BarColor);
-        Raylib.DrawRectangleRec(letterbox, Renderer.ToColor(Renderer.Ground, 1f));
+
+        // The ground is a clear of the letterbox: nothing is drawn, so no shader is made before the scene's frame.
+        Raylib.BeginScissorMode((int)MathF.Round(letterbox.X), (int)MathF.Round(letterbox.Y), (int)MathF.Round(letterbox.Width), (int)MathF.Round(letterbox.Height));
+        Raylib.ClearBackground(Renderer.ToColor(_scenes.OpeningColor ?? Renderer.Ground, 1f));
+        Raylib.EndScissorMode();
+        if (_options.RecordFolder is { } folder && !ScreenshotWriter.Write(Path.Combine(folder, "frame-00000.png")))
+        {
+            _screenshotFailed = true;
+            Engine.Log.Error($"record: could not write {Path.Combine(folder, "frame-00000.png")}");
+        }
+
         Raylib.EndDrawing();
         FirstFrameMs = StartupClock.SinceProcessStart();
     }
 
     private bool InitWindow(bool multisample)
     {
-        var flags = ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.SetConfigFlags(_options.Unpaced ? flags : flags | ConfigFlags.VSyncHint);
+        // It opens unseen, to be shown once the start has been checked; vsync is switched on
+        // after the first frames, so they do not wait for the display.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
         if (!Raylib.IsWindowReady())
         {
@@ -243,6 +352,7 @@ internal sealed class DesktopHost
 
             _screenshotNow = _options.ScreenshotPath is not null && frames is { } n && Engine.Time.FrameCount == n - 1;
             Frame();
+            FinishStartOnce();
         }
 
         // Closed by the player: a requested screenshot shows the picture it was closed on.

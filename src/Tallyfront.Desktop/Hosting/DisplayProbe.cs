@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Tallyfront.Desktop.Hosting;
 
@@ -8,13 +9,24 @@ namespace Tallyfront.Desktop.Hosting;
 /// reach, GLFW fails and Raylib then crashes instead of reporting it. A display is an X server
 /// whose socket takes a connection, or a Wayland socket that exists.
 /// </summary>
-internal static class DisplayProbe
+internal static unsafe partial class DisplayProbe
 {
+    private const int UnixFamily = 1;
+    private const int StreamSocket = 1;
+    private const int UnixPathBytes = 108;
+
     /// <summary>The one line the game prints when it finds no display.</summary>
     public const string Missing = "no display found: run it on a desktop, or under xvfb-run";
 
-    /// <summary>True when a window can be opened here; only Linux is checked.</summary>
-    public static bool Available() =>
+    private static Task<bool>? _ahead;
+
+    /// <summary>True when a window can be opened here; only Linux is checked. The answer of <see cref="CheckAhead"/> is used once, when there is one.</summary>
+    public static bool Available() => Interlocked.Exchange(ref _ahead, null) is { } ahead ? ahead.GetAwaiter().GetResult() : Check();
+
+    /// <summary>Starts looking for the display on another thread, for the next <see cref="Available"/> to use.</summary>
+    public static void CheckAhead() => _ahead ??= Task.Run(Check);
+
+    private static bool Check() =>
         !OperatingSystem.IsLinux() || Available(Environment.GetEnvironmentVariable, CanConnectX, File.Exists);
 
     /// <summary>The rule, with the environment, the X connection and the file test given.</summary>
@@ -55,7 +67,9 @@ internal static class DisplayProbe
             var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
 
             // The server listens on the socket file, and on Linux on the same name in the abstract space.
-            return TryConnect(new UnixDomainSocketEndPoint(path)) || TryConnect(new UnixDomainSocketEndPoint("\0" + path));
+            return OperatingSystem.IsLinux()
+                ? ConnectLocal(path, abstractName: false) || ConnectLocal(path, abstractName: true)
+                : TryConnect(new UnixDomainSocketEndPoint(path));
         }
 
         try
@@ -87,6 +101,47 @@ internal static class DisplayProbe
         var digits = dot < 0 ? rest : rest[..dot];
         return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 60000;
     }
+
+    // A connection on a local socket straight through the C library: the socket classes of .NET
+    // cost ~20 ms to set up the first time, on the way to the window.
+    private static bool ConnectLocal(string path, bool abstractName)
+    {
+        var address = stackalloc byte[2 + UnixPathBytes];
+        new Span<byte>(address, 2 + UnixPathBytes).Clear();
+        *(ushort*)address = UnixFamily;
+
+        // An abstract name starts with a zero byte and has no end mark; a path ends with one.
+        var start = abstractName ? 3 : 2;
+        var room = new Span<byte>(address + start, UnixPathBytes - (start - 2) - 1);
+        if (!System.Text.Encoding.UTF8.TryGetBytes(path, room, out var written))
+        {
+            return false;
+        }
+
+        var fd = Socket(UnixFamily, StreamSocket, 0);
+        if (fd < 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            return Connect(fd, address, (uint)(start + written + (abstractName ? 0 : 1))) == 0;
+        }
+        finally
+        {
+            _ = Close(fd);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "socket")]
+    private static partial int Socket(int domain, int type, int protocol);
+
+    [LibraryImport("libc", EntryPoint = "connect")]
+    private static partial int Connect(int fd, byte* address, uint length);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 
     private static bool TryConnect(UnixDomainSocketEndPoint at)
     {

@@ -5,6 +5,7 @@ using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Scene;
 using Tallyfront.Game.Services;
 using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Rendering;
 
 namespace Tallyfront.Desktop.Hosting;
 
@@ -15,7 +16,7 @@ namespace Tallyfront.Desktop.Hosting;
 internal static class GameSetup
 {
     private static LevelFile? _levels;
-    private static Task<LevelFile>? _shipped;
+    private static (string Path, Task<LevelFile> Levels)? _ahead;
     private static DesignerLevel? _designerLevel;
 
     /// <summary>The game as the window plays it.</summary>
@@ -26,10 +27,22 @@ internal static class GameSetup
         TakesSwipes = MoveGate.TakesSwipes,
         WantsFullscreen = static engine => engine.Preferences.GetInt(PreferenceKeys.WindowMode.Name, 0) != 0,
         FullscreenChosen = static (engine, full) => engine.Preferences.SetInt(PreferenceKeys.WindowMode.Name, full ? 1 : 0),
+
+        // The scene opens under its black curtain, which then lifts.
+        OpeningColor = Rgba.Black,
     };
 
-    /// <summary>Starts reading the shipped level file on another thread, so a start that plays it does not wait for it; a start given another file ignores it.</summary>
-    public static void ReadShippedLevelsAhead() => _shipped ??= Task.Run(() => GameBoot.LoadLevels(GameBoot.DefaultLevelsPath));
+    /// <summary>
+    /// Starts on other threads what the game's window needs first, while the window opens: reading
+    /// and checking the level file (<paramref name="levelsPath"/>, or the shipped one) and making
+    /// the game's sounds. <see cref="TryLoadLevels"/> then takes the file read here.
+    /// </summary>
+    public static void BeginAhead(string? levelsPath)
+    {
+        var file = levelsPath ?? GameBoot.DefaultLevelsPath;
+        _ahead ??= (file, Task.Run(() => GameBoot.LoadLevels(file)));
+        _ = Task.Run(MakeSounds);
+    }
 
     /// <summary>Reads and checks the level file; on failure writes every problem to <paramref name="errors"/>.</summary>
     public static bool TryLoadLevels(string? path, TextWriter errors)
@@ -38,9 +51,11 @@ internal static class GameSetup
         var file = path ?? GameBoot.DefaultLevelsPath;
         try
         {
-            // The shipped file may have been read already while the command line was being understood.
-            var early = path is null ? Interlocked.Exchange(ref _shipped, null) : null;
-            _levels = early is not null ? early.GetAwaiter().GetResult() : GameBoot.LoadLevels(file);
+            // The file may have been read already while the program started.
+            var early = _ahead;
+            _ahead = null;
+            _levels = early is { } ahead && ahead.Path == file ? ahead.Levels.GetAwaiter().GetResult() : GameBoot.LoadLevels(file);
+            Diagnostics.StartupClock.Mark("level file checked");
             return true;
         }
         catch (LevelFileException e)
@@ -49,6 +64,19 @@ internal static class GameSetup
             errors.WriteLine(e.Message);
             return false;
         }
+    }
+
+    // The sounds are made from tones the first time each is asked for; the scene asks for them all when it is built.
+    private static void MakeSounds()
+    {
+        _ = GameSounds.Click;
+        _ = GameSounds.Success;
+        _ = GameSounds.Failure;
+        _ = GameSounds.Coin;
+        _ = GameSounds.Bump;
+        _ = GameSounds.Denied;
+        _ = GameSounds.Background;
+        Diagnostics.StartupClock.Mark("sounds made");
     }
 
     /// <summary>

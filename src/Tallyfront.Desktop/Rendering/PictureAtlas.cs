@@ -75,6 +75,14 @@ internal sealed class PictureAtlas
     /// <summary>Gives <paramref name="slot"/> back for later rectangles.</summary>
     public void Release(Slot slot) => _free.Add(slot);
 
+    /// <summary>Gives every rectangle back at once: the whole texture is free again.</summary>
+    public void Clear()
+    {
+        _shelves.Clear();
+        _free.Clear();
+        _top = 0;
+    }
+
     /// <summary>A rectangle of the atlas, in pixels from its first row.</summary>
     internal readonly record struct Slot(int X, int Y, int Width, int Height);
 

@@ -197,6 +197,7 @@ internal sealed class Renderer : IDisposable
 
         _shapes.Flush();
         _pictures.Draw();
+        _shapes.FlushSoft();
         if (Census is { } census)
         {
             var shown = _pictures.ShownNodes;

@@ -10,15 +10,26 @@ namespace Tallyfront.Desktop.Rendering;
 /// into one vertex array that goes to the GPU whole. Round shapes are tessellated by their size
 /// on screen, so an eye is a few faces and a body many. Outlines are an inverted hull: a
 /// slightly larger copy drawn inside out in a dark shade, which only shows around the silhouette.
+/// In the window, where there may be no multisampling, a second, thinner and half-transparent
+/// rim just outside the outline softens its stair steps; it is drawn after everything solid and
+/// writes no depth.
 /// </summary>
 internal sealed class ShapeDrawer : IDisposable
 {
     private const float Ambient = 0.52f;
     private const float Diffuse = 0.55f;
+
+    /// <summary>Window pixels the soft rim reaches beyond the outline.</summary>
+    public const float SoftRimPixels = 0.8f;
+
+    /// <summary>How much of the outline's colour the soft rim has.</summary>
+    public const float SoftRimOpacity = 0.45f;
     private readonly PrimitiveMesh[][] _meshes;
     private readonly MeshBatch _batch = new();
+    private readonly MeshBatch _soft = new();
     private Vector3 _light = Vector3.Normalize(new Vector3(-0.3f, 0.8f, -0.5f));
     private float _outlineWorld = 0.03f;
+    private float _softWorld = 0.0125f;
     private float _pixelsPerUnit = 64f;
 
     /// <summary>Builds the unit meshes once, at every detail.</summary>
@@ -68,22 +79,31 @@ internal sealed class ShapeDrawer : IDisposable
         // Light from above the camera's left shoulder: faces turned to the viewer and upward are brightest.
         _light = Vector3.Normalize((view.Up * 0.55f) - (view.Forward * 0.75f) - (view.Right * 0.35f));
         _outlineWorld = outlinePixels / view.PixelsPerUnit;
+        _softWorld = SoftRimPixels / view.PixelsPerUnit;
         _pixelsPerUnit = view.PixelsPerUnit;
     }
 
     /// <summary>Draws <paramref name="kind"/> of local <paramref name="size"/> placed by the world matrix <paramref name="world"/>.</summary>
     public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline) =>
-        Draw(kind, size, world, color, outline, _pixelsPerUnit);
+        Draw(kind, size, world, color, outline, _pixelsPerUnit, soft: true);
 
-    /// <summary>The same, tessellated for a view of <paramref name="pixelsPerUnit"/> (a picture drawn larger than the window's).</summary>
-    public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit)
+    /// <summary>The same, tessellated for a view of <paramref name="pixelsPerUnit"/> (a picture drawn larger than the window's, which needs no soft rim).</summary>
+    public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit) =>
+        Draw(kind, size, world, color, outline, pixelsPerUnit, soft: false);
+
+    private void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit, bool soft)
     {
         var m = Placement(kind, size, world);
         var mesh = MeshFor(kind, m, pixelsPerUnit);
         var mirrored = m.GetDeterminant() < 0f;
         if (outline && kind != ShapeKind.Plane)
         {
-            DrawHull(mesh, m, mirrored, color);
+            DrawHull(_batch, mesh, m, mirrored, _outlineWorld, Dark(color));
+            if (soft)
+            {
+                var rim = Dark(color);
+                DrawHull(_soft, mesh, m, mirrored, _outlineWorld + _softWorld, rim with { A = (byte)(rim.A * SoftRimOpacity) });
+            }
         }
 
         DrawShaded(mesh, m, mirrored, color);
@@ -96,8 +116,26 @@ internal sealed class ShapeDrawer : IDisposable
     /// <summary>Sends what was gathered to the GPU; call before the world's matrices change.</summary>
     public void Flush() => _batch.Flush();
 
+    /// <summary>Draws the soft rims gathered since the last call, over everything solid, writing no depth.</summary>
+    public void FlushSoft()
+    {
+        if (_soft.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _soft.Flush();
+        Rlgl.EnableDepthMask();
+    }
+
     /// <inheritdoc />
-    public void Dispose() => _batch.Dispose();
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _soft.Dispose();
+    }
 
     private static Color Dark(Rgba c) => new((byte)(c.R / 5), (byte)(c.G / 5), (byte)(c.B / 6), c.A);
 
@@ -134,24 +172,23 @@ internal sealed class ShapeDrawer : IDisposable
         _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(local, m)), new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A));
     }
 
-    private void DrawHull(PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, Rgba color)
+    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, float width, Color dark)
     {
-        // Grow each local axis by the outline width measured in the world.
+        // Grow each local axis by the width measured in the world.
         var grow = new Vector3(
-            1f + (2f * _outlineWorld / MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), 1e-4f)),
-            1f + (2f * _outlineWorld / MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), 1e-4f)),
-            1f + (2f * _outlineWorld / MathF.Max(new Vector3(m.M31, m.M32, m.M33).Length(), 1e-4f)));
+            1f + (2f * width / MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), 1e-4f)),
+            1f + (2f * width / MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), 1e-4f)),
+            1f + (2f * width / MathF.Max(new Vector3(m.M31, m.M32, m.M33).Length(), 1e-4f)));
         var hull = Matrix4x4.CreateScale(grow) * m;
-        var dark = Dark(color);
         var positions = mesh.Positions;
-        _batch.Reserve(positions.Length);
+        batch.Reserve(positions.Length);
         for (var i = 0; i < positions.Length; i += 3)
         {
             // Wound the other way round: only the far side of the hull is drawn.
             var (b, c) = mirrored ? (i + 1, i + 2) : (i + 2, i + 1);
-            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[i], hull)), dark);
-            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[b], hull)), dark);
-            _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[c], hull)), dark);
+            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[i], hull)), dark);
+            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[b], hull)), dark);
+            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[c], hull)), dark);
         }
     }
 

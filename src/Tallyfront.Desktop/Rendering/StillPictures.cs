@@ -25,14 +25,20 @@ internal sealed unsafe class StillPictures : IDisposable
     /// <summary>Fewest shapes worth a picture.</summary>
     public const int MinShapes = 3;
 
-    /// <summary>Largest group, as its width or height on screen in world units: a picture stands in the world as one flat quad, so only a piece-sized group may.</summary>
+    /// <summary>Largest group taken at more pixels than the window's, as its width or height on screen in world units: a piece. A larger one (the board's cells) is taken at the window's own pixels, its corner on a pixel's, so the atlas keeps room.</summary>
     public const float MaxExtent = 2.4f;
+
+    /// <summary>Farthest a group may reach in depth from its origin, in world units, and still be pictured.</summary>
+    public const float MaxDepthReach = 32f;
 
     /// <summary>How far, in pixels of the 1080 × 1920 reference picture, a quad may stray from what the meshes would draw before the picture is rendered again (a window pixel in a 540 × 960 window): the idle breath stays within it.</summary>
     public const float TolerancePixels = 2f;
 
-    /// <summary>Picture pixels per window pixel along each side, in windows of every size.</summary>
+    /// <summary>Picture pixels per window pixel along each side, up to <see cref="MostPixelsPerUnit"/>.</summary>
     public const int Supersample = 2;
+
+    /// <summary>Most picture pixels per world unit: a window larger than 1080 × 1920 has pixels enough of its own, and the atlas room for a board of pictures.</summary>
+    public const float MostPixelsPerUnit = 260f;
 
     /// <summary>Side of the one texture that holds every picture.</summary>
     public const int AtlasSize = 2048;
@@ -52,15 +58,15 @@ internal sealed unsafe class StillPictures : IDisposable
     // A picture no group has shown for this long gives its place in the atlas back.
     private const int KeepPictureFrames = 1800;
 
-    // Depth the picture keeps on each side of its group's origin, in world units.
-    private const float DepthReach = 4f;
 
     // The near and far planes of every view of the world.
     private const float Near = 0.01f;
     private const float Far = 1000f;
 
-    // The quad is cut out where the picture is empty, and each of its pixels takes the depth the
-    // group's surface had there, so whatever moves in front of or behind it is hidden as by the meshes.
+    // The quad is cut out where the picture is empty and blended over what is behind along its
+    // edges, where the picture, taken larger and filtered down, covers a pixel only in part; each
+    // of its pixels takes the depth the group's surface had there, so whatever moves in front of or
+    // behind it is hidden as by the meshes.
     private const string CutoutShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -69,14 +75,15 @@ internal sealed unsafe class StillPictures : IDisposable
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform float depthReach;
+        // The vertex colour's alpha is how much of the largest depth reach the picture spans.
         out vec4 finalColor;
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            if (t.a < 0.4) discard;
+            if (t.a < 0.02) discard;
             float d = texture(texture1, fragTexCoord).r;
-            gl_FragDepth = gl_FragCoord.z + (2.0 * d - 1.0) * depthReach;
-            finalColor = vec4(t.rgb / t.a, t.a) * colDiffuse * fragColor;
+            gl_FragDepth = gl_FragCoord.z + (2.0 * d - 1.0) * depthReach * fragColor.a;
+            finalColor = vec4(t.rgb / t.a, t.a) * colDiffuse * vec4(fragColor.rgb, 1.0);
         }
         """;
 
@@ -88,7 +95,7 @@ internal sealed unsafe class StillPictures : IDisposable
     private readonly Stack<Picture> _sparePictures = new(64);
     private readonly ShapeDrawer _shapes;
     private OrthoView _view;
-    private PictureAtlas _atlas = new(AtlasSize);
+    private readonly PictureAtlas _atlas = new(AtlasSize);
     private RenderTexture2D _target;
     private bool _targetLoaded;
     private bool _targetOpen;
@@ -186,18 +193,18 @@ internal sealed unsafe class StillPictures : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_cutout);
         Raylib.SetShaderValueTexture(_cutout, _depthSampler, _depth);
-        Raylib.SetShaderValue(_cutout, _depthReachAt, DepthReach / (Far - Near), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_cutout, _depthReachAt, MaxDepthReach / (Far - Near), ShaderUniformDataType.Float);
         Rlgl.DisableBackfaceCulling();
 
         // Every picture is in the one texture, so all of them go in one draw.
         Rlgl.CheckRenderBatchLimit(4 * _shown.Count);
         Rlgl.SetTexture(_target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
         for (var i = 0; i < _shown.Count; i++)
         {
             var n = _shown[i];
             var (u0, v0, u1, v1) = TexCoords(n);
+            Rlgl.Color4ub(255, 255, 255, n.Current!.Reach);
             Corner(n.Corners[0], u0, v0);
             Corner(n.Corners[1], u1, v0);
             Corner(n.Corners[2], u1, v1);
@@ -483,7 +490,7 @@ internal sealed unsafe class StillPictures : IDisposable
             return;
         }
 
-        if (node.Still && node.StillFrames >= 2 && node.Shapes >= MinShapes && node.Bounds.Width <= MaxExtent && node.Bounds.Height <= MaxExtent && TryShow(o, node))
+        if (node.Still && node.StillFrames >= 2 && node.Shapes >= MinShapes && TryShow(o, node))
         {
             return;
         }
@@ -579,7 +586,17 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.ShownFrame = _frame;
         Place(node, picture, fit);
         node.ShownFrame = _frame;
-        _shown.Add(node);
+        node.Depth = node.Bounds.MaxF;
+
+        // Far pictures first (by their far side: the board's cells under the pieces before them), so a
+        // near one's soft edge is blended over them.
+        var at = _shown.Count;
+        while (at > 0 && _shown[at - 1].Depth < node.Depth)
+        {
+            at--;
+        }
+
+        _shown.Insert(at, node);
     }
 
     private void Place(Node node, Picture picture, in ScreenFit fit)
@@ -596,6 +613,9 @@ internal sealed unsafe class StillPictures : IDisposable
     }
 
     private static Vector3 World(Vector2 onScreen, in OrthoView view) => (view.Right * onScreen.X) + (view.Up * onScreen.Y);
+
+    /// <summary>Picture pixels per world unit for a window of <paramref name="pixelsPerUnit"/>: twice as many, up to <see cref="MostPixelsPerUnit"/>, never fewer than the window's.</summary>
+    public static float PictureScale(float pixelsPerUnit) => MathF.Max(pixelsPerUnit, MathF.Min(pixelsPerUnit * Supersample, MostPixelsPerUnit));
 
     /// <summary>
     /// What a group is built of, below its own origin: each shape's look and where it stands against the
@@ -659,11 +679,30 @@ internal sealed unsafe class StillPictures : IDisposable
         // The picture's rectangle on screen around the group's origin, a pixel wider on each side, in world units.
         var pad = 1.5f / v.PixelsPerUnit;
         var b = node.Bounds;
-        var x = b.MinR - or - pad;
-        var y = b.MinU - ou - pad;
-        var scale = v.PixelsPerUnit * Supersample;
-        var pw = Math.Max(4, (int)MathF.Ceiling((b.Width + (2f * pad)) * scale));
-        var ph = Math.Max(4, (int)MathF.Ceiling((b.Height + (2f * pad)) * scale));
+        var large = b.Width > MaxExtent || b.Height > MaxExtent;
+        var scale = large ? v.PixelsPerUnit : PictureScale(v.PixelsPerUnit);
+
+        // Its bottom left corner on a window pixel's, so a picture of a group standing still is not
+        // resampled between pixels: the origin on screen, from the viewport's bottom left in pixels.
+        var atR = (v.ViewportWidth / 2f) + ((or - Vector3.Dot(v.Position, v.Right)) * v.PixelsPerUnit);
+        var atU = (v.ViewportHeight / 2f) + ((ou - Vector3.Dot(v.Position, v.Up)) * v.PixelsPerUnit);
+        var x = (MathF.Floor(atR + ((b.MinR - or - pad) * v.PixelsPerUnit)) - atR) / v.PixelsPerUnit;
+        var y = (MathF.Floor(atU + ((b.MinU - ou - pad) * v.PixelsPerUnit)) - atU) / v.PixelsPerUnit;
+        var pw = Math.Max(4, (int)MathF.Ceiling((b.MaxR - or + pad - x) * scale));
+        var ph = Math.Max(4, (int)MathF.Ceiling((b.MaxU - ou + pad - y) * scale));
+
+        // The depth it keeps on each side of the origin, a step of the largest reach, for the quad to hand on.
+        var depth = Vector3.Dot(origin - v.Position, v.Forward);
+        var of = Vector3.Dot(origin, v.Forward);
+        var reach = MathF.Max(b.MaxF - of, of - b.MinF) + 0.25f;
+        // A group too deep, or too large to leave the pieces room in the atlas, is drawn from its meshes.
+        if (reach > MaxDepthReach || (large && Math.Max(pw, ph) > _atlas.Size * 3 / 4))
+        {
+            return null;
+        }
+
+        var steps = (byte)Math.Clamp((int)MathF.Ceiling(reach / MaxDepthReach * 255f), 1, 255);
+        reach = steps * MaxDepthReach / 255f;
         if (!TryPlace(pw + (2 * Gutter), ph + (2 * Gutter), node, out var slot))
         {
             return null;
@@ -680,6 +719,7 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.PixelsPerUnit = v.PixelsPerUnit;
         picture.SampleCount = 0;
         picture.Users = 0;
+        picture.Reach = steps;
         _pictures.Add(picture);
         Rendered++;
         OpenTarget();
@@ -692,9 +732,7 @@ internal sealed unsafe class StillPictures : IDisposable
         var bottom = ou + y - Vector3.Dot(v.Position, v.Up);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        // The picture's depth spans a few units around the origin, so the quad can hand it on.
-        var depth = Vector3.Dot(origin - v.Position, v.Forward);
-        Rlgl.MultMatrixf(Raymath.MatrixOrtho(left, left + (pw / scale), bottom, bottom + (ph / scale), depth - DepthReach, depth + DepthReach));
+        Rlgl.MultMatrixf(Raymath.MatrixOrtho(left, left + (pw / scale), bottom, bottom + (ph / scale), depth - reach, depth + reach));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var rc = v.ToRaylib();
@@ -744,7 +782,7 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private void ClearAtlas(Node asking)
     {
-        _atlas = new PictureAtlas(AtlasSize);
+        _atlas.Clear();
         for (var i = 0; i < _pictures.Count; i++)
         {
             _sparePictures.Push(_pictures[i]);
@@ -757,6 +795,14 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         asking.Current = null;
+
+        // Groups already given a picture this frame are drawn from their meshes instead.
+        for (var i = 0; i < _shown.Count; i++)
+        {
+            _shown[i].ShownFrame = -1;
+        }
+
+        _shown.Clear();
     }
 
     // All of a frame's renders go into the atlas in one pass.
@@ -883,6 +929,9 @@ internal sealed unsafe class StillPictures : IDisposable
 
         public float PixelsPerUnit { get; set; }
 
+        /// <summary>How far its depth reaches on each side of the origin, in 255ths of <see cref="MaxDepthReach"/>.</summary>
+        public byte Reach { get; set; }
+
         /// <summary>Groups showing it now.</summary>
         public int Users { get; set; }
 
@@ -946,6 +995,9 @@ internal sealed unsafe class StillPictures : IDisposable
         public long SeenFrame { get; set; }
 
         public long ShownFrame { get; set; } = -1;
+
+        /// <summary>How far the group reaches away from the camera, for drawing far pictures first.</summary>
+        public float Depth { get; set; }
 
         /// <summary>The picture shown last, or null.</summary>
         public Picture? Current { get; set; }

@@ -21,6 +21,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     private const int GlyphPadding = 4;
 
     private static readonly string ExtraGlyphs = "×÷−–—…•°€£✓★←→↑↓";
+    private static FontPreparation? _ahead;
     private readonly TextCache _cache = new();
     private readonly bool _owned;
     private Font _font;
@@ -45,7 +46,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// Starts finding the font and drawing its glyphs into an atlas on another thread, which
     /// needs no window; <see cref="FontPreparation.Finish"/> then only hands the atlas to the GPU.
     /// </summary>
-    public static FontPreparation Prepare() => new(Task.Run(Rasterise));
+    public static FontPreparation Prepare() => Interlocked.Exchange(ref _ahead, null) ?? new(Task.Run(Rasterise));
+
+    /// <summary>Starts the glyphs as <see cref="Prepare"/> does, before the host asks; its next <see cref="Prepare"/> takes this one.</summary>
+    public static void PrepareAhead() => _ahead ??= new(Task.Run(Rasterise));
 
     /// <summary>
     /// The font at <paramref name="path"/> loaded as the game loads it, and whether it is a font

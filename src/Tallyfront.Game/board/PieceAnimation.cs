@@ -30,6 +30,7 @@ public sealed class PieceAnimation : Component
     private PoseKind _kind;
     private string? _otherKindName;
     private PoseKind _otherKind;
+    private bool _limbsAtRest;
 
     private enum PoseKind
     {
@@ -102,7 +103,10 @@ public sealed class PieceAnimation : Component
     private static PoseSample Evaluate(PoseKind kind, float time, float length)
     {
         var n = length <= 0f ? 1f : Math.Clamp(time / length, 0f, 1f);
-        var arc = MathF.Sin(MathF.PI * n);
+
+        // Only the one-shot moves rise and fall over their length; standing, walking and running
+        // (every piece on a board at rest) skip working the arc out.
+        var arc = kind is PoseKind.AttackBoss or PoseKind.Attack or PoseKind.HitEffect ? MathF.Sin(MathF.PI * n) : 0f;
         switch (kind)
         {
             case PoseKind.Walking:
@@ -153,6 +157,9 @@ public sealed class PieceAnimation : Component
     }
 
     /// <inheritdoc />
+    protected override void OnEnable() => _limbsAtRest = false;
+
+    /// <inheritdoc />
     protected override void Update()
     {
         var dt = Engine.Time.DeltaTime;
@@ -168,14 +175,36 @@ public sealed class PieceAnimation : Component
         _previousTime += dt;
         TrackTravel(dt);
 
-        var sample = Sample(state, _seenTime);
-        if (animator?.Previous is not null && _previous is not null && animator.BlendWeight < 1f)
+        var blending = animator is { Previous: not null, BlendWeight: < 1f } && _previous is not null;
+        if (!blending && _limbsAtRest && KindOf(state?.Name) == PoseKind.Idle)
         {
-            sample = PoseSample.Lerp(Sample(_previous, _previousTime), sample, animator.BlendWeight);
+            Breathe(_seenTime);
+            return;
+        }
+
+        var sample = Sample(state, _seenTime);
+        if (blending)
+        {
+            sample = PoseSample.Lerp(Sample(_previous, _previousTime), sample, animator!.BlendWeight);
         }
 
         Current = sample;
         Apply(sample);
+    }
+
+    // Standing with every limb where it was rigged, the pose is only the breath: the same pose as
+    // the idle one applied in full, worked out without the rest of the moves (a board at rest is
+    // all pieces doing this every frame).
+    private void Breathe(float time)
+    {
+        var breath = MathF.Sin(Tau * time / 1.6f);
+        var lift = 0.012f * breath;
+        var squash = 0.03f * breath;
+        Current = new PoseSample { lift = lift, squash = squash };
+        var k = strength;
+        pose.LocalPosition = _poseBasePosition + new Vector3(0f * k, lift * k, 0f * k * forward);
+        pose.LocalEulerAngles = members.Count == 0 ? _poseBaseEuler + new Vector3(0f * forward, 0f, 0f) : _poseBaseEuler;
+        pose.LocalScale = _poseBaseScale * new Vector3(1f - (squash / 2f), 1f + squash, 1f - (squash / 2f));
     }
 
     private static PoseSample GroundSmash(float n)
@@ -271,6 +300,15 @@ public sealed class PieceAnimation : Component
         pose.LocalEulerAngles = tiltBody ? _poseBaseEuler + new Vector3(s.lean * forward, 0f, s.sway) : _poseBaseEuler;
         pose.LocalScale = _poseBaseScale * new Vector3(1f - (s.squash / 2f), 1f + s.squash, 1f - (s.squash / 2f));
 
+        // Without a swing, a reach, a lean or a sway every foot, hand and figure stands where it
+        // was rigged: a board of pieces breathing at rest does not work them out again each frame.
+        var limbsAtRest = s.swing == 0f && s.reach == 0f && s.lean == 0f && s.sway == 0f;
+        if (limbsAtRest && _limbsAtRest)
+        {
+            return;
+        }
+
+        _limbsAtRest = limbsAtRest;
         for (var i = 0; i < feet.Count && i < _footBase.Count; i++)
         {
             var step = MathF.Sin(s.phase + ((i % 2) * MathF.PI));

@@ -267,7 +267,7 @@ public sealed partial class Player
 
         if (taken != null)
         {
-            game.generatedSlides.Remove(taken);
+            SameObject.RemoveFrom(game.generatedSlides, taken);
         }
 
         var failing = LevelEnd.Fails(value);

@@ -13,8 +13,9 @@ public sealed class ButtonScript : GameElement
 {
     private const float HookDelay = 0.1f;
 
-    // The controller is looked up anew at every click; clicks are rare, so the list is shared.
-    private static readonly List<ButtonController> Found = [];
+    // The controller is looked up anew at every click, into a list made with the button (a list made at the
+    // first click of a run would fall in a frame of play).
+    private readonly List<ButtonController> _found = new(4);
 
     /// <summary>Which button this is; set in the scene.</summary>
     public ButtonType type;
@@ -40,11 +41,11 @@ public sealed class ButtonScript : GameElement
     /// <summary>What one click does: the feedback of the scene's single button controller, or the error line.</summary>
     public void OnClick()
     {
-        Found.Clear();
-        Engine.FindAll(Found, includeInactive: true);
-        var count = Found.Count;
-        var controller = count == 1 ? Found[0] : null;
-        Found.Clear();
+        _found.Clear();
+        Engine.FindAll(_found, includeInactive: true);
+        var count = _found.Count;
+        var controller = count == 1 ? _found[0] : null;
+        _found.Clear();
         if (controller is null)
         {
             Log.Error("c is not ButtonController");

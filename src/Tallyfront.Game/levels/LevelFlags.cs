@@ -16,6 +16,12 @@ internal sealed class LevelFlags
     /// <summary>True when the member, its place, or the level holding it was marked.</summary>
     public bool IsMarked(Place place, string field)
     {
+        // A file read without trouble marks nothing; its checks then ask this for every field of every entry.
+        if (_marked.Count == 0)
+        {
+            return false;
+        }
+
         if (_marked.Contains(Key(place, place.Prefix + field)) || _marked.Contains(Key(place, place.Prefix + "*")))
         {
             return true;

@@ -13,15 +13,37 @@ public static class FileIO
     private static StorageWarnings? _warnings;
     private static IFileSystem _files = RealFileSystem.Instance;
 
-    // The last save of this run that did not reach the disk: the game plays on with it, and it is read back before the older file.
-    private static string? _unwritten;
+    // The newest save of this run not yet known to be on the disk (waiting to be written, or refused by the disk):
+    // the game plays on with it, and it is read back before the older file. A length of -1 is none.
+    private static byte[] _unwritten = new byte[256];
+    private static int _unwrittenLength = -1;
 
     // The save file this run found but could neither read nor set aside: the player's only copy, so it is never written over.
     private static string? _heldPath;
     private static bool _warnedHeld;
 
+    // The save file's path, worked out once for a data folder, and where its writes go in the engine's run.
+    private static string? _pathFolder;
+    private static string _path = string.Empty;
+    private static Engine? _targetEngine;
+    private static string? _targetFolder;
+    private static WriteTarget? _target;
+
     /// <summary>The save file's full path in the current run's data folder.</summary>
-    public static string STRINGPATH => Path.Combine(Engine.Current.DataFolder, FileName);
+    public static string STRINGPATH
+    {
+        get
+        {
+            var folder = Engine.Current.DataFolder;
+            if (!ReferenceEquals(folder, _pathFolder))
+            {
+                _path = Path.Combine(folder, FileName);
+                _pathFolder = folder;
+            }
+
+            return _path;
+        }
+    }
 
     /// <summary>
     /// True while the save file found in this run could be neither read nor kept aside: no write replaces it
@@ -31,18 +53,30 @@ public static class FileIO
 
     private static StorageWarnings Warnings => _warnings ??= new StorageWarnings(Log.Warning);
 
-    /// <summary>Replaces the file with <paramref name="dataStream"/>; a failure is logged once and play goes on.</summary>
+    private static bool HasUnwritten => _unwrittenLength >= 0;
+
+    /// <summary>Replaces the file with <paramref name="dataStream"/>; see <see cref="WriteData(ReadOnlySpan{byte})"/>.</summary>
     public static bool WriteData(string dataStream)
     {
+        ArgumentNullException.ThrowIfNull(dataStream);
+        return WriteData(System.Text.Encoding.UTF8.GetBytes(dataStream));
+    }
+
+    /// <summary>
+    /// Hands the save's bytes to the run's writer, which replaces the file atomically; false when the save stays in
+    /// memory only (no data folder, or a file that must not be written over). A disk's refusal is logged once and
+    /// play goes on with the save in memory.
+    /// </summary>
+    public static bool WriteData(ReadOnlySpan<byte> save)
+    {
+        KeepUnwritten(save);
         if (!Engine.Current.KeepsFiles)
         {
-            _unwritten = dataStream;
             return false;
         }
 
         if (IsWriteHeld)
         {
-            _unwritten = dataStream;
             if (!_warnedHeld)
             {
                 _warnedHeld = true;
@@ -52,19 +86,8 @@ public static class FileIO
             return false;
         }
 
-        var ok = new AtomicFile(_files).Write(STRINGPATH, dataStream, out var failure);
-        if (ok)
-        {
-            _unwritten = null;
-            Warnings.ReportSuccess();
-        }
-        else
-        {
-            _unwritten = dataStream;
-            Warnings.ReportFailure(failure, "save the game");
-        }
-
-        return ok;
+        Target().Write(save);
+        return true;
     }
 
     /// <summary>The whole text of the file; empty when there is none; null when it exists but cannot be read or decoded.</summary>
@@ -80,7 +103,7 @@ public static class FileIO
     }
 
     /// <summary>True when the save file exists, or this run holds a save the disk refused.</summary>
-    public static bool FileExists() => _unwritten is not null || (Engine.Current.KeepsFiles && _files.FileExists(STRINGPATH));
+    public static bool FileExists() => HasUnwritten || (Engine.Current.KeepsFiles && _files.FileExists(STRINGPATH));
 
     /// <summary>The save file's full path.</summary>
     public static string GetSavePath() => STRINGPATH;
@@ -92,7 +115,13 @@ public static class FileIO
     /// </summary>
     internal static byte[]? ReadBytes()
     {
-        if (_unwritten is not null && !IsWriteHeld)
+        // What this run handed over is on the disk, or known to have failed, before the file is read.
+        if (Engine.Current.KeepsFiles)
+        {
+            Engine.Current.Writes.Flush();
+        }
+
+        if (HasUnwritten && !IsWriteHeld)
         {
             return UnwrittenBytes();
         }
@@ -118,7 +147,7 @@ public static class FileIO
         }
 
         // A held file that reads but is still damaged (and could not be set aside) leaves play on the save in memory.
-        if (IsWriteHeld && _unwritten is not null && !SaveGameFormat.TryParse(bytes, out _, out _))
+        if (IsWriteHeld && HasUnwritten && !SaveGameFormat.TryParse(bytes, out _, out _))
         {
             return UnwrittenBytes();
         }
@@ -148,13 +177,67 @@ public static class FileIO
     internal static void BeginRun(IFileSystem? files = null)
     {
         _files = files ?? RealFileSystem.Instance;
-        _warnings = null;
-        _unwritten = null;
+
+        // Made now, not at the first outcome of a write, so that no frame of play makes it.
+        _warnings = new StorageWarnings(Log.Warning);
+        _unwrittenLength = -1;
         _heldPath = null;
         _warnedHeld = false;
+        _target = null;
+        _targetEngine = null;
     }
 
-    private static byte[]? UnwrittenBytes() => _unwritten is null ? null : System.Text.Encoding.UTF8.GetBytes(_unwritten);
+    private static byte[]? UnwrittenBytes() => HasUnwritten ? _unwritten.AsSpan(0, _unwrittenLength).ToArray() : null;
+
+    private static void KeepUnwritten(ReadOnlySpan<byte> save)
+    {
+        if (save.Length > _unwritten.Length)
+        {
+            _unwritten = new byte[Math.Max(save.Length, _unwritten.Length * 2)];
+        }
+
+        save.CopyTo(_unwritten);
+        _unwrittenLength = save.Length;
+    }
+
+    // The save file's writes in the current engine's run, made again when the run or its data folder changes.
+    private static WriteTarget Target()
+    {
+        var engine = Engine.Current;
+        if (_target is null || _targetEngine != engine || !ReferenceEquals(_targetFolder, engine.DataFolder))
+        {
+            WriteTarget? made = null;
+            made = engine.Writes.Replacing(STRINGPATH, new AtomicFile(_files), failure => Written(made!, failure));
+            _target = made;
+            _targetEngine = engine;
+            _targetFolder = engine.DataFolder;
+        }
+
+        return _target;
+    }
+
+    // The outcome of one write of the save, on the game's thread; a run that has given way to another is not told.
+    private static void Written(WriteTarget target, StorageFailure failure)
+    {
+        if (target != _target)
+        {
+            return;
+        }
+
+        if (failure.Failed)
+        {
+            Warnings.ReportFailure(failure, "save the game");
+            return;
+        }
+
+        // Nothing newer on its way: the disk holds the newest save.
+        if (target.Outstanding == 0)
+        {
+            _unwrittenLength = -1;
+        }
+
+        Warnings.ReportSuccess();
+    }
 
     // The file has been read (or set aside) in this run: the save kept in memory since it was held gives way to it.
     private static void Release(string path)
@@ -163,7 +246,7 @@ public static class FileIO
         {
             _heldPath = null;
             _warnedHeld = false;
-            _unwritten = null;
+            _unwrittenLength = -1;
         }
     }
 }

@@ -174,6 +174,10 @@ public sealed class LevelCommonData : CommonData
     public void DeleteAllSavedFiles()
     {
         var folder = Engine.DataFolder;
+
+        // Writes still on their way would bring files back after the deletion.
+        Engine.Preferences.Flush();
+        Engine.Writes.Flush();
         var deletion = SavedFiles.Delete(folder);
         if (!deletion.Succeeded)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Tallyfront.Platform.Storage;
@@ -15,24 +16,38 @@ public static class SaveGameFormat
     public const int MaxBytes = 64 * 1024;
 
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 4 };
+    private static readonly JsonEncodedText TutorialName = JsonEncodedText.Encode("isTutorialOver");
+    private static readonly JsonEncodedText MusicName = JsonEncodedText.Encode("isMusicOn");
+    private static readonly JsonEncodedText SfxName = JsonEncodedText.Encode("isSfxOn");
+    private static readonly JsonEncodedText VibrationName = JsonEncodedText.Encode("isVibrationOn");
+    private static readonly JsonEncodedText LevelName = JsonEncodedText.Encode("currentLevel");
 
     /// <summary>The record as its file text.</summary>
     public static string ToText(SaveGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var w = new Utf8JsonWriter(buffer))
         {
-            w.WriteStartObject();
-            w.WriteBoolean("isTutorialOver", game.isTutorialOver);
-            w.WriteBoolean("isMusicOn", game.isMusicOn);
-            w.WriteBoolean("isSfxOn", game.isSfxOn);
-            w.WriteBoolean("isVibrationOn", game.isVibrationOn);
-            w.WriteNumber("currentLevel", game.currentLevel);
-            w.WriteEndObject();
+            Write(game, w);
         }
 
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Writes the record's file text with <paramref name="w"/> (compact, as <see cref="ToText"/> gives it) and flushes it.</summary>
+    public static void Write(SaveGame game, Utf8JsonWriter w)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(w);
+        w.WriteStartObject();
+        w.WriteBoolean(TutorialName, game.isTutorialOver);
+        w.WriteBoolean(MusicName, game.isMusicOn);
+        w.WriteBoolean(SfxName, game.isSfxOn);
+        w.WriteBoolean(VibrationName, game.isVibrationOn);
+        w.WriteNumber(LevelName, game.currentLevel);
+        w.WriteEndObject();
+        w.Flush();
     }
 
     /// <summary>

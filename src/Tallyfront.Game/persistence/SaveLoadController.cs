@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Json;
 using Tallyfront.Game.Framework;
 using Tallyfront.Platform.Diagnostics;
 
@@ -8,6 +10,12 @@ public sealed class SaveLoadController : Controller
 {
     // In a designer's run: the level index the save file held when it was loaded, written back unchanged.
     private int _savedLevel;
+
+    // The save's bytes and their writer, kept for the whole process: the controller is made again with every scene.
+    private static readonly ArrayBufferWriter<byte> Bytes = new(256);
+    private static readonly Utf8JsonWriter Json = new(Bytes);
+
+    private readonly SaveGame _designerSave = new();
 
     /// <inheritdoc />
     public override void OnNotificationReceived(Notification notification, NotificationParam? param)
@@ -82,19 +90,26 @@ public sealed class SaveLoadController : Controller
         var record = levelData.GetCurrentData();
         if (levelData.designerLevel is not { } designer)
         {
-            FileIO.WriteData(SaveGameFormat.ToText(record));
+            Write(record);
             return;
         }
 
         // The run goes on from the level it has reached; the file's switches change, its level index does not.
         designer.Index = record.currentLevel;
-        FileIO.WriteData(SaveGameFormat.ToText(new SaveGame
-        {
-            isTutorialOver = record.isTutorialOver,
-            isMusicOn = record.isMusicOn,
-            isSfxOn = record.isSfxOn,
-            isVibrationOn = record.isVibrationOn,
-            currentLevel = _savedLevel,
-        }));
+        _designerSave.isTutorialOver = record.isTutorialOver;
+        _designerSave.isMusicOn = record.isMusicOn;
+        _designerSave.isSfxOn = record.isSfxOn;
+        _designerSave.isVibrationOn = record.isVibrationOn;
+        _designerSave.currentLevel = _savedLevel;
+        Write(_designerSave);
+    }
+
+    // The save is written into a buffer kept from save to save and handed over as bytes.
+    private void Write(SaveGame save)
+    {
+        Bytes.ResetWrittenCount();
+        Json.Reset(Bytes);
+        SaveGameFormat.Write(save, Json);
+        FileIO.WriteData(Bytes.WrittenSpan);
     }
 }

@@ -32,7 +32,12 @@ public static class GameBoot
         if (engine.KeepsFiles)
         {
             new AtomicFile(files).CleanStaleTemporaries(engine.DataFolder);
-            engine.Preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning, files);
+            engine.Writes.Prepare();
+            var preferences = new FilePreferenceStore(engine.DataFolder, engine.Log.Warning, files, engine.Writes);
+
+            // Each level's reports leave three marks (start, complete, fail) next to the game's few dozen keys.
+            preferences.ReserveKeys((3 * levels.levels.Count) + 64);
+            engine.Preferences = preferences;
         }
         else
         {
@@ -42,6 +47,7 @@ public static class GameBoot
         }
 
         Persistence.FileIO.BeginRun(files);
+        Services.ServiceEventLog.Prepare();
         PieceTemplates.Register(engine);
         Screens.ScreenTemplates.Register(engine);
         var sceneTuning = tuning ?? new SceneTuning();

@@ -184,7 +184,7 @@ public sealed class CoinsReward : Component
     private void Arrive(object? state)
     {
         // A prepared coin waits for the next flight; one made for this flight goes.
-        if (state is GameObject coin && _ready.Contains(coin))
+        if (state is GameObject coin && SameObject.IndexIn(_ready, coin) >= 0)
         {
             coin.SetActive(false);
         }

@@ -30,6 +30,11 @@ public sealed class HandCanvas : Component
     /// <summary>The tilt the hand eases toward, in degrees; recomputed every frame.</summary>
     public float rotFactor;
 
+    // Where the hand was last placed, and the version of its canvas's placement then: the hand
+    // is placed again only when one of them moved (placing it means inverting the canvas's matrix).
+    private Vector3 _placedAt = new(float.NaN);
+    private long _canvasVersion = -1;
+
     /// <summary>Shows the hand exactly when the scene includes it.</summary>
     public void OnValidate()
     {
@@ -53,7 +58,14 @@ public sealed class HandCanvas : Component
         // Hidden or not, the hand keeps following, so it is in place the moment it is shown.
         var input = Engine.Input;
         var pointer = Engine.Screen.ScreenToCanvas(input.PointerPosition);
-        hand.Position = new Vector3(pointer.X + offset.X, pointer.Y + offset.Y, 0f);
+        var at = new Vector3(pointer.X + offset.X, pointer.Y + offset.Y, 0f);
+        var canvasVersion = hand.Parent?.WorldVersion ?? 0;
+        if (at != _placedAt || canvasVersion != _canvasVersion)
+        {
+            hand.Position = at;
+            _placedAt = at;
+            _canvasVersion = canvasVersion;
+        }
         if (input.PointerDown)
         {
             scaleFactor = PressedScale;

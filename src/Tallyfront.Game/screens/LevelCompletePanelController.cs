@@ -25,6 +25,8 @@ public sealed class LevelCompletePanelController : GameElement
     private readonly PanelFade.FadeIn _fade;
     private readonly AwardSpin _spin;
     private readonly PictureFill _fill;
+    private readonly NextScene _nextScene = new();
+    private readonly PictureBulge _bulge;
 
     /// <summary>The percentage labels are written when the first panel is made, not when it first shows.</summary>
     static LevelCompletePanelController()
@@ -37,6 +39,7 @@ public sealed class LevelCompletePanelController : GameElement
         _fade = new PanelFade.FadeIn(this, () => canvasGroup);
         _spin = new AwardSpin(this);
         _fill = new PictureFill(this);
+        _bulge = new PictureBulge(this);
     }
 
     /// <summary>The panel's visible content; shown when the panel starts.</summary>
@@ -222,45 +225,10 @@ public sealed class LevelCompletePanelController : GameElement
     }
 
     /// <summary>Pulses the unlocked picture: up to 1.2 times its size and back, at one unit a second.</summary>
-    public IEnumerator BulgeImageCr()
-    {
-        const float Peak = 1.2f;
-        var m = 1f;
-        var fillScale = fillImage.GameObject.LocalScale;
-        var backScale = blackBG.GameObject.LocalScale;
-        if (FeedbackSwitches.MotionReduced(Engine))
-        {
-            yield break;
-        }
-
-        // Backdrop and picture pulse together, so the silhouette never shows around the picture.
-        while (MathF.Abs(m - Peak) >= 0.02f)
-        {
-            SetPictureScale(fillScale, backScale, m);
-            m = PanelFade.MoveTowards(m, Peak, Engine.Time.DeltaTime);
-            yield return null;
-        }
-
-        while (MathF.Abs(m - 1f) >= 0.02f)
-        {
-            m = PanelFade.MoveTowards(m, 1f, Engine.Time.DeltaTime);
-            SetPictureScale(fillScale, backScale, m);
-            yield return null;
-        }
-
-        fillImage.GameObject.LocalScale = fillScale;
-        blackBG.GameObject.LocalScale = backScale;
-    }
+    public IEnumerator BulgeImageCr() => _bulge.Restart();
 
     /// <summary>Waits one frame's time, then fades to the game scene.</summary>
-    public IEnumerator LoadNextScene()
-    {
-        yield return new WaitForSeconds(Engine.Time.DeltaTime);
-        if (LevelLoader.Instance)
-        {
-            LevelLoader.Instance!.FadeToScene(GameScene.BuildIndex);
-        }
-    }
+    public IEnumerator LoadNextScene() => _nextScene.Restart(Engine.Time.DeltaTime);
 
     /// <summary>Applies the two flags to the areas, as the scene is saved; called when the scene is built.</summary>
     public void OnValidate()
@@ -397,5 +365,100 @@ public sealed class LevelCompletePanelController : GameElement
         }
 
         public void Reset() => _stage = 0;
+    }
+
+    // Waits the given time, then fades to the game scene: made with the panel, so NEXT makes no routine.
+    private sealed class NextScene : IEnumerator
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private int _step;
+
+        public object? Current => _step == 1 ? _wait : null;
+
+        public NextScene Restart(float seconds)
+        {
+            _wait.Seconds = seconds;
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            _step++;
+            if (_step == 1)
+            {
+                return true;
+            }
+
+            if (_step == 2 && LevelLoader.Instance)
+            {
+                LevelLoader.Instance!.FadeToScene(GameScene.BuildIndex);
+            }
+
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+    }
+
+    // The full picture's pulse: up to 1.2 times its size and back, backdrop and picture together, so the
+    // silhouette never shows around the picture. Made with the panel, so a full picture makes no routine.
+    private sealed class PictureBulge(LevelCompletePanelController panel) : Stepper
+    {
+        private const float Peak = 1.2f;
+        private Vector3 _fillScale;
+        private Vector3 _backScale;
+        private float _m;
+        private int _stage;
+
+        public PictureBulge Restart()
+        {
+            _stage = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var step = panel.Engine.Time.DeltaTime;
+            switch (_stage)
+            {
+                case 0:
+                    _m = 1f;
+                    _fillScale = panel.fillImage.GameObject.LocalScale;
+                    _backScale = panel.blackBG.GameObject.LocalScale;
+                    if (FeedbackSwitches.MotionReduced(panel.Engine))
+                    {
+                        _stage = 3;
+                        return false;
+                    }
+
+                    _stage = 1;
+                    goto case 1;
+                case 1:
+                    if (MathF.Abs(_m - Peak) >= 0.02f)
+                    {
+                        panel.SetPictureScale(_fillScale, _backScale, _m);
+                        _m = PanelFade.MoveTowards(_m, Peak, step);
+                        return true;
+                    }
+
+                    _stage = 2;
+                    goto case 2;
+                case 2:
+                    if (MathF.Abs(_m - 1f) >= 0.02f)
+                    {
+                        _m = PanelFade.MoveTowards(_m, 1f, step);
+                        panel.SetPictureScale(_fillScale, _backScale, _m);
+                        return true;
+                    }
+
+                    panel.fillImage.GameObject.LocalScale = _fillScale;
+                    panel.blackBG.GameObject.LocalScale = _backScale;
+                    _stage = 3;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

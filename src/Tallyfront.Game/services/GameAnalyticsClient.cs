@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Tallyfront.Game.Services;
 
 /// <summary>
@@ -42,18 +44,28 @@ public static class GameAnalyticsClient
 
     /// <summary>A progression event: its status ("started", "completed", "failed"), environment and stage.</summary>
     public static void NewProgressionEvent(string status, string environment, string stage) =>
-        ServiceEventLog.Append(ServiceEventLog.GameAnalytics, "progression", w =>
-        {
-            w.WriteString("status", status);
-            w.WriteString("environment", environment);
-            w.WriteString("stage", stage);
-        });
+        ServiceEventLog.Append(ServiceEventLog.GameAnalytics, "progression", new Progression(status, environment, stage));
 
     /// <summary>A custom event with a float value.</summary>
     public static void NewDesignEvent(string eventName, float value) =>
-        ServiceEventLog.Append(ServiceEventLog.GameAnalytics, "custom", w =>
+        ServiceEventLog.Append(ServiceEventLog.GameAnalytics, "custom", new Design(eventName, value));
+
+    private readonly struct Progression(string status, string environment, string stage) : IEventArguments
+    {
+        public void Write(Utf8JsonWriter w)
         {
-            w.WriteString("eventName", eventName);
-            w.WriteNumber("value", value);
-        });
+            w.WriteString(EventNames.Status, status);
+            w.WriteString(EventNames.Environment, environment);
+            w.WriteString(EventNames.Stage, stage);
+        }
+    }
+
+    private readonly struct Design(string eventName, float value) : IEventArguments
+    {
+        public void Write(Utf8JsonWriter w)
+        {
+            w.WriteString(EventNames.EventName, eventName);
+            w.WriteNumber(EventNames.Value, value);
+        }
+    }
 }

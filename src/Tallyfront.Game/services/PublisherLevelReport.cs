@@ -11,7 +11,7 @@ namespace Tallyfront.Game.Services;
 /// <param name="MissionName">"Level".</param>
 /// <param name="HasRewardArgument">The report carries a (empty) reward argument.</param>
 /// <param name="HasTutorialArgument">The report carries a (empty) tutorial flag argument.</param>
-public sealed record PublisherLevelReport(
+public readonly record struct PublisherLevelReport(
     string Report,
     int LevelNumber,
     int AttemptNumber,

@@ -33,7 +33,6 @@ public sealed class RecordingAnalyticsClient : IAnalyticsClient
     /// <inheritdoc />
     public void PublisherReport(PublisherLevelReport report)
     {
-        ArgumentNullException.ThrowIfNull(report);
         switch (report.Report)
         {
             case "level start":

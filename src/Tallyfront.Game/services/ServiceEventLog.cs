@@ -1,16 +1,17 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tallyfront.Platform.Core;
-using Tallyfront.Platform.Storage;
 
 namespace Tallyfront.Game.Services;
 
 /// <summary>
 /// The record of every call the game makes on an outside service: one JSON line per call (time,
 /// frame, service, operation, arguments) appended to analytics/events.jsonl in the data folder, which
-/// becomes events.1.jsonl at 1 MiB. Secrets and the device identifier go in redacted.
+/// becomes events.1.jsonl at 1 MiB. Secrets and the device identifier go in redacted. The lines are
+/// written on the run's writer thread, in order; a failure is told once per kind in a run.
 /// </summary>
 public static class ServiceEventLog
 {
@@ -57,8 +58,24 @@ public static class ServiceEventLog
         return Path.Combine(engine.DataFolder, FolderName, FileName);
     }
 
+    /// <summary>Makes the calling thread's line buffer and the recorded names now, so that the first call of a run in play makes none.</summary>
+    public static void Prepare()
+    {
+        RuntimeHelpers.RunClassConstructor(typeof(ServiceEventLog).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(EventNames).TypeHandle);
+        _line ??= new LineBuffer();
+    }
+
     /// <summary>Appends one call of the running engine; outside a run, or without a data folder, nothing is written.</summary>
-    public static void Append(string service, string operation, Action<Utf8JsonWriter>? arguments = null)
+    public static void Append(string service, string operation, Action<Utf8JsonWriter>? arguments = null) =>
+        Append(service, operation, new WrittenBy(arguments));
+
+    /// <summary>
+    /// Appends one call of the running engine with its arguments written by <paramref name="arguments"/>, a value
+    /// that makes no closure: the line is written into a kept buffer and handed to the run's writer as bytes.
+    /// </summary>
+    public static void Append<TArguments>(string service, string operation, in TArguments arguments)
+        where TArguments : struct, IEventArguments
     {
         var engine = Engine.CurrentOrNull;
         if (engine is null || !engine.KeepsFiles)
@@ -77,44 +94,29 @@ public static class ServiceEventLog
         line.InUse = true;
         try
         {
-            AppendLine(engine, line, service, operation, arguments);
+            var buffer = line.Begin();
+            var w = line.Writer;
+            w.WriteStartObject();
+            Span<byte> time = stackalloc byte[40];
+            DateTime.UtcNow.TryFormat(time, out var timeLength, "O", CultureInfo.InvariantCulture);
+            w.WriteString(TimeName, time[..timeLength]);
+            w.WriteNumber(FrameName, engine.Time.FrameCount);
+            w.WriteString(ServiceName, service);
+            w.WriteString(OperationName, operation);
+            w.WriteStartObject(ArgumentsName);
+            arguments.Write(w);
+            w.WriteEndObject();
+            w.WriteEndObject();
+            w.Flush();
+            buffer.GetSpan(1)[0] = (byte)'\n';
+            buffer.Advance(1);
+
+            // A record that cannot be written is dropped and the game goes on; the run is told on its own thread.
+            ServiceRun.For(engine).Record.Write(buffer.WrittenSpan);
         }
         finally
         {
             line.InUse = false;
-        }
-    }
-
-    private static void AppendLine(Engine engine, LineBuffer line, string service, string operation, Action<Utf8JsonWriter>? arguments)
-    {
-        var buffer = line.Begin();
-        var w = line.Writer;
-        w.WriteStartObject();
-        Span<byte> time = stackalloc byte[40];
-        DateTime.UtcNow.TryFormat(time, out var timeLength, "O", CultureInfo.InvariantCulture);
-        w.WriteString(TimeName, time[..timeLength]);
-        w.WriteNumber(FrameName, engine.Time.FrameCount);
-        w.WriteString(ServiceName, service);
-        w.WriteString(OperationName, operation);
-        w.WriteStartObject(ArgumentsName);
-        arguments?.Invoke(w);
-        w.WriteEndObject();
-        w.WriteEndObject();
-        w.Flush();
-        buffer.GetSpan(1)[0] = (byte)'\n';
-        buffer.Advance(1);
-
-        var path = line.PathFor(engine);
-        var warnings = ServiceRun.For(engine).Warnings;
-        try
-        {
-            Write(path, line.Folder, buffer.WrittenSpan);
-        }
-        catch (Exception e) when (StorageFailure.IsStorageException(e))
-        {
-            // A record that cannot be written is dropped; the game goes on. On a nearly full disk a short line
-            // still fits now and then, so a success does not make the next failure news: each kind is told once a run.
-            warnings.ReportFailure(StorageFailure.FromException(e), "record a service call");
         }
     }
 
@@ -125,71 +127,16 @@ public static class ServiceEventLog
         return Path.Combine(engine.DataFolder, FolderName, OlderFileName);
     }
 
-    // Unbuffered, so a full disk fails here and not later while the file is closed; a line the disk cut short is taken
-    // back, so the file stays whole lines.
-    private static void Write(string path, string folder, ReadOnlySpan<byte> line)
+    // The arguments of a call made with a writer delegate (the calls made once, at start).
+    private readonly struct WrittenBy(Action<Utf8JsonWriter>? write) : IEventArguments
     {
-        using var file = OpenWithinCap(path, folder, line.Length);
-        long start = file.Length;
-        try
-        {
-            file.Write(line);
-            file.Flush();
-        }
-        catch (Exception e) when (StorageFailure.IsStorageException(e))
-        {
-            TryCut(file, start);
-            throw;
-        }
+        public void Write(Utf8JsonWriter w) => write?.Invoke(w);
     }
 
-    // One older file is kept: the record never takes more than twice the cap, however long the game is played.
-    private static FileStream OpenWithinCap(string path, string folder, long adding)
-    {
-        var file = Open(path, folder);
-        if (file.Length > 0 && file.Length + adding > MaxBytes)
-        {
-            file.Dispose();
-            File.Move(path, Path.Combine(folder, OlderFileName), overwrite: true);
-            file = Open(path, folder);
-        }
-
-        return file;
-    }
-
-    // The folder is made when it is missing (at the first call, or after the saved files were deleted).
-    private static FileStream Open(string path, string folder)
-    {
-        try
-        {
-            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        }
-        catch (DirectoryNotFoundException)
-        {
-            Directory.CreateDirectory(folder);
-            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        }
-    }
-
-    private static void TryCut(FileStream file, long length)
-    {
-        try
-        {
-            file.SetLength(length);
-        }
-        catch (Exception e) when (StorageFailure.IsStorageException(e))
-        {
-            // Nothing more can be done for a disk that refuses even this.
-        }
-    }
-
-    // One line's bytes and the writer that writes them, reused by the next line, with the record's path
-    // worked out once for a data folder.
+    // One line's bytes and the writer that writes them, reused by the next line.
     private sealed class LineBuffer
     {
         private readonly ArrayBufferWriter<byte> _bytes = new(1024);
-        private string? _dataFolder;
-        private string _path = string.Empty;
 
         public LineBuffer()
         {
@@ -200,25 +147,11 @@ public static class ServiceEventLog
 
         public Utf8JsonWriter Writer { get; }
 
-        public string Folder { get; private set; } = string.Empty;
-
         public ArrayBufferWriter<byte> Begin()
         {
             _bytes.ResetWrittenCount();
             Writer.Reset(_bytes);
             return _bytes;
-        }
-
-        public string PathFor(Engine engine)
-        {
-            if (!string.Equals(_dataFolder, engine.DataFolder, StringComparison.Ordinal))
-            {
-                _path = ServiceEventLog.PathFor(engine);
-                Folder = Path.GetDirectoryName(_path)!;
-                _dataFolder = engine.DataFolder;
-            }
-
-            return _path;
         }
     }
 }

@@ -15,6 +15,8 @@ internal sealed class ServiceRun
     private readonly Engine _engine;
     private readonly HashSet<string> _announced = new(StringComparer.Ordinal);
     private DeviceId? _deviceId;
+    private WriteTarget? _record;
+    private string? _recordFolder;
 
     private ServiceRun(Engine engine)
     {
@@ -27,6 +29,27 @@ internal sealed class ServiceRun
 
     /// <summary>Keeps a broken disk from flooding the log with one warning per event.</summary>
     public StorageWarnings Warnings { get; }
+
+    /// <summary>The record of service calls in the run's data folder, made again when the data folder changes.</summary>
+    public WriteTarget Record
+    {
+        get
+        {
+            if (_record is null || !ReferenceEquals(_recordFolder, _engine.DataFolder))
+            {
+                // On a nearly full disk a short line still fits now and then, so a success does not make the next
+                // failure news: each kind is told once a run.
+                _record = _engine.Writes.Appending(
+                    ServiceEventLog.PathFor(_engine),
+                    ServiceEventLog.OlderPathFor(_engine),
+                    ServiceEventLog.MaxBytes,
+                    failure => Warnings.ReportFailure(failure, "record a service call"));
+                _recordFolder = _engine.DataFolder;
+            }
+
+            return _record;
+        }
+    }
 
     /// <summary>The ad-mediation SDK key the client was given last, or null.</summary>
     public string? AdsSdkKey { get; set; }

@@ -9,9 +9,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public const int RecordRoom = 256;
 
     private readonly RecentRecord<string> _played = new(RecordRoom);
-    private readonly HashSet<AudioSource> _playing = [];
+    // Room for the looping sources of a scene, so the first music of a run grows nothing.
+    private const int ReadyLoops = 16;
+
+    private readonly HashSet<AudioSource> _playing = new(ReadyLoops);
     private readonly RecentRecord<float> _volumes = new(RecordRoom);
-    private readonly Dictionary<AudioSource, float> _playingVolume = [];
+    private readonly Dictionary<AudioSource, float> _playingVolume = new(ReadyLoops);
 
     /// <summary>The latest clip names in the order they were started (one-shots included).</summary>
     public IReadOnlyList<string> Played => _played;

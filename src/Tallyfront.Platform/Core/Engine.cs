@@ -17,7 +17,7 @@ namespace Tallyfront.Platform.Core;
 /// input snapshot → after-creation hooks due → per-frame hooks → routines waiting one frame
 /// → tweens and delayed calls → after-creation hooks of what was switched on since → render
 /// → routines waiting for the end of the frame → deferred destroys and scene load →
-/// preference flush.
+/// preference flush → the outcomes of finished file writes.
 /// </summary>
 public sealed class Engine
 {
@@ -25,6 +25,8 @@ public sealed class Engine
     private readonly List<GameObject> _roots = [];
     private readonly List<EngineObject> _pendingDestroy = [];
     private long _nextObjectId;
+    private long _transformVersion;
+    private readonly Dictionary<(Type, bool), (long Version, object? Found)> _firstFound = [];
 
     /// <summary>Creates an engine and makes it the current one.</summary>
     public Engine(int seed = 0)
@@ -75,6 +77,9 @@ public sealed class Engine
 
     /// <summary>The key-value preference store.</summary>
     public IPreferenceStore Preferences { get; set; }
+
+    /// <summary>The files this run writes, written on the process's writer thread.</summary>
+    public FileWrites Writes { get; } = new();
 
     /// <summary>The per-user data folder of this run.</summary>
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "tallyfront-unset");
@@ -141,6 +146,7 @@ public sealed class Engine
             ProcessDestroys();
             Scenes.ProcessPendingLoad();
             Preferences.Flush();
+            Writes.Deliver();
         }
         finally
         {
@@ -213,21 +219,34 @@ public sealed class Engine
         }
     }
 
-    /// <summary>The first loaded component of type <typeparamref name="T"/>, or null.</summary>
+    /// <summary>
+    /// The first loaded component of type <typeparamref name="T"/>, or null. The answer is kept
+    /// until a component is added or destroyed or an object is switched on or off, so a lookup
+    /// made every frame (the camera, the level's state) does not walk every component.
+    /// </summary>
     public T? FindFirst<T>(bool includeInactive = true)
         where T : class
     {
+        var key = (typeof(T), includeInactive);
+        if (_firstFound.TryGetValue(key, out var kept) && kept.Version == Lifecycle.StructureVersion)
+        {
+            return (T?)kept.Found;
+        }
+
+        T? found = null;
         var all = Lifecycle.All;
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
             if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy))
             {
-                return t;
+                found = t;
+                break;
             }
         }
 
-        return null;
+        _firstFound[key] = (Lifecycle.StructureVersion, found);
+        return found;
     }
 
     /// <summary>Finds a root object by name, or null.</summary>
@@ -253,13 +272,19 @@ public sealed class Engine
         }
 
         UnloadScene();
+
+        // Whatever the run handed over reaches the disk before the run is let go.
+        Preferences.Flush();
+        Writes.Flush();
     }
 
     internal long NextObjectId() => ++_nextObjectId;
 
+    internal long NextTransformVersion() => ++_transformVersion;
+
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj) => SameObject.RemoveFrom(_roots, obj);
 
     /// <summary>Destroys every root object not kept across loads, now.</summary>
     internal void UnloadScene()
@@ -285,6 +310,7 @@ public sealed class Engine
 
         // A destroy asked for on a kept object before the load still happens.
         ProcessDestroys();
+        _firstFound.Clear();
 
         Tweens.KillDead();
         Delays.KillDead();

@@ -11,8 +11,17 @@ public sealed class GameObject : EngineObject
     private readonly List<GameObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
     private Vector3 _localEuler;
     private Quaternion _localRotation = Quaternion.Identity;
+
+    // The world matrix is worked out when read and kept until a transform it comes from changes.
+    // A stale world matrix means every world matrix below it is stale too, so marking a subtree
+    // stops at the first object already marked.
+    private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private bool _worldStale = true;
+    private long _worldVersion;
 
     /// <summary>Creates an object under <paramref name="parent"/> (or at the root) in the current engine.</summary>
     public GameObject(string name, GameObject? parent = null)
@@ -89,10 +98,36 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition)
+            {
+                return;
+            }
+
+            _localPosition = value;
+            LocalChanged();
+        }
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale)
+            {
+                return;
+            }
+
+            _localScale = value;
+            LocalChanged();
+        }
+    }
 
     /// <summary>Rotation relative to the parent as Euler angles in degrees (applied z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
@@ -108,6 +143,7 @@ public sealed class GameObject : EngineObject
 
             _localEuler = value;
             _localRotation = EulerToQuaternion(value);
+            LocalChanged();
         }
     }
 
@@ -119,10 +155,39 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Local-to-parent matrix (scale, then rotation, then translation).</summary>
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    /// <summary>Local-to-world matrix.</summary>
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    /// <summary>Local-to-world matrix; kept until this object's transform, an ancestor's, or its parent changes.</summary>
+    public ref readonly Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldStale)
+            {
+                RefreshWorld();
+            }
+
+            return ref _worldMatrix;
+        }
+    }
+
+    /// <summary>
+    /// A number that changes whenever <see cref="WorldMatrix"/> may have changed (this object's
+    /// transform, an ancestor's, or its parent); equal numbers mean the same world matrix. The
+    /// numbers grow across the engine, so one seen earlier is smaller than any made since.
+    /// </summary>
+    public long WorldVersion
+    {
+        get
+        {
+            if (_worldStale)
+            {
+                RefreshWorld();
+            }
+
+            return _worldVersion;
+        }
+    }
 
     /// <summary>Scale in the world, ignoring rotation.</summary>
     public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
@@ -210,7 +275,7 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            Parent._children.Remove(this);
+            SameObject.RemoveFrom(Parent._children, this);
         }
 
         Parent = parent;
@@ -223,6 +288,7 @@ public sealed class GameObject : EngineObject
             parent._children.Add(this);
         }
 
+        MarkWorldStale();
         if (keepWorldPosition)
         {
             Position = worldPos;
@@ -230,6 +296,7 @@ public sealed class GameObject : EngineObject
             var local = Quaternion.Concatenate(worldRot, Quaternion.Inverse(parentRot));
             _localRotation = local;
             _localEuler = QuaternionToEuler(local);
+            LocalChanged();
             var parentScale = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
@@ -364,8 +431,37 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            Parent._children.Remove(this);
+            SameObject.RemoveFrom(Parent._children, this);
         }
+    }
+
+    private void LocalChanged()
+    {
+        if (!_worldStale)
+        {
+            MarkWorldStale();
+        }
+    }
+
+    private void MarkWorldStale()
+    {
+        _worldStale = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (!child._worldStale)
+            {
+                child.MarkWorldStale();
+            }
+        }
+    }
+
+    private void RefreshWorld()
+    {
+        // The same product, in the same order, as multiplying local matrices down from the root.
+        _worldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+        _worldStale = false;
+        _worldVersion = Engine.NextTransformVersion();
     }
 
     internal static Vector3 QuaternionToEuler(Quaternion q)

@@ -29,6 +29,12 @@ internal sealed class Lifecycle
     /// <summary>Every component ever registered and not yet compacted away, in creation order.</summary>
     public List<Component> All => _all;
 
+    /// <summary>
+    /// Moves on whenever a component is added or destroyed or an object's subtree is switched on
+    /// or off: what a search over every component would find can only have changed then.
+    /// </summary>
+    public long StructureVersion { get; private set; }
+
     /// <summary>Components on the per-frame list; only types that override the per-frame hook get there.</summary>
     public int UpdaterCount => _updaters.Count - _updaterHoles;
 
@@ -66,6 +72,7 @@ internal sealed class Lifecycle
 
     public void OnComponentAdded(Component c)
     {
+        StructureVersion++;
         c.Order = ++_order;
         c.WantsUpdate = OverridesUpdate(c.GetType());
         _all.Add(c);
@@ -98,6 +105,7 @@ internal sealed class Lifecycle
 
     public void OnHierarchyActiveChanged(GameObject root, bool active)
     {
+        StructureVersion++;
         var list = RentScratch();
         Collect(root, list, active);
         for (var i = 0; i < list.Count; i++)
@@ -197,6 +205,9 @@ internal sealed class Lifecycle
         MarkDestroyed(root);
         root.DetachFromParentForDestroy();
         CompactRegistryIfSparse();
+
+        // After the hooks: they may have searched while the subtree was half destroyed.
+        StructureVersion++;
     }
 
     public void DestroyImmediate(Component c)
@@ -216,6 +227,7 @@ internal sealed class Lifecycle
 
         c.GameObject.RemoveComponent(c);
         CompactRegistryIfSparse();
+        StructureVersion++;
     }
 
     private static bool OverridesUpdate(Type type)

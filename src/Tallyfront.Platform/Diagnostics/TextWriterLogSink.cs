@@ -5,6 +5,9 @@ public sealed class TextWriterLogSink : ILogSink
 {
     private readonly TextWriter _writer;
 
+    // The line "[tag] message" is put together here, kept from line to line, and written in one call.
+    private char[] _line = new char[256];
+
     /// <summary>Writes to <paramref name="writer"/>.</summary>
     public TextWriterLogSink(TextWriter writer) => _writer = writer;
 
@@ -21,10 +24,19 @@ public sealed class TextWriterLogSink : ILogSink
 
         var tag = entry.Level switch
         {
-            LogLevel.Warning => "warning",
-            LogLevel.Error => "error",
-            _ => "info",
+            LogLevel.Warning => "[warning] ",
+            LogLevel.Error => "[error] ",
+            _ => "[info] ",
         };
-        _writer.WriteLine($"[{tag}] {entry.Message}");
+        var message = entry.Message ?? string.Empty;
+        var length = tag.Length + message.Length;
+        if (length > _line.Length)
+        {
+            _line = new char[Math.Max(length, _line.Length * 2)];
+        }
+
+        tag.CopyTo(_line);
+        message.CopyTo(0, _line, tag.Length, message.Length);
+        _writer.WriteLine(_line.AsSpan(0, length));
     }
 }

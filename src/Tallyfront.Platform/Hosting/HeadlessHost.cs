@@ -65,16 +65,20 @@ public sealed class HeadlessHost
         throw new TimeoutException($"Gave up after {maxFrames} frames waiting for {what ?? "the condition"}.");
     }
 
+    // Without a window nothing waits on the clock, so each frame's writes are waited for after it: a file
+    // read between frames holds what the frame wrote, and a run that ends has written everything.
     private void RunFrame()
     {
         if (FrameAllocated is not { } observe)
         {
             Engine.RunFrame(FrameTime, Render);
+            Engine.Writes.Flush();
             return;
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         Engine.RunFrame(FrameTime, Render);
         observe(GC.GetAllocatedBytesForCurrentThread() - before);
+        Engine.Writes.Flush();
     }
 }

@@ -8,8 +8,11 @@ namespace Tallyfront.Platform.Input;
 /// </summary>
 public sealed class TouchInput
 {
-    private readonly List<Touch> _current = [];
-    private readonly List<ScheduledTouch> _queued = [];
+    // Room for more touches than a frame sees, so the first touches of a run grow nothing.
+    private const int ReadyTouches = 16;
+
+    private readonly List<Touch> _current = new(ReadyTouches);
+    private readonly List<ScheduledTouch> _queued = new(ReadyTouches);
 
     /// <summary>The touches of this frame, in the order they were queued.</summary>
     public IReadOnlyList<Touch> Touches => _current;

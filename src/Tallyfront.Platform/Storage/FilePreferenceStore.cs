@@ -5,8 +5,9 @@ namespace Tallyfront.Platform.Storage;
 
 /// <summary>
 /// The preference store kept in the data folder. Changes stay in memory until the engine's
-/// end-of-frame <see cref="Flush"/>, which writes the whole file atomically only when something
-/// changed, so a crash loses at most the frame it happened in.
+/// end-of-frame <see cref="Flush"/>, which serialises the whole file into a kept buffer only when
+/// something changed and hands it to the run's <see cref="FileWrites"/> to be written atomically,
+/// so a crash loses at most the frame it happened in and what still waited to be written.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -28,39 +29,54 @@ public sealed class FilePreferenceStore : IPreferenceStore
         CommentHandling = JsonCommentHandling.Disallow,
     };
 
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Room for the game's keys and a mark per level report, so that a new key during play grows nothing.
+    private const int ReadyKeys = 256;
+
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
+    private readonly Dictionary<string, int> _ints = new(ReadyKeys, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(ReadyKeys, StringComparer.Ordinal);
     private readonly AtomicFile _file;
     private readonly StorageWarnings _warnings;
-    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
-    private readonly List<string> _sortedKeys = [];
+    private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
+    private readonly List<string> _sortedKeys = new(ReadyKeys);
+    private readonly WriteTarget _target;
     private Utf8JsonWriter? _writer;
     private bool _dirty;
     private int _flushesUntilRetry;
     private bool _warnedNonFinite;
 
-    /// <summary>Loads the store from <paramref name="folder"/>, sending warnings to <paramref name="warn"/>.</summary>
-    public FilePreferenceStore(string folder, Action<string> warn, IFileSystem? fileSystem = null)
-        : this(folder, new StorageWarnings(warn), fileSystem)
+    /// <summary>
+    /// Loads the store from <paramref name="folder"/>, sending warnings to <paramref name="warn"/>; writes go through
+    /// <paramref name="writes"/> (at once, on the caller's thread, without one).
+    /// </summary>
+    public FilePreferenceStore(string folder, Action<string> warn, IFileSystem? fileSystem = null, FileWrites? writes = null)
+        : this(folder, new StorageWarnings(warn), fileSystem, writes)
     {
     }
 
     /// <summary>Loads the store from <paramref name="folder"/>, sharing <paramref name="warnings"/> with the game's other files.</summary>
-    public FilePreferenceStore(string folder, StorageWarnings warnings, IFileSystem? fileSystem = null)
+    public FilePreferenceStore(string folder, StorageWarnings warnings, IFileSystem? fileSystem = null, FileWrites? writes = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(warnings);
         _warnings = warnings;
         _file = new AtomicFile(fileSystem);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        Writes = writes ?? new FileWrites(background: false);
+        _target = Writes.Replacing(FilePath, _file, Written);
         Load();
+        WarmUp();
     }
+
+    /// <summary>Where the store's writes go.</summary>
+    public FileWrites Writes { get; }
 
     /// <summary>Full path of the preference file.</summary>
     public string FilePath { get; }
 
-    /// <summary>True while a change has not reached the disk yet.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    /// <summary>True while a change has not reached the disk yet (not written, or written but not yet known to be on it).</summary>
+    public bool HasUnsavedChanges => _dirty || _target.Outstanding > 0;
 
     /// <summary>
     /// True when the file at start could be neither read nor kept aside: it is left as it is for the rest
@@ -70,6 +86,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>Number of keys held, of both kinds.</summary>
     public int Count => _ints.Count + _floats.Count;
+
+    /// <summary>Makes room for <paramref name="keys"/> keys of each kind, so that keys added during play grow nothing.</summary>
+    public void ReserveKeys(int keys)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(keys);
+        _ints.EnsureCapacity(keys);
+        _floats.EnsureCapacity(keys);
+        _sortedKeys.Capacity = Math.Max(_sortedKeys.Capacity, keys);
+    }
 
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
@@ -139,23 +164,31 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
 
-        Save();
+        HandOver();
     }
 
-    /// <summary>Writes the file now if anything is unsaved, ignoring the pause after a failure; true when the disk holds every change.</summary>
+    /// <summary>Writes the file now if anything is unsaved, ignoring the pause after a failure, and waits for it; true when the disk holds every change.</summary>
     public bool Save()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return true;
+            if (WritesHeld)
+            {
+                return false;
+            }
+
+            HandOver();
         }
 
-        if (WritesHeld)
-        {
-            return false;
-        }
+        Writes.Flush();
+        return !HasUnsavedChanges;
+    }
 
+    // Serialises the store into the kept buffer and hands the bytes to the writer.
+    private void HandOver()
+    {
         ReadOnlySpan<byte> bytes = Serialize();
+       
         if (bytes.Length > JsonRecords.MaxBytes)
         {
             // A file this large would be refused on the next start; keep the last good one.
@@ -163,20 +196,36 @@ public sealed class FilePreferenceStore : IPreferenceStore
             _warnings.ReportFailure(
                 new StorageFailure(StorageFailureKind.Other, $"{bytes.Length} bytes is over the {JsonRecords.MaxBytes} a preference file may hold"),
                 "save the preferences");
-            return false;
-        }
-
-        if (!_file.Write(FilePath, bytes, out StorageFailure failure))
-        {
-            _flushesUntilRetry = RetryPauseFlushes;
-            _warnings.ReportFailure(failure, "save the preferences to " + FilePath);
-            return false;
+            return;
         }
 
         _dirty = false;
-        _flushesUntilRetry = 0;
-        _warnings.ReportSuccess();
-        return true;
+        _target.Write(bytes);
+       
+    }
+
+    // The outcome of one write, on the game's thread.
+    private void Written(StorageFailure failure)
+    {
+        if (!failure.Failed)
+        {
+            if (_target.Outstanding == 0)
+            {
+                _flushesUntilRetry = 0;
+            }
+
+            _warnings.ReportSuccess();
+            return;
+        }
+
+        // A newer write on its way carries these changes too; without one they are not on the disk.
+        if (_target.Outstanding == 0)
+        {
+            _dirty = true;
+        }
+
+        _flushesUntilRetry = RetryPauseFlushes;
+        _warnings.ReportFailure(failure, "save the preferences to " + FilePath);
     }
 
     private void Load()
@@ -323,34 +372,53 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return text.Length <= 40 ? text : text[..40] + "…";
     }
 
+    // The writer is made here, at load, and writes one float: the first float a thread writes makes that
+    // thread's number-formatting caches, which would otherwise fall in the first frame that stores one.
+    private void WarmUp()
+    {
+        _buffer.ResetWrittenCount();
+        _writer = new Utf8JsonWriter(_buffer);
+        _writer.WriteNumberValue(0.5f);
+        _writer.Flush();
+        _buffer.ResetWrittenCount();
+    }
+
     private ReadOnlySpan<byte> Serialize()
     {
         _buffer.ResetWrittenCount();
-        if (_writer is null)
-        {
-            _writer = new Utf8JsonWriter(_buffer);
-        }
-        else
-        {
-            _writer.Reset(_buffer);
-        }
-
-        Utf8JsonWriter w = _writer;
+        Utf8JsonWriter w = _writer!;
+        w.Reset(_buffer);
         w.WriteStartObject();
         w.WriteStartObject(IntsMember);
-        SortKeys(_ints.Keys);
+        _sortedKeys.Clear();
+        foreach (KeyValuePair<string, int> pair in _ints)
+        {
+            _sortedKeys.Add(pair.Key);
+        }
+
+        SortKeys();
+       
         foreach (string key in _sortedKeys)
         {
             w.WriteNumber(key, _ints[key]);
         }
+       
 
         w.WriteEndObject();
         w.WriteStartObject(FloatsMember);
-        SortKeys(_floats.Keys);
+        _sortedKeys.Clear();
+        foreach (KeyValuePair<string, float> pair in _floats)
+        {
+            _sortedKeys.Add(pair.Key);
+        }
+
+        SortKeys();
+       
         foreach (string key in _sortedKeys)
         {
             w.WriteNumber(key, _floats[key]);
         }
+       
 
         w.WriteEndObject();
         w.WriteEndObject();
@@ -358,10 +426,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return _buffer.WrittenSpan;
     }
 
-    private void SortKeys(IEnumerable<string> keys)
-    {
-        _sortedKeys.Clear();
-        _sortedKeys.AddRange(keys);
-        _sortedKeys.Sort(StringComparer.Ordinal);
-    }
+    // The keys are gathered through the dictionaries' own enumerators, which make nothing, and sorted with a
+    // comparison delegate kept from call to call: sorting with a comparer object makes one each time.
+    private void SortKeys() => _sortedKeys.Sort(Ordinal);
 }

@@ -92,7 +92,7 @@ public sealed class UiFocus
         }
 
         Collect();
-        if (Focused is null ? KeyboardMode : !_open.Contains(Focused))
+        if (Focused is null ? KeyboardMode : SameObject.IndexIn(_open, Focused) < 0)
         {
             // The panel closed or was covered, or a new one opened: a player on the keys lands on its main button.
             Focused = KeyboardMode ? Landing() : null;
@@ -147,7 +147,7 @@ public sealed class UiFocus
             return;
         }
 
-        var at = Focused is null ? -1 : _open.IndexOf(Focused);
+        var at = Focused is null ? -1 : SameObject.IndexIn(_open, Focused);
         if (at < 0)
         {
             at = step > 0 ? 0 : _open.Count - 1;
@@ -180,7 +180,7 @@ public sealed class UiFocus
 
         // The click may have closed this panel and opened another: find the focus's place again.
         Collect();
-        if (Focused is null || !_open.Contains(Focused))
+        if (Focused is null || SameObject.IndexIn(_open, Focused) < 0)
         {
             Focused = Landing();
         }

@@ -77,6 +77,18 @@ public class StillPicturesTests
         Assert.True(atlas.TryPlace(50, 80, out var again));
         Assert.Equal((placed[3].X, placed[3].Y), (again.X, again.Y));
         Assert.False(atlas.TryPlace(300, 10, out _));
+
+        // Emptied at once, it holds as many again, from its first corner.
+        atlas.Clear();
+        Assert.True(atlas.TryPlace(60, 90, out var first));
+        Assert.Equal((0, 0), (first.X, first.Y));
+        var refilled = 1;
+        while (atlas.TryPlace(60, 90, out _))
+        {
+            refilled++;
+        }
+
+        Assert.Equal(placed.Count, refilled);
     }
 
     public static TheoryData<string, Matrix4x4, Matrix4x4, bool> Reuses => new()
@@ -129,6 +141,14 @@ public class StillPicturesTests
         alter(second);
         Assert.True((StillPictures.Key(first) == StillPictures.Key(second)) == alike, change);
     }
+
+    [Theory]
+    [InlineData(64f, 128f)] // a 540 × 960 window: twice its pixels
+    [InlineData(128f, 256f)] // 1080 × 1920: twice too
+    [InlineData(200f, StillPictures.MostPixelsPerUnit)] // larger: as many as the atlas has room for
+    [InlineData(400f, 400f)] // never fewer than the window's own
+    public void Pictures_are_taken_at_twice_the_windows_pixels_up_to_what_the_atlas_holds(float window, float picture) =>
+        Assert.Equal(picture, StillPictures.PictureScale(window));
 
     // A 1080 × 1920 window's view of the same camera.
     private static readonly OrthoView Large = new(View.Position, Quaternion.CreateFromYawPitchRoll(0, 58f * MathF.PI / 180f, 0), 7.5f, 1080, 1920);

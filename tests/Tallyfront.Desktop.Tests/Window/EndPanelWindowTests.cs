@@ -45,7 +45,8 @@ public sealed class EndPanelWindowTests : IClassFixture<XDisplay>, IDisposable
         }
 
         // A spot of the card's plain paper, left of its content: the dark board before, the paper after.
-        var shades = Directory.GetFiles(frames, "frame-*.png").Order(StringComparer.Ordinal).Select(Brightness).ToList();
+        // The newest frame may have been cut short by the kill; the twenty before it show the panel in.
+        var shades = Directory.GetFiles(frames, "frame-*.png").Order(StringComparer.Ordinal).SkipLast(1).Select(Brightness).ToList();
         var before = shades[0];
         var first = shades.FindIndex(s => s > before + 30);
         Assert.True(first > 0, "the panel never showed");

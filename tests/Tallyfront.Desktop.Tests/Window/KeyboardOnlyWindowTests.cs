@@ -45,10 +45,10 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
         WaitFor(() => File.Exists(report), "the first frame", game);
         _display.Xdotool("windowfocus", "--sync", window);
 
-        // The window carries the game's icon (xprop shows it where it is installed).
+        // The window carries the game's icon (xprop shows it where it is installed); it is set just after the first frame.
         if (XDisplay.FindTool("xprop") is { } xprop)
         {
-            Assert.Contains("Icon (128 x 128)", _display.Tool(xprop, "-id", window, "_NET_WM_ICON"), StringComparison.Ordinal);
+            WaitFor(() => _display.Tool(xprop, "-id", window, "_NET_WM_ICON").Contains("Icon (128 x 128)", StringComparison.Ordinal), "the window's icon", game);
         }
 
         // The settings: Tab to the gear, open it, flip the switch the ring lands on, close with Escape.

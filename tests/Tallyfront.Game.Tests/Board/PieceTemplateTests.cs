@@ -208,6 +208,66 @@ public sealed class PieceTemplateTests
         Assert.True(inPlace < standing * 1.5f && inPlace < walking / 2f, $"in place {inPlace}, standing {standing}, travelling {walking}");
     }
 
+    [Theory]
+    [InlineData("Blue_Bottle")]
+    [InlineData("Red_Army")]
+    [InlineData("Player")]
+    [InlineData("Boss")]
+    public void Standing_a_piece_breathes_the_idle_pose_at_its_state_time_frame_after_frame(string name)
+    {
+        var host = NewHost();
+        var root = host.Engine.Assets.Instantiate(name, null)!;
+        var animator = AnimatorOf(root.GetComponent<BaseMoveClass>()!);
+        var motion = root.GetComponentInChildren<PieceAnimation>()!;
+        animator.Play("Walking");
+        host.Step(5);
+        animator.Play("Idle");
+        host.Step(1);
+        var baseY = motion.pose.LocalPosition.Y - (motion.Current.lift * motion.strength);
+        var heights = new HashSet<float>();
+
+        for (var f = 0; f < 60; f++)
+        {
+            host.Step(1);
+            var expected = PieceAnimation.Evaluate("Idle", animator.StateTime, animator.Current!.Length);
+            Assert.Equal(expected, motion.Current);
+            Assert.Equal(baseY + (expected.lift * motion.strength), motion.pose.LocalPosition.Y, 5);
+            heights.Add(motion.pose.LocalPosition.Y);
+        }
+
+        Assert.True(heights.Count > 30, $"the body stood at {heights.Count} heights in a second");
+    }
+
+    [Theory]
+    [InlineData("Player", "Walking")]
+    [InlineData("Player", "Attack_Boss")]
+    [InlineData("Red_Army", "Forward_Run")]
+    [InlineData("Red_Army", "Defeat")]
+    [InlineData("Blue_Army", "Attack")]
+    public void Back_to_standing_every_foot_hand_and_figure_returns_to_where_it_was_rigged(string name, string state)
+    {
+        var host = NewHost();
+        var root = host.Engine.Assets.Instantiate(name, null)!;
+        var animator = AnimatorOf(root.GetComponent<BaseMoveClass>()!);
+        var motion = root.GetComponentInChildren<PieceAnimation>()!;
+        host.Step(2);
+        var rigged = Limbs(motion);
+
+        // Walking along, so a walk or a run shows instead of settling into standing.
+        animator.Play(state);
+        for (var f = 0; f < 20; f++)
+        {
+            root.Position += new Vector3(0.02f, 0f, 0f);
+            host.Step(1);
+        }
+
+        Assert.NotEqual(rigged, Limbs(motion));
+
+        animator.Play("Idle");
+        host.Step(3);
+        Assert.Equal(rigged, Limbs(motion));
+    }
+
     [Fact]
     public void A_beaten_figure_stays_down_and_the_turn_the_game_gave_its_body_stays()
     {
@@ -303,6 +363,9 @@ public sealed class PieceTemplateTests
 
         return biggest;
     }
+
+    private static List<(Vector3 Position, Vector3 Euler)> Limbs(PieceAnimation motion) =>
+        [.. motion.feet.Concat(motion.hands).Concat(motion.members).Select(o => (o.LocalPosition, o.LocalEulerAngles))];
 
     private static List<Vector3> PartPositions(GameObject root)
     {

@@ -48,6 +48,8 @@ internal static class FlowFixture
     /// <summary>Every level report the analytics client sent in this run, as parsed lines (the services' start-up calls left out).</summary>
     public static List<JsonElement> Events(GameRun run)
     {
+        // Calls made outside a frame are still on their way to the file.
+        run.Engine.Writes.Flush();
         var path = RecordingAnalyticsClient.PathFor(run.Engine);
         if (!File.Exists(path))
         {

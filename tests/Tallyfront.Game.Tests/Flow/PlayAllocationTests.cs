@@ -4,7 +4,6 @@ using System.Text;
 using Tallyfront.Game.Headless;
 using Tallyfront.Game.Scene;
 using Tallyfront.Platform.Diagnostics;
-using Tallyfront.Platform.Storage;
 using Xunit.Abstractions;
 
 namespace Tallyfront.Game.Tests.Flow;
@@ -15,11 +14,10 @@ namespace Tallyfront.Game.Tests.Flow;
 /// scene 0 is built, and the new scene's first frame, in which its objects wake, the save is read and
 /// every piece of the level is made. Every frame of play after it allocates nothing: the board's
 /// build, moves, fights, hidden pieces, power-ups, the move that ends the level and the level's end (its
-/// panel, the coin shower, NEXT or RETRY up to the next load), except a frame
-/// that writes to the data folder (the analytics record, the preferences, the save file) or the log
-/// (a write that failed says so there, and a report is logged as it is sent). The run's
-/// first attempt is its warm-up (code run for the first time in the process makes its caches then)
-/// and is counted apart.
+/// panel, the coin shower, NEXT or RETRY up to the next load), the frames that write included (the
+/// analytics record, the preferences and the save are serialised into kept buffers and handed to the
+/// writer thread; a report's log line is made with the scene). The run's first attempt is its warm-up
+/// (code run for the first time in the process makes its caches then) and is counted apart.
 /// </summary>
 public sealed class PlayAllocationTests(ITestOutputHelper output)
 {
@@ -48,6 +46,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
 
         output.WriteLine(census.Summary());
         Assert.True(census.Play.Frames > attempts * 100, "the attempts were played frame by frame");
+        Assert.True(census.PlayWriting.Frames + census.EndWriting.Frames > 10, "the frames that write files were played too");
         Assert.True(census.Offenders.Count == 0, census.Report());
     }
 
@@ -75,16 +74,15 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
     }
 
     // Sorts every stepped frame into the scene load, play (the level's outcome not yet known when the
-    // frame began) and the level's end (its panel, up to the next load), and keeps the frames of play
-    // that allocated without writing to the data folder.
+    // frame began) and the level's end (its panel, up to the next load), each apart for the frames that
+    // wrote (handed a file's bytes to the writer, or wrote a log line), and keeps every frame past the
+    // load that allocated.
     private sealed class FrameCensus
     {
         private readonly HeadlessSession _session;
-        private readonly CountedFlushes _preferences;
         private readonly CountedLines _log;
         private int _linesSeen;
-        private Dictionary<string, (long Length, DateTime Written)> _files;
-        private int _flushesSeen;
+        private long _writesSeen;
         private int _loads;
         private bool _wakeNext = true;
         private bool _ended;
@@ -95,11 +93,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             _session = session;
             _log = log;
             _loads = session.Engine.Scenes.LoadCount;
-            _files = Snapshot();
-
-            // A rewrite of the preferences may leave the file's length and time as they were: count them.
-            _preferences = new CountedFlushes(session.Engine.Preferences);
-            session.Engine.Preferences = _preferences;
+            _writesSeen = session.Engine.Writes.Handed;
             session.Host.FrameAllocated = Observe;
         }
 
@@ -144,61 +138,29 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             var ended = _ended;
             _ended = !built && _session.Outcome != HeadlessSession.Playing;
 
-            // The counters are read every frame; a frame that writes a file allocates, so the folder is
-            // looked at only after allocating frames.
-            var logged = _log.Lines != _linesSeen || _preferences.Writes != _flushesSeen;
+            // The file writes this frame handed over (they are written on the writer thread) and the log's lines.
+            var writes = _session.Engine.Writes.Handed;
+            var wrote = writes != _writesSeen || _log.Lines != _linesSeen;
+            _writesSeen = writes;
             _linesSeen = _log.Lines;
-            _flushesSeen = _preferences.Writes;
-            var wrote = bytes > 0 && (logged | FilesChanged());
             if (isLoad)
             {
                 Load.Add(bytes);
+                return;
             }
-            else if (ended && wrote)
-            {
-                EndWriting.Add(bytes);
-            }
-            else if (wrote)
-            {
-                PlayWriting.Add(bytes);
-            }
-            else if (Attempt == 0)
+
+            if (Attempt == 0)
             {
                 WarmUp.Add(bytes);
+                return;
             }
-            else
+
+            (ended ? (wrote ? EndWriting : End) : (wrote ? PlayWriting : Play)).Add(bytes);
+            if (bytes > 0)
             {
-                (ended ? End : Play).Add(bytes);
-                if (bytes > 0)
-                {
-                    Offenders.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"attempt {Attempt}, level {_session.LevelIndex}, frame {_sinceLoad} of the scene ({(ended ? "the level's end" : _session.IsBoardComplete ? "board complete" : "board being built")}, {_session.Outcome}): {bytes} B"));
-                }
+                Offenders.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"attempt {Attempt}, level {_session.LevelIndex}, frame {_sinceLoad} of the scene ({(ended ? "the level's end" : _session.IsBoardComplete ? "board complete" : "board being built")}, {_session.Outcome}{(wrote ? ", wrote" : "")}): {bytes} B"));
             }
-        }
-
-        private bool FilesChanged()
-        {
-            var now = Snapshot();
-            var changed = now.Count != _files.Count;
-            foreach (var (path, state) in now)
-            {
-                changed |= !_files.TryGetValue(path, out var before) || before != state;
-            }
-
-            _files = now;
-            return changed;
-        }
-
-        private Dictionary<string, (long, DateTime)> Snapshot()
-        {
-            var files = new Dictionary<string, (long, DateTime)>(StringComparer.Ordinal);
-            foreach (var file in new DirectoryInfo(_session.DataDir).EnumerateFiles("*", SearchOption.AllDirectories))
-            {
-                files[file.FullName] = (file.Length, file.LastWriteTimeUtc);
-            }
-
-            return files;
         }
     }
 
@@ -208,43 +170,5 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         public int Lines { get; private set; }
 
         public void Write(LogEntry entry) => Lines++;
-    }
-
-    // The game's preference store, counting the flushes that had something to write: a change since
-    // the last flush, or one the store still holds (a write it paused after a failure).
-    private sealed class CountedFlushes(IPreferenceStore inner) : IPreferenceStore
-    {
-        private bool _changed;
-
-        public int Writes { get; private set; }
-
-        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-
-        public void SetInt(string key, int value)
-        {
-            _changed = true;
-            inner.SetInt(key, value);
-        }
-
-        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
-
-        public void SetFloat(string key, float value)
-        {
-            _changed = true;
-            inner.SetFloat(key, value);
-        }
-
-        public bool HasKey(string key) => inner.HasKey(key);
-
-        public void Flush()
-        {
-            if (_changed || inner is FilePreferenceStore { HasUnsavedChanges: true })
-            {
-                Writes++;
-                _changed = false;
-            }
-
-            inner.Flush();
-        }
     }
 }

@@ -104,6 +104,8 @@ public sealed class DiskFaultTests
             ServiceEventLog.Append(ServiceEventLog.GameAnalytics, "custom", w => w.WriteString("padding", padding));
         }
 
+        run.Engine.Writes.Flush();
+
         var current = new FileInfo(ServiceEventLog.PathFor(run.Engine));
         var older = new FileInfo(ServiceEventLog.OlderPathFor(run.Engine));
         Assert.InRange(current.Length, 1, ServiceEventLog.MaxBytes);

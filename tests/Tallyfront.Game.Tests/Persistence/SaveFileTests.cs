@@ -105,6 +105,7 @@ public sealed class SaveFileTests
         PreferenceKeys.Coins.SetInt(6);
         run.Host.Step();
         run.Scene!.App.Notify(Notification.SaveGame, null);
+        run.Engine.Writes.Flush();
         Assert.True(File.Exists(Path.Combine(run.DataDir, FileIO.FileName)));
         Assert.Contains("\"Coins\":6", File.ReadAllText(Path.Combine(run.DataDir, "preferences.json")), StringComparison.Ordinal);
         Assert.Equal(0, run.Log.Count(LogLevel.Warning, ""));

@@ -43,6 +43,49 @@ public sealed class HandAndRotatorTests
         Assert.Equal(0f, hand.LocalEulerAngles.Z, 1);
     }
 
+    [Theory]
+    [InlineData("the pointer moves")]
+    [InlineData("its canvas moves")]
+    [InlineData("its canvas is scaled")]
+    [InlineData("its offset changes")]
+    [InlineData("it is moved under another object")]
+    public void The_hand_stays_under_the_pointer_when_anything_it_is_placed_from_changes(string change)
+    {
+        using var run = ScreensFixture.Start(t => t.handOffset = new Vector2(30f, -50f));
+        var follower = run.Scene!.Hand!;
+        var hand = follower.hand;
+        var input = run.Engine.Input;
+        input.PointerPosition = run.Engine.Screen.CanvasToScreen(new Vector2(300f, 900f));
+        run.Host.Step(5);
+        Assert.Equal(new Vector3(330f, 850f, 0f), hand.Position);
+
+        var expected = new Vector3(330f, 850f, 0f);
+        switch (change)
+        {
+            case "the pointer moves":
+                input.PointerPosition = run.Engine.Screen.CanvasToScreen(new Vector2(500f, 400f));
+                expected = new Vector3(530f, 350f, 0f);
+                break;
+            case "its canvas moves":
+                hand.Parent!.LocalPosition += new Vector3(100f, -40f, 0f);
+                break;
+            case "its canvas is scaled":
+                hand.Parent!.LocalScale = new Vector3(2f, 2f, 1f);
+                break;
+            case "its offset changes":
+                follower.offset = new Vector2(-10f, 20f);
+                expected = new Vector3(290f, 920f, 0f);
+                break;
+            case "it is moved under another object":
+                var holder = new GameObject(run.Engine, "Holder") { LocalPosition = new Vector3(7f, 8f, 0f) };
+                hand.SetParent(holder, keepWorldPosition: false);
+                break;
+        }
+
+        run.Host.Step(1);
+        Assert.True(Vector3.Distance(expected, hand.Position) < 1e-3f, $"after {change} the hand is at {hand.Position}, not {expected}");
+    }
+
     [Fact]
     public void A_press_eases_in_rather_than_snapping()
     {

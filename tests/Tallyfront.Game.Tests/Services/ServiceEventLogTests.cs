@@ -30,6 +30,7 @@ public sealed class ServiceEventLogTests
                 w.WriteNumber("after", 1);
             });
 
+            host.Engine.Writes.Flush();
             var lines = File.ReadAllLines(ServiceEventLog.PathFor(host.Engine));
             var calls = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
             Assert.Equal(

@@ -25,6 +25,8 @@ internal static class ServiceFixture
     /// <summary>Every call the local clients recorded in this run, parsed.</summary>
     public static List<JsonElement> Events(Engine engine)
     {
+        // Calls made outside a frame are still on their way to the file.
+        engine.Writes.Flush();
         var path = ServiceEventLog.PathFor(engine);
         return File.Exists(path)
             ? [.. File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone())]
@@ -40,6 +42,7 @@ internal static class ServiceFixture
     /// <summary>The whole log and events file of the run, as one text to search.</summary>
     public static string Everything(GameRun run)
     {
+        run.Engine.Writes.Flush();
         var path = ServiceEventLog.PathFor(run.Engine);
         var log = string.Join("\n", run.Log.Entries.Select(e => e.Message));
         return log + "\n" + (File.Exists(path) ? File.ReadAllText(path) : "");

@@ -1,0 +1,79 @@
+using Tallyfront.Desktop.Diagnostics;
+
+namespace Tallyfront.Desktop.Tests.Window;
+
+/// <summary>The start as a player meets it: the window shows its ground, then the scene, and a level file that cannot be played is refused before anything is shown.</summary>
+public sealed class StartWindowTests : IClassFixture<XDisplay>, IDisposable
+{
+    private readonly XDisplay _display;
+    private readonly string _folder = Directory.CreateTempSubdirectory("tf-start-").FullName;
+
+    public StartWindowTests(XDisplay display) => _display = display;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public void The_window_shows_its_first_frame_then_the_scenes_and_writes_its_settings_after_them()
+    {
+        var data = Path.Combine(_folder, "data");
+        var run = Start(["--frames", "3", "--data-dir", data, "--msaa", "auto"]);
+
+        Assert.True(run.Code == 0, run.Error);
+        var window = Time(run.Output, "first frame ms: ");
+        var scene = Time(run.Output, "scene frame ms: ");
+        Assert.True(window is > 0 && scene >= window, $"window's first frame at {window} ms, the scene's at {scene} ms");
+
+        // The renderer seen is still kept for the next start, and the sound device still opened.
+        Assert.Contains("\"lastRenderer\"", File.ReadAllText(Path.Combine(data, "window.json")), StringComparison.Ordinal);
+        Assert.Contains("audio:", run.Error, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void The_windows_first_frame_shows_what_the_scenes_first_frame_shows_so_the_start_does_not_flash()
+    {
+        var frames = Path.Combine(_folder, "frames");
+        var run = Start(["--frames", "1", "--record", frames, "--window-size", "700x900", "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.True(run.Code == 0, run.Error);
+        var window = PngImage.Read(Path.Combine(frames, "frame-00000.png"));
+        var scene = PngImage.Read(Path.Combine(frames, "frame-00001.png"));
+        Assert.Equal((700, 900), (window.Width, window.Height));
+
+        // A bar at the side, the middle of the picture and a spot near its top: the scene opens under its black curtain.
+        foreach (var (x, y) in new[] { (10, 450), (350, 450), (350, 60) })
+        {
+            var (r, g, b) = window[x, y];
+            var (sr, sg, sb) = scene[x, y];
+            Assert.True(Math.Abs(r - sr) + Math.Abs(g - sg) + Math.Abs(b - sb) <= 6, $"at ({x}, {y}) the window's first frame is ({r}, {g}, {b}), the scene's ({sr}, {sg}, {sb})");
+        }
+    }
+
+    [WindowFact]
+    public void A_level_file_that_cannot_be_played_is_refused_with_every_problem_and_no_frame()
+    {
+        var levels = Path.Combine(_folder, "levels.json");
+        File.WriteAllText(levels, """{"grid":{"rows":0,"columns":3,"spacing":1},"levels":[]}""");
+        var run = Start(["--levels", levels, "--frames", "3", "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.Equal(2, run.Code);
+        Assert.Contains($"{levels}: the level file cannot be played:", run.Error, StringComparison.Ordinal);
+        Assert.Contains("rows", run.Error, StringComparison.Ordinal);
+        Assert.Contains("at least one level", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("frame ms", run.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_level_the_file_does_not_have_is_refused_and_no_frame_is_shown()
+    {
+        var run = Start(["--level", "100000", "--frames", "3", "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.Equal(2, run.Code);
+        Assert.Contains("--level 100000: the level file has levels 1 to ", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("frame ms", run.Output, StringComparison.Ordinal);
+    }
+
+    private GameRun Start(string[] args) =>
+        GameProcess.Run(_display.Name, args, TimeSpan.FromSeconds(60), new Dictionary<string, string?> { [BareWindowProbe.ReportVariable] = "1" });
+
+    private static double? Time(string output, string prefix) => BareWindowProbe.Parse(output, prefix);
+}
