@@ -17,7 +17,8 @@ internal static class Program
             return BareWindowProbe.RunChild(bare.Width, bare.Height, bare.Multisample, Console.Out);
         }
 
-        StartupJit.Start(args);
+        // Reading the list of methods to compile ahead takes a few milliseconds: not on the way to the window.
+        _ = Task.Run(() => StartupJit.Start(args));
         return CommandLineEntry.Run(args, GameSetup.Hosted, RootCommandFactory.RunWindow);
     }
 }

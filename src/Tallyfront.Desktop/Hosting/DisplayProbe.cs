@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
 
 namespace Tallyfront.Desktop.Hosting;
 
@@ -9,12 +8,8 @@ namespace Tallyfront.Desktop.Hosting;
 /// reach, GLFW fails and Raylib then crashes instead of reporting it. A display is an X server
 /// whose socket takes a connection, or a Wayland socket that exists.
 /// </summary>
-internal static unsafe partial class DisplayProbe
+internal static class DisplayProbe
 {
-    private const int UnixFamily = 1;
-    private const int StreamSocket = 1;
-    private const int UnixPathBytes = 108;
-
     /// <summary>The one line the game prints when it finds no display.</summary>
     public const string Missing = "no display found: run it on a desktop, or under xvfb-run";
 
@@ -67,9 +62,7 @@ internal static unsafe partial class DisplayProbe
             var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
 
             // The server listens on the socket file, and on Linux on the same name in the abstract space.
-            return OperatingSystem.IsLinux()
-                ? ConnectLocal(path, abstractName: false) || ConnectLocal(path, abstractName: true)
-                : TryConnect(new UnixDomainSocketEndPoint(path));
+            return TryConnect(new UnixDomainSocketEndPoint(path)) || TryConnect(new UnixDomainSocketEndPoint("\0" + path));
         }
 
         try
@@ -101,47 +94,6 @@ internal static unsafe partial class DisplayProbe
         var digits = dot < 0 ? rest : rest[..dot];
         return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 60000;
     }
-
-    // A connection on a local socket straight through the C library: the socket classes of .NET
-    // cost ~20 ms to set up the first time, on the way to the window.
-    private static bool ConnectLocal(string path, bool abstractName)
-    {
-        var address = stackalloc byte[2 + UnixPathBytes];
-        new Span<byte>(address, 2 + UnixPathBytes).Clear();
-        *(ushort*)address = UnixFamily;
-
-        // An abstract name starts with a zero byte and has no end mark; a path ends with one.
-        var start = abstractName ? 3 : 2;
-        var room = new Span<byte>(address + start, UnixPathBytes - (start - 2) - 1);
-        if (!System.Text.Encoding.UTF8.TryGetBytes(path, room, out var written))
-        {
-            return false;
-        }
-
-        var fd = Socket(UnixFamily, StreamSocket, 0);
-        if (fd < 0)
-        {
-            return false;
-        }
-
-        try
-        {
-            return Connect(fd, address, (uint)(start + written + (abstractName ? 0 : 1))) == 0;
-        }
-        finally
-        {
-            _ = Close(fd);
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "socket")]
-    private static partial int Socket(int domain, int type, int protocol);
-
-    [LibraryImport("libc", EntryPoint = "connect")]
-    private static partial int Connect(int fd, byte* address, uint length);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int Close(int fd);
 
     private static bool TryConnect(UnixDomainSocketEndPoint at)
     {

@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Tallyfront.Desktop.Rendering;
 
 /// <summary>
-/// Finds a bold sans-serif font file on this machine: a TALLYFRONT_FONT override, then
-/// fontconfig on Linux, then the usual system font folders of each platform.
+/// Finds a bold sans-serif font file on this machine: a TALLYFRONT_FONT override, then DejaVu
+/// Sans Bold where Linux distributions keep it, fontconfig's answer, then the usual system font
+/// folders of each platform.
 /// </summary>
 internal static class FontLocator
 {
@@ -36,15 +37,17 @@ internal static class FontLocator
 
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
+            // The font's own file where the distributions put it, which is what fontconfig would
+            // answer; asking fontconfig starts a process, so it is asked only when that file is missing.
+            yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+            yield return "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf";
+            yield return "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf";
             var matched = FontConfigMatch("DejaVu Sans:bold");
             if (matched is not null)
             {
                 yield return matched;
             }
 
-            yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-            yield return "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf";
-            yield return "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf";
             yield return "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf";
         }
         else if (OperatingSystem.IsWindows())

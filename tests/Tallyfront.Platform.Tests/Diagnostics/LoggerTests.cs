@@ -51,6 +51,29 @@ public class LoggerTests
     }
 
     [Fact]
+    public void Lines_logged_from_two_threads_at_once_each_come_out_whole()
+    {
+        var logger = new Logger();
+        using var writer = new StringWriter();
+        logger.AddSink(new TextWriterLogSink(writer));
+        var lines = new[] { new string('a', 40), new string('b', 300) };
+        var start = new Barrier(2);
+
+        Parallel.For(0, 2, t =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < 2000; i++)
+            {
+                logger.Info(lines[t]);
+            }
+        });
+
+        var written = writer.ToString().Split(writer.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4000, written.Length);
+        Assert.All(written, line => Assert.Contains(line, new[] { "[info] " + lines[0], "[info] " + lines[1] }));
+    }
+
+    [Fact]
     public void The_static_log_writes_to_the_current_engine()
     {
         var engine = new Engine(1);
