@@ -269,10 +269,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Rlgl.CheckRenderBatchLimit(4 * (last - first + 1));
         Rlgl.SetTexture(flats[first].Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
         for (var i = first; i <= last; i++)
         {
-            var (r, t) = (flats[i].Bounds, flats[i].TexCoords);
+            var (r, t, c) = (flats[i].Bounds, flats[i].TexCoords, flats[i].Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.TexCoord2f(t.X, t.Y);
             Rlgl.Vertex2f(r.X, r.Y);
             Rlgl.TexCoord2f(t.X, t.W);

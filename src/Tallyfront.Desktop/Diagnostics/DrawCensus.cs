@@ -104,9 +104,13 @@ internal sealed class DrawCensus
         ArgumentNullException.ThrowIfNull(quads);
         for (var i = 0; i < quads.Count; i++)
         {
-            _flats.Add(new CensusFlat(FlatKind.LabelPicture, quads[i].Bounds, Color.White, Texture: texture, TexCoords: quads[i].TexCoords));
+            LabelPictures(texture, quads[i]);
         }
     }
+
+    /// <summary>A UI text drawn from its picture in <paramref name="texture"/>.</summary>
+    public void LabelPictures(Texture2D texture, in LabelQuad quad) =>
+        _flats.Add(new CensusFlat(FlatKind.LabelPicture, quad.Bounds, new Color(quad.Alpha, quad.Alpha, quad.Alpha, quad.Alpha), Texture: texture, TexCoords: quad.TexCoords));
 
     /// <summary>How many of each kind the frame drew.</summary>
     public DrawCounts Count()

@@ -4,9 +4,10 @@ using System.Runtime.InteropServices;
 namespace Tallyfront.Desktop.Rendering;
 
 /// <summary>
-/// Which value labels have a picture in the label texture, and where: one entry per distinct
-/// look (the characters, the letter size, the colours and the box), found again each frame
-/// without making a string. A look not seen before gets an entry waiting to be rendered; an entry
+/// Which labels have a picture in the label texture, and where: one entry per distinct look
+/// (the characters, the letter size, the colours and the box), found again each frame without
+/// making a string. A look not seen before gets an entry waiting to be rendered — at once, or,
+/// for a text that may be growing or shrinking, once it is seen in two frames running; an entry
 /// unused for a while gives its place back, and a full texture first drops what this frame does not
 /// show. Pure bookkeeping, in texture pixels.
 /// </summary>
@@ -21,8 +22,11 @@ internal sealed class LabelAtlas
     // Empty pixels kept around each picture in the texture.
     private const int Gutter = 1;
 
-    private readonly Dictionary<int, Entry> _byKey = new(128);
-    private readonly Stack<Entry> _spare = new(64);
+    // Entries made ahead, so a text whose size changes for a while (a pop) finds spare ones.
+    private const int SpareEntries = 256;
+
+    private readonly Dictionary<int, Entry> _byKey = new(2 * SpareEntries);
+    private readonly Stack<Entry> _spare = new(SpareEntries);
     private readonly List<Entry> _pending = new(64);
     private readonly List<int> _forget = new(64);
     private PictureAtlas _places;
@@ -31,7 +35,7 @@ internal sealed class LabelAtlas
     public LabelAtlas(int size)
     {
         _places = new PictureAtlas(size);
-        for (var i = 0; i < 64; i++)
+        for (var i = 0; i < SpareEntries; i++)
         {
             _spare.Push(new Entry());
         }
@@ -58,22 +62,28 @@ internal sealed class LabelAtlas
         Frame++;
         if (Frame % SweepEvery == 0)
         {
-            Forget(Frame - ForgetAfterFrames);
+            Forget(Frame - ForgetAfterFrames, Frame - 1);
         }
     }
 
     /// <summary>
     /// The entry of the look <paramref name="key"/> saying <paramref name="chars"/>, marked as used
-    /// this frame; a new one, waiting in <see cref="Pending"/>, when the look has none.
+    /// this frame; a new one when the look has none, waiting in <see cref="Pending"/> at once when
+    /// <paramref name="eager"/>, else from the next frame running that asks for it.
     /// <paramref name="layout"/> says how big its picture is; it is kept only for a new entry.
     /// </summary>
-    public Entry Find(ReadOnlySpan<char> chars, in LabelKey key, in LabelPlacement layout)
+    public Entry Find(ReadOnlySpan<char> chars, in LabelKey key, in LabelPlacement layout, bool eager = true)
     {
         var hash = Hash(chars, key);
         if (_byKey.TryGetValue(hash, out var entry))
         {
             if (entry.Is(chars, key))
             {
+                if (!entry.IsRendered && !entry.IsWaiting && entry.UsedFrame == Frame - 1)
+                {
+                    Wait(entry);
+                }
+
                 entry.UsedFrame = Frame;
                 return entry;
             }
@@ -85,7 +95,11 @@ internal sealed class LabelAtlas
         entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
         entry.Set(chars, key, layout, hash, Frame);
         _byKey[hash] = entry;
-        _pending.Add(entry);
+        if (eager)
+        {
+            Wait(entry);
+        }
+
         return entry;
     }
 
@@ -122,6 +136,7 @@ internal sealed class LabelAtlas
         entry.Slot = slot;
         entry.HasSlot = true;
         entry.IsRendered = true;
+        entry.IsWaiting = false;
         _pending.Remove(entry);
         Placed++;
         return true;
@@ -134,13 +149,19 @@ internal sealed class LabelAtlas
         return (entry.Slot.X + Gutter, entry.Slot.Y + Gutter);
     }
 
-    // Lets go every picture last used before frame `before`.
-    private void Forget(long before)
+    private void Wait(Entry entry)
+    {
+        entry.IsWaiting = true;
+        _pending.Add(entry);
+    }
+
+    // Lets go every picture last used before frame `before`, and every look never rendered that was not asked for since `unrenderedBefore`.
+    private void Forget(long before, long unrenderedBefore = long.MinValue)
     {
         _forget.Clear();
         foreach (var (hash, entry) in _byKey)
         {
-            if (entry.UsedFrame < before)
+            if (entry.UsedFrame < before || (!entry.IsRendered && !entry.IsWaiting && entry.UsedFrame < unrenderedBefore))
             {
                 _forget.Add(hash);
             }
@@ -163,6 +184,7 @@ internal sealed class LabelAtlas
 
         entry.HasSlot = false;
         entry.IsRendered = false;
+        entry.IsWaiting = false;
         _spare.Push(entry);
     }
 
@@ -186,7 +208,7 @@ internal sealed class LabelAtlas
             {
                 entry.HasSlot = false;
                 entry.IsRendered = false;
-                _pending.Add(entry);
+                Wait(entry);
             }
         }
     }
@@ -223,6 +245,9 @@ internal sealed class LabelAtlas
         /// <summary>True once the picture is in the texture and can be drawn.</summary>
         public bool IsRendered { get; set; }
 
+        /// <summary>True while the look waits in <see cref="Pending"/> for its picture.</summary>
+        public bool IsWaiting { get; set; }
+
         /// <summary>The last frame the look was asked for.</summary>
         public long UsedFrame { get; set; }
 
@@ -245,12 +270,17 @@ internal sealed class LabelAtlas
             UsedFrame = frame;
             HasSlot = false;
             IsRendered = false;
+            IsWaiting = false;
         }
     }
 }
 
-/// <summary>What a label looks like besides its characters: letter size, text, rim and plate colours (RGBA), and its box's size in pixels.</summary>
-internal readonly record struct LabelKey(float Size, uint Color, uint Rim, uint Plate, float BoxWidth, float BoxHeight);
+/// <summary>
+/// What a label looks like besides its characters: letter size, text, rim (or shadow) and plate
+/// colours (RGBA), its box's size in pixels, and whether the dark colour is a rim all round or a
+/// shadow dropped below.
+/// </summary>
+internal readonly record struct LabelKey(float Size, uint Color, uint Rim, uint Plate, float BoxWidth, float BoxHeight, bool Shadowed = false);
 
 /// <summary>
 /// A label's picture around its box: <see cref="Offset"/> from the box's top-left pixel to the

@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace Tallyfront.Desktop.Rendering;
 
 /// <summary>
-/// The world's value labels drawn from pictures: each distinct label (its characters, letter
-/// size, colours, rim and plate) is rendered once into one texture, letters and rim together, and
-/// then drawn as one quad at whole pixels, so the rim's five extra text draws are not filled again
-/// every frame. A label whose picture is not ready yet (a value that just changed) is drawn as text
-/// this frame and rendered before the next one. Pictures are kept premultiplied: composed in the
+/// Labels drawn from pictures: each distinct world label (its characters, letter size, colours,
+/// rim and plate) and each UI text (with its drop shadow) is rendered once into one texture,
+/// letters and rim or shadow together, and then drawn as one quad at whole pixels, so the extra
+/// text draws are not filled again every frame. A label whose picture is not ready yet (a value
+/// that just changed, a text that is growing) is drawn as text meanwhile. Pictures are kept premultiplied: composed in the
 /// texture with "over" and laid over the window with premultiplied blending, the result is the
 /// same as drawing the rim and the letters one after the other on the window.
 /// </summary>
@@ -28,6 +28,7 @@ internal sealed unsafe class LabelPictures : IDisposable
 
     private readonly LabelAtlas _atlas = new(TextureSize);
     private readonly List<LabelQuad> _quads = new(64);
+    private readonly LabelQuad[] _one = new LabelQuad[1];
     private uint _framebuffer;
     private Texture2D _texture;
     private bool _loaded;
@@ -47,22 +48,25 @@ internal sealed unsafe class LabelPictures : IDisposable
     /// <summary>A label's box moved to whole pixels, so its picture is laid on the window pixel for pixel.</summary>
     public static Rectangle Snap(Rectangle box) => box with { X = MathF.Round(box.X), Y = MathF.Round(box.Y) };
 
+    /// <summary>How far below its letters a UI text's shadow falls at <paramref name="size"/> pixels.</summary>
+    public static float ShadowDrop(float size) => MathF.Max(1f, size / 24f);
+
     /// <summary>
     /// Where a label's picture lies around its <paramref name="box"/>: the letters
     /// (<paramref name="measured"/> at <paramref name="size"/> pixels, centred in the box) with their
-    /// rim and a margin for the glyphs' overhang, and the box itself when it has a plate.
+    /// rim (or shadow) and a margin for the glyphs' overhang, and the box itself when it has a plate.
     /// </summary>
-    public static LabelPlacement Layout(Rectangle box, Vector2 measured, float size, bool plate)
+    public static LabelPlacement Layout(Rectangle box, Vector2 measured, float size, bool plate, bool shadowed = false)
     {
-        var d = TextDrawer.RimWidth(size);
+        var d = shadowed ? 0f : TextDrawer.RimWidth(size);
         var margin = 2f + (size * 0.08f);
         var text = new Vector2((box.Width - measured.X) / 2f, (box.Height - measured.Y) / 2f);
         var minX = text.X - d - margin;
         var minY = text.Y - d - margin;
         var maxX = text.X + measured.X + d + margin;
 
-        // The rim's lowest draw is 1.3 rims below the letters.
-        var maxY = text.Y + measured.Y + (1.3f * d) + margin;
+        // The rim's lowest draw is 1.3 rims below the letters; a shadow falls its drop below.
+        var maxY = text.Y + measured.Y + (shadowed ? ShadowDrop(size) : 1.3f * d) + margin;
         if (plate)
         {
             minX = MathF.Min(minX, -1f);
@@ -125,7 +129,16 @@ internal sealed unsafe class LabelPictures : IDisposable
                 Raylib.DrawRectangleRounded(new Rectangle(boxAt.X, boxAt.Y, key.BoxWidth, key.BoxHeight), LabelRoundness, LabelSegments, Unpack(key.Plate));
             }
 
-            text.DrawOutlined(entry.Chars, new Vector2(x, y) + layout.TextAt, key.Size, Unpack(key.Color), Unpack(key.Rim));
+            var at = new Vector2(x, y) + layout.TextAt;
+            if (key.Shadowed)
+            {
+                text.Draw(entry.Chars, at + new Vector2(0f, ShadowDrop(key.Size)), key.Size, Unpack(key.Rim));
+                text.Draw(entry.Chars, at, key.Size, Unpack(key.Color));
+            }
+            else
+            {
+                text.DrawOutlined(entry.Chars, at, key.Size, Unpack(key.Color), Unpack(key.Rim));
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -160,9 +173,58 @@ internal sealed unsafe class LabelPictures : IDisposable
         }
 
         var key = new LabelKey(size, Pack(color), Pack(rim), hasPlate ? Pack(plate) : 0u, box.Width, box.Height);
-        var entry = _atlas.Find(chars, key, layout);
+        if (!TryGet(chars, key, layout, box, 255, eager: true, out var quad))
+        {
+            return false;
+        }
+
+        _quads.Add(quad);
+        return true;
+    }
+
+    /// <summary>
+    /// Asks for the picture of a UI text saying <paramref name="chars"/> in <paramref name="color"/>
+    /// (its own alpha aside) with its drop shadow, its letters' top left at the whole pixel
+    /// <paramref name="topLeft"/>: true, with the quad to draw now (see <see cref="DrawQuad"/>),
+    /// when it is ready. Its alpha goes on the quad, so a text fading in or out keeps its picture.
+    /// A text is rendered once it is seen at one size in two frames running, so one that grows
+    /// or shrinks is drawn as text meanwhile.
+    /// </summary>
+    public bool TryGetText(ReadOnlySpan<char> chars, float size, Vector2 measured, Vector2 topLeft, Color color, out LabelQuad quad)
+    {
+        quad = default;
+        if (!Enabled || color.A == 0)
+        {
+            return false;
+        }
+
+        var box = new Rectangle(topLeft.X, topLeft.Y, measured.X, measured.Y);
+        var layout = Layout(box, measured, size, plate: false, shadowed: true);
+        if (layout.Width + 2 > TextureSize || layout.Height + 2 > TextureSize)
+        {
+            return false;
+        }
+
+        var key = new LabelKey(size, Pack(color with { A = 255 }), Pack(UiShadow), 0u, box.Width, box.Height, Shadowed: true);
+        return TryGet(chars, key, layout, box, color.A, eager: false, out quad);
+    }
+
+    /// <summary>The shadow under a UI text, at the text's full alpha.</summary>
+    public static readonly Color UiShadow = new(0, 0, 0, 89);
+
+    /// <summary>Draws one quad now; call between BeginBlendMode(AlphaPremultiply) and its end.</summary>
+    public void DrawQuad(in LabelQuad quad)
+    {
+        _one[0] = quad;
+        DrawQuads(_texture, _one);
+    }
+
+    private bool TryGet(ReadOnlySpan<char> chars, in LabelKey key, in LabelPlacement layout, Rectangle box, byte alpha, bool eager, out LabelQuad quad)
+    {
+        var entry = _atlas.Find(chars, key, layout, eager);
         if (!entry.IsRendered)
         {
+            quad = default;
             return false;
         }
 
@@ -170,7 +232,7 @@ internal sealed unsafe class LabelPictures : IDisposable
         var (x, y) = LabelAtlas.PictureAt(entry);
         const float s = TextureSize;
         var uv = new Vector4(x / s, 1f - (y / s), (x + kept.Width) / s, 1f - ((y + kept.Height) / s));
-        _quads.Add(new LabelQuad(new Rectangle(box.X + kept.OffsetX, box.Y + kept.OffsetY, kept.Width, kept.Height), uv));
+        quad = new LabelQuad(new Rectangle(box.X + kept.OffsetX, box.Y + kept.OffsetY, kept.Width, kept.Height), uv, alpha);
         return true;
     }
 
@@ -197,11 +259,12 @@ internal sealed unsafe class LabelPictures : IDisposable
         Rlgl.CheckRenderBatchLimit(4 * quads.Count);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.Normal3f(0f, 0f, 1f);
         for (var i = 0; i < quads.Count; i++)
         {
-            var (r, t) = (quads[i].Bounds, quads[i].TexCoords);
+            // Premultiplied: the quad's alpha scales all four channels.
+            var (r, t, a) = (quads[i].Bounds, quads[i].TexCoords, quads[i].Alpha);
+            Rlgl.Color4ub(a, a, a, a);
             Rlgl.TexCoord2f(t.X, t.Y);
             Rlgl.Vertex2f(r.X, r.Y);
             Rlgl.TexCoord2f(t.X, t.W);
@@ -253,5 +316,5 @@ internal sealed unsafe class LabelPictures : IDisposable
     }
 }
 
-/// <summary>A label picture's quad on the window (whole pixels) and its texture coordinates (left, top, right, bottom).</summary>
-internal readonly record struct LabelQuad(Rectangle Bounds, Vector4 TexCoords);
+/// <summary>A label picture's quad on the window (whole pixels), its texture coordinates (left, top, right, bottom) and its alpha.</summary>
+internal readonly record struct LabelQuad(Rectangle Bounds, Vector4 TexCoords, byte Alpha = 255);

@@ -34,6 +34,7 @@ internal sealed class Renderer : IDisposable
     private readonly List<WorldText> _worldTexts = new(64);
     private readonly List<LabelDraw> _labelsAsText = new(64);
     private readonly LabelPictures _labels = new();
+    private bool _premultiplied;
     private readonly List<Canvas> _canvases = new(8);
     private readonly Action<Engine> _renderCallback;
 
@@ -90,9 +91,10 @@ internal sealed class Renderer : IDisposable
             // window, so the window's picture is not broken off and taken up again for them.
             _shapes.BeginView(view, OutlinePixels(letterbox));
             _pictures.Prepare(engine.Roots, view, _isWorldRoot);
-            _labels.BeginFrame();
-            _labels.RenderPending(Text);
         }
+
+        _labels.BeginFrame();
+        _labels.RenderPending(Text);
 
         var ground = ToColor(camera?.Background ?? Ground, 1f);
         ClearToGround(letterbox, ground, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -380,6 +382,8 @@ internal sealed class Renderer : IDisposable
         {
             DrawUiObject(_canvases[i].GameObject, 1f, mapping);
         }
+
+        Premultiplied(false);
     }
 
     private void DrawUiObject(GameObject o, float alpha, in CanvasMapping mapping)
@@ -423,6 +427,7 @@ internal sealed class Renderer : IDisposable
 
     private void DrawImage(UiImage image, UiRect? rect, float alpha, in CanvasMapping mapping)
     {
+        Premultiplied(false);
         if (rect is null || image.Color.A == 0)
         {
             return;
@@ -546,11 +551,42 @@ internal sealed class Renderer : IDisposable
         };
         var y = box.Y + ((box.Height - measured.Y) / 2f);
         var color = ToColor(text.Color, alpha);
+
+        // On whole pixels, so the text drawn from its picture and drawn as text look the same.
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (_labels.TryGetText(text.Chars, size, measured, at, color, out var quad))
+        {
+            Premultiplied(true);
+            _labels.DrawQuad(quad);
+            Census?.LabelPictures(_labels.Texture, quad);
+            return;
+        }
+
+        Premultiplied(false);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.35f));
-        var drop = MathF.Max(1f, size / 24f);
-        Text.Draw(text.Label, new Vector2(x, y + drop), size, shadow);
-        Text.Draw(text.Label, new Vector2(x, y), size, color);
-        Census?.Text(text.Text, new Vector2(x, y), size, color, draws: 2);
+        Text.Draw(text.Label, at + new Vector2(0f, LabelPictures.ShadowDrop(size)), size, shadow);
+        Text.Draw(text.Label, at, size, color);
+        Census?.Text(text.Text, at, size, color, draws: 2);
+    }
+
+    // UI texts drawn from pictures are laid on with premultiplied blending; a run of them shares it.
+    private void Premultiplied(bool on)
+    {
+        if (on == _premultiplied)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        else
+        {
+            Raylib.EndBlendMode();
+        }
+
+        _premultiplied = on;
     }
 }
 

@@ -181,6 +181,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Draws what <paramref name="label"/> says with a dark rim around the letters.</summary>
     public void DrawOutlined(LabelText label, Vector2 topLeft, float size, Color color, Color rim) => DrawOutlined(Bytes(label), topLeft, size, color, rim);
 
+    /// <summary>Draws <paramref name="chars"/> with its top-left corner at <paramref name="topLeft"/> (window pixels).</summary>
+    public void Draw(ReadOnlySpan<char> chars, Vector2 topLeft, float size, Color color) => Draw(_cache.Get(chars), topLeft, size, color);
+
     /// <summary>Draws <paramref name="chars"/> with a dark rim around the letters.</summary>
     public void DrawOutlined(ReadOnlySpan<char> chars, Vector2 topLeft, float size, Color color, Color rim) => DrawOutlined(_cache.Get(chars), topLeft, size, color, rim);
 

@@ -21,9 +21,12 @@ namespace Tallyfront.Platform.Core;
 /// </summary>
 public sealed class Engine
 {
+    // Room for a frame's deferred destroys, so a run's first destroy during play grows nothing.
+    private const int ReadyDestroys = 64;
+
     private static Engine? _current;
     private readonly List<GameObject> _roots = [];
-    private readonly List<EngineObject> _pendingDestroy = [];
+    private readonly List<EngineObject> _pendingDestroy = new(ReadyDestroys);
     private long _nextObjectId;
     private long _transformVersion;
     private readonly Dictionary<(Type, bool), (long Version, object? Found)> _firstFound = [];

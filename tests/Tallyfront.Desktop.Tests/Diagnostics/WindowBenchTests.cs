@@ -79,7 +79,7 @@ public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
         var solids = drawn.GetProperty("cubes").GetInt32() + drawn.GetProperty("spheres").GetInt32() + drawn.GetProperty("cylinders").GetInt32()
             + drawn.GetProperty("cones").GetInt32() + drawn.GetProperty("planes").GetInt32() - drawn.GetProperty("particles").GetInt32();
         var typical = root.GetProperty("medianShapes").GetInt32();
-        Assert.True(typical > 0 && drawn.GetProperty("textDraws").GetInt32() > 0, "the frame drew no primitives or no text");
+        Assert.True(typical > 0 && drawn.GetProperty("textDraws").GetInt32() + drawn.GetProperty("labelPictures").GetInt32() > 0, "the frame drew no primitives or no text");
         Assert.True(Math.Abs(solids - typical) <= Math.Max(2, typical / 10), $"the compared frame drew {solids} primitives, a measured frame {typical}");
 
         // A plain loop over a fixed list makes no garbage; nor does the game's steady frame.

@@ -126,6 +126,42 @@ public class LabelAtlasTests
     }
 
     [Fact]
+    public void A_text_growing_frame_by_frame_waits_for_no_picture_until_it_holds_its_size()
+    {
+        var atlas = new LabelAtlas(1024);
+        var (allocated, waiting) = (0L, 0);
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+
+            // A pop: a new letter size every frame for 40 frames.
+            for (var frame = 0; frame < 40; frame++)
+            {
+                atlas.NextFrame();
+                atlas.Find("LEVEL 3", Plain with { Size = 40f + (frame * 0.25f) + round }, Small, eager: false);
+                waiting += atlas.Pending.Count;
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The sizes seen once are let go; none waited for a picture.
+        Assert.Equal(0, waiting);
+        Assert.Equal(0, allocated);
+        Assert.True(atlas.Count <= 32, $"{atlas.Count} looks kept");
+        Assert.Equal(0, atlas.Placed);
+
+        // Held for a second frame, it waits for its picture.
+        var held = Plain with { Size = 48f };
+        atlas.NextFrame();
+        atlas.Find("LEVEL 3", held, Small, eager: false);
+        Assert.Empty(atlas.Pending);
+        atlas.NextFrame();
+        var entry = atlas.Find("LEVEL 3", held, Small, eager: false);
+        Assert.Same(entry, Assert.Single(atlas.Pending));
+    }
+
+    [Fact]
     public void Pictures_never_overlap_in_the_texture()
     {
         var atlas = new LabelAtlas(512);

@@ -7,9 +7,9 @@ using Tallyfront.Platform.Diagnostics;
 namespace Tallyfront.Desktop.Tests.Window;
 
 /// <summary>
-/// Value labels drawn from their pictures in a real window, beside the same labels drawn as
-/// text the way the game drew them before: the pixels match, over a plain ground and over
-/// stripes, and a label whose value changes shows its new value.
+/// Value labels and UI texts drawn from their pictures in a real window, beside the same texts
+/// drawn as text the way the game drew them before: the pixels match, over a plain ground and over
+/// stripes; a label whose value changes shows its new value, and a text fading keeps its picture.
 /// </summary>
 public sealed class LabelPicturesWindowTests : IClassFixture<XDisplay>
 {
@@ -48,18 +48,31 @@ public sealed class LabelPicturesWindowTests : IClassFixture<XDisplay>
                 new Label("×2", 26f, new Vector2(120.2f, 120.9f), Color.White, Rim, default),
             };
 
-            Frame(text, pictures, labels, changeAt: -1, out _);
-            Frame(text, pictures, labels, changeAt: -1, out var shot);
-            Assert.Equal(labels.Length, pictures.Quads.Count);
+            // UI texts, with their shadow: plain and coloured.
+            var texts = new[]
+            {
+                new Label("LEVEL 12", 42f, new Vector2(10.3f, 150.6f), Color.White, default, default),
+                new Label("MOVES", 19f, new Vector2(150.8f, 60.2f), new Color(178, 190, 220, 255), default, default),
+                new Label("0/1", 40f, new Vector2(140.5f, 150.5f), new Color(255, 255, 255, 255), default, default),
+            };
+
+            // Labels are rendered before their second frame, UI texts before their third.
+            Assert.Equal(0, Frame(text, pictures, labels, texts, changeAt: -1, out _));
+            Assert.Equal(labels.Length, Frame(text, pictures, labels, texts, changeAt: -1, out _));
+            Assert.Equal(labels.Length + texts.Length, Frame(text, pictures, labels, texts, changeAt: -1, out var shot));
             AssertSame(shot, labels, text);
 
             // A new value: drawn as text for the frame it changes in, from its new picture after.
-            Frame(text, pictures, labels, changeAt: 0, out _);
-            Assert.Equal(labels.Length - 1, pictures.Quads.Count);
-            Frame(text, pictures, labels, changeAt: 0, out shot);
-            Assert.Equal(labels.Length, pictures.Quads.Count);
+            Assert.Equal(labels.Length + texts.Length - 1, Frame(text, pictures, labels, texts, changeAt: 0, out _));
+            Assert.Equal(labels.Length + texts.Length, Frame(text, pictures, labels, texts, changeAt: 0, out shot));
             AssertSame(shot, labels, text);
-            Assert.Equal(labels.Length + 1, pictures.Atlas.Placed);
+            Assert.Equal(labels.Length + texts.Length + 1, pictures.Atlas.Placed);
+
+            // A text fading out keeps its picture, its alpha on the quad: nothing is rendered again.
+            texts[2] = texts[2] with { Color = texts[2].Color with { A = 128 } };
+            Assert.Equal(labels.Length + texts.Length, Frame(text, pictures, labels, texts, changeAt: 0, out shot));
+            Raylib.UnloadImage(shot);
+            Assert.Equal(labels.Length + texts.Length + 1, pictures.Atlas.Placed);
         }
         finally
         {
@@ -98,7 +111,8 @@ public sealed class LabelPicturesWindowTests : IClassFixture<XDisplay>
     }
 
     // One frame: the left half as text, the right from pictures, each over the same ground and stripes; read before presenting.
-    private static void Frame(TextDrawer text, LabelPictures pictures, Label[] labels, int changeAt, out Image shot)
+    // Returns how many were drawn from pictures.
+    private static int Frame(TextDrawer text, LabelPictures pictures, Label[] labels, Label[] texts, int changeAt, out Image shot)
     {
         Raylib.BeginDrawing();
         pictures.BeginFrame();
@@ -126,9 +140,36 @@ public sealed class LabelPicturesWindowTests : IClassFixture<XDisplay>
         }
 
         pictures.DrawQuads();
+        var fromPictures = pictures.Quads.Count;
+        foreach (var t in texts)
+        {
+            var measured = text.Measure(t.Chars, t.Size);
+            var at = new Vector2(MathF.Round(t.At.X), MathF.Round(t.At.Y));
+            DrawUiText(text, t, at);
+            if (pictures.TryGetText(t.Chars, t.Size, measured, at + new Vector2(Apart, 0f), t.Color, out var quad))
+            {
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                pictures.DrawQuad(quad);
+                Raylib.EndBlendMode();
+                fromPictures++;
+            }
+            else
+            {
+                DrawUiText(text, t, at + new Vector2(Apart, 0f));
+            }
+        }
+
         Rlgl.DrawRenderBatchActive();
         shot = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
+        return fromPictures;
+    }
+
+    // A UI text as the game drew it before: its shadow a drop below at a third of its alpha, then the letters.
+    private static void DrawUiText(TextDrawer text, Label t, Vector2 at)
+    {
+        text.Draw(t.Chars, at + new Vector2(0f, LabelPictures.ShadowDrop(t.Size)), t.Size, new Color((byte)0, (byte)0, (byte)0, (byte)(t.Color.A * 0.35f)));
+        text.Draw(t.Chars, at, t.Size, t.Color);
     }
 
     // Stripes of sand and blue from x 60 to 216 of each half, the world's ground elsewhere.

@@ -16,8 +16,10 @@ namespace Tallyfront.Game.Tests.Flow;
 /// build, moves, fights, hidden pieces, power-ups, the move that ends the level and the level's end (its
 /// panel, the coin shower, NEXT or RETRY up to the next load), the frames that write included (the
 /// analytics record, the preferences and the save are serialised into kept buffers and handed to the
-/// writer thread; a report's log line is made with the scene). The run's first attempt is its warm-up
-/// (code run for the first time in the process makes its caches then) and is counted apart.
+/// writer thread; a report's log line is made with the scene). The run's first attempt, in which code
+/// runs for the first time in the process, is reported apart and held to the same 0 B: what a first
+/// time would make (a list's first growth, a type's equality comparer, a thread's number formatting,
+/// a routine's iterator) is made before play.
 /// </summary>
 public sealed class PlayAllocationTests(ITestOutputHelper output)
 {
@@ -73,10 +75,10 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             $"{Frames} frames, {Allocating} allocating ({100.0 * Allocating / Math.Max(1, Frames):0.###} %), max {Max} B");
     }
 
-    // Sorts every stepped frame into the scene load, play (the level's outcome not yet known when the
-    // frame began) and the level's end (its panel, up to the next load), each apart for the frames that
-    // wrote (handed a file's bytes to the writer, or wrote a log line), and keeps every frame past the
-    // load that allocated.
+    // Sorts every stepped frame into the scene load, the first attempt, play (the level's outcome not yet
+    // known when the frame began) and the level's end (its panel, up to the next load), the last two each
+    // apart for the frames that wrote (handed a file's bytes to the writer, or wrote a log line), and keeps
+    // every frame past the load that allocated.
     private sealed class FrameCensus
     {
         private readonly HeadlessSession _session;
@@ -114,7 +116,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         public List<string> Offenders { get; } = [];
 
         public string Summary() =>
-            $"load: {Load}\nthe first attempt (play and its end): {WarmUp}\nplay: {Play}\nplay frames that wrote to the data folder or the log: {PlayWriting}\nthe level's end, up to the next load (past the first attempt): {End}\nframes of the level's end that wrote to the data folder or the log: {EndWriting}";
+            $"load: {Load}\nthe first attempt (play and its end, the frames that write included): {WarmUp}\nplay: {Play}\nplay frames that wrote to the data folder or the log: {PlayWriting}\nthe level's end, up to the next load (past the first attempt): {End}\nframes of the level's end that wrote to the data folder or the log: {EndWriting}";
 
         public string Report()
         {
@@ -149,13 +151,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
                 return;
             }
 
-            if (Attempt == 0)
-            {
-                WarmUp.Add(bytes);
-                return;
-            }
-
-            (ended ? (wrote ? EndWriting : End) : (wrote ? PlayWriting : Play)).Add(bytes);
+            (Attempt == 0 ? WarmUp : ended ? (wrote ? EndWriting : End) : (wrote ? PlayWriting : Play)).Add(bytes);
             if (bytes > 0)
             {
                 Offenders.Add(string.Create(CultureInfo.InvariantCulture,
