@@ -191,7 +191,7 @@ internal sealed class Renderer : IDisposable
             var root = roots[i];
             if (root.GetComponent<Canvas>() is null)
             {
-                DrawWorldObject(root, Matrix4x4.Identity);
+                DrawWorldObject(root);
             }
         }
 
@@ -220,20 +220,21 @@ internal sealed class Renderer : IDisposable
         DrawWorldTexts(view, letterbox);
     }
 
-    private void DrawWorldObject(GameObject o, in Matrix4x4 parentWorld)
+    private void DrawWorldObject(GameObject o)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
             return;
         }
 
-        var world = o.LocalMatrix * parentWorld;
         if (_pictures.IsShown(o))
         {
             CollectLabels(o);
             return;
         }
 
+        // The engine keeps each object's world matrix until something it comes from moves.
+        ref readonly var world = ref o.WorldMatrix;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -255,7 +256,7 @@ internal sealed class Renderer : IDisposable
 
         for (var i = 0; i < o.ChildCount; i++)
         {
-            DrawWorldObject(o.GetChild(i), world);
+            DrawWorldObject(o.GetChild(i));
         }
     }
 

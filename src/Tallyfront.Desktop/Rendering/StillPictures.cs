@@ -127,6 +127,9 @@ internal sealed unsafe class StillPictures : IDisposable
     private long _frame;
     private int _rendersLeft;
 
+    // The view is the one of the frame before, so a group that did not move in the world stands where it stood.
+    private bool _viewHeld;
+
     /// <summary>Pictures drawn with <paramref name="shapes"/>, the same drawer as the world's meshes.</summary>
     public StillPictures(ShapeDrawer shapes)
     {
@@ -158,23 +161,9 @@ internal sealed unsafe class StillPictures : IDisposable
     /// </summary>
     public void Prepare(IReadOnlyList<GameObject> roots, in OrthoView view, Func<GameObject, bool> isWorldRoot)
     {
-        ArgumentNullException.ThrowIfNull(roots);
-        ArgumentNullException.ThrowIfNull(isWorldRoot);
-        _frame++;
-        _view = view;
-        _shown.Clear();
-        _rendersLeft = RendersPerFrame;
-        if (!Enabled)
+        if (!Look(roots, view, isWorldRoot))
         {
             return;
-        }
-
-        for (var i = 0; i < roots.Count; i++)
-        {
-            if (isWorldRoot(roots[i]))
-            {
-                Visit(roots[i], Matrix4x4.Identity);
-            }
         }
 
         for (var i = 0; i < roots.Count; i++)
@@ -197,6 +186,44 @@ internal sealed unsafe class StillPictures : IDisposable
             Sweep();
         }
     }
+
+    /// <summary>
+    /// A new frame's first step, which needs no window: notes which groups held still and where
+    /// they reach. False when pictures are turned off.
+    /// </summary>
+    internal bool Look(IReadOnlyList<GameObject> roots, in OrthoView view, Func<GameObject, bool> isWorldRoot)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        ArgumentNullException.ThrowIfNull(isWorldRoot);
+        _frame++;
+        _viewHeld = SameView(_view, view);
+        _view = view;
+        _shown.Clear();
+        _rendersLeft = RendersPerFrame;
+        if (!Enabled)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (isWorldRoot(roots[i]))
+            {
+                Visit(roots[i], out _);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The frame being drawn (counted by <see cref="Look"/>).</summary>
+    internal long Frame => _frame;
+
+    /// <summary>True when this frame's view is the last frame's.</summary>
+    internal bool ViewHeld => _viewHeld;
+
+    /// <summary>What is kept of <paramref name="o"/>, or null when it was not looked at.</summary>
+    internal Node? NodeFor(GameObject o) => _nodes.GetValueOrDefault(o);
 
     /// <summary>True when <paramref name="o"/> is drawn from its picture this frame (its shapes are then not drawn).</summary>
     public bool IsShown(GameObject o) => Enabled && _nodes.TryGetValue(o, out var node) && node.ShownFrame == _frame;
@@ -425,9 +452,9 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private static Matrix4x4 Linear(in Matrix4x4 m) => m with { M41 = 0f, M42 = 0f, M43 = 0f };
 
-    private static uint Fingerprint(GameObject o, in Matrix4x4 world, in OrthoView view, ref Bounds bounds, out int shapes, out bool lively)
+    private static uint Fingerprint(GameObject o, out int shapes, out bool lively)
     {
-        // What the object's own shapes look like, and where they reach on screen and in depth.
+        // What the object's own shapes look like.
         var hash = 17u;
         shapes = 0;
         lively = false;
@@ -453,7 +480,6 @@ internal sealed unsafe class StillPictures : IDisposable
                     hash = Mix(hash, shape.Outline ? 1u : 0u);
                     shapes++;
                     lively |= c.A < 255;
-                    bounds.Add(ShapeDrawer.Placement(shape.Kind, s, world), view);
                     break;
                 case ParticleEffect { Enabled: true, IsPlaying: true }:
                     lively = true;
@@ -465,6 +491,26 @@ internal sealed unsafe class StillPictures : IDisposable
     }
 
     private static uint Mix(uint hash, uint value) => (hash ^ value) * 16777619u;
+
+    // Where the object's own shapes reach on screen and in depth.
+    private static Bounds OwnBounds(GameObject o, in Matrix4x4 world, in OrthoView view)
+    {
+        var bounds = Bounds.Empty;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Shape { Enabled: true } shape)
+            {
+                bounds.Add(ShapeDrawer.Placement(shape.Kind, shape.Size, world), view);
+            }
+        }
+
+        return bounds;
+    }
+
+    private static bool SameView(in OrthoView a, in OrthoView b) =>
+        a.Position == b.Position && a.Forward == b.Forward && a.Up == b.Up && a.Right == b.Right
+            && a.OrthographicSize == b.OrthographicSize && a.ViewportWidth == b.ViewportWidth && a.ViewportHeight == b.ViewportHeight;
 
     private Node NodeOf(GameObject o)
     {
@@ -480,11 +526,14 @@ internal sealed unsafe class StillPictures : IDisposable
 
     // Bottom-up: whether anything in the subtree changed since the last frame, how many shapes it
     // holds and how far they reach from its origin (in the world).
-    private bool Visit(GameObject o, in Matrix4x4 parentWorld)
+    private bool Visit(GameObject o, out Node node)
     {
-        var node = NodeOf(o);
-        var world = o.LocalMatrix * parentWorld;
+        node = NodeOf(o);
+        ref readonly var world = ref o.WorldMatrix;
+        var version = o.WorldVersion;
+        var placedBefore = version == node.WorldVersion && _viewHeld;
         node.World = world;
+        node.WorldVersion = version;
         node.SeenFrame = _frame;
         var active = o.ActiveSelf && !o.IsDestroyed;
         var local = (o.LocalPosition, o.LocalRotation, o.LocalScale);
@@ -497,16 +546,22 @@ internal sealed unsafe class StillPictures : IDisposable
             return moved;
         }
 
-        var bounds = Bounds.Empty;
-        var look = Fingerprint(o, world, _view, ref bounds, out var shapes, out var lively);
+        var look = Fingerprint(o, out var shapes, out var lively);
+
+        // The own shapes' reach is worked out again only when they or the object moved in the world.
+        if (!placedBefore || look != node.Look || !node.HasOwnBounds)
+        {
+            node.OwnBounds = OwnBounds(o, world, _view);
+            node.HasOwnBounds = true;
+        }
+
+        var bounds = node.OwnBounds;
         var inside = look != node.Look || o.ChildCount != node.Children || lively;
         node.Look = look;
         node.Children = o.ChildCount;
         for (var i = 0; i < o.ChildCount; i++)
         {
-            var child = o.GetChild(i);
-            inside |= Visit(child, world);
-            var c = _nodes[child];
+            inside |= Visit(o.GetChild(i), out var c);
             if (c.Active && c.Shapes > 0)
             {
                 shapes += c.Shapes;
@@ -547,11 +602,21 @@ internal sealed unsafe class StillPictures : IDisposable
         var now = Linear(node.World);
         var ppu = _view.PixelsPerUnit;
 
-        // The picture the group showed last frame, while it still fits.
-        if (node.Current is { } current && current.PixelsPerUnit == ppu && Fits(current, now, out var fit))
+        // The picture the group showed last frame stands where it stood when nothing moved in the
+        // world (the group, an ancestor, its parent, the camera); otherwise while it still fits.
+        if (node.Current is { } current && current.PixelsPerUnit == ppu)
         {
-            Show(node, current, fit);
-            return true;
+            if (node.StandsAsShown(_frame, _viewHeld))
+            {
+                ShowPlaced(node, current);
+                return true;
+            }
+
+            if (Fits(current, now, out var fit))
+            {
+                Show(node, current, fit);
+                return true;
+            }
         }
 
         // A picture of a group built alike, or of this one in another pose it had.
@@ -613,6 +678,13 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private void Show(Node node, Picture picture, in ScreenFit fit)
     {
+        Place(node, picture, fit);
+        ShowPlaced(node, picture);
+    }
+
+    // Shows a picture whose corners are already placed.
+    private void ShowPlaced(Node node, Picture picture)
+    {
         if (node.Current != picture)
         {
             if (node.Current is { } old)
@@ -625,8 +697,8 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         picture.ShownFrame = _frame;
-        Place(node, picture, fit);
         node.ShownFrame = _frame;
+        node.PlacedVersion = node.WorldVersion;
         node.Depth = node.Bounds.MaxF;
 
         // Far pictures first (by their far side: the board's cells under the pieces before them), so a
@@ -1046,6 +1118,17 @@ internal sealed unsafe class StillPictures : IDisposable
 
         public Matrix4x4 World { get; set; }
 
+        /// <summary>The object's <see cref="GameObject.WorldVersion"/> when <see cref="World"/> was taken.</summary>
+        public long WorldVersion { get; set; } = -1;
+
+        /// <summary>Where the object's own shapes reach, as of <see cref="WorldVersion"/>.</summary>
+        public Bounds OwnBounds { get; set; }
+
+        public bool HasOwnBounds { get; set; }
+
+        /// <summary>The <see cref="WorldVersion"/> the quad's corners were placed at.</summary>
+        public long PlacedVersion { get; set; } = -1;
+
         public int Shapes { get; set; }
 
         public Bounds Bounds { get; set; }
@@ -1071,6 +1154,13 @@ internal sealed unsafe class StillPictures : IDisposable
 
         public long RenderedFrame { get; set; }
 
+        /// <summary>
+        /// True when the picture shown in the frame before <paramref name="frame"/> stands where its
+        /// corners were placed: the object has not moved in the world since and the view is the same.
+        /// </summary>
+        public bool StandsAsShown(long frame, bool viewHeld) =>
+            viewHeld && Current is not null && ShownFrame == frame - 1 && PlacedVersion == WorldVersion && PlacedVersion >= 0;
+
         public void Reset()
         {
             Local = default;
@@ -1082,6 +1172,9 @@ internal sealed unsafe class StillPictures : IDisposable
             ShownFrame = -1;
             Current = null;
             HasKey = false;
+            WorldVersion = -1;
+            PlacedVersion = -1;
+            HasOwnBounds = false;
         }
     }
 }

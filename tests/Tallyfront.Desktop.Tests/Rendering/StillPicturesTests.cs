@@ -170,4 +170,106 @@ public class StillPicturesTests
         top.Size = new Vector3(0.2f, 0.2f, 0.2f);
         return root;
     }
+
+    // Two cells, a three-part piece standing on the first.
+    public sealed class Board
+    {
+        public Board()
+        {
+            Engine = new Engine(1);
+            First = new GameObject(Engine, "First cell");
+            Second = new GameObject(Engine, "Second cell") { LocalPosition = new Vector3(2f, 0f, 0f) };
+            Piece = new GameObject(Engine, "Piece", First) { LocalPosition = new Vector3(0f, 0.1f, 0f) };
+            Body = Part("Body", ShapeKind.Cylinder, new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.8f, 0.5f));
+            Cap = Part("Cap", ShapeKind.Sphere, new Vector3(0f, 0.9f, 0f), new Vector3(0.3f));
+            Part("Foot", ShapeKind.Cube, Vector3.Zero, new Vector3(0.6f, 0.1f, 0.6f));
+        }
+
+        public Engine Engine { get; }
+
+        public GameObject First { get; }
+
+        public GameObject Second { get; }
+
+        public GameObject Piece { get; }
+
+        public Shape Body { get; }
+
+        public Shape Cap { get; }
+
+        private Shape Part(string name, ShapeKind kind, Vector3 at, Vector3 size)
+        {
+            var shape = new GameObject(Engine, name, Piece) { LocalPosition = at }.AddComponent<Shape>();
+            shape.Kind = kind;
+            shape.Size = size;
+            shape.Color = new Rgba(200, 120, 60);
+            return shape;
+        }
+    }
+
+    private static bool AnyRoot(GameObject root) => true;
+
+    public static TheoryData<string, Action<Board>, bool> Moves => new()
+    {
+        // what happened between two frames, whether the piece's picture may stay where it was put
+        { "nothing", _ => { }, true },
+        { "its place set again to the same", b => b.Piece.LocalPosition = new Vector3(0f, 0.1f, 0f), true },
+        { "the piece stepped", b => b.Piece.LocalPosition = new Vector3(0f, 0.1f, 0.5f), false },
+        { "the piece turned", b => b.Piece.LocalEulerAngles = new Vector3(0f, 30f, 0f), false },
+        { "the cell under it moved", b => b.First.LocalPosition = new Vector3(0f, 0f, 1f), false },
+        { "the cell under it grew", b => b.First.LocalScale = new Vector3(1.2f), false },
+        { "taken to the other cell", b => b.Piece.SetParent(b.Second, keepWorldPosition: false), false },
+        { "recoloured", b => b.Body.Color = new Rgba(60, 120, 200), false },
+        { "its cap grown", b => b.Cap.Size = new Vector3(0.45f), false },
+        { "its cap hidden", b => b.Cap.Enabled = false, false },
+        { "its cap moved on the body", b => b.Cap.GameObject.LocalPosition = new Vector3(0f, 1f, 0f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_picture_stays_where_it_was_put_only_while_nothing_it_shows_moved(string change, Action<Board> act, bool stays)
+    {
+        var board = new Board();
+        var pictures = new StillPictures(new ShapeDrawer());
+        pictures.Look(board.Engine.Roots, View, AnyRoot);
+        pictures.Look(board.Engine.Roots, View, AnyRoot);
+        var node = pictures.NodeFor(board.Piece)!;
+        Assert.True(node.Still);
+
+        // As the frame would have shown it.
+        node.Current = new StillPictures.Picture();
+        node.ShownFrame = pictures.Frame;
+        node.PlacedVersion = node.WorldVersion;
+
+        act(board);
+        pictures.Look(board.Engine.Roots, View, AnyRoot);
+        Assert.True(stays == (node.Still && node.StandsAsShown(pictures.Frame, pictures.ViewHeld)), $"{change}: the picture {(stays ? "was put again" : "stayed where it was")}");
+
+        // What is kept of where the piece reaches is what a first look at it finds.
+        var fresh = new StillPictures(new ShapeDrawer());
+        fresh.Look(board.Engine.Roots, View, AnyRoot);
+        Assert.Equal(fresh.NodeFor(board.Piece)!.Bounds, node.Bounds);
+        Assert.Equal(fresh.NodeFor(board.First)!.Bounds, pictures.NodeFor(board.First)!.Bounds);
+        Assert.Equal(fresh.NodeFor(board.Second)!.Bounds, pictures.NodeFor(board.Second)!.Bounds);
+    }
+
+    [Fact]
+    public void A_picture_is_placed_again_when_the_camera_moved()
+    {
+        var board = new Board();
+        var pictures = new StillPictures(new ShapeDrawer());
+        pictures.Look(board.Engine.Roots, View, AnyRoot);
+        pictures.Look(board.Engine.Roots, View, AnyRoot);
+        var node = pictures.NodeFor(board.Piece)!;
+        node.Current = new StillPictures.Picture();
+        node.ShownFrame = pictures.Frame;
+        node.PlacedVersion = node.WorldVersion;
+
+        var moved = new OrthoView(View.Position + new Vector3(0.5f, 0f, 0f), Quaternion.CreateFromYawPitchRoll(0, 58f * MathF.PI / 180f, 0), 7.5f, 540, 960);
+        pictures.Look(board.Engine.Roots, moved, AnyRoot);
+        Assert.False(node.StandsAsShown(pictures.Frame, pictures.ViewHeld));
+        var fresh = new StillPictures(new ShapeDrawer());
+        fresh.Look(board.Engine.Roots, moved, AnyRoot);
+        Assert.Equal(fresh.NodeFor(board.Piece)!.Bounds, node.Bounds);
+    }
 }
