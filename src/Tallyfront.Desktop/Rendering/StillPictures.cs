@@ -328,12 +328,22 @@ internal sealed unsafe class StillPictures : IDisposable
             return new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
         }
 
+        // Where each point was on screen (a) and is now (b): the view's right and up carried back
+        // through the change, so a point now is two dot products away.
         var change = inverse * now;
+        var (r, u) = (view.Right, view.Up);
+        var rightNow = new Vector3((change.M11 * r.X) + (change.M12 * r.Y) + (change.M13 * r.Z), (change.M21 * r.X) + (change.M22 * r.Y) + (change.M23 * r.Z), (change.M31 * r.X) + (change.M32 * r.Y) + (change.M33 * r.Z));
+        var upNow = new Vector3((change.M11 * u.X) + (change.M12 * u.Y) + (change.M13 * u.Z), (change.M21 * u.X) + (change.M22 * u.Y) + (change.M23 * u.Z), (change.M31 * u.X) + (change.M32 * u.Y) + (change.M33 * u.Z));
+        Span<Vector2> was = samples.Length <= 128 ? stackalloc Vector2[samples.Length] : new Vector2[samples.Length];
+        Span<Vector2> isNow = samples.Length <= 128 ? stackalloc Vector2[samples.Length] : new Vector2[samples.Length];
         Vector2 m0 = default, m1 = default;
         for (var i = 0; i < samples.Length; i++)
         {
-            m0 += OnScreen(samples[i], view);
-            m1 += OnScreen(Vector3.TransformNormal(samples[i], change), view);
+            var s = samples[i];
+            was[i] = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u));
+            isNow[i] = new Vector2(Vector3.Dot(s, rightNow), Vector3.Dot(s, upNow));
+            m0 += was[i];
+            m1 += isNow[i];
         }
 
         m0 /= samples.Length;
@@ -344,8 +354,8 @@ internal sealed unsafe class StillPictures : IDisposable
         float sxx = Pull, sxy = 0f, syy = Pull, cxx = Pull, cxy = 0f, cyx = 0f, cyy = Pull;
         for (var i = 0; i < samples.Length; i++)
         {
-            var a = OnScreen(samples[i], view) - m0;
-            var b = OnScreen(Vector3.TransformNormal(samples[i], change), view) - m1;
+            var a = was[i] - m0;
+            var b = isNow[i] - m1;
             sxx += a.X * a.X;
             sxy += a.X * a.Y;
             syy += a.Y * a.Y;
@@ -365,15 +375,11 @@ internal sealed unsafe class StillPictures : IDisposable
         var worst = 0f;
         for (var i = 0; i < samples.Length; i++)
         {
-            var predicted = Apply(right, up, shift, OnScreen(samples[i], view));
-            var actual = OnScreen(Vector3.TransformNormal(samples[i], change), view);
-            worst = MathF.Max(worst, Vector2.Distance(predicted, actual));
+            worst = MathF.Max(worst, Vector2.Distance(Apply(right, up, shift, was[i]), isNow[i]));
         }
 
         return new ScreenFit(right, up, shift, worst * view.PixelsPerUnit);
     }
-
-    private static Vector2 OnScreen(Vector3 offset, in OrthoView view) => new(Vector3.Dot(offset, view.Right), Vector3.Dot(offset, view.Up));
 
     private static Vector2 Apply(Vector2 right, Vector2 up, Vector2 shift, Vector2 p) => (right * p.X) + (up * p.Y) + shift;
 
