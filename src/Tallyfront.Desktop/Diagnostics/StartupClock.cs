@@ -21,7 +21,7 @@ internal static class StartupClock
     [Conditional("STARTUP_TIMELINE")]
     public static void Mark(string what) => Marks.Enqueue(string.Create(
         CultureInfo.InvariantCulture,
-        $"{SinceProcessStart(),8:F1} ms  thread {Environment.CurrentManagedThreadId,2}  compiled {System.Runtime.JitInfo.GetCompiledMethodCount(),5} in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,6:F1} ms  {what}"));
+        $"{SinceProcessStart(),8:F1} ms  thread {Environment.CurrentManagedThreadId,2}  compiled {System.Runtime.JitInfo.GetCompiledMethodCount(),5} in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,6:F1} ms  gc {GC.CollectionCount(0)}/{GC.GetTotalPauseDuration().TotalMilliseconds:F1} ms  {what}"));
 
     /// <summary>Prints the timeline.</summary>
     [Conditional("STARTUP_TIMELINE")]

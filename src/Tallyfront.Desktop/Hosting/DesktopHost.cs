@@ -44,7 +44,9 @@ internal sealed class DesktopHost
     private string? _requiredScreenshot;
     private bool _screenshotFailed;
     private bool _stopRequested;
+    private readonly Task<WindowSettings> _settings;
     private Action? _finishStart;
+    private string? _openedLine;
 
     /// <summary>A host that will play <paramref name="scenes"/>.</summary>
     public DesktopHost(HostOptions options, HostedScenes scenes)
@@ -58,6 +60,9 @@ internal sealed class DesktopHost
         DataFolder = DataFolderResolver.Resolve(options.DataDir);
         Engine = new Engine(options.Seed) { DataFolder = DataFolder };
         Engine.Log.AddSink(new TextWriterLogSink(Console.Error));
+
+        // The window's settings say how to open it; they are read while the rest gets ready.
+        _settings = Task.Run(() => WindowSettings.Read(DataFolder, Engine.Log.Warning));
     }
 
     /// <summary>The engine the window shows.</summary>
@@ -149,6 +154,7 @@ internal sealed class DesktopHost
             }
 
             // The window shows the game's ground at once, then the scene when it is built.
+            Engine.Log.Info(_openedLine!);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             StartupClock.Mark("window shown");
             PresentFirstFrame();
@@ -197,7 +203,7 @@ internal sealed class DesktopHost
     private bool OpenWindow(out WindowSettings settings, out string? renderer)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        settings = WindowSettings.Read(DataFolder, Engine.Log.Warning);
+        settings = _settings.GetAwaiter().GetResult();
         StartupClock.Mark("window settings read");
         renderer = null;
         var mode = _options.Msaa ?? settings.Msaa;
@@ -223,7 +229,7 @@ internal sealed class DesktopHost
         }
 
         Multisampled = multisample;
-        Engine.Log.Info($"window: GL renderer {renderer ?? "unknown"}, multisampling {(multisample ? "on" : "off")} ({MsaaChoice.Name(mode)})");
+        _openedLine = $"window: GL renderer {renderer ?? "unknown"}, multisampling {(multisample ? "on" : "off")} ({MsaaChoice.Name(mode)})";
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         // Escape pauses; only the window's close button quits.

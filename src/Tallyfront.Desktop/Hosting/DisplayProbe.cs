@@ -10,6 +10,8 @@ namespace Tallyfront.Desktop.Hosting;
 /// </summary>
 internal static class DisplayProbe
 {
+    private const int ListeningFlag = 0x10000;
+
     /// <summary>The one line the game prints when it finds no display.</summary>
     public const string Missing = "no display found: run it on a desktop, or under xvfb-run";
 
@@ -61,6 +63,14 @@ internal static class DisplayProbe
         {
             var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
 
+            // Linux lists the local sockets that listen, so the server is found without a
+            // connection: one opened and closed unused just before the window library's own made
+            // the X server slow to take that one (~40 ms), or refuse it now and then.
+            if (OperatingSystem.IsLinux() && ListeningLocally(path) is { } listening)
+            {
+                return listening;
+            }
+
             // The server listens on the socket file, and on Linux on the same name in the abstract space.
             return TryConnect(new UnixDomainSocketEndPoint(path)) || TryConnect(new UnixDomainSocketEndPoint("\0" + path));
         }
@@ -74,6 +84,31 @@ internal static class DisplayProbe
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="lines"/> (the kernel's table of local sockets, /proc/net/unix, with
+    /// its heading) hold a socket listening on <paramref name="path"/> or on the same name in the
+    /// abstract space ("@" before it).
+    /// </summary>
+    public static bool ListensIn(IEnumerable<string> lines, string path)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        ArgumentNullException.ThrowIfNull(path);
+        foreach (var line in lines.Skip(1))
+        {
+            // Num RefCount Protocol Flags Type St Inode Path; a listening socket has the flag 0x10000.
+            var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (fields.Length >= 8
+                && int.TryParse(fields[3], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var flags)
+                && (flags & ListeningFlag) != 0
+                && (fields[7] == path || (fields[7].Length == path.Length + 1 && fields[7][0] == '@' && fields[7].AsSpan(1).SequenceEqual(path))))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Splits an X display name into its host (empty for this machine) and its display number.</summary>
@@ -93,6 +128,19 @@ internal static class DisplayProbe
         var dot = rest.IndexOf('.', StringComparison.Ordinal);
         var digits = dot < 0 ? rest : rest[..dot];
         return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 60000;
+    }
+
+    // The kernel's answer, or null when its table cannot be read (then a connection is tried).
+    private static bool? ListeningLocally(string path)
+    {
+        try
+        {
+            return ListensIn(File.ReadLines("/proc/net/unix"), path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static bool TryConnect(UnixDomainSocketEndPoint at)

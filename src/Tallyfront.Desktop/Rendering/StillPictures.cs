@@ -28,6 +28,9 @@ internal sealed unsafe class StillPictures : IDisposable
     /// <summary>Largest group taken at more pixels than the window's, as its width or height on screen in world units: a piece. A larger one (the board's cells) is taken at the window's own pixels, its corner on a pixel's, so the atlas keeps room.</summary>
     public const float MaxExtent = 2.4f;
 
+    /// <summary>Thickest a group may be, top to bottom in the world, to count as lying flat.</summary>
+    public const float FlatThickness = 0.2f;
+
     /// <summary>Farthest a group may reach in depth from its origin, in world units, and still be pictured.</summary>
     public const float MaxDepthReach = 32f;
 
@@ -87,6 +90,22 @@ internal sealed unsafe class StillPictures : IDisposable
         }
         """;
 
+    // A flat group's quad lies in its top: the rasteriser gives each pixel its depth.
+    private const string FlatShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            if (t.a < 0.02) discard;
+            finalColor = vec4(t.rgb / t.a, t.a) * colDiffuse * vec4(fragColor.rgb, 1.0);
+        }
+        """;
+
     private readonly Dictionary<GameObject, Node> _nodes = new(2048, ReferenceEqualityComparer.Instance);
     private readonly Stack<Node> _spare = new(512);
     private readonly List<Node> _shown = new(256);
@@ -104,6 +123,7 @@ internal sealed unsafe class StillPictures : IDisposable
     private int _depthSampler;
     private int _depthReachAt;
     private bool _shaderLoaded;
+    private Shader _flat;
     private long _frame;
     private int _rendersLeft;
 
@@ -191,20 +211,36 @@ internal sealed unsafe class StillPictures : IDisposable
 
         EnsureShader();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+
+        // Every picture is in the one texture, so each kind goes in one draw: the flat ones first
+        // (floors under everything), then the rest, far ones first.
+        Raylib.BeginShaderMode(_flat);
+        DrawQuads(flat: true);
+        Raylib.EndShaderMode();
         Raylib.BeginShaderMode(_cutout);
         Raylib.SetShaderValueTexture(_cutout, _depthSampler, _depth);
         Raylib.SetShaderValue(_cutout, _depthReachAt, MaxDepthReach / (Far - Near), ShaderUniformDataType.Float);
-        Rlgl.DisableBackfaceCulling();
+        DrawQuads(flat: false);
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
 
-        // Every picture is in the one texture, so all of them go in one draw.
+    private void DrawQuads(bool flat)
+    {
         Rlgl.CheckRenderBatchLimit(4 * _shown.Count);
         Rlgl.SetTexture(_target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < _shown.Count; i++)
         {
             var n = _shown[i];
+            if (n.Current!.Flat != flat)
+            {
+                continue;
+            }
+
             var (u0, v0, u1, v1) = TexCoords(n);
-            Rlgl.Color4ub(255, 255, 255, n.Current!.Reach);
+            Rlgl.Color4ub(255, 255, 255, n.Current.Reach);
             Corner(n.Corners[0], u0, v0);
             Corner(n.Corners[1], u1, v0);
             Corner(n.Corners[2], u1, v1);
@@ -212,11 +248,8 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         Rlgl.End();
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndShaderMode();
     }
 
     /// <summary>The texture holding every picture.</summary>
@@ -249,6 +282,7 @@ internal sealed unsafe class StillPictures : IDisposable
         if (_shaderLoaded)
         {
             Raylib.UnloadShader(_cutout);
+            Raylib.UnloadShader(_flat);
             _shaderLoaded = false;
         }
     }
@@ -332,8 +366,10 @@ internal sealed unsafe class StillPictures : IDisposable
         public float MaxU;
         public float MinF;
         public float MaxF;
+        public float MinY;
+        public float MaxY;
 
-        public static Bounds Empty => new() { MinR = float.MaxValue, MaxR = float.MinValue, MinU = float.MaxValue, MaxU = float.MinValue, MinF = float.MaxValue, MaxF = float.MinValue };
+        public static Bounds Empty => new() { MinR = float.MaxValue, MaxR = float.MinValue, MinU = float.MaxValue, MaxU = float.MinValue, MinF = float.MaxValue, MaxF = float.MinValue, MinY = float.MaxValue, MaxY = float.MinValue };
 
         public readonly float Width => MaxR - MinR;
 
@@ -358,6 +394,9 @@ internal sealed unsafe class StillPictures : IDisposable
             MaxU = MathF.Max(MaxU, u + eu);
             MinF = MathF.Min(MinF, f - ef);
             MaxF = MathF.Max(MaxF, f + ef);
+            var ey = Reach(a, b, c, Vector3.UnitY);
+            MinY = MathF.Min(MinY, centre.Y - ey);
+            MaxY = MathF.Max(MaxY, centre.Y + ey);
         }
 
         // Half the box's extent along a direction.
@@ -372,6 +411,8 @@ internal sealed unsafe class StillPictures : IDisposable
             MaxU = MathF.Max(MaxU, b.MaxU);
             MinF = MathF.Min(MinF, b.MinF);
             MaxF = MathF.Max(MaxF, b.MaxF);
+            MinY = MathF.Min(MinY, b.MinY);
+            MaxY = MathF.Max(MaxY, b.MaxY);
         }
     }
 
@@ -607,12 +648,23 @@ internal sealed unsafe class StillPictures : IDisposable
         var v = _view;
         var p = picture.Area;
 
-        // The quad stands at the group's origin; its pixels take their depth from the picture.
+        // The quad stands at the group's origin, its pixels taking their depth from the picture; a
+        // flat group's lies in the group's top instead, which gives it the depth of its surface.
         var centre = node.World.Translation;
         node.Corners[0] = centre + World(fit.Map(new Vector2(p.X, p.Y)), v);
         node.Corners[1] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y)), v);
         node.Corners[2] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y + p.Height)), v);
         node.Corners[3] = centre + World(fit.Map(new Vector2(p.X, p.Y + p.Height)), v);
+        if (picture.Flat)
+        {
+            // Along the view onto the top: the same place on screen.
+            var top = centre.Y + picture.Top;
+            for (var i = 0; i < 4; i++)
+            {
+                var c = node.Corners[i];
+                node.Corners[i] = c + (v.Forward * ((top - c.Y) / v.Forward.Y));
+            }
+        }
     }
 
     private static Vector3 World(Vector2 onScreen, in OrthoView view) => (view.Right * onScreen.X) + (view.Up * onScreen.Y);
@@ -723,6 +775,10 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.SampleCount = 0;
         picture.Users = 0;
         picture.Reach = steps;
+
+        // Lying flat (a floor of tiles) under a camera looking down on it.
+        picture.Flat = b.MaxY - b.MinY <= FlatThickness && MathF.Abs(v.Forward.Y) >= 0.3f;
+        picture.Top = b.MaxY - origin.Y;
         _pictures.Add(picture);
         Rendered++;
         OpenTarget();
@@ -871,10 +927,10 @@ internal sealed unsafe class StillPictures : IDisposable
             _cutout = Raylib.LoadShaderFromMemory(null, CutoutShader);
             _depthSampler = Raylib.GetShaderLocation(_cutout, "texture1");
             _depthReachAt = Raylib.GetShaderLocation(_cutout, "depthReach");
+            _flat = Raylib.LoadShaderFromMemory(null, FlatShader);
             _shaderLoaded = true;
         }
     }
-
 
     private void Sweep()
     {
@@ -931,6 +987,12 @@ internal sealed unsafe class StillPictures : IDisposable
         public Matrix4x4 Captured { get; set; }
 
         public float PixelsPerUnit { get; set; }
+
+        /// <summary>True when the group lies flat, so its quad can lie in its top and need not hand on a depth for each pixel.</summary>
+        public bool Flat { get; set; }
+
+        /// <summary>The height of a flat group's top above its origin.</summary>
+        public float Top { get; set; }
 
         /// <summary>How far its depth reaches on each side of the origin, in 255ths of <see cref="MaxDepthReach"/>.</summary>
         public byte Reach { get; set; }

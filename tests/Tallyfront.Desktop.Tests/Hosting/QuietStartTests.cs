@@ -65,6 +65,27 @@ public sealed class QuietStartTests : IClassFixture<XDisplay>, IDisposable
         }
     }
 
+    private const string Heading = "Num       RefCount Protocol Flags    Type St Inode Path";
+
+    /// <summary>Lines of the kernel's table of local sockets, and whether display 99's server listens there.</summary>
+    public static readonly TheoryData<string[], bool> SocketTables = new()
+    {
+        { ["0000000014b4eb68: 00000002 00000000 00010000 0001 01 4007789 /tmp/.X11-unix/X99"], true },
+        { ["00000000a807059b: 00000002 00000000 00010000 0001 01 4007788 @/tmp/.X11-unix/X99"], true },
+
+        // A client's connection to it is no server; nor are other numbers, other names, or nameless sockets.
+        { ["00000000e6ea37f7: 00000003 00000000 00000000 0001 03 4011914 @/tmp/.X11-unix/X99"], false },
+        { ["0000000014b4eb68: 00000002 00000000 00010000 0001 01 4007789 /tmp/.X11-unix/X990"], false },
+        { ["0000000014b4eb68: 00000002 00000000 00010000 0001 01 4007789 /tmp/.X11-unix/X9"], false },
+        { ["0000000014b4eb68: 00000002 00000000 00010000 0001 01 4007789 /tmp/elsewhere/X99", "000000005eb19bd4: 00000003 00000000 00000000 0001 03 4013089"], false },
+        { [], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SocketTables))]
+    public void A_local_x_server_is_one_listening_on_its_socket_in_the_kernels_table(string[] lines, bool listens) =>
+        Assert.Equal(listens, DisplayProbe.ListensIn([Heading, .. lines], "/tmp/.X11-unix/X99"));
+
     [WindowFact]
     public void The_x_server_the_tests_run_on_takes_a_connection_and_a_number_nobody_serves_does_not()
     {
