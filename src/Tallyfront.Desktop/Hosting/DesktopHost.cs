@@ -313,13 +313,25 @@ internal sealed class DesktopHost
         var screen = new Tallyfront.Platform.Input.ScreenInfo();
         screen.SetWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var letterbox = new CanvasMapping(screen).Letterbox;
+        var (x, y) = ((int)MathF.Round(letterbox.X), (int)MathF.Round(letterbox.Y));
+        var (width, height) = ((int)MathF.Round(letterbox.Width), (int)MathF.Round(letterbox.Height));
+        var opening = Renderer.ToColor(_scenes.OpeningColor ?? Renderer.Ground, 1f);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Renderer.BarColor);
 
-        // The ground is a clear of the letterbox: nothing is drawn, so no shader is made before the scene's frame.
-        Raylib.BeginScissorMode((int)MathF.Round(letterbox.X), (int)MathF.Round(letterbox.Y), (int)MathF.Round(letterbox.Width), (int)MathF.Round(letterbox.Height));
-        Raylib.ClearBackground(Renderer.ToColor(_scenes.OpeningColor ?? Renderer.Ground, 1f));
-        Raylib.EndScissorMode();
+        // Only clears, nothing drawn: the software rasteriser then makes no shader before the scene's
+        // frame. A picture that fills the window is one whole clear (a clipped one is drawn as a quad).
+        if (x <= 0 && y <= 0 && width >= screen.Width && height >= screen.Height)
+        {
+            Raylib.ClearBackground(opening);
+        }
+        else
+        {
+            Raylib.ClearBackground(Renderer.BarColor);
+            Raylib.BeginScissorMode(x, y, width, height);
+            Raylib.ClearBackground(opening);
+            Raylib.EndScissorMode();
+        }
+
         if (_options.RecordFolder is { } folder && !ScreenshotWriter.Write(Path.Combine(folder, "frame-00000.png")))
         {
             _screenshotFailed = true;

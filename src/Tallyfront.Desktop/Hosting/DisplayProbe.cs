@@ -6,7 +6,8 @@ namespace Tallyfront.Desktop.Hosting;
 /// <summary>
 /// Looks for a display before the window library is asked for one: on Linux, with no display to
 /// reach, GLFW fails and Raylib then crashes instead of reporting it. A display is an X server
-/// whose socket takes a connection, or a Wayland socket that exists.
+/// listening on its socket (found in the kernel's table on Linux, else by taking a connection),
+/// or a Wayland socket that exists.
 /// </summary>
 internal static class DisplayProbe
 {
