@@ -547,19 +547,22 @@ internal sealed unsafe class StillPictures : IDisposable
         var now = Linear(node.World);
         var ppu = _view.PixelsPerUnit;
 
-        // The picture the group showed last frame, while it still fits.
-        if (node.Current is { } current && current.PixelsPerUnit == ppu && Fits(current, now, out var fit))
+        // What the group is built of now: worked out again only after something inside it changed.
+        if (!node.HasKey)
+        {
+            node.Key = Key(o);
+            node.HasKey = true;
+        }
+
+        // The picture the group showed last frame, while it is still of the group as it is built and still fits:
+        // a part that moved, took another colour or was switched off since needs another picture.
+        if (node.Current is { } current && current.Key == node.Key && current.PixelsPerUnit == ppu && Fits(current, now, out var fit))
         {
             Show(node, current, fit);
             return true;
         }
 
         // A picture of a group built alike, or of this one in another pose it had.
-        if (!node.HasKey)
-        {
-            node.Key = Key(o);
-            node.HasKey = true;
-        }
 
         Picture? best = null;
         var bestFit = default(ScreenFit);
