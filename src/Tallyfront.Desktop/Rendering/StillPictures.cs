@@ -608,9 +608,18 @@ internal sealed unsafe class StillPictures : IDisposable
         var now = Linear(node.World);
         var ppu = _view.PixelsPerUnit;
 
-        // The picture the group showed last frame stands where it stood when nothing moved in the
-        // world (the group, an ancestor, its parent, the camera); otherwise while it still fits.
-        if (node.Current is { } current && current.PixelsPerUnit == ppu)
+        // What the group is built of now: worked out again only after something inside it changed.
+        if (!node.HasKey)
+        {
+            node.Key = Key(o);
+            node.HasKey = true;
+        }
+
+        // The picture the group showed last frame, while it is still of the group as it is built:
+        // a part that moved, took another colour or was switched off since needs another picture. It
+        // stands where it stood when nothing moved in the world (the group, an ancestor, its parent,
+        // the camera); otherwise while it still fits.
+        if (node.Current is { } current && current.Key == node.Key && current.PixelsPerUnit == ppu)
         {
             if (node.StandsAsShown(_frame, _viewHeld))
             {
@@ -626,12 +635,6 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         // A picture of a group built alike, or of this one in another pose it had.
-        if (!node.HasKey)
-        {
-            node.Key = Key(o);
-            node.HasKey = true;
-        }
-
         Picture? best = null;
         var bestFit = default(ScreenFit);
         for (var i = 0; i < _pictures.Count; i++)
