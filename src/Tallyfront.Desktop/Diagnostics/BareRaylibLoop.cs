@@ -273,14 +273,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         {
             var (r, t, c) = (flats[i].Bounds, flats[i].TexCoords, flats[i].Color);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(t.X, t.Y);
-            Rlgl.Vertex2f(r.X, r.Y);
-            Rlgl.TexCoord2f(t.X, t.W);
-            Rlgl.Vertex2f(r.X, r.Y + r.Height);
-            Rlgl.TexCoord2f(t.Z, t.W);
-            Rlgl.Vertex2f(r.X + r.Width, r.Y + r.Height);
-            Rlgl.TexCoord2f(t.Z, t.Y);
-            Rlgl.Vertex2f(r.X + r.Width, r.Y);
+            LabelQuad.Emit(r, t);
             _counting?.Add(flats[i]);
         }
 

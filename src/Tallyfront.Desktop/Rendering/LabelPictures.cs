@@ -265,14 +265,7 @@ internal sealed unsafe class LabelPictures : IDisposable
             // Premultiplied: the quad's alpha scales all four channels.
             var (r, t, a) = (quads[i].Bounds, quads[i].TexCoords, quads[i].Alpha);
             Rlgl.Color4ub(a, a, a, a);
-            Rlgl.TexCoord2f(t.X, t.Y);
-            Rlgl.Vertex2f(r.X, r.Y);
-            Rlgl.TexCoord2f(t.X, t.W);
-            Rlgl.Vertex2f(r.X, r.Y + r.Height);
-            Rlgl.TexCoord2f(t.Z, t.W);
-            Rlgl.Vertex2f(r.X + r.Width, r.Y + r.Height);
-            Rlgl.TexCoord2f(t.Z, t.Y);
-            Rlgl.Vertex2f(r.X + r.Width, r.Y);
+            LabelQuad.Emit(r, t);
         }
 
         Rlgl.End();
@@ -317,4 +310,18 @@ internal sealed unsafe class LabelPictures : IDisposable
 }
 
 /// <summary>A label picture's quad on the window (whole pixels), its texture coordinates (left, top, right, bottom) and its alpha.</summary>
-internal readonly record struct LabelQuad(Rectangle Bounds, Vector4 TexCoords, byte Alpha = 255);
+internal readonly record struct LabelQuad(Rectangle Bounds, Vector4 TexCoords, byte Alpha = 255)
+{
+    /// <summary>The four corners of a window rectangle with their texture coordinates (u0, v0, u1, v1), inside an open quad batch.</summary>
+    public static void Emit(Rectangle r, Vector4 t)
+    {
+        Rlgl.TexCoord2f(t.X, t.Y);
+        Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.TexCoord2f(t.X, t.W);
+        Rlgl.Vertex2f(r.X, r.Y + r.Height);
+        Rlgl.TexCoord2f(t.Z, t.W);
+        Rlgl.Vertex2f(r.X + r.Width, r.Y + r.Height);
+        Rlgl.TexCoord2f(t.Z, t.Y);
+        Rlgl.Vertex2f(r.X + r.Width, r.Y);
+    }
+}

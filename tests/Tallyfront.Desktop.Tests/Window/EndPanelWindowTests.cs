@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tallyfront.Desktop.Tests.Cli;
 
 namespace Tallyfront.Desktop.Tests.Window;
@@ -28,15 +27,15 @@ public sealed class EndPanelWindowTests : IClassFixture<XDisplay>, IDisposable
         try
         {
             var window = _display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            WaitFor(() => Count(frames) > 20, "the board to be set up");
+            Waiting.Until(() => Count(frames) > 20, "the board to be set up");
             _display.Xdotool("windowfocus", "--sync", window);
             _display.Xdotool("key", "--window", window, "Return");
             var played = Count(frames);
-            WaitFor(() => Count(frames) > played + 10, "the level to start");
+            Waiting.Until(() => Count(frames) > played + 10, "the level to start");
             _display.Xdotool("key", "--window", window, "Right");
-            WaitFor(() => game.Logged(ended), "the level to end");
+            Waiting.Until(() => game.Logged(ended), "the level to end");
             var end = Count(frames);
-            WaitFor(() => Count(frames) > end + 20, "the panel to be in");
+            Waiting.Until(() => Count(frames) > end + 20, "the panel to be in");
         }
         finally
         {
@@ -63,34 +62,7 @@ public sealed class EndPanelWindowTests : IClassFixture<XDisplay>, IDisposable
     // The mean of red, green and blue at canvas (150, 930) of a 540 × 960 window.
     private static int Brightness(string path)
     {
-        for (var attempt = 0; ; attempt++)
-        {
-            try
-            {
-                var (r, g, b) = PngImage.Read(path)[75, 495];
-                return (r + g + b) / 3;
-            }
-            catch (Exception) when (attempt < 20)
-            {
-                // The last frame may still be being written when the game is stopped.
-                Thread.Sleep(50);
-            }
-        }
-    }
-
-    private static void WaitFor(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(40))
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        throw new TimeoutException($"Gave up waiting for {what}.");
+        var (r, g, b) = Waiting.Frame(path)[75, 495];
+        return (r + g + b) / 3;
     }
 }

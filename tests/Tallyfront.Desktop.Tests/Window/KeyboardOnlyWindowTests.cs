@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Xunit.Abstractions;
@@ -42,47 +41,47 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
 
         using var game = GameProcess.Start(_display.Name, ["--data-dir", data, "--levels", levels, "--seed", "1", "--report-input", report], _output, new Dictionary<string, string?> { ["TALLYFRONT_DATA_DIR"] = null });
         var window = _display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        WaitFor(() => File.Exists(report), "the first frame", game);
+        Waiting.Until(() => File.Exists(report), "the first frame", game);
         _display.Xdotool("windowfocus", "--sync", window);
 
         // The window carries the game's icon (xprop shows it where it is installed); it is set just after the first frame.
         if (XDisplay.FindTool("xprop") is { } xprop)
         {
-            WaitFor(() => _display.Tool(xprop, "-id", window, "_NET_WM_ICON").Contains("Icon (128 x 128)", StringComparison.Ordinal), "the window's icon", game);
+            Waiting.Until(() => _display.Tool(xprop, "-id", window, "_NET_WM_ICON").Contains("Icon (128 x 128)", StringComparison.Ordinal), "the window's icon", game);
         }
 
         // The settings: Tab to the gear, open it, flip the switch the ring lands on, close with Escape.
         TabTo("SettingsButton", window, report, game);
         Key(window, "Return");
-        WaitFor(() => Report(report).Focus == "VibrationToggle", "the ring on the first switch", game);
+        Waiting.Until(() => Report(report).Focus == "VibrationToggle", "the ring on the first switch", game);
         Key(window, "space");
         Key(window, "Escape");
-        WaitFor(() => Report(report).Pressed.Contains("CloseButton"), "the settings to close", game);
+        Waiting.Until(() => Report(report).Pressed.Contains("CloseButton"), "the settings to close", game);
 
         // An upgrade (Shift+Tab, back from PLAY where the ring landed), then PLAY, where the ring lands once the shop can sell no more.
-        WaitFor(() => Report(report).Focus == "PlayButton", "the ring on PLAY after the settings", game);
+        Waiting.Until(() => Report(report).Focus == "PlayButton", "the ring on PLAY after the settings", game);
         TabTo("CashCard", window, report, game, backwards: true, most: 1);
         TabTo("SpeedCard", window, report, game, backwards: true, most: 2);
         Key(window, "Return");
-        WaitFor(() => Report(report).Focus == "PlayButton", "the ring to land on PLAY", game);
+        Waiting.Until(() => Report(report).Focus == "PlayButton", "the ring to land on PLAY", game);
         Key(window, "Return");
-        WaitFor(() => Report(report).Pressed.Contains("PlayButton"), "PLAY", game);
+        Waiting.Until(() => Report(report).Pressed.Contains("PlayButton"), "PLAY", game);
         Thread.Sleep(300);
         Key(window, "Up");
 
         // Won: the ring lands on NEXT; Space presses it.
-        WaitFor(() => Report(report).Focus == "NextButton", "NEXT after the won level", game);
+        Waiting.Until(() => Report(report).Focus == "NextButton", "NEXT after the won level", game);
         Key(window, "space");
-        WaitFor(() => Report(report).Pressed.Count(p => p == "PlayButton") == 1 && Report(report).Focus == "PlayButton" && Report(report).Pressed.Contains("NextButton"), "the next level's start screen", game);
+        Waiting.Until(() => Report(report).Pressed.Count(p => p == "PlayButton") == 1 && Report(report).Focus == "PlayButton" && Report(report).Pressed.Contains("NextButton"), "the next level's start screen", game);
         Key(window, "KP_Enter");
-        WaitFor(() => Report(report).Pressed.Count(p => p == "PlayButton") == 2, "PLAY on the next level", game);
+        Waiting.Until(() => Report(report).Pressed.Count(p => p == "PlayButton") == 2, "PLAY on the next level", game);
         Thread.Sleep(300);
         Key(window, "Up");
 
         // Lost: the ring lands on RETRY; Enter presses it and the same level comes back.
-        WaitFor(() => Report(report).Focus == "RetryButton", "RETRY after the lost level", game);
+        Waiting.Until(() => Report(report).Focus == "RetryButton", "RETRY after the lost level", game);
         Key(window, "Return");
-        WaitFor(() => Report(report).Pressed.Contains("RetryButton") && Report(report).Focus == "PlayButton", "the retried level's start screen", game);
+        Waiting.Until(() => Report(report).Pressed.Contains("RetryButton") && Report(report).Focus == "PlayButton", "the retried level's start screen", game);
 
         var seen = Report(report);
         Assert.Equal(["SettingsButton", "VibrationToggle", "CloseButton", "SpeedCard", "PlayButton", "NextButton", "PlayButton", "RetryButton"], seen.Pressed);
@@ -157,7 +156,7 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
                 Key(window, "Tab");
             }
 
-            WaitFor(() => Report(report).Focus != before.Focus || Report(report).Focus == button, "the ring to move", game);
+            Waiting.Until(() => Report(report).Focus != before.Focus || Report(report).Focus == button, "the ring to move", game);
         }
 
         throw new InvalidOperationException($"Tab never reached {button}; the ring is on {Report(report).Focus}");
@@ -169,29 +168,6 @@ public sealed class KeyboardOnlyWindowTests : IClassFixture<XDisplay>, IDisposab
         Thread.Sleep(120);
     }
 
-    private void WaitFor(Func<bool> condition, string what, GameProcess game)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            try
-            {
-                if (condition())
-                {
-                    return;
-                }
-            }
-            catch (Exception e) when (e is IOException or JsonException or FileNotFoundException)
-            {
-                // The report is being replaced; look again.
-            }
-
-            Assert.False(game.HasExited, $"the game exited while waiting for {what}");
-            Thread.Sleep(50);
-        }
-
-        throw new TimeoutException($"Gave up waiting for {what}.");
-    }
 
     private sealed record Seen(string? Focus, List<string> Pressed, int MouseBegan);
 }

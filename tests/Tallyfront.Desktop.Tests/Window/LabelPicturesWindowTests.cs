@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tallyfront.Desktop.Rendering;
 using Tallyfront.Platform.Diagnostics;
@@ -25,17 +24,13 @@ public sealed class LabelPicturesWindowTests : IClassFixture<XDisplay>
 
     public LabelPicturesWindowTests(XDisplay display) => _display = display;
 
-    private delegate int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
-    private delegate int UnsetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
     [WindowFact]
     public void A_label_from_its_picture_has_the_pixels_of_the_label_drawn_as_text_and_follows_its_value()
     {
         var before = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {
-            OpenWindow(_display.Name);
+            InProcessWindow.Open(_display.Name, Width, Height, "labels", hidden: false);
             using var text = TextDrawer.Load(new Logger());
             using var pictures = new LabelPictures();
 
@@ -82,32 +77,8 @@ public sealed class LabelPicturesWindowTests : IClassFixture<XDisplay>
             }
 
             // Other tests look at DISPLAY to find their server; this one's may be gone by then.
-            SetDisplay(before);
+            InProcessWindow.SetDisplay(before);
         }
-    }
-
-    private static void OpenWindow(string display)
-    {
-        SetDisplay(display);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "labels");
-        Assert.True(Raylib.IsWindowReady(), $"no window on display {display}");
-    }
-
-    // GLFW reads the process's own environment, which Environment.SetEnvironmentVariable alone does not change.
-    private static void SetDisplay(string? display)
-    {
-        var libc = NativeLibrary.Load("libc.so.6");
-        if (display is null)
-        {
-            Marshal.GetDelegateForFunctionPointer<UnsetEnv>(NativeLibrary.GetExport(libc, "unsetenv"))("DISPLAY");
-        }
-        else
-        {
-            Marshal.GetDelegateForFunctionPointer<SetEnv>(NativeLibrary.GetExport(libc, "setenv"))("DISPLAY", display, 1);
-        }
-
-        Environment.SetEnvironmentVariable("DISPLAY", display);
     }
 
     // One frame: the left half as text, the right from pictures, each over the same ground and stripes; read before presenting.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tallyfront.Desktop.Tests.Cli;
 
 namespace Tallyfront.Desktop.Tests.Window;
@@ -29,17 +28,17 @@ public sealed class PictureDepthWindowTests : IClassFixture<XDisplay>, IDisposab
             try
             {
                 var window = _display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-                WaitFor(() => Count(frames) > 20, "the board to be set up");
+                Waiting.Until(() => Count(frames) > 20, "the board to be set up");
                 _display.Xdotool("windowfocus", "--sync", window);
                 _display.Xdotool("key", "--window", window, "Return");
                 var played = Count(frames);
 
                 // Frames take a fixed 1/60 s however slowly they are written. Long enough for every
                 // piece to stand still and be drawn from its picture.
-                WaitFor(() => Count(frames) > played + 40, "the level to settle");
+                Waiting.Until(() => Count(frames) > played + 40, "the level to settle");
                 before = Count(frames);
                 _display.Xdotool("key", "--window", window, "Up");
-                WaitFor(() => Count(frames) > before + 60, "the walk");
+                Waiting.Until(() => Count(frames) > before + 60, "the walk");
                 walked = Count(frames);
             }
             finally
@@ -78,48 +77,21 @@ public sealed class PictureDepthWindowTests : IClassFixture<XDisplay>, IDisposab
     // The player's purple robe, lit or in shade: how many pixels and how high their middle is.
     private static (int Count, double MeanY) Robe(string path)
     {
-        for (var attempt = 0; ; attempt++)
+        var png = Waiting.Frame(path);
+        var (count, sum) = (0, 0L);
+        for (var y = 0; y < png.Height; y++)
         {
-            try
+            for (var x = 0; x < png.Width; x++)
             {
-                var png = PngImage.Read(path);
-                var (count, sum) = (0, 0L);
-                for (var y = 0; y < png.Height; y++)
+                var (r, g, b) = png[x, y];
+                if (r > g + 25 && b > r + 30 && b > 100)
                 {
-                    for (var x = 0; x < png.Width; x++)
-                    {
-                        var (r, g, b) = png[x, y];
-                        if (r > g + 25 && b > r + 30 && b > 100)
-                        {
-                            count++;
-                            sum += y;
-                        }
-                    }
+                    count++;
+                    sum += y;
                 }
-
-                return (count, count == 0 ? 0 : (double)sum / count);
-            }
-            catch (Exception) when (attempt < 20)
-            {
-                // The last frame may still be being written when the game is stopped.
-                Thread.Sleep(50);
             }
         }
-    }
 
-    private static void WaitFor(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(40))
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        throw new TimeoutException($"Gave up waiting for {what}.");
+        return (count, count == 0 ? 0 : (double)sum / count);
     }
 }

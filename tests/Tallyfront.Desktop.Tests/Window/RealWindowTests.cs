@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -73,7 +72,7 @@ public sealed class RealWindowTests : IClassFixture<XDisplay>, IDisposable
         try
         {
             var window = _display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            WaitFor(() => File.Exists(report), "the first frame");
+            Waiting.Until(() => File.Exists(report), "the first frame");
             _display.Xdotool("windowfocus", "--sync", window);
 
             var screen = new ScreenInfo();
@@ -104,7 +103,7 @@ public sealed class RealWindowTests : IClassFixture<XDisplay>, IDisposable
             _display.Xdotool("key", "--window", window, "Right");
 
             JsonElement seen = default;
-            WaitFor(
+            Waiting.Until(
                 () =>
                 {
                     seen = ReadReport(report);
@@ -237,28 +236,6 @@ public sealed class RealWindowTests : IClassFixture<XDisplay>, IDisposable
         throw new InvalidOperationException("the report lists no click button");
     }
 
-    private static void WaitFor(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            try
-            {
-                if (condition())
-                {
-                    return;
-                }
-            }
-            catch (IOException)
-            {
-                // The report is being replaced; look again.
-            }
-
-            Thread.Sleep(50);
-        }
-
-        throw new TimeoutException($"Gave up waiting for {what}.");
-    }
 
     private GameProcess Start(params string[] args) =>
         GameProcess.Start(_display.Name, ["--scene", "demo", "--data-dir", Path.Combine(_folder, "data"), .. args], _output);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tallyfront.Desktop.Rendering;
 using Tallyfront.Platform.Core;
@@ -28,10 +27,6 @@ public sealed class StillPicturesWindowTests : IClassFixture<XDisplay>
 
     public StillPicturesWindowTests(XDisplay display) => _display = display;
 
-    private delegate int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
-    private delegate int UnsetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
     public static TheoryData<string, Action<GameObject>> Changes => new()
     {
         // what changes inside the piece while its root stays where it stands
@@ -48,7 +43,7 @@ public sealed class StillPicturesWindowTests : IClassFixture<XDisplay>
         var before = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {
-            OpenWindow(_display.Name);
+            InProcessWindow.Open(_display.Name, Width, Height, "still pictures", hidden: true);
             using var renderer = new Renderer(TextDrawer.Load(new Logger()), new PictureRegistry());
             var engine = new Engine();
             engine.Screen.SetWindow(Width, Height);
@@ -78,7 +73,7 @@ public sealed class StillPicturesWindowTests : IClassFixture<XDisplay>
                 Raylib.CloseWindow();
             }
 
-            SetDisplay(before);
+            InProcessWindow.SetDisplay(before);
         }
     }
 
@@ -153,30 +148,5 @@ public sealed class StillPicturesWindowTests : IClassFixture<XDisplay>
         }
 
         return count;
-    }
-
-    private static void OpenWindow(string display)
-    {
-        SetDisplay(display);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "still pictures");
-        Assert.True(Raylib.IsWindowReady(), $"no window on display {display}");
-    }
-
-    // GLFW reads the process's own environment, which Environment.SetEnvironmentVariable alone does not change.
-    private static void SetDisplay(string? display)
-    {
-        var libc = NativeLibrary.Load("libc.so.6");
-        if (display is null)
-        {
-            Marshal.GetDelegateForFunctionPointer<UnsetEnv>(NativeLibrary.GetExport(libc, "unsetenv"))("DISPLAY");
-        }
-        else
-        {
-            Marshal.GetDelegateForFunctionPointer<SetEnv>(NativeLibrary.GetExport(libc, "setenv"))("DISPLAY", display, 1);
-        }
-
-        Environment.SetEnvironmentVariable("DISPLAY", display);
     }
 }
