@@ -82,8 +82,14 @@ public sealed class WriteTarget
     internal void Completed(StorageFailure failure)
     {
         _completed++;
-        _results[Math.Min(_resultCount, KeptResults - 1)] = failure;
-        _resultCount = Math.Min(_resultCount + 1, KeptResults);
+        if (_resultCount == KeptResults)
+        {
+            // Full: the oldest outcome gives its place up.
+            Array.Copy(_results, 1, _results, 0, KeptResults - 1);
+            _resultCount--;
+        }
+
+        _results[_resultCount++] = failure;
         Owner.HasNews = true;
     }
 

@@ -70,6 +70,28 @@ public sealed class FileWritesTests
     }
 
     [Fact]
+    public void Outcomes_past_what_is_kept_between_two_deliveries_drop_the_oldest_and_keep_the_newest_in_order()
+    {
+        using var folder = new TempFolder();
+        var writes = new FileWrites();
+        var told = new List<string>();
+        var target = writes.Replacing(folder.Combine("a.json"), new AtomicFile(), f => told.Add(f.Message));
+
+        // Ten writes finish before the game looks: the newest ones are told, the newest last.
+        for (var i = 1; i <= 10; i++)
+        {
+            lock (WriteWorker.Gate)
+            {
+                target.Completed(new StorageFailure(StorageFailureKind.Other, $"write {i}"));
+            }
+        }
+
+        writes.Deliver();
+
+        Assert.Equal(Enumerable.Range(3, 8).Select(i => $"write {i}"), told);
+    }
+
+    [Fact]
     public void A_flush_gives_up_after_its_time_while_the_disk_hangs_and_the_write_still_lands_later()
     {
         using var folder = new TempFolder();
