@@ -36,7 +36,7 @@ internal sealed class ShapeDrawer : IDisposable
 
     // Towards the viewer in Raylib's space, and how far below zero a face's turn must be (a hundredth
     // of a pixel's area) to be left out: faces on edge are left for the rasteriser to decide.
-    private Vector3 _toViewer = Vector3.UnitZ;
+    private Vector3 _viewerSide = Vector3.UnitZ;
     private float _backBy = 1e-6f;
 
     /// <summary>Builds the unit meshes once, at every detail.</summary>
@@ -55,6 +55,9 @@ internal sealed class ShapeDrawer : IDisposable
             _meshes[(int)kinds[i]] = levels;
         }
     }
+
+    /// <summary>Leaves faces seen from behind out before sending (on by default; off only to compare the two).</summary>
+    public bool CullFaces { get; set; } = true;
 
     /// <summary>Vertices sent to the GPU since the counter was last reset.</summary>
     public int VerticesDrawn
@@ -88,7 +91,7 @@ internal sealed class ShapeDrawer : IDisposable
         _outlineWorld = outlinePixels / view.PixelsPerUnit;
         _softWorld = SoftRimPixels / view.PixelsPerUnit;
         _pixelsPerUnit = view.PixelsPerUnit;
-        _toViewer = WorldSpace.ToRaylib(-view.Forward);
+        _viewerSide = WorldSpace.ToRaylib(-view.Forward);
         _backBy = 0.01f / (view.PixelsPerUnit * view.PixelsPerUnit);
     }
 
@@ -106,7 +109,7 @@ internal sealed class ShapeDrawer : IDisposable
         var mesh = MeshFor(kind, m, pixelsPerUnit);
         var mirrored = m.GetDeterminant() < 0f;
         // Only the window's meshes are culled here; a picture's are few and drawn once.
-        var toViewer = soft ? _toViewer : Vector3.Zero;
+        var toViewer = soft && CullFaces ? _viewerSide : Vector3.Zero;
         if (outline && kind != ShapeKind.Plane)
         {
             DrawHull(_batch, mesh, m, mirrored, _outlineWorld, Dark(color), toViewer, _backBy);
