@@ -20,11 +20,11 @@ namespace Tallyfront.Desktop.Diagnostics;
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
     private const float HullGrowth = 1.06f;
-    private const float SoftRimGrowth = 1.075f;
     private readonly ShapeDrawer _shapes = new();
     private readonly MeshBatch _batch = new();
     private readonly MeshBatch _soft = new();
     private readonly float _pixelsPerUnit;
+    private readonly Vector3 _toViewer;
     private readonly DrawCensus _census;
     private readonly byte[][] _texts;
     private readonly Font _font;
@@ -37,6 +37,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         ArgumentNullException.ThrowIfNull(census);
         _census = census;
         _pixelsPerUnit = census.Camera is { } camera ? census.Letterbox.Height / MathF.Max(camera.FovY, 1e-3f) : 1f;
+
+        // The camera is Raylib's; the shapes are placed in the engine's world, z mirrored.
+        _toViewer = census.Camera is { } view ? -Vector3.Normalize(WorldSpace.ToRaylib(view.Target - view.Position)) : -Vector3.UnitZ;
         var flats = census.Flats;
         _texts = new byte[flats.Count][];
         for (var i = 0; i < flats.Count; i++)
@@ -89,10 +92,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             DrawShapes();
             _batch.Flush();
             DrawPictures();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            _soft.Flush();
-            Rlgl.EnableDepthMask();
+            ShapeDrawer.FlushSoft(_soft);
             Raylib.EndMode3D();
         }
 
@@ -109,16 +109,21 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         {
             var s = shapes[i];
             var mesh = _shapes.MeshFor(s.Kind, s.Transform, _pixelsPerUnit);
+            var fin = EdgeFins.Pixels / _pixelsPerUnit;
             if (s.Outline && s.Kind != ShapeKind.Plane)
             {
                 // A larger copy wound the other way round: only its far side shows, as a rim.
-                DrawMesh(_batch, mesh, Matrix4x4.CreateScale(HullGrowth) * s.Transform, !s.Mirrored, Dark(s.Color));
-                var rim = Dark(s.Color);
-                DrawMesh(_soft, mesh, Matrix4x4.CreateScale(SoftRimGrowth) * s.Transform, !s.Mirrored, rim with { A = (byte)(rim.A * ShapeDrawer.SoftRimOpacity) });
+                var hull = Matrix4x4.CreateScale(HullGrowth) * s.Transform;
+                DrawMesh(_batch, mesh, hull, !s.Mirrored, Dark(s.Color));
+                EdgeFins.Add(_soft, mesh, hull, _toViewer, fin, Dark(s.Color), FinLight.Flat);
                 CountOutline();
             }
 
             DrawMesh(_batch, mesh, s.Transform, s.Mirrored, s.Color);
+            if (s.Kind != ShapeKind.Plane)
+            {
+                EdgeFins.Add(_soft, mesh, s.Transform, _toViewer, fin, s.Color, FinLight.Flat);
+            }
 
             // Outlines are counted where they are drawn.
             _counting?.Add(s with { Outline = false });

@@ -28,6 +28,16 @@ internal sealed class PrimitiveMesh
     {
         Positions = positions;
         Normals = normals;
+        FaceNormals = new Vector3[positions.Length / 3];
+        for (var t = 0; t < FaceNormals.Length; t++)
+        {
+            var (a, b, c) = (positions[3 * t], positions[(3 * t) + 1], positions[(3 * t) + 2]);
+
+            // Clockwise from outside in a left-handed world: the right-handed cross product points in.
+            FaceNormals[t] = -Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        }
+
+        Across = Neighbours(positions);
     }
 
     /// <summary>Vertex positions, three per triangle.</summary>
@@ -35,6 +45,17 @@ internal sealed class PrimitiveMesh
 
     /// <summary>Vertex normals, one per position.</summary>
     public Vector3[] Normals { get; }
+
+    /// <summary>Each triangle's outward normal, one per three positions.</summary>
+    public Vector3[] FaceNormals { get; }
+
+    /// <summary>
+    /// For each triangle's edge (edge <c>k</c> of triangle <c>t</c>, from position <c>3t + k</c> to the
+    /// next, is entry <c>3t + k</c>), the triangle on its other side, or −1 where the surface is open
+    /// (a plane's rim). Where one side faces the viewer and the other does not, the edge is on the
+    /// shape's outline on screen.
+    /// </summary>
+    public int[] Across { get; }
 
     /// <summary>Number of vertices (three per triangle).</summary>
     public int VertexCount => Positions.Length;
@@ -66,6 +87,42 @@ internal sealed class PrimitiveMesh
         }
 
         return Details - 1;
+    }
+
+    // Triangles meet where their corners are the same point; the seam of a round shape (its last
+    // slice against its first) is the same point only up to rounding, so corners are matched on a grid.
+    private static int[] Neighbours(Vector3[] positions)
+    {
+        var across = new int[positions.Length];
+        Array.Fill(across, -1);
+        var open = new Dictionary<(long, long), int>(positions.Length);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var next = (i % 3) == 2 ? i - 2 : i + 1;
+            var (from, to) = (Snap(positions[i]), Snap(positions[next]));
+
+            // The triangle beyond runs the same edge the other way.
+            if (open.Remove((to, from), out var other))
+            {
+                across[i] = other / 3;
+                across[other] = i / 3;
+            }
+            else
+            {
+                open[(from, to)] = i;
+            }
+        }
+
+        return across;
+    }
+
+    private static long Snap(Vector3 p)
+    {
+        const float Grid = 1e4f;
+        var x = (long)MathF.Round(p.X * Grid) + (1L << 20);
+        var y = (long)MathF.Round(p.Y * Grid) + (1L << 20);
+        var z = (long)MathF.Round(p.Z * Grid) + (1L << 20);
+        return (x << 42) | (y << 21) | z;
     }
 
     private static PrimitiveMesh Cube()
