@@ -110,17 +110,23 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             var s = shapes[i];
             var mesh = _shapes.MeshFor(s.Kind, s.Transform, _pixelsPerUnit);
             var fin = EdgeFins.Pixels / _pixelsPerUnit;
-            if (s.Outline && s.Kind != ShapeKind.Plane)
+            var outlined = s.Outline && s.Kind != ShapeKind.Plane;
+            var hull = Matrix4x4.CreateScale(HullGrowth) * s.Transform;
+            if (outlined)
             {
                 // A larger copy wound the other way round: only its far side shows, as a rim.
-                var hull = Matrix4x4.CreateScale(HullGrowth) * s.Transform;
                 DrawMesh(_batch, mesh, hull, !s.Mirrored, Dark(s.Color));
-                EdgeFins.Add(_soft, mesh, hull, _toViewer, fin, Dark(s.Color), FinLight.Flat);
                 CountOutline();
             }
 
             DrawMesh(_batch, mesh, s.Transform, s.Mirrored, s.Color);
-            if (s.Kind != ShapeKind.Plane)
+
+            // Soft strips along the part's edges and its outline's, but not a burst's specks.
+            if (outlined && !s.Particle)
+            {
+                EdgeFins.AddOutlined(_soft, mesh, s.Transform, hull, _toViewer, fin, s.Color, FinLight.Flat, Dark(s.Color));
+            }
+            else if (s.Kind != ShapeKind.Plane && !s.Particle)
             {
                 EdgeFins.Add(_soft, mesh, s.Transform, _toViewer, fin, s.Color, FinLight.Flat);
             }

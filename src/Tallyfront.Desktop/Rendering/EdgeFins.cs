@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Tallyfront.Desktop.Rendering;
@@ -32,79 +33,118 @@ internal static class EdgeFins
     /// width in world units; each edge takes <paramref name="color"/> shaded by
     /// <paramref name="light"/> for its corners' normals. Returns the edges found.
     /// </summary>
-    public static int Add(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, Vector3 toViewer, float width, Color color, in FinLight light)
+    public static int Add(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, Vector3 toViewer, float width, Color color, in FinLight light) =>
+        Add(batch, mesh, m, m, toViewer, width, color, light, default, outlined: false);
+
+    /// <summary>
+    /// The same for a part with an outline, its hull placed by <paramref name="hull"/>: strips in
+    /// <paramref name="dark"/> (unlit) along the hull's outline on screen too, each drawn before the
+    /// part's own on the same edge, which lies over the hull. Returns the part's edges found.
+    /// </summary>
+    public static int AddOutlined(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, in Matrix4x4 hull, Vector3 toViewer, float width, Color color, in FinLight light, Color dark) =>
+        Add(batch, mesh, m, hull, toViewer, width, color, light, dark, outlined: true);
+
+    [SkipLocalsInit]
+    private static int Add(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, in Matrix4x4 hull, Vector3 toViewer, float width, Color color, in FinLight light, Color dark, bool outlined)
     {
-        if (!Matrix4x4.Invert(m, out var inverse))
+        var faces = mesh.FaceNormals;
+        if (faces.Length > MostTriangles || !Matrix4x4.Invert(m, out var inverse))
         {
             return 0;
         }
 
         // Which triangles face the viewer: their normals go through the inverse transpose, so the
-        // view's direction is taken into the mesh's own space once instead.
-        var local = Vector3.TransformNormal(toViewer, inverse);
-        var faces = mesh.FaceNormals;
+        // view's direction is taken into the mesh's own space once instead. The hull is grown by
+        // the same width on every axis, which turns a thin part's faces a little: its outline on
+        // screen may run along other edges.
         Span<bool> front = stackalloc bool[MostTriangles];
-        if (faces.Length > MostTriangles)
+        Facing(faces, Vector3.TransformNormal(toViewer, inverse), front);
+        Span<bool> hullFront = stackalloc bool[MostTriangles];
+        if (outlined)
         {
-            return 0;
+            outlined = Matrix4x4.Invert(hull, out var hullInverse);
+            Facing(faces, Vector3.TransformNormal(toViewer, hullInverse), hullFront);
         }
 
-        for (var t = 0; t < faces.Length; t++)
-        {
-            front[t] = Vector3.Dot(faces[t], local) > 0f;
-        }
-
+        // Faces run clockwise seen from outside, so square to an edge and the view, on the
+        // viewer's left of it, is outward; a mirrored placement turns them the other way.
+        var outward = m.GetDeterminant() < 0f ? -width : width;
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var positions = mesh.Positions;
         var normals = mesh.Normals;
-        var across = mesh.Across;
+        var list = mesh.Edges;
         var edges = 0;
-        for (var i = 0; i < across.Length; i++)
+        for (var e = 0; e < list.Length; e++)
         {
-            // Each edge once, from its side facing the viewer, where the other side does not (or is open).
-            var other = across[i];
-            if (!front[i / 3] || (other >= 0 && front[other]))
+            // Only where the side facing the viewer meets one that does not (or none), run as that side runs it.
+            ref readonly var edge = ref list[e];
+            if (outlined && OnOutline(edge, hullFront, out var hi, out var hn))
             {
-                continue;
+                var (a, b) = (Vector3.Transform(positions[hi], hull), Vector3.Transform(positions[hn], hull));
+                if (Outward(a, b, toViewer, outward, out var side))
+                {
+                    Strip(batch, a, b, side, dark, dark);
+                }
             }
 
-            var next = (i % 3) == 2 ? i - 2 : i + 1;
-            var opposite = (i % 3) == 0 ? i + 2 : i - 1;
-            var a = Vector3.Transform(positions[i], m);
-            var b = Vector3.Transform(positions[next], m);
-
-            // Outward in the view's plane: away from the triangle, whose far corner lies inside the
-            // outline on screen on either side of the fold.
-            var side = Vector3.Cross(b - a, toViewer);
-            var length = side.Length();
-            if (length < 1e-7f)
+            if (OnOutline(edge, front, out var i, out var next))
             {
-                continue;
+                var (a, b) = (Vector3.Transform(positions[i], m), Vector3.Transform(positions[next], m));
+                if (Outward(a, b, toViewer, outward, out var side))
+                {
+                    // The corners take the shade of the face turned to the viewer.
+                    Strip(batch, a, b, side, light.Shade(normals[i], normalMatrix, color), light.Shade(normals[next], normalMatrix, color));
+                    edges++;
+                }
             }
-
-            side *= width / length;
-            if (Vector3.Dot(side, Vector3.Transform(positions[opposite], m) - a) > 0f)
-            {
-                side = -side;
-            }
-
-            // The corners take the shade of the face turned to the viewer.
-            var ca = light.Shade(normals[i], normalMatrix, color);
-            var cb = light.Shade(normals[next], normalMatrix, color);
-            batch.Reserve(VerticesPerEdge);
-            var (ra, rb) = (WorldSpace.ToRaylib(a), WorldSpace.ToRaylib(b));
-            var (oa, ob) = (WorldSpace.ToRaylib(a + side), WorldSpace.ToRaylib(b + side));
-            var (fa, fb) = (ca with { A = 0 }, cb with { A = 0 });
-            batch.Add(ra, ca);
-            batch.Add(rb, cb);
-            batch.Add(ob, fb);
-            batch.Add(ra, ca);
-            batch.Add(ob, fb);
-            batch.Add(oa, fa);
-            edges++;
         }
 
         return edges;
+    }
+
+    private static void Facing(Vector3[] faces, Vector3 toViewer, Span<bool> front)
+    {
+        for (var t = 0; t < faces.Length; t++)
+        {
+            front[t] = Vector3.Dot(faces[t], toViewer) > 0f;
+        }
+    }
+
+    // Whether the edge has a face turned to the viewer on one side only, and its ends as that face runs them.
+    private static bool OnOutline(in MeshEdge edge, ReadOnlySpan<bool> front, out int from, out int to)
+    {
+        var left = front[edge.Left];
+        (from, to) = left ? (edge.From, edge.To) : (edge.BackFrom, edge.BackTo);
+        return left != (edge.Right >= 0 && front[edge.Right]);
+    }
+
+    // Square to the edge in the view's plane, the strip's width long, outward; false for an edge seen end on.
+    private static bool Outward(Vector3 a, Vector3 b, Vector3 toViewer, float outward, out Vector3 side)
+    {
+        side = Vector3.Cross(toViewer, b - a);
+        var length = side.Length();
+        if (length < 1e-7f)
+        {
+            return false;
+        }
+
+        side *= outward / length;
+        return true;
+    }
+
+    // Two triangles from the edge a–b, in its colours, out along side to nothing.
+    private static void Strip(MeshBatch batch, Vector3 a, Vector3 b, Vector3 side, Color ca, Color cb)
+    {
+        batch.Reserve(VerticesPerEdge);
+        var (ra, rb) = (WorldSpace.ToRaylib(a), WorldSpace.ToRaylib(b));
+        var (oa, ob) = (WorldSpace.ToRaylib(a + side), WorldSpace.ToRaylib(b + side));
+        var (fa, fb) = (ca with { A = 0 }, cb with { A = 0 });
+        batch.Add(ra, ca);
+        batch.Add(rb, cb);
+        batch.Add(ob, fb);
+        batch.Add(ra, ca);
+        batch.Add(ob, fb);
+        batch.Add(oa, fa);
     }
 }
 

@@ -37,7 +37,7 @@ internal sealed class PrimitiveMesh
             FaceNormals[t] = -Vector3.Normalize(Vector3.Cross(b - a, c - a));
         }
 
-        Across = Neighbours(positions);
+        Edges = EdgesOf(positions);
     }
 
     /// <summary>Vertex positions, three per triangle.</summary>
@@ -50,12 +50,11 @@ internal sealed class PrimitiveMesh
     public Vector3[] FaceNormals { get; }
 
     /// <summary>
-    /// For each triangle's edge (edge <c>k</c> of triangle <c>t</c>, from position <c>3t + k</c> to the
-    /// next, is entry <c>3t + k</c>), the triangle on its other side, or −1 where the surface is open
-    /// (a plane's rim). Where one side faces the viewer and the other does not, the edge is on the
-    /// shape's outline on screen.
+    /// Each edge once, with the triangles on either side of it. Where one side faces the viewer
+    /// and the other does not (or there is none: a plane's rim), the edge is on the shape's outline
+    /// on screen.
     /// </summary>
-    public int[] Across { get; }
+    public MeshEdge[] Edges { get; }
 
     /// <summary>Number of vertices (three per triangle).</summary>
     public int VertexCount => Positions.Length;
@@ -91,30 +90,32 @@ internal sealed class PrimitiveMesh
 
     // Triangles meet where their corners are the same point; the seam of a round shape (its last
     // slice against its first) is the same point only up to rounding, so corners are matched on a grid.
-    private static int[] Neighbours(Vector3[] positions)
+    private static MeshEdge[] EdgesOf(Vector3[] positions)
     {
-        var across = new int[positions.Length];
-        Array.Fill(across, -1);
+        var edges = new List<MeshEdge>(positions.Length);
         var open = new Dictionary<(long, long), int>(positions.Length);
         for (var i = 0; i < positions.Length; i++)
         {
-            var next = (i % 3) == 2 ? i - 2 : i + 1;
+            var next = Next(i);
             var (from, to) = (Snap(positions[i]), Snap(positions[next]));
 
             // The triangle beyond runs the same edge the other way.
-            if (open.Remove((to, from), out var other))
+            if (open.Remove((to, from), out var at))
             {
-                across[i] = other / 3;
-                across[other] = i / 3;
+                edges[at] = edges[at] with { BackFrom = i, BackTo = next, Right = i / 3 };
             }
             else
             {
-                open[(from, to)] = i;
+                open[(from, to)] = edges.Count;
+                edges.Add(new MeshEdge(i, next, i / 3, -1, -1, -1));
             }
         }
 
-        return across;
+        return [.. edges];
     }
+
+    /// <summary>The position after <paramref name="i"/> round its triangle.</summary>
+    public static int Next(int i) => (i % 3) == 2 ? i - 2 : i + 1;
 
     private static long Snap(Vector3 p)
     {
@@ -273,3 +274,10 @@ internal sealed class PrimitiveMesh
         public PrimitiveMesh Build() => new([.. _p], [.. _n]);
     }
 }
+
+/// <summary>
+/// An edge of a mesh: positions <see cref="From"/> to <see cref="To"/> of triangle <see cref="Left"/>,
+/// and the same edge run the other way, <see cref="BackFrom"/> to <see cref="BackTo"/>, in triangle
+/// <see cref="Right"/> (all −1 where the surface is open).
+/// </summary>
+internal readonly record struct MeshEdge(int From, int To, int Left, int BackFrom, int BackTo, int Right);

@@ -85,6 +85,10 @@ internal sealed class ShapeDrawer : IDisposable
     public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline) =>
         Draw(kind, size, world, color, outline, _pixelsPerUnit, soft: true);
 
+    /// <summary>A speck of a burst: drawn in the window as <see cref="Draw(ShapeKind, Vector3, in Matrix4x4, Rgba, bool)"/>, without soft edges.</summary>
+    public void DrawSpeck(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color) =>
+        Draw(kind, size, world, color, outline: false, _pixelsPerUnit, soft: false);
+
     /// <summary>The same, tessellated for a view of <paramref name="pixelsPerUnit"/> (a picture drawn larger than the window's, which needs no soft rim).</summary>
     public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit) =>
         Draw(kind, size, world, color, outline, pixelsPerUnit, soft: false);
@@ -94,20 +98,27 @@ internal sealed class ShapeDrawer : IDisposable
         var m = Placement(kind, size, world);
         var mesh = MeshFor(kind, m, pixelsPerUnit);
         var mirrored = m.GetDeterminant() < 0f;
+        var hull = m;
         if (outline && kind != ShapeKind.Plane)
         {
-            var hull = Hull(m, _outlineWorld);
+            hull = Hull(m, _outlineWorld);
             DrawHull(_batch, mesh, hull, mirrored, Dark(color));
-            if (soft)
-            {
-                EdgeFins.Add(_soft, mesh, hull, _toViewer, _finWorld, Dark(color), FinLight.Flat);
-            }
         }
 
         DrawShaded(mesh, m, mirrored, color);
         if (soft && kind != ShapeKind.Plane)
         {
-            EdgeFins.Add(_soft, mesh, m, _toViewer, _finWorld, new Color(color.R, color.G, color.B, color.A), new FinLight(_light, Ambient, Diffuse));
+            var lit = new Color(color.R, color.G, color.B, color.A);
+            var light = new FinLight(_light, Ambient, Diffuse);
+            if (outline)
+            {
+                EdgeFins.AddOutlined(_soft, mesh, m, hull, _toViewer, _finWorld, lit, light, Dark(color));
+            }
+            else
+            {
+                EdgeFins.Add(_soft, mesh, m, _toViewer, _finWorld, lit, light);
+            }
+
         }
 
         if (outline && kind == ShapeKind.Plane)

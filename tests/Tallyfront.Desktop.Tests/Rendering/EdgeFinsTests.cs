@@ -75,27 +75,68 @@ public sealed class EdgeFinsTests
         Assert.InRange(around, outline * 0.98f, outline * 1.02f);
     }
 
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void An_outlined_part_has_dark_strips_round_its_hull_besides_its_own(string what, ShapeKind kind, int detail, Matrix4x4 m, Vector3 toViewer)
+    {
+        var mesh = PrimitiveMesh.Create(kind, detail);
+        var hull = ShapeDrawer.Hull(m, 0.03f);
+        using var plain = new MeshBatch();
+        using var outlined = new MeshBatch();
+        var (color, dark) = (new Color(200, 120, 40, 255), new Color(40, 24, 8, 255));
+        var edges = EdgeFins.Add(plain, mesh, m, toViewer, Width, color, FinLight.Flat);
+        Assert.Equal(edges, EdgeFins.AddOutlined(outlined, mesh, m, hull, toViewer, Width, color, FinLight.Flat, dark));
+
+        // The part's own strips are those it has without an outline, in the same order.
+        var strips = Enumerable.Range(0, outlined.Count / EdgeFins.VerticesPerEdge).Select(e => e * EdgeFins.VerticesPerEdge).ToList();
+        var own = strips.Where(at => outlined[at].Color.R == color.R).ToList();
+        Assert.Equal(Enumerable.Range(0, plain.Count).Select(i => plain[i]), own.SelectMany(at => Enumerable.Range(at, EdgeFins.VerticesPerEdge).Select(i => outlined[i])));
+
+        // The dark ones go once round the hull, each on an edge the whole hull keeps to one side of.
+        var (right, up) = Plane(toViewer);
+        var corners = mesh.Positions.Select(p => Flatten(Vector3.Transform(p, hull), right, up)).ToArray();
+        var around = 0f;
+        foreach (var at in strips.Except(own))
+        {
+            Assert.Equal((dark.R, dark.G, dark.B), (outlined[at].Color.R, outlined[at].Color.G, outlined[at].Color.B));
+            var (a, _) = Vertex(outlined, at, right, up);
+            var (b, _) = Vertex(outlined, at + 1, right, up);
+            var (oa, _) = Vertex(outlined, at + 5, right, up);
+            var normal = Vector2.Normalize(oa - a);
+            var beyond = corners.Max(c => Vector2.Dot(c - a, normal));
+            Assert.True(beyond < 1e-3f, $"{what}: the hull reaches {beyond:F4} beyond its strip");
+            around += Vector2.Distance(a, b);
+        }
+
+        Assert.InRange(around, Perimeter(corners) * 0.98f, Perimeter(corners) * 1.02f);
+    }
+
     [Fact]
-    public void Every_edge_of_a_closed_shape_has_a_triangle_on_its_other_side_running_it_back()
+    public void Every_edge_of_a_closed_shape_is_listed_once_with_the_triangle_beyond_running_it_back()
     {
         foreach (var kind in new[] { ShapeKind.Cube, ShapeKind.Sphere, ShapeKind.Cylinder, ShapeKind.Cone })
         {
             for (var detail = 0; detail < PrimitiveMesh.Details; detail++)
             {
                 var mesh = PrimitiveMesh.Create(kind, detail);
-                for (var i = 0; i < mesh.Across.Length; i++)
+                var sides = new int[mesh.FaceNormals.Length];
+                foreach (var e in mesh.Edges)
                 {
-                    var other = mesh.Across[i];
-                    Assert.True(other >= 0, $"{kind} at detail {detail}: edge {i} is open");
-                    var (from, to) = (mesh.Positions[i], mesh.Positions[(i % 3) == 2 ? i - 2 : i + 1]);
-                    var back = Enumerable.Range(3 * other, 3).Count(j => Near(mesh.Positions[j], to) && Near(mesh.Positions[(j % 3) == 2 ? j - 2 : j + 1], from));
-                    Assert.True(back == 1, $"{kind} at detail {detail}: triangle {other} does not run edge {i} back");
+                    Assert.True(e.Right >= 0, $"{kind} at detail {detail}: the edge from {e.From} is open");
+                    Assert.Equal((e.Left, e.Left, e.Right, e.Right), (e.From / 3, e.To / 3, e.BackFrom / 3, e.BackTo / 3));
+                    Assert.Equal((e.To, e.BackTo), (PrimitiveMesh.Next(e.From), PrimitiveMesh.Next(e.BackFrom)));
+                    Assert.True(Near(mesh.Positions[e.From], mesh.Positions[e.BackTo]) && Near(mesh.Positions[e.To], mesh.Positions[e.BackFrom]), $"{kind} at detail {detail}: triangle {e.Right} does not run the edge from {e.From} back");
+                    sides[e.Left]++;
+                    sides[e.Right]++;
                 }
+
+                // Three edges round every triangle, each edge listed once.
+                Assert.All(sides, n => Assert.Equal(3, n));
             }
         }
 
         // A plane is open all round: its rim's four edges.
-        Assert.Equal(4, PrimitiveMesh.Create(ShapeKind.Plane).Across.Count(t => t < 0));
+        Assert.Equal(4, PrimitiveMesh.Create(ShapeKind.Plane).Edges.Count(e => e.Right < 0));
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
