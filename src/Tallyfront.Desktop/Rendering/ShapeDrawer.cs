@@ -95,18 +95,25 @@ internal sealed class ShapeDrawer : IDisposable
 
     private void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit, bool soft)
     {
-        var m = Placement(kind, size, world);
-        var mesh = MeshFor(kind, m, pixelsPerUnit);
-        var mirrored = m.GetDeterminant() < 0f;
+        var placed = Placement(kind, size, world);
+        var mesh = MeshFor(kind, placed, pixelsPerUnit);
+        var mirrored = placed.GetDeterminant() < 0f;
+        soft &= kind != ShapeKind.Plane;
+
+        // With soft edges the solid is drawn half a strip smaller and the strip fades from its
+        // edge to half a strip beyond the shape's own: the fade is centred on the true edge, as
+        // much of each pixel covered as the shape covers, and the piece keeps its size.
+        var inset = soft ? _finWorld / 2f : 0f;
+        var m = soft ? Hull(placed, -inset) : placed;
         var hull = m;
         if (outline && kind != ShapeKind.Plane)
         {
-            hull = Hull(m, _outlineWorld);
+            hull = Hull(placed, _outlineWorld - inset);
             DrawHull(_batch, mesh, hull, mirrored, Dark(color));
         }
 
         DrawShaded(mesh, m, mirrored, color);
-        if (soft && kind != ShapeKind.Plane)
+        if (soft)
         {
             var lit = new Color(color.R, color.G, color.B, color.A);
             var light = new FinLight(_light, Ambient, Diffuse);
@@ -118,7 +125,6 @@ internal sealed class ShapeDrawer : IDisposable
             {
                 EdgeFins.Add(_soft, mesh, m, _toViewer, _finWorld, lit, light);
             }
-
         }
 
         if (outline && kind == ShapeKind.Plane)
@@ -150,13 +156,14 @@ internal sealed class ShapeDrawer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The placement of the outline's hull around a unit mesh placed by <paramref name="m"/>: each local axis grown by <paramref name="width"/> (world units) on both sides.</summary>
+    /// <summary>The placement of the outline's hull around a unit mesh placed by <paramref name="m"/>: each local axis grown by <paramref name="width"/> (world units) on both sides (shrunk for a negative one).</summary>
     public static Matrix4x4 Hull(in Matrix4x4 m, float width)
     {
-        var grow = new Vector3(
+        // A negative width shrinks it, never below half its size.
+        var grow = Vector3.Max(new Vector3(0.5f), new Vector3(
             1f + (2f * width / MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), 1e-4f)),
             1f + (2f * width / MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), 1e-4f)),
-            1f + (2f * width / MathF.Max(new Vector3(m.M31, m.M32, m.M33).Length(), 1e-4f)));
+            1f + (2f * width / MathF.Max(new Vector3(m.M31, m.M32, m.M33).Length(), 1e-4f))));
         return Matrix4x4.CreateScale(grow) * m;
     }
 
