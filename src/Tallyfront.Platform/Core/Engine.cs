@@ -29,6 +29,8 @@ public sealed class Engine
     private readonly List<EngineObject> _pendingDestroy = new(ReadyDestroys);
     private long _nextObjectId;
     private long _transformVersion;
+    private long _subtreeStamp = 1;
+    private bool _subtreeStampRead;
     private readonly Dictionary<(Type, bool), (long Version, object? Found)> _firstFound = [];
 
     /// <summary>Creates an engine and makes it the current one.</summary>
@@ -284,6 +286,22 @@ public sealed class Engine
     internal long NextObjectId() => ++_nextObjectId;
 
     internal long NextTransformVersion() => ++_transformVersion;
+
+    // Subtree versions: a change takes the current stamp, and the stamp moves on only once a
+    // version has been read since, so changes nobody has looked at yet stop at the first object
+    // already marked with it (see GameObject.SubtreeVersion).
+    internal void SubtreeVersionRead() => _subtreeStampRead = true;
+
+    internal long SubtreeStamp()
+    {
+        if (_subtreeStampRead)
+        {
+            _subtreeStamp++;
+            _subtreeStampRead = false;
+        }
+
+        return _subtreeStamp;
+    }
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 
