@@ -13,7 +13,9 @@ namespace Tallyfront.Desktop.Rendering;
 /// In the window, where there may be no multisampling, every edge of a part's outline on screen
 /// and of its dark hull gets a strip a pixel wide fading outward (<see cref="EdgeFins"/>), so the
 /// edges of a moving piece, its parts' over one another included, are smooth; the strips are
-/// drawn after everything solid and write no depth.
+/// drawn after everything solid and write no depth. In the window, faces the rasteriser would turn away (those seen from behind)
+/// are left out on the CPU already, so neither their light nor their vertices are worked out or
+/// sent.
 /// </summary>
 internal sealed class ShapeDrawer : IDisposable
 {
@@ -28,6 +30,11 @@ internal sealed class ShapeDrawer : IDisposable
     private float _finWorld = 0.0156f;
     private Vector3 _toViewer = -Vector3.UnitZ;
     private float _pixelsPerUnit = 64f;
+
+    // Towards the viewer in Raylib's space, and how far below zero a face's turn must be (a hundredth
+    // of a pixel's area) to be left out: faces on edge are left for the rasteriser to decide.
+    private Vector3 _viewerSide = Vector3.UnitZ;
+    private float _backBy = 1e-6f;
 
     /// <summary>Builds the unit meshes once, at every detail.</summary>
     public ShapeDrawer()
@@ -45,6 +52,9 @@ internal sealed class ShapeDrawer : IDisposable
             _meshes[(int)kinds[i]] = levels;
         }
     }
+
+    /// <summary>Leaves faces seen from behind out before sending (on by default; off only to compare the two).</summary>
+    public bool CullFaces { get; set; } = true;
 
     /// <summary>Vertices sent to the GPU since the counter was last reset.</summary>
     public int VerticesDrawn
@@ -79,25 +89,30 @@ internal sealed class ShapeDrawer : IDisposable
         _finWorld = EdgeFins.Pixels / view.PixelsPerUnit;
         _toViewer = -view.Forward;
         _pixelsPerUnit = view.PixelsPerUnit;
+        _viewerSide = WorldSpace.ToRaylib(-view.Forward);
+        _backBy = 0.01f / (view.PixelsPerUnit * view.PixelsPerUnit);
     }
 
     /// <summary>Draws <paramref name="kind"/> of local <paramref name="size"/> placed by the world matrix <paramref name="world"/>.</summary>
     public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline) =>
-        Draw(kind, size, world, color, outline, _pixelsPerUnit, soft: true);
+        Draw(kind, size, world, color, outline, _pixelsPerUnit, window: true, soft: true);
 
     /// <summary>A speck of a burst: drawn in the window as <see cref="Draw(ShapeKind, Vector3, in Matrix4x4, Rgba, bool)"/>, without soft edges.</summary>
     public void DrawSpeck(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color) =>
-        Draw(kind, size, world, color, outline: false, _pixelsPerUnit, soft: false);
+        Draw(kind, size, world, color, outline: false, _pixelsPerUnit, window: true, soft: false);
 
     /// <summary>The same, tessellated for a view of <paramref name="pixelsPerUnit"/> (a picture drawn larger than the window's, which needs no soft rim).</summary>
     public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit) =>
-        Draw(kind, size, world, color, outline, pixelsPerUnit, soft: false);
+        Draw(kind, size, world, color, outline, pixelsPerUnit, window: false, soft: false);
 
-    private void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit, bool soft)
+    private void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit, bool window, bool soft)
     {
         var placed = Placement(kind, size, world);
         var mesh = MeshFor(kind, placed, pixelsPerUnit);
         var mirrored = placed.GetDeterminant() < 0f;
+
+        // Only the window's meshes are culled here; a picture's are few and drawn once.
+        var toViewer = window && CullFaces ? _viewerSide : Vector3.Zero;
         soft &= kind != ShapeKind.Plane;
 
         // With soft edges the solid is drawn half a strip smaller and the strip fades from its
@@ -109,10 +124,10 @@ internal sealed class ShapeDrawer : IDisposable
         if (outline && kind != ShapeKind.Plane)
         {
             hull = Hull(placed, _outlineWorld - inset);
-            DrawHull(_batch, mesh, hull, mirrored, Dark(color));
+            DrawHull(_batch, mesh, hull, mirrored, Dark(color), toViewer, _backBy);
         }
 
-        DrawShaded(mesh, m, mirrored, color);
+        DrawShaded(mesh, m, mirrored, color, toViewer);
         if (soft)
         {
             var lit = new Color(color.R, color.G, color.B, color.A);
@@ -182,7 +197,16 @@ internal sealed class ShapeDrawer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawShaded(PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, Rgba color)
+    /// <summary>
+    /// True when the face <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> (Raylib's
+    /// space, in the order it is sent) is seen from behind by a viewer looking against
+    /// <paramref name="toViewer"/> (zero: never), by more than <paramref name="by"/>: the rasteriser
+    /// would cull it.
+    /// </summary>
+    public static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 toViewer, float by) =>
+        Vector3.Dot(Vector3.Cross(b - a, c - a), toViewer) < -by;
+
+    private void DrawShaded(PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, Rgba color, Vector3 toViewer)
     {
         // Normals go through the inverse transpose so a squashed sphere still shades right.
         var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
@@ -194,22 +218,30 @@ internal sealed class ShapeDrawer : IDisposable
             // Mirroring z turns the engine's clockwise faces into Raylib's counter-clockwise ones;
             // a mirrored object flips them back.
             var (b, c) = mirrored ? (i + 2, i + 1) : (i + 1, i + 2);
-            Vertex(positions[i], normals[i], m, normalMatrix, color);
-            Vertex(positions[b], normals[b], m, normalMatrix, color);
-            Vertex(positions[c], normals[c], m, normalMatrix, color);
+            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], m));
+            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], m));
+            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], m));
+            if (FacesAway(pa, pb, pc, toViewer, _backBy))
+            {
+                continue;
+            }
+
+            Vertex(pa, normals[i], normalMatrix, color);
+            Vertex(pb, normals[b], normalMatrix, color);
+            Vertex(pc, normals[c], normalMatrix, color);
         }
     }
 
-    private void Vertex(Vector3 local, Vector3 normal, in Matrix4x4 m, in Matrix4x4 normalMatrix, Rgba color)
+    private void Vertex(Vector3 at, Vector3 normal, in Matrix4x4 normalMatrix, Rgba color)
     {
         var n = Vector3.TransformNormal(normal, normalMatrix);
         var lengthSq = n.LengthSquared();
         var lit = lengthSq > 1e-12f ? MathF.Max(0f, Vector3.Dot(n, _light) / MathF.Sqrt(lengthSq)) : 0f;
         var shade = MathF.Min(1f, Ambient + (Diffuse * lit));
-        _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(local, m)), new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A));
+        _batch.Add(at, new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A));
     }
 
-    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 hull, bool mirrored, Color dark)
+    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 hull, bool mirrored, Color dark, Vector3 toViewer, float backBy)
     {
         var positions = mesh.Positions;
         batch.Reserve(positions.Length);
@@ -217,9 +249,17 @@ internal sealed class ShapeDrawer : IDisposable
         {
             // Wound the other way round: only the far side of the hull is drawn.
             var (b, c) = mirrored ? (i + 1, i + 2) : (i + 2, i + 1);
-            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[i], hull)), dark);
-            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[b], hull)), dark);
-            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[c], hull)), dark);
+            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], hull));
+            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], hull));
+            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], hull));
+            if (FacesAway(pa, pb, pc, toViewer, backBy))
+            {
+                continue;
+            }
+
+            batch.Add(pa, dark);
+            batch.Add(pb, dark);
+            batch.Add(pc, dark);
         }
     }
 

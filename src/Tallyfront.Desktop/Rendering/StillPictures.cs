@@ -363,57 +363,97 @@ internal sealed unsafe class StillPictures : IDisposable
             return new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
         }
 
-        // Where each point was on screen (a) and is now (b): the view's right and up carried back
-        // through the change, so a point now is two dot products away.
-        var change = inverse * now;
-        var (r, u) = (view.Right, view.Up);
-        var rightNow = new Vector3((change.M11 * r.X) + (change.M12 * r.Y) + (change.M13 * r.Z), (change.M21 * r.X) + (change.M22 * r.Y) + (change.M23 * r.Z), (change.M31 * r.X) + (change.M32 * r.Y) + (change.M33 * r.Z));
-        var upNow = new Vector3((change.M11 * u.X) + (change.M12 * u.Y) + (change.M13 * u.Z), (change.M21 * u.X) + (change.M22 * u.Y) + (change.M23 * u.Z), (change.M31 * u.X) + (change.M32 * u.Y) + (change.M33 * u.Z));
         Span<Vector2> was = samples.Length <= 128 ? stackalloc Vector2[samples.Length] : new Vector2[samples.Length];
-        Span<Vector2> isNow = samples.Length <= 128 ? stackalloc Vector2[samples.Length] : new Vector2[samples.Length];
-        Vector2 m0 = default, m1 = default;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var s = samples[i];
-            was[i] = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u));
-            isNow[i] = new Vector2(Vector3.Dot(s, rightNow), Vector3.Dot(s, upNow));
-            m0 += was[i];
-            m1 += isNow[i];
-        }
+        var basis = FitBasis.Of(samples, was, view);
+        return basis.Fit(samples, was, inverse, now, view);
+    }
 
-        m0 /= samples.Length;
-        m1 /= samples.Length;
-
+    /// <summary>
+    /// What of a fit stays the same while the picture and the view do: where the points were on
+    /// screen and the sums over them. Fitting a pose is then a few dot products and one pass for
+    /// the point that strays most.
+    /// </summary>
+    internal readonly struct FitBasis
+    {
         // Least squares with a small pull towards no change, so points in a line still give a map.
-        const float Pull = 1e-4f;
-        float sxx = Pull, sxy = 0f, syy = Pull, cxx = Pull, cxy = 0f, cyx = 0f, cyy = Pull;
-        for (var i = 0; i < samples.Length; i++)
+        private const float Pull = 1e-4f;
+        private readonly Vector3 _mean;
+        private readonly Vector2 _m0;
+        private readonly Vector3 _vx;
+        private readonly Vector3 _vy;
+        private readonly float _ixx;
+        private readonly float _ixy;
+        private readonly float _iyy;
+
+        private FitBasis(Vector3 mean, Vector2 m0, Vector3 vx, Vector3 vy, float sxx, float sxy, float syy)
         {
-            var a = was[i] - m0;
-            var b = isNow[i] - m1;
-            sxx += a.X * a.X;
-            sxy += a.X * a.Y;
-            syy += a.Y * a.Y;
-            cxx += b.X * a.X;
-            cxy += b.X * a.Y;
-            cyx += b.Y * a.X;
-            cyy += b.Y * a.Y;
+            (_mean, _m0, _vx, _vy) = (mean, m0, vx, vy);
+            var det = (sxx * syy) - (sxy * sxy);
+            (_ixx, _ixy, _iyy) = (syy / det, -sxy / det, sxx / det);
         }
 
-        var det = (sxx * syy) - (sxy * sxy);
-        var (ixx, ixy, iyy) = (syy / det, -sxy / det, sxx / det);
-
-        // The map's columns: where the screen's right and up go.
-        var right = new Vector2((cxx * ixx) + (cxy * ixy), (cyx * ixx) + (cyy * ixy));
-        var up = new Vector2((cxx * ixy) + (cxy * iyy), (cyx * ixy) + (cyy * iyy));
-        var shift = m1 - Apply(right, up, Vector2.Zero, m0);
-        var worst = 0f;
-        for (var i = 0; i < samples.Length; i++)
+        /// <summary>The basis of <paramref name="samples"/> under <paramref name="view"/>; writes where each was on screen into <paramref name="was"/>.</summary>
+        public static FitBasis Of(ReadOnlySpan<Vector3> samples, Span<Vector2> was, in OrthoView view)
         {
-            worst = MathF.Max(worst, Vector2.Distance(Apply(right, up, shift, was[i]), isNow[i]));
+            var (r, u) = (view.Right, view.Up);
+            var mean = Vector3.Zero;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                mean += samples[i];
+            }
+
+            mean /= samples.Length;
+            var m0 = new Vector2(Vector3.Dot(mean, r), Vector3.Dot(mean, u));
+            float sxx = Pull, sxy = 0f, syy = Pull;
+            Vector3 vx = default, vy = default;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var s = samples[i];
+                was[i] = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u));
+                var a = was[i] - m0;
+                sxx += a.X * a.X;
+                sxy += a.X * a.Y;
+                syy += a.Y * a.Y;
+
+                // Where a point is now on screen is its offset dotted with two axes, so the sums
+                // against where it is now are these vectors dotted with them.
+                var d = s - mean;
+                vx += d * a.X;
+                vy += d * a.Y;
+            }
+
+            return new FitBasis(mean, m0, vx, vy, sxx, sxy, syy);
         }
 
-        return new ScreenFit(right, up, shift, worst * view.PixelsPerUnit);
+        /// <summary>The fit of the points after the group's linear part went from the one <paramref name="inverse"/> undoes to <paramref name="now"/>.</summary>
+        public ScreenFit Fit(ReadOnlySpan<Vector3> samples, ReadOnlySpan<Vector2> was, in Matrix4x4 inverse, in Matrix4x4 now, in OrthoView view)
+        {
+            // The view's right and up carried back through the change, so a point now is two dot
+            // products away.
+            var change = inverse * now;
+            var (r, u) = (view.Right, view.Up);
+            var rightNow = new Vector3((change.M11 * r.X) + (change.M12 * r.Y) + (change.M13 * r.Z), (change.M21 * r.X) + (change.M22 * r.Y) + (change.M23 * r.Z), (change.M31 * r.X) + (change.M32 * r.Y) + (change.M33 * r.Z));
+            var upNow = new Vector3((change.M11 * u.X) + (change.M12 * u.Y) + (change.M13 * u.Z), (change.M21 * u.X) + (change.M22 * u.Y) + (change.M23 * u.Z), (change.M31 * u.X) + (change.M32 * u.Y) + (change.M33 * u.Z));
+            var m1 = new Vector2(Vector3.Dot(_mean, rightNow), Vector3.Dot(_mean, upNow));
+            var cxx = Pull + Vector3.Dot(rightNow, _vx);
+            var cxy = Vector3.Dot(rightNow, _vy);
+            var cyx = Vector3.Dot(upNow, _vx);
+            var cyy = Pull + Vector3.Dot(upNow, _vy);
+
+            // The map's columns: where the screen's right and up go.
+            var right = new Vector2((cxx * _ixx) + (cxy * _ixy), (cyx * _ixx) + (cyy * _ixy));
+            var up = new Vector2((cxx * _ixy) + (cxy * _iyy), (cyx * _ixy) + (cyy * _iyy));
+            var shift = m1 - Apply(right, up, Vector2.Zero, _m0);
+            var worst = 0f;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var s = samples[i];
+                var isNow = new Vector2(Vector3.Dot(s, rightNow), Vector3.Dot(s, upNow));
+                worst = MathF.Max(worst, Vector2.DistanceSquared(Apply(right, up, shift, was[i]), isNow));
+            }
+
+            return new ScreenFit(right, up, shift, MathF.Sqrt(worst) * view.PixelsPerUnit);
+        }
     }
 
     private static Vector2 Apply(Vector2 right, Vector2 up, Vector2 shift, Vector2 p) => (right * p.X) + (up * p.Y) + shift;
@@ -780,8 +820,30 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private bool Fits(Picture p, in Matrix4x4 now, out ScreenFit fit)
     {
-        fit = Fit(p.Samples.AsSpan(0, p.SampleCount), p.Captured, now, _view);
+        fit = FitOf(p, now);
         return CanStandFor(fit, _view);
+    }
+
+    /// <summary>How <paramref name="p"/> is best moved on screen for its group's linear part <paramref name="now"/>, under this frame's view.</summary>
+    internal ScreenFit FitOf(Picture p, in Matrix4x4 now)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+
+        // What of the fit stays while the picture and the view do is worked out once.
+        if (p.FitView != _viewEpoch)
+        {
+            p.FitView = _viewEpoch;
+            p.Invertible = Matrix4x4.Invert(p.Captured, out var inverse) && p.SampleCount > 0;
+            p.CapturedInverse = inverse;
+            if (p.Invertible)
+            {
+                p.Basis = FitBasis.Of(p.Samples.AsSpan(0, p.SampleCount), p.Was.AsSpan(0, p.SampleCount), _view);
+            }
+        }
+
+        return p.Invertible
+            ? p.Basis.Fit(p.Samples.AsSpan(0, p.SampleCount), p.Was.AsSpan(0, p.SampleCount), p.CapturedInverse, now, _view)
+            : new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
     }
 
     /// <summary>
@@ -971,6 +1033,7 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.Origin = origin;
         picture.PixelsPerUnit = v.PixelsPerUnit;
         picture.SampleCount = 0;
+        picture.FitView = -1;
         picture.Users = 0;
         picture.Reach = steps;
 
@@ -1208,6 +1271,18 @@ internal sealed unsafe class StillPictures : IDisposable
 
         /// <summary>Points in <see cref="Samples"/>.</summary>
         public int SampleCount { get; set; }
+
+        /// <summary>Where the points were on screen under the view of <see cref="FitView"/>.</summary>
+        public Vector2[] Was { get; } = new Vector2[MaxSamples];
+
+        /// <summary>The view (its number) <see cref="Basis"/> and <see cref="Was"/> are of, or −1.</summary>
+        public long FitView { get; set; } = -1;
+
+        public FitBasis Basis { get; set; }
+
+        public Matrix4x4 CapturedInverse { get; set; }
+
+        public bool Invertible { get; set; }
 
         /// <summary>Notes where a shape placed by <paramref name="m"/> reaches.</summary>
         public void Sample(in Matrix4x4 m)

@@ -52,6 +52,24 @@ public class StillPicturesTests
     }
 
     [Fact]
+    public void A_fit_kept_for_a_picture_is_the_one_worked_out_afresh_and_follows_the_camera()
+    {
+        var pictures = new StillPictures(new ShapeDrawer());
+        var picture = new StillPictures.Picture { Captured = Matrix4x4.CreateScale(1.1f) };
+        Column.CopyTo(picture.Samples, 0);
+        picture.SampleCount = Column.Length;
+        var turned = new OrthoView(View.Position, Quaternion.CreateFromYawPitchRoll(0.4f, 50f * MathF.PI / 180f, 0), 7.5f, 540, 960);
+        foreach (var view in new[] { View, turned, View })
+        {
+            pictures.Look([], view, AnyRoot);
+            foreach (var (change, now, _) in Changes.Select(row => ((string)row[0], (Matrix4x4)row[1], row[2])))
+            {
+                Assert.Equal(StillPictures.Fit(Column, picture.Captured, now, view), pictures.FitOf(picture, now));
+            }
+        }
+    }
+
+    [Fact]
     public void Pictures_are_placed_apart_rectangles_given_back_are_used_again_and_a_full_atlas_says_so()
     {
         var atlas = new PictureAtlas(256);
