@@ -84,9 +84,10 @@ internal sealed unsafe class StillPictures : IDisposable
         {
             vec4 t = texture(texture0, fragTexCoord);
             if (t.a < 0.02) discard;
-            float d = texture(texture1, fragTexCoord).r;
+            // The depth needs no filtering: the texel the pixel's middle falls in.
+            float d = texelFetch(texture1, ivec2(fragTexCoord * vec2(textureSize(texture1, 0))), 0).r;
             gl_FragDepth = gl_FragCoord.z + (2.0 * d - 1.0) * depthReach * fragColor.a;
-            finalColor = vec4(t.rgb / t.a, t.a) * colDiffuse * vec4(fragColor.rgb, 1.0);
+            finalColor = t;
         }
         """;
 
@@ -245,17 +246,19 @@ internal sealed unsafe class StillPictures : IDisposable
         Raylib.BeginShaderMode(_flat);
         DrawQuads(flat: true);
         Raylib.EndShaderMode();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.BeginShaderMode(_cutout);
         Raylib.SetShaderValueTexture(_cutout, _depthSampler, _depth);
         Raylib.SetShaderValue(_cutout, _depthReachAt, MaxDepthReach / (Far - Near), ShaderUniformDataType.Float);
         DrawQuads(flat: false);
         Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawQuads(bool flat)
     {
-        Rlgl.CheckRenderBatchLimit(4 * _shown.Count);
+        Rlgl.CheckRenderBatchLimit(12 * _shown.Count);
         Rlgl.SetTexture(_target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < _shown.Count; i++)
@@ -266,12 +269,14 @@ internal sealed unsafe class StillPictures : IDisposable
                 continue;
             }
 
-            var (u0, v0, u1, v1) = TexCoords(n);
+            // The outline as three quads of a fan: 0-1-2-3, 0-3-4-7, 7-4-5-6.
+            var uv = n.Current.OutlineUv;
             Rlgl.Color4ub(255, 255, 255, n.Current.Reach);
-            Corner(n.Corners[0], u0, v0);
-            Corner(n.Corners[1], u1, v0);
-            Corner(n.Corners[2], u1, v1);
-            Corner(n.Corners[3], u0, v1);
+            for (var q = 0; q < FanQuads.Length; q++)
+            {
+                var k = FanQuads[q];
+                Corner(n.Corners[k], uv[k].X, uv[k].Y);
+            }
         }
 
         Rlgl.End();
@@ -279,18 +284,16 @@ internal sealed unsafe class StillPictures : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    private static ReadOnlySpan<byte> FanQuads => [0, 1, 2, 3, 0, 3, 4, 7, 7, 4, 5, 6];
+
     /// <summary>The texture holding every picture.</summary>
     public Texture2D Atlas => _target.Texture;
 
-    /// <summary>Where <paramref name="node"/>'s picture lies in <see cref="Atlas"/>: its first and last texture coordinates.</summary>
-    public (float U0, float V0, float U1, float V1) TexCoords(Node node)
+    /// <summary>Where each corner of <paramref name="node"/>'s outline lies in <see cref="Atlas"/>.</summary>
+    public ReadOnlySpan<Vector2> TexCoords(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var size = (float)_atlas.Size;
-        var picture = node.Current!;
-        var slot = picture.Slot;
-        var (x, y) = (slot.X + Gutter, slot.Y + Gutter);
-        return (x / size, y / size, (x + picture.UsedWidth) / size, (y + picture.UsedHeight) / size);
+        return node.Current!.OutlineUv;
     }
 
     /// <inheritdoc />
@@ -724,20 +727,20 @@ internal sealed unsafe class StillPictures : IDisposable
     private void Place(Node node, Picture picture, in ScreenFit fit)
     {
         var v = _view;
-        var p = picture.Area;
 
         // The quad stands at the group's origin, its pixels taking their depth from the picture; a
         // flat group's lies in the group's top instead, which gives it the depth of its surface.
         var centre = node.World.Translation;
-        node.Corners[0] = centre + World(fit.Map(new Vector2(p.X, p.Y)), v);
-        node.Corners[1] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y)), v);
-        node.Corners[2] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y + p.Height)), v);
-        node.Corners[3] = centre + World(fit.Map(new Vector2(p.X, p.Y + p.Height)), v);
+        for (var i = 0; i < OutlineDirections; i++)
+        {
+            node.Corners[i] = centre + World(fit.Map(picture.Outline[i]), v);
+        }
+
         if (picture.Flat)
         {
             // Along the view onto the top: the same place on screen.
             var top = centre.Y + picture.Top;
-            for (var i = 0; i < 4; i++)
+            for (var i = 0; i < OutlineDirections; i++)
             {
                 var c = node.Corners[i];
                 node.Corners[i] = c + (v.Forward * ((top - c.Y) / v.Forward.Y));
@@ -746,6 +749,112 @@ internal sealed unsafe class StillPictures : IDisposable
     }
 
     private static Vector3 World(Vector2 onScreen, in OrthoView view) => (view.Right * onScreen.X) + (view.Up * onScreen.Y);
+
+    /// <summary>Directions on screen an outline is bounded along, and corners it has at most.</summary>
+    public const int OutlineDirections = 8;
+
+    /// <summary>The <paramref name="k"/>th of the outline's directions, in the world: every eighth of a turn from the view's right, counter-clockwise as seen.</summary>
+    public static Vector3 Direction(int k, in OrthoView view)
+    {
+        var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+        return (view.Right * cos) + (view.Up * sin);
+    }
+
+    /// <summary>
+    /// Raises <paramref name="reach"/>[k] to how far the unit mesh of <paramref name="kind"/> placed by
+    /// <paramref name="placement"/>, with an outline <paramref name="outline"/> wide around it, reaches
+    /// along <see cref="Direction"/> k (from the world's origin). Exact for boxes, balls and cylinders
+    /// (a cone is held to its cylinder), so a mesh's outline never reaches past it.
+    /// </summary>
+    public static void Reach(ShapeKind kind, in Matrix4x4 placement, float outline, in OrthoView view, Span<float> reach)
+    {
+        var a = new Vector3(placement.M11, placement.M12, placement.M13);
+        var b = new Vector3(placement.M21, placement.M22, placement.M23);
+        var c = new Vector3(placement.M31, placement.M32, placement.M33);
+        if (outline > 0f)
+        {
+            // The outline's hull: each axis grown by the width on both sides, as the drawer grows it.
+            a *= 1f + (2f * outline / MathF.Max(a.Length(), 1e-4f));
+            b *= 1f + (2f * outline / MathF.Max(b.Length(), 1e-4f));
+            c *= 1f + (2f * outline / MathF.Max(c.Length(), 1e-4f));
+        }
+
+        var centre = placement.Translation;
+        for (var k = 0; k < OutlineDirections; k++)
+        {
+            var w = Direction(k, view);
+            var (da, db, dc) = (Vector3.Dot(a, w), Vector3.Dot(b, w), Vector3.Dot(c, w));
+            var half = kind switch
+            {
+                ShapeKind.Sphere => 0.5f * MathF.Sqrt((da * da) + (db * db) + (dc * dc)),
+                ShapeKind.Cylinder or ShapeKind.Cone => 0.5f * (MathF.Abs(db) + MathF.Sqrt((da * da) + (dc * dc))),
+                _ => 0.5f * (MathF.Abs(da) + MathF.Abs(db) + MathF.Abs(dc)),
+            };
+
+            reach[k] = MathF.Max(reach[k], Vector3.Dot(centre, w) + half);
+        }
+    }
+
+    /// <summary>
+    /// The rectangle <paramref name="area"/> (x right, y up) cut down to where something reaching
+    /// <paramref name="reach"/>[k] along each <see cref="Direction"/> k can be: at most eight corners,
+    /// counter-clockwise, written to <paramref name="outline"/>, the last repeated when there are fewer.
+    /// </summary>
+    public static void Outline(Rectangle area, ReadOnlySpan<float> reach, Span<Vector2> outline)
+    {
+        Span<Vector2> a = stackalloc Vector2[OutlineDirections + 4];
+        Span<Vector2> b = stackalloc Vector2[OutlineDirections + 4];
+        a[0] = new Vector2(area.X, area.Y);
+        a[1] = new Vector2(area.X + area.Width, area.Y);
+        a[2] = new Vector2(area.X + area.Width, area.Y + area.Height);
+        a[3] = new Vector2(area.X, area.Y + area.Height);
+        var n = 4;
+        for (var k = 0; k < OutlineDirections && n > 0; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+            n = Clip(a[..n], new Vector2(cos, sin), reach[k], b);
+            b[..n].CopyTo(a);
+        }
+
+        if (n == 0)
+        {
+            // Nothing reaches into it (it cannot be, for a picture of something): the whole rectangle.
+            a[0] = new Vector2(area.X, area.Y);
+            a[1] = new Vector2(area.X + area.Width, area.Y);
+            a[2] = new Vector2(area.X + area.Width, area.Y + area.Height);
+            a[3] = new Vector2(area.X, area.Y + area.Height);
+            n = 4;
+        }
+
+        for (var i = 0; i < outline.Length; i++)
+        {
+            outline[i] = a[Math.Min(i, n - 1)];
+        }
+    }
+
+    // One step of cutting a convex polygon: what of it lies where the dot product with the normal is at most the limit.
+    private static int Clip(ReadOnlySpan<Vector2> polygon, Vector2 normal, float limit, Span<Vector2> into)
+    {
+        var n = 0;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var p = polygon[i];
+            var q = polygon[(i + 1) % polygon.Length];
+            var dp = Vector2.Dot(p, normal) - limit;
+            var dq = Vector2.Dot(q, normal) - limit;
+            if (dp <= 0f)
+            {
+                into[n++] = p;
+            }
+
+            if ((dp < 0f && dq > 0f) || (dp > 0f && dq < 0f))
+            {
+                into[n++] = p + ((q - p) * (dp / (dp - dq)));
+            }
+        }
+
+        return n;
+    }
 
     /// <summary>Picture pixels per world unit for a window of <paramref name="pixelsPerUnit"/>: twice as many, up to <see cref="MostPixelsPerUnit"/>, never fewer than the window's.</summary>
     public static float PictureScale(float pixelsPerUnit) => MathF.Max(pixelsPerUnit, MathF.Min(pixelsPerUnit * Supersample, MostPixelsPerUnit));
@@ -857,6 +966,7 @@ internal sealed unsafe class StillPictures : IDisposable
         // Lying flat (a floor of tiles) under a camera looking down on it.
         picture.Flat = b.MaxY - b.MinY <= FlatThickness && MathF.Abs(v.Forward.Y) >= 0.3f;
         picture.Top = b.MaxY - origin.Y;
+        picture.Supports.AsSpan().Fill(float.MinValue);
         _pictures.Add(picture);
         Rendered++;
         OpenTarget();
@@ -879,6 +989,24 @@ internal sealed unsafe class StillPictures : IDisposable
         _shapes.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+
+        // The quad drawn is the picture's rectangle with its empty corners cut off.
+        Span<float> cut = stackalloc float[OutlineDirections];
+        for (var k = 0; k < OutlineDirections; k++)
+        {
+            cut[k] = picture.Supports[k] - Vector3.Dot(origin, Direction(k, v)) + pad;
+        }
+
+        Outline(picture.Area, cut, picture.Outline);
+        var size = (float)_atlas.Size;
+        for (var k = 0; k < OutlineDirections; k++)
+        {
+            var p = picture.Outline[k];
+            picture.OutlineUv[k] = new Vector2(
+                (slot.X + Gutter + ((p.X - x) * scale)) / size,
+                (slot.Y + Gutter + ((p.Y - y) * scale)) / size);
+        }
+
         return picture;
     }
 
@@ -987,7 +1115,9 @@ internal sealed unsafe class StillPictures : IDisposable
             if (components[i] is Shape { Enabled: true } shape)
             {
                 _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline, pixelsPerUnit);
-                picture.Sample(ShapeDrawer.Placement(shape.Kind, shape.Size, world));
+                var placement = ShapeDrawer.Placement(shape.Kind, shape.Size, world);
+                picture.Sample(placement);
+                Reach(shape.Kind, placement, shape.Outline && shape.Kind != ShapeKind.Plane ? _shapes.OutlineWorld : 0f, _view, picture.Supports);
             }
         }
 
@@ -1102,6 +1232,15 @@ internal sealed unsafe class StillPictures : IDisposable
         /// <summary>The group's origin in the world when the picture was taken.</summary>
         public Vector3 Origin { get; set; }
 
+        /// <summary>How far the pictured shapes reach along each of the outline's directions on screen (see <see cref="Direction"/>), in world units.</summary>
+        public float[] Supports { get; } = new float[OutlineDirections];
+
+        /// <summary>The quad's outline: the picture's rectangle with its empty corners cut off, counter-clockwise, in world units from the origin on screen as <see cref="Area"/>.</summary>
+        public Vector2[] Outline { get; } = new Vector2[OutlineDirections];
+
+        /// <summary>Where each corner of <see cref="Outline"/> lies in the atlas.</summary>
+        public Vector2[] OutlineUv { get; } = new Vector2[OutlineDirections];
+
         private void Add(Vector3 p)
         {
             if (SampleCount < Samples.Length)
@@ -1114,8 +1253,8 @@ internal sealed unsafe class StillPictures : IDisposable
     /// <summary>What is kept of one object from frame to frame, and the picture it shows when it has one.</summary>
     internal sealed class Node
     {
-        /// <summary>The quad's corners in the engine's world, counter-clockwise from the bottom left as seen.</summary>
-        public Vector3[] Corners { get; } = new Vector3[4];
+        /// <summary>The corners of the quad's outline in the engine's world, counter-clockwise as seen (some may coincide).</summary>
+        public Vector3[] Corners { get; } = new Vector3[OutlineDirections];
 
         public (Vector3, Quaternion, Vector3) Local { get; set; }
 
