@@ -97,6 +97,7 @@ internal sealed class Renderer : IDisposable
         _labels.RenderPending(Text);
 
         var ground = ToColor(camera?.Background ?? Ground, 1f);
+        _pictures.Ground = ground;
         ClearToGround(letterbox, ground, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Census?.Begin(letterbox, ground);
         if (seesWorld)

@@ -107,6 +107,37 @@ internal sealed unsafe class StillPictures : IDisposable
         }
         """;
 
+    // The same over an opaque ground, worked out here instead of blended: what lies under a floor
+    // is the ground, whatever stands on it is drawn after it or hides it by its depth.
+    private const string FlatOverGroundShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec3 ground;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            if (t.a < 0.02) discard;
+            finalColor = vec4(t.rgb + ground * (1.0 - t.a), 1.0);
+        }
+        """;
+
+    // The same for a picture shown at the very pixels it was taken at: each pixel is one texel, no filtering.
+    private const string FlatExactShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec3 ground;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texelFetch(texture0, ivec2(fragTexCoord * vec2(textureSize(texture0, 0))), 0);
+            if (t.a < 0.02) discard;
+            finalColor = vec4(t.rgb + ground * (1.0 - t.a), 1.0);
+        }
+        """;
+
     private readonly Dictionary<GameObject, Node> _nodes = new(2048, ReferenceEqualityComparer.Instance);
     private readonly Stack<Node> _spare = new(512);
     private readonly List<Node> _shown = new(256);
@@ -125,6 +156,10 @@ internal sealed unsafe class StillPictures : IDisposable
     private int _depthReachAt;
     private bool _shaderLoaded;
     private Shader _flat;
+    private Shader _overGround;
+    private int _overGroundAt;
+    private Shader _exact;
+    private int _exactGroundAt;
     private long _frame;
     private int _rendersLeft;
 
@@ -243,20 +278,43 @@ internal sealed unsafe class StillPictures : IDisposable
 
         // Every picture is in the one texture, so each kind goes in one draw: the flat ones first
         // (floors under everything), then the rest, far ones first.
-        Raylib.BeginShaderMode(_flat);
-        DrawQuads(flat: true);
-        Raylib.EndShaderMode();
+        if (Ground.A == 255)
+        {
+            // Over an opaque ground a floor needs no blending; one shown at its own pixels no filtering.
+            var ground = new Vector3(Ground.R / 255f, Ground.G / 255f, Ground.B / 255f);
+            Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_exact);
+            Raylib.SetShaderValue(_exact, _exactGroundAt, ground, ShaderUniformDataType.Vec3);
+            DrawQuads(Kind.FlatExact);
+            Raylib.EndShaderMode();
+            Raylib.BeginShaderMode(_overGround);
+            Raylib.SetShaderValue(_overGround, _overGroundAt, ground, ShaderUniformDataType.Vec3);
+            DrawQuads(Kind.Flat);
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Raylib.BeginShaderMode(_flat);
+            DrawQuads(Kind.Flat);
+            DrawQuads(Kind.FlatExact);
+            Raylib.EndShaderMode();
+        }
+
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.BeginShaderMode(_cutout);
         Raylib.SetShaderValueTexture(_cutout, _depthSampler, _depth);
         Raylib.SetShaderValue(_cutout, _depthReachAt, MaxDepthReach / (Far - Near), ShaderUniformDataType.Float);
-        DrawQuads(flat: false);
+        DrawQuads(Kind.Standing);
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawQuads(bool flat)
+    /// <summary>The colour the window is cleared to under the world this frame; pictures of floors are laid over it.</summary>
+    public Color Ground { get; set; }
+
+    private void DrawQuads(Kind kind)
     {
         Rlgl.CheckRenderBatchLimit(12 * _shown.Count);
         Rlgl.SetTexture(_target.Texture.Id);
@@ -264,13 +322,13 @@ internal sealed unsafe class StillPictures : IDisposable
         for (var i = 0; i < _shown.Count; i++)
         {
             var n = _shown[i];
-            if (n.Current!.Flat != flat)
+            if (KindOf(n) != kind)
             {
                 continue;
             }
 
             // The outline as three quads of a fan: 0-1-2-3, 0-3-4-7, 7-4-5-6.
-            var uv = n.Current.OutlineUv;
+            var uv = n.Current!.OutlineUv;
             Rlgl.Color4ub(255, 255, 255, n.Current.Reach);
             for (var q = 0; q < FanQuads.Length; q++)
             {
@@ -285,6 +343,26 @@ internal sealed unsafe class StillPictures : IDisposable
     }
 
     private static ReadOnlySpan<byte> FanQuads => [0, 1, 2, 3, 0, 3, 4, 7, 7, 4, 5, 6];
+
+    /// <summary>How <paramref name="node"/>'s quad is drawn: standing, with its depth from the picture; lying flat; or flat at the very pixels it was taken at.</summary>
+    internal static Kind KindOf(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return !node.Current!.Flat ? Kind.Standing : node.AtOwnPixels ? Kind.FlatExact : Kind.Flat;
+    }
+
+    /// <summary>The ways a picture's quad is drawn.</summary>
+    internal enum Kind
+    {
+        /// <summary>Facing the camera, each pixel with the depth the group's surface had there.</summary>
+        Standing,
+
+        /// <summary>Lying in its group's top, its depth from the rasteriser.</summary>
+        Flat,
+
+        /// <summary>Lying flat and shown at the window pixels it was taken at, so each pixel is one of the picture's.</summary>
+        FlatExact,
+    }
 
     /// <summary>The texture holding every picture.</summary>
     public Texture2D Atlas => _target.Texture;
@@ -313,6 +391,8 @@ internal sealed unsafe class StillPictures : IDisposable
         {
             Raylib.UnloadShader(_cutout);
             Raylib.UnloadShader(_flat);
+            Raylib.UnloadShader(_overGround);
+            Raylib.UnloadShader(_exact);
             _shaderLoaded = false;
         }
     }
@@ -728,6 +808,13 @@ internal sealed unsafe class StillPictures : IDisposable
     {
         var v = _view;
 
+        // Unmoved against the window's pixels: neither stretched nor turned by as much as a fifth of a
+        // pixel across a board a thousand pixels wide (a shift under half a pixel keeps each pixel's texel).
+        const float Exact = 2e-4f;
+        node.AtOwnPixels = picture.Scale == v.PixelsPerUnit
+            && MathF.Abs(fit.Right.X - 1f) < Exact && MathF.Abs(fit.Right.Y) < Exact
+            && MathF.Abs(fit.Up.X) < Exact && MathF.Abs(fit.Up.Y - 1f) < Exact;
+
         // The quad stands at the group's origin, its pixels taking their depth from the picture; a
         // flat group's lies in the group's top instead, which gives it the depth of its surface.
         var centre = node.World.Translation;
@@ -956,6 +1043,7 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.UsedWidth = pw;
         picture.UsedHeight = ph;
         picture.Area = new Rectangle(x, y, pw / scale, ph / scale);
+        picture.Scale = scale;
         picture.Captured = Linear(node.World);
         picture.Origin = origin;
         picture.PixelsPerUnit = v.PixelsPerUnit;
@@ -1136,6 +1224,10 @@ internal sealed unsafe class StillPictures : IDisposable
             _depthSampler = Raylib.GetShaderLocation(_cutout, "texture1");
             _depthReachAt = Raylib.GetShaderLocation(_cutout, "depthReach");
             _flat = Raylib.LoadShaderFromMemory(null, FlatShader);
+            _overGround = Raylib.LoadShaderFromMemory(null, FlatOverGroundShader);
+            _overGroundAt = Raylib.GetShaderLocation(_overGround, "ground");
+            _exact = Raylib.LoadShaderFromMemory(null, FlatExactShader);
+            _exactGroundAt = Raylib.GetShaderLocation(_exact, "ground");
             _shaderLoaded = true;
         }
     }
@@ -1196,6 +1288,9 @@ internal sealed unsafe class StillPictures : IDisposable
 
         public float PixelsPerUnit { get; set; }
 
+        /// <summary>The picture's pixels per world unit.</summary>
+        public float Scale { get; set; }
+
         /// <summary>True when the group lies flat, so its quad can lie in its top and need not hand on a depth for each pixel.</summary>
         public bool Flat { get; set; }
 
@@ -1255,6 +1350,9 @@ internal sealed unsafe class StillPictures : IDisposable
     {
         /// <summary>The corners of the quad's outline in the engine's world, counter-clockwise as seen (some may coincide).</summary>
         public Vector3[] Corners { get; } = new Vector3[OutlineDirections];
+
+        /// <summary>True when the quad shows its picture at the window pixels it was taken at, not stretched nor turned.</summary>
+        public bool AtOwnPixels { get; set; }
 
         public (Vector3, Quaternion, Vector3) Local { get; set; }
 
