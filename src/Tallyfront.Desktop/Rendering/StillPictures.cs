@@ -889,6 +889,8 @@ internal sealed unsafe class StillPictures : IDisposable
     /// </summary>
     public static void Outline(Rectangle area, ReadOnlySpan<float> reach, Span<Vector2> outline)
     {
+        // Each cut adds a corner at most: twelve, of which no more than eight are corners of the
+        // outcome (it has a side along each direction at most); the rest lie on a side or on each other.
         Span<Vector2> a = stackalloc Vector2[OutlineDirections + 4];
         Span<Vector2> b = stackalloc Vector2[OutlineDirections + 4];
         a[0] = new Vector2(area.X, area.Y);
@@ -903,7 +905,8 @@ internal sealed unsafe class StillPictures : IDisposable
             b[..n].CopyTo(a);
         }
 
-        if (n == 0)
+        n = Corners(a[..n]);
+        if (n == 0 || n > outline.Length)
         {
             // Nothing reaches into it (it cannot be, for a picture of something): the whole rectangle.
             a[0] = new Vector2(area.X, area.Y);
@@ -917,6 +920,34 @@ internal sealed unsafe class StillPictures : IDisposable
         {
             outline[i] = a[Math.Min(i, n - 1)];
         }
+    }
+
+    // Keeps only the polygon's true corners: none on another or on the straight line through its neighbours.
+    private static int Corners(Span<Vector2> polygon)
+    {
+        var n = polygon.Length;
+        var changed = true;
+        while (changed && n > 2)
+        {
+            changed = false;
+            for (var i = 0; i < n && n > 2; i++)
+            {
+                var prev = polygon[(i + n - 1) % n];
+                var p = polygon[i];
+                var next = polygon[(i + 1) % n];
+                var (d0, d1) = (p - prev, next - p);
+                var scale = MathF.Max(d0.LengthSquared(), d1.LengthSquared());
+                var cross = (d0.X * d1.Y) - (d0.Y * d1.X);
+                if (d0.LengthSquared() < 1e-12f || MathF.Abs(cross) <= 1e-6f * scale)
+                {
+                    polygon[(i + 1)..n].CopyTo(polygon[i..]);
+                    n--;
+                    changed = true;
+                }
+            }
+        }
+
+        return n < 3 ? 0 : n;
     }
 
     // One step of cutting a convex polygon: what of it lies where the dot product with the normal is at most the limit.
@@ -1005,8 +1036,10 @@ internal sealed unsafe class StillPictures : IDisposable
         var or = Vector3.Dot(origin, v.Right);
         var ou = Vector3.Dot(origin, v.Up);
 
-        // The picture's rectangle on screen around the group's origin, a pixel wider on each side, in world units.
-        var pad = 1.5f / v.PixelsPerUnit;
+        // The picture's rectangle on screen around the group's origin, in world units: the shapes' boxes,
+        // their outlines (a hull grown by its width along each axis reaches at most √3 of it further)
+        // and a pixel or so.
+        var pad = (1.5f / v.PixelsPerUnit) + (1.75f * _shapes.OutlineWorld);
         var b = node.Bounds;
         var large = b.Width > MaxExtent || b.Height > MaxExtent;
         var scale = large ? v.PixelsPerUnit : PictureScale(v.PixelsPerUnit);
@@ -1082,7 +1115,7 @@ internal sealed unsafe class StillPictures : IDisposable
         Span<float> cut = stackalloc float[OutlineDirections];
         for (var k = 0; k < OutlineDirections; k++)
         {
-            cut[k] = picture.Supports[k] - Vector3.Dot(origin, Direction(k, v)) + pad;
+            cut[k] = picture.Supports[k] - Vector3.Dot(origin, Direction(k, v)) + (1.5f / v.PixelsPerUnit);
         }
 
         Outline(picture.Area, cut, picture.Outline);
