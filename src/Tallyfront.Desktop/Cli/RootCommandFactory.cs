@@ -126,31 +126,24 @@ internal static class RootCommandFactory
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(scenes);
 
-        // While the data folder is made and the window opens, other threads find the display,
-        // draw the font's glyphs and, for the game, read its levels and make its sounds.
-        DisplayProbe.CheckAhead();
+        // The main thread goes straight to the window: the host finds the data folder and the
+        // window's settings on another thread, other threads draw the font's glyphs and, for the
+        // game, read its levels and make its sounds, and the host's scene thread makes the data
+        // folder and the engine and builds the scene. A data folder the player named that cannot
+        // be made, a broken level file, or a level it does not have, is refused before the window
+        // is shown.
+        var demo = options.Scene == "demo";
+        var host = new DesktopHost(options, demo ? Demo.DemoScene.Hosted : scenes)
+        {
+            ReadyCheck = demo ? null : () => GameSetup.TryLoadLevels(options.LevelsPath, Console.Error) && GameSetup.TryOpenOnLevel(options.Level, Console.Error),
+        };
         Rendering.TextDrawer.PrepareAhead();
-        if (options.Scene != "demo")
+        if (!demo)
         {
             GameSetup.BeginAhead(options.LevelsPath);
         }
 
         StartupClock.Mark("work started ahead");
-        if (!DataFolderResolver.TryMake(options.DataDir, Console.Error))
-        {
-            return CommandLineRunner.UsageError;
-        }
-
-        StartupClock.Mark("data folder made");
-
-        var demo = options.Scene == "demo";
-        var host = new DesktopHost(options, demo ? Demo.DemoScene.Hosted : scenes)
-        {
-            // A broken level file, or a level it does not have, is refused before the window is shown.
-            ReadyCheck = demo ? null : () => GameSetup.TryLoadLevels(options.LevelsPath, Console.Error) && GameSetup.TryOpenOnLevel(options.Level, Console.Error),
-        };
-
-        StartupClock.Mark("host made");
 
         // Portraits and icons drawn from primitives register on host.Pictures here.
         Rendering.GamePictures.Register(host.Pictures);

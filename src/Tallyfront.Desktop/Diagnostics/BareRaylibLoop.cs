@@ -25,6 +25,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly MeshBatch _batch = new();
     private readonly MeshBatch _soft = new();
     private readonly float _pixelsPerUnit;
+
+    // Faces seen from behind are left out before they are sent, as the game's drawer does.
+    private readonly Vector3 _viewerSide;
+    private readonly float _backBy;
     private readonly DrawCensus _census;
     private readonly byte[][] _texts;
     private readonly Font _font;
@@ -37,6 +41,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         ArgumentNullException.ThrowIfNull(census);
         _census = census;
         _pixelsPerUnit = census.Camera is { } camera ? census.Letterbox.Height / MathF.Max(camera.FovY, 1e-3f) : 1f;
+        _viewerSide = census.Camera is { } eye ? Vector3.Normalize(eye.Position - eye.Target) : Vector3.Zero;
+        _backBy = 0.01f / (_pixelsPerUnit * _pixelsPerUnit);
         var flats = census.Flats;
         _texts = new byte[flats.Count][];
         for (var i = 0; i < flats.Count; i++)
@@ -130,7 +136,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         }
     }
 
-    private static void DrawMesh(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color)
+    private void DrawMesh(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color)
     {
         var positions = mesh.Positions;
         batch.Reserve(positions.Length);
@@ -138,9 +144,17 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         {
             // Mirroring z for Raylib turns the meshes' clockwise faces counter-clockwise; a mirrored object turns them back.
             var (b, c) = flip ? (i + 2, i + 1) : (i + 1, i + 2);
-            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[i], m)), color);
-            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[b], m)), color);
-            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[c], m)), color);
+            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], m));
+            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], m));
+            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], m));
+            if (ShapeDrawer.FacesAway(pa, pb, pc, _viewerSide, _backBy))
+            {
+                continue;
+            }
+
+            batch.Add(pa, color);
+            batch.Add(pb, color);
+            batch.Add(pc, color);
         }
     }
 

@@ -9,6 +9,7 @@ using Tallyfront.Desktop.Input;
 using Tallyfront.Desktop.Rendering;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;
+using Tallyfront.Platform.Storage;
 
 namespace Tallyfront.Desktop.Hosting;
 
@@ -44,7 +45,13 @@ internal sealed class DesktopHost
     private string? _requiredScreenshot;
     private bool _screenshotFailed;
     private bool _stopRequested;
+    private readonly Task<DataFolder> _folder;
     private readonly Task<WindowSettings> _settings;
+    private readonly List<string> _settingsWarnings = [];
+    private readonly StartStep _engineMade = new();
+    private readonly StartStep _displayFound = new();
+    private readonly StartStep _checked = new();
+    private volatile Engine? _engine;
     private Action? _finishStart;
     private string? _openedLine;
 
@@ -57,19 +64,18 @@ internal sealed class DesktopHost
         _scenes = scenes;
         _clock = new FrameClock(options.Frames is null ? null : 1f / 60f);
         _stats = new FrameStats(Math.Max(8192, options.Frames ?? 0));
-        DataFolder = DataFolderResolver.Resolve(options.DataDir);
-        Engine = new Engine(options.Seed) { DataFolder = DataFolder };
-        Engine.Log.AddSink(new TextWriterLogSink(Console.Error));
 
-        // The window's settings say how to open it; they are read while the rest gets ready.
-        _settings = Task.Run(() => WindowSettings.Read(DataFolder, Engine.Log.Warning));
+        // The data folder and the window's settings in it (they say how to open the window) are
+        // found on another thread; what it has to say is told once the engine's log is there.
+        _folder = Task.Run(() => new DataFolder(options.DataDir));
+        _settings = Task.Run(() => WindowSettings.Read(DataFolder, _settingsWarnings.Add));
     }
 
-    /// <summary>The engine the window shows.</summary>
-    public Engine Engine { get; }
+    /// <summary>The engine the window shows; it is made on the scene's thread once <see cref="Run"/> has begun.</summary>
+    public Engine Engine => _engine ?? throw new InvalidOperationException("The host makes its engine when it runs.");
 
     /// <summary>The data folder of this run.</summary>
-    public string DataFolder { get; }
+    public string DataFolder => _folder.GetAwaiter().GetResult().Path;
 
     /// <summary>The screen shake that stands in for haptics; the scenes' shake rule switches <see cref="ScreenShakeHaptics.ShakeEnabled"/> each frame.</summary>
     public ScreenShakeHaptics Shake { get; } = new();
@@ -113,47 +119,62 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// Opens the window, plays until it is closed (or the frame count is reached) and returns the
-    /// exit code. The window opens unseen while another thread runs <see cref="ReadyCheck"/> and
-    /// builds the scene; it is shown, with its first frame, once the check has passed.
+    /// exit code. The window opens unseen while another thread makes the data folder and the
+    /// engine, runs <see cref="ReadyCheck"/>, builds the scene and steps its first frame; it is
+    /// shown, with a frame of its own, once the check has passed, then the scene's frame is drawn.
+    /// A data folder the player named that cannot be made, or a refused check, closes it unseen
+    /// and returns <see cref="Refused"/>.
     /// </summary>
     public int Run()
     {
-        if (!DisplayProbe.Available())
-        {
-            Console.Error.WriteLine(DisplayProbe.Missing);
-            return 1;
-        }
-
-        // The font's glyphs are drawn on another thread while the window opens and the scene is built.
-        StartupClock.Mark("display found");
-        var font = TextDrawer.Prepare();
-        Engine.Haptics.Backend = Shake;
-        if (_options.ReportInputPath is { } reportPath)
-        {
-            _report = new InputReport(reportPath);
-        }
-
-        // The scene is built for the window's size as asked; its first frame sets the real one.
-        Engine.Screen.SetWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height));
-        var checkedAhead = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var scene = Task.Run(() => PrepareScene(checkedAhead));
-        StartupClock.Mark("scene's thread started");
+        var scene = Task.Run(PrepareScene);
         var opened = false;
         try
         {
-            opened = OpenWindow(out var settings, out var glRenderer);
-            if (!opened)
+            if (!DisplayProbe.Available())
             {
+                // A refused data folder is told first, as when the window is there.
+                _displayFound.Pass(false);
+                if (!_engineMade.Passed())
+                {
+                    return Refused;
+                }
+
+                TellSettingsWarnings();
+                Console.Error.WriteLine(DisplayProbe.Missing);
                 return 1;
             }
 
-            if (!checkedAhead.Task.GetAwaiter().GetResult())
+            _displayFound.Pass(true);
+
+            // The font's glyphs are drawn on another thread while the window opens and the scene is built.
+            StartupClock.Mark("display found");
+            var font = TextDrawer.Prepare();
+            if (_options.ReportInputPath is { } reportPath)
+            {
+                _report = new InputReport(reportPath);
+            }
+
+            opened = OpenWindow(out var settings, out var glRenderer);
+            if (!_engineMade.Passed())
             {
                 // Refused: the window closes without ever being shown.
                 return Refused;
             }
 
-            // The window shows the game's ground at once, then the scene when it is built.
+            TellSettingsWarnings();
+            if (!opened)
+            {
+                Engine.Log.Error("window: could not open a window (is there a display? try xvfb-run)");
+                return 1;
+            }
+
+            if (!_checked.Passed())
+            {
+                return Refused;
+            }
+
+            // The window shows the scene's opening colour at once, then the scene when it is built.
             Engine.Log.Info(_openedLine!);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             StartupClock.Mark("window shown");
@@ -179,8 +200,12 @@ internal sealed class DesktopHost
             // What the scene's thread made is put away only once it is done; the files still on their
             // way to the disk are written before the window goes (a disk that hangs is given a few seconds).
             WaitQuietly(scene);
-            Engine.Preferences.Flush();
-            Engine.Writes.Flush(TimeSpan.FromSeconds(10));
+            if (_engine is { } engine)
+            {
+                engine.Preferences.Flush();
+                engine.Writes.Flush(TimeSpan.FromSeconds(10));
+            }
+
             _audio?.Dispose();
             _renderer?.Dispose();
             if (opened)
@@ -237,32 +262,58 @@ internal sealed class DesktopHost
         return true;
     }
 
-    // On the scene's thread: the check, then the scene built as the window will first show it.
-    // Nothing here touches the window; the main thread meanwhile only opens it.
-    private bool PrepareScene(TaskCompletionSource<bool> checkedAhead)
+    // On the scene's thread: the data folder and the engine, the check, then the scene built and
+    // its first frame stepped as the window will first show it. Nothing here touches the window;
+    // the main thread meanwhile only opens it.
+    private void PrepareScene()
     {
-        bool ready;
         try
         {
-            ready = ReadyCheck?.Invoke() ?? true;
+            if (!DataFolderResolver.TryMake(_folder.GetAwaiter().GetResult(), Console.Error))
+            {
+                _engineMade.Pass(false);
+                return;
+            }
+
+            var engine = new Engine(_options.Seed) { DataFolder = DataFolder };
+            engine.Log.AddSink(new TextWriterLogSink(Console.Error));
+            engine.Haptics.Backend = Shake;
+
+            // The scene is built for the window's size as asked; the frame that draws it sets the real one.
+            engine.Screen.SetWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height));
+            _engine = engine;
+            _engineMade.Pass(true);
+            StartupClock.Mark("engine made");
+
+            // Without a display nothing more is told: the main thread says so.
+            if (!_displayFound.Passed())
+            {
+                return;
+            }
+
+            var ready = ReadyCheck?.Invoke() ?? true;
+            _checked.Pass(ready);
+            if (!ready)
+            {
+                return;
+            }
+
+            _scenes.Register(engine);
+            StartupClock.Mark("scene registered");
+            engine.Scenes.LoadScene(0);
+            StartupClock.Mark("scene built");
+
+            // The scene's first frame needs the window only for its render: the rest is done here.
+            engine.StepFrame(_clock.Step(1f / 60f));
+            StartupClock.Mark("first frame stepped");
         }
         catch (Exception e)
         {
-            checkedAhead.SetException(e);
+            // The main thread waits on these; it then meets the exception as its own.
+            _engineMade.Fail(e);
+            _checked.Fail(e);
             throw;
         }
-
-        checkedAhead.SetResult(ready);
-        if (!ready)
-        {
-            return false;
-        }
-
-        _scenes.Register(Engine);
-        StartupClock.Mark("scene registered");
-        Engine.Scenes.LoadScene(0);
-        StartupClock.Mark("scene built");
-        return true;
     }
 
     // An early return (no window) leaves the scene's own outcome unasked: it does not matter then.
@@ -348,18 +399,27 @@ internal sealed class DesktopHost
         // after the first frames, so they do not wait for the display.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
-        if (!Raylib.IsWindowReady())
-        {
-            Engine.Log.Error("window: could not open a window (is there a display? try xvfb-run)");
-            return false;
-        }
+        return Raylib.IsWindowReady();
+    }
 
-        return true;
+    // What reading the window's settings had to say, told once the engine's log is there.
+    private void TellSettingsWarnings()
+    {
+        _settings.GetAwaiter().GetResult();
+        foreach (var warning in _settingsWarnings)
+        {
+            Engine.Log.Warning(warning);
+        }
     }
 
     private void Loop()
     {
+        // The scene's first frame was stepped while the window opened: it is drawn first, and
+        // the frames the loop runs (and FrameStarting sees) begin with the second.
         var frames = _options.Frames;
+        _screenshotNow = _options.ScreenshotPath is not null && frames == 1;
+        Frame(stepped: true);
+        FinishStartOnce();
         while (!Raylib.WindowShouldClose())
         {
             FrameStarting?.Invoke(this);
@@ -369,22 +429,23 @@ internal sealed class DesktopHost
             }
 
             _screenshotNow = _options.ScreenshotPath is not null && frames is { } n && Engine.Time.FrameCount == n - 1;
-            Frame();
-            FinishStartOnce();
+            Frame(stepped: false);
         }
 
         // Closed by the player: a requested screenshot shows the picture it was closed on.
         if (_options.ScreenshotPath is not null && frames is null)
         {
             _screenshotNow = true;
-            Frame();
+            Frame(stepped: false);
         }
     }
 
+    // One frame: input read, the engine's frame stepped and rendered, presented. A frame already
+    // stepped (the scene's first) reads no input: what came meanwhile waits for the next.
     // Kept small and out of line so the JIT compiles it as its own method instead of
     // replacing a long-running loop in the middle of a frame.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Frame()
+    private void Frame(bool stepped)
     {
         var start = Stopwatch.GetTimestamp();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -392,12 +453,15 @@ internal sealed class DesktopHost
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Engine.Screen.SetWindow(width, height);
-        ReadKeys();
-        ReadFocus();
-        ReadPointer(height);
-        if (!_pause.IsPaused)
+        if (!stepped)
         {
-            _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f), _scenes.TakesSwipes(Engine));
+            ReadKeys();
+            ReadFocus();
+            ReadPointer(height);
+            if (!_pause.IsPaused)
+            {
+                _keySwipes.Pump(Engine.Input, new Vector2(width / 2f, height / 2f), _scenes.TakesSwipes(Engine));
+            }
         }
 
         var renderer = _renderer!;
@@ -405,7 +469,15 @@ internal sealed class DesktopHost
         _windowMode.Follow(_scenes, Engine);
         renderer.Shake = Shake.Update(MathF.Min(measured, FrameClock.MaxStep));
         Raylib.BeginDrawing();
-        Engine.RunFrame(_clock.Step(measured), renderer.Callback);
+        if (stepped)
+        {
+            Engine.FinishFrame(renderer.Callback);
+        }
+        else
+        {
+            Engine.RunFrame(_clock.Step(measured), renderer.Callback);
+        }
+
         _audio?.Update();
         _report?.Observe(Engine);
         if (_pause.IsPaused)
@@ -416,7 +488,12 @@ internal sealed class DesktopHost
         TakeScreenshots();
         var work = Stopwatch.GetElapsedTime(start);
         Raylib.EndDrawing();
-        FirstSceneFrameMs ??= StartupClock.SinceProcessStart();
+        if (FirstSceneFrameMs is null)
+        {
+            FirstSceneFrameMs = StartupClock.SinceProcessStart();
+            StartupClock.Mark("scene's first frame");
+        }
+
         _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 
@@ -560,6 +637,29 @@ internal sealed class DesktopHost
             {
                 Engine.Log.Warning($"screenshot: could not write {pending}");
             }
+        }
+    }
+
+    // A step of the start that another thread waits for: whether it passed, or the exception that
+    // ended it, which the waiting thread then meets as its own. (Not a TaskCompletionSource<bool>:
+    // the main thread would have to compile that before it could open the window.)
+    private sealed class StartStep
+    {
+        private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private bool _passed;
+
+        public void Pass(bool passed)
+        {
+            _passed = passed;
+            _done.TrySetResult();
+        }
+
+        public void Fail(Exception e) => _done.TrySetException(e);
+
+        public bool Passed()
+        {
+            _done.Task.GetAwaiter().GetResult();
+            return _passed;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 
 namespace Tallyfront.Desktop.Hosting;
 
@@ -16,15 +17,11 @@ internal static class DisplayProbe
     /// <summary>The one line the game prints when it finds no display.</summary>
     public const string Missing = "no display found: run it on a desktop, or under xvfb-run";
 
-    private static Task<bool>? _ahead;
-
-    /// <summary>True when a window can be opened here; only Linux is checked. The answer of <see cref="CheckAhead"/> is used once, when there is one.</summary>
-    public static bool Available() => Interlocked.Exchange(ref _ahead, null) is { } ahead ? ahead.GetAwaiter().GetResult() : Check();
-
-    /// <summary>Starts looking for the display on another thread, for the next <see cref="Available"/> to use.</summary>
-    public static void CheckAhead() => _ahead ??= Task.Run(Check);
-
-    private static bool Check() =>
+    /// <summary>
+    /// True when a window can be opened here; only Linux is checked. It is asked on the way to the
+    /// window, so the usual answer (the kernel's table) loads no networking code.
+    /// </summary>
+    public static bool Available() =>
         !OperatingSystem.IsLinux() || Available(Environment.GetEnvironmentVariable, CanConnectX, File.Exists);
 
     /// <summary>The rule, with the environment, the X connection and the file test given.</summary>
@@ -72,10 +69,20 @@ internal static class DisplayProbe
                 return listening;
             }
 
-            // The server listens on the socket file, and on Linux on the same name in the abstract space.
-            return TryConnect(new UnixDomainSocketEndPoint(path)) || TryConnect(new UnixDomainSocketEndPoint("\0" + path));
+            return ConnectsLocally(path);
         }
 
+        return ConnectsOverTcp(host, number);
+    }
+
+    // The server listens on the socket file, and on Linux on the same name in the abstract space.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool ConnectsLocally(string path) =>
+        TryConnect(new UnixDomainSocketEndPoint(path)) || TryConnect(new UnixDomainSocketEndPoint("\0" + path));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool ConnectsOverTcp(string host, int number)
+    {
         try
         {
             using var client = new TcpClient();
@@ -96,8 +103,15 @@ internal static class DisplayProbe
     {
         ArgumentNullException.ThrowIfNull(lines);
         ArgumentNullException.ThrowIfNull(path);
-        foreach (var line in lines.Skip(1))
+        var heading = true;
+        foreach (var line in lines)
         {
+            if (heading)
+            {
+                heading = false;
+                continue;
+            }
+
             // Num RefCount Protocol Flags Type St Inode Path; a listening socket has the flag 0x10000.
             var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (fields.Length >= 8

@@ -16,7 +16,9 @@ namespace Tallyfront.Desktop.Hosting;
 internal static class GameSetup
 {
     private static LevelFile? _levels;
-    private static (string Path, Task<LevelFile> Levels)? _ahead;
+    // The level file read ahead and its path (two fields: a tuple would be compiled on the way to the window).
+    private static string? _aheadPath;
+    private static Task<LevelFile>? _ahead;
     private static DesignerLevel? _designerLevel;
 
     /// <summary>The game as the window plays it.</summary>
@@ -40,7 +42,12 @@ internal static class GameSetup
     public static void BeginAhead(string? levelsPath)
     {
         var file = levelsPath ?? GameBoot.DefaultLevelsPath;
-        _ahead ??= (file, Task.Run(() => GameBoot.LoadLevels(file)));
+        if (_ahead is null)
+        {
+            _aheadPath = file;
+            _ahead = Task.Run(() => GameBoot.LoadLevels(file));
+        }
+
         _ = Task.Run(MakeSounds);
     }
 
@@ -54,7 +61,7 @@ internal static class GameSetup
             // The file may have been read already while the program started.
             var early = _ahead;
             _ahead = null;
-            _levels = early is { } ahead && ahead.Path == file ? ahead.Levels.GetAwaiter().GetResult() : GameBoot.LoadLevels(file);
+            _levels = early is not null && _aheadPath == file ? early.GetAwaiter().GetResult() : GameBoot.LoadLevels(file);
             Diagnostics.StartupClock.Mark("level file checked");
             return true;
         }

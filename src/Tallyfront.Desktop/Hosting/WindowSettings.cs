@@ -66,25 +66,49 @@ internal sealed record WindowSettings
         return new AtomicFile().Write(Path.Combine(dataFolder, FileName), buffer.WrittenSpan);
     }
 
+    // Read token by token: the window opens after this, and the reader alone makes a start
+    // faster than a document would (it compiles next to nothing the first time). As a document
+    // reads it: the whole file must be one JSON object; where a name comes twice, the last counts.
     private static WindowSettings Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
+        var reader = new Utf8JsonReader(bytes);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
+            // A file that is JSON but no object; one that is no JSON at all has thrown already.
+            reader.Skip();
             throw new JsonException("the settings are not a JSON object");
         }
 
-        var settings = new WindowSettings();
-        if (root.TryGetProperty("msaa", out var msaa))
+        string? msaa = null;
+        string? msaaText = null;
+        string? lastRenderer = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var mode = msaa.ValueKind == JsonValueKind.String ? MsaaChoice.Parse(msaa.GetString()) : null;
-            settings = settings with { Msaa = mode ?? throw new JsonException($"\"msaa\" is {msaa.GetRawText()}; it takes \"auto\", \"on\" or \"off\"") };
+            var name = reader.ValueTextEquals("msaa") ? 1 : reader.ValueTextEquals("lastRenderer") ? 2 : 0;
+            reader.Read();
+            var start = (int)reader.TokenStartIndex;
+            var text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+            reader.Skip();
+            if (name == 1)
+            {
+                msaa = text;
+                msaaText = System.Text.Encoding.UTF8.GetString(bytes, start, (int)reader.BytesConsumed - start);
+            }
+            else if (name == 2)
+            {
+                lastRenderer = text;
+            }
         }
 
-        if (root.TryGetProperty("lastRenderer", out var last) && last.ValueKind == JsonValueKind.String)
+        // Anything after the object is refused, as a document refuses it.
+        while (reader.Read())
         {
-            settings = settings with { LastRenderer = last.GetString() };
+        }
+
+        var settings = new WindowSettings { LastRenderer = lastRenderer };
+        if (msaaText is not null)
+        {
+            settings = settings with { Msaa = MsaaChoice.Parse(msaa) ?? throw new JsonException($"\"msaa\" is {msaaText}; it takes \"auto\", \"on\" or \"off\"") };
         }
 
         return settings;

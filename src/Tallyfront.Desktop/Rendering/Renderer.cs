@@ -186,13 +186,38 @@ internal sealed class Renderer : IDisposable
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up));
         Rlgl.EnableDepthTest();
 
-        var roots = engine.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        if (_pictures.Chosen)
         {
-            var root = roots[i];
-            if (root.GetComponent<Canvas>() is null)
+            // The still pictures' walk has listed what to draw, in the order of a walk over the world.
+            var drawn = _pictures.DrawnObjects;
+            for (var i = 0; i < drawn.Count; i++)
             {
-                DrawWorldObject(root);
+                var (o, group) = drawn[i];
+                if (group is null)
+                {
+                    DrawOwn(o);
+                }
+                else if (_pictures.IsShown(group))
+                {
+                    CollectLabels(o, group);
+                }
+                else
+                {
+                    // A group that lost its picture in this frame (the atlas was full) is drawn from its meshes.
+                    DrawWorldObject(o);
+                }
+            }
+        }
+        else
+        {
+            var roots = engine.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                var root = roots[i];
+                if (root.GetComponent<Canvas>() is null)
+                {
+                    DrawWorldObject(root);
+                }
             }
         }
 
@@ -233,6 +258,16 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
+        DrawOwn(o);
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            DrawWorldObject(o.GetChild(i));
+        }
+    }
+
+    // The object's own shapes, bursts and labels.
+    private void DrawOwn(GameObject o)
+    {
         // The engine keeps each object's world matrix until something it comes from moves.
         ref readonly var world = ref o.WorldMatrix;
         var components = o.Components;
@@ -253,10 +288,33 @@ internal sealed class Renderer : IDisposable
                     break;
             }
         }
+    }
 
-        for (var i = 0; i < o.ChildCount; i++)
+    // The same, by the nodes the walk kept: only into the subtrees that hold labels.
+    private void CollectLabels(GameObject o, StillPictures.Node node)
+    {
+        if (!node.Active || !node.Labels)
         {
-            DrawWorldObject(o.GetChild(i));
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
+            {
+                _worldTexts.Add(label);
+            }
+        }
+
+        var kids = node.Kids;
+        for (var i = 0; i < o.ChildCount && i < kids.Count; i++)
+        {
+            var child = o.GetChild(i);
+            if (ReferenceEquals(kids[i].Object, child))
+            {
+                CollectLabels(child, kids[i]);
+            }
         }
     }
 

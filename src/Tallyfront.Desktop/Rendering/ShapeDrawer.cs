@@ -12,7 +12,9 @@ namespace Tallyfront.Desktop.Rendering;
 /// slightly larger copy drawn inside out in a dark shade, which only shows around the silhouette.
 /// In the window, where there may be no multisampling, a second, thinner and half-transparent
 /// rim just outside the outline softens its stair steps; it is drawn after everything solid and
-/// writes no depth.
+/// writes no depth. In the window, faces the rasteriser would turn away (those seen from behind)
+/// are left out on the CPU already, so neither their light nor their vertices are worked out or
+/// sent.
 /// </summary>
 internal sealed class ShapeDrawer : IDisposable
 {
@@ -32,6 +34,11 @@ internal sealed class ShapeDrawer : IDisposable
     private float _softWorld = 0.0125f;
     private float _pixelsPerUnit = 64f;
 
+    // Towards the viewer in Raylib's space, and how far below zero a face's turn must be (a hundredth
+    // of a pixel's area) to be left out: faces on edge are left for the rasteriser to decide.
+    private Vector3 _viewerSide = Vector3.UnitZ;
+    private float _backBy = 1e-6f;
+
     /// <summary>Builds the unit meshes once, at every detail.</summary>
     public ShapeDrawer()
     {
@@ -48,6 +55,9 @@ internal sealed class ShapeDrawer : IDisposable
             _meshes[(int)kinds[i]] = levels;
         }
     }
+
+    /// <summary>Leaves faces seen from behind out before sending (on by default; off only to compare the two).</summary>
+    public bool CullFaces { get; set; } = true;
 
     /// <summary>Vertices sent to the GPU since the counter was last reset.</summary>
     public int VerticesDrawn
@@ -84,6 +94,8 @@ internal sealed class ShapeDrawer : IDisposable
         _outlineWorld = outlinePixels / view.PixelsPerUnit;
         _softWorld = SoftRimPixels / view.PixelsPerUnit;
         _pixelsPerUnit = view.PixelsPerUnit;
+        _viewerSide = WorldSpace.ToRaylib(-view.Forward);
+        _backBy = 0.01f / (view.PixelsPerUnit * view.PixelsPerUnit);
     }
 
     /// <summary>Draws <paramref name="kind"/> of local <paramref name="size"/> placed by the world matrix <paramref name="world"/>.</summary>
@@ -99,17 +111,19 @@ internal sealed class ShapeDrawer : IDisposable
         var m = Placement(kind, size, world);
         var mesh = MeshFor(kind, m, pixelsPerUnit);
         var mirrored = m.GetDeterminant() < 0f;
+        // Only the window's meshes are culled here; a picture's are few and drawn once.
+        var toViewer = soft && CullFaces ? _viewerSide : Vector3.Zero;
         if (outline && kind != ShapeKind.Plane)
         {
-            DrawHull(_batch, mesh, m, mirrored, _outlineWorld, Dark(color));
+            DrawHull(_batch, mesh, m, mirrored, _outlineWorld, Dark(color), toViewer, _backBy);
             if (soft)
             {
                 var rim = Dark(color);
-                DrawHull(_soft, mesh, m, mirrored, _outlineWorld + _softWorld, rim with { A = (byte)(rim.A * SoftRimOpacity) });
+                DrawHull(_soft, mesh, m, mirrored, _outlineWorld + _softWorld, rim with { A = (byte)(rim.A * SoftRimOpacity) }, toViewer, _backBy);
             }
         }
 
-        DrawShaded(mesh, m, mirrored, color);
+        DrawShaded(mesh, m, mirrored, color, toViewer);
         if (outline && kind == ShapeKind.Plane)
         {
             DrawPlaneEdges(m, color);
@@ -148,7 +162,16 @@ internal sealed class ShapeDrawer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawShaded(PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, Rgba color)
+    /// <summary>
+    /// True when the face <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> (Raylib's
+    /// space, in the order it is sent) is seen from behind by a viewer looking against
+    /// <paramref name="toViewer"/> (zero: never), by more than <paramref name="by"/>: the rasteriser
+    /// would cull it.
+    /// </summary>
+    public static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 toViewer, float by) =>
+        Vector3.Dot(Vector3.Cross(b - a, c - a), toViewer) < -by;
+
+    private void DrawShaded(PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, Rgba color, Vector3 toViewer)
     {
         // Normals go through the inverse transpose so a squashed sphere still shades right.
         var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
@@ -160,22 +183,30 @@ internal sealed class ShapeDrawer : IDisposable
             // Mirroring z turns the engine's clockwise faces into Raylib's counter-clockwise ones;
             // a mirrored object flips them back.
             var (b, c) = mirrored ? (i + 2, i + 1) : (i + 1, i + 2);
-            Vertex(positions[i], normals[i], m, normalMatrix, color);
-            Vertex(positions[b], normals[b], m, normalMatrix, color);
-            Vertex(positions[c], normals[c], m, normalMatrix, color);
+            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], m));
+            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], m));
+            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], m));
+            if (FacesAway(pa, pb, pc, toViewer, _backBy))
+            {
+                continue;
+            }
+
+            Vertex(pa, normals[i], normalMatrix, color);
+            Vertex(pb, normals[b], normalMatrix, color);
+            Vertex(pc, normals[c], normalMatrix, color);
         }
     }
 
-    private void Vertex(Vector3 local, Vector3 normal, in Matrix4x4 m, in Matrix4x4 normalMatrix, Rgba color)
+    private void Vertex(Vector3 at, Vector3 normal, in Matrix4x4 normalMatrix, Rgba color)
     {
         var n = Vector3.TransformNormal(normal, normalMatrix);
         var lengthSq = n.LengthSquared();
         var lit = lengthSq > 1e-12f ? MathF.Max(0f, Vector3.Dot(n, _light) / MathF.Sqrt(lengthSq)) : 0f;
         var shade = MathF.Min(1f, Ambient + (Diffuse * lit));
-        _batch.Add(WorldSpace.ToRaylib(Vector3.Transform(local, m)), new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A));
+        _batch.Add(at, new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A));
     }
 
-    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, float width, Color dark)
+    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, float width, Color dark, Vector3 toViewer, float backBy)
     {
         // Grow each local axis by the width measured in the world.
         var grow = new Vector3(
@@ -189,9 +220,17 @@ internal sealed class ShapeDrawer : IDisposable
         {
             // Wound the other way round: only the far side of the hull is drawn.
             var (b, c) = mirrored ? (i + 1, i + 2) : (i + 2, i + 1);
-            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[i], hull)), dark);
-            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[b], hull)), dark);
-            batch.Add(WorldSpace.ToRaylib(Vector3.Transform(positions[c], hull)), dark);
+            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], hull));
+            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], hull));
+            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], hull));
+            if (FacesAway(pa, pb, pc, toViewer, backBy))
+            {
+                continue;
+            }
+
+            batch.Add(pa, dark);
+            batch.Add(pb, dark);
+            batch.Add(pc, dark);
         }
     }
 

@@ -61,6 +61,9 @@ internal sealed unsafe class StillPictures : IDisposable
     // A picture no group has shown for this long gives its place in the atlas back.
     private const int KeepPictureFrames = 1800;
 
+    // Every so many frames the walk looks into every subtree and what it did not reach is forgotten.
+    private const int SweepEvery = 30;
+
 
     // The near and far planes of every view of the world.
     private const float Near = 0.01f;
@@ -141,6 +144,7 @@ internal sealed unsafe class StillPictures : IDisposable
     private readonly Dictionary<GameObject, Node> _nodes = new(2048, ReferenceEqualityComparer.Instance);
     private readonly Stack<Node> _spare = new(512);
     private readonly List<Node> _shown = new(256);
+    private readonly List<Drawn> _drawn = new(1024);
     private readonly List<GameObject> _forget = new(256);
     private readonly List<Picture> _pictures = new(256);
     private readonly Stack<Picture> _sparePictures = new(64);
@@ -165,6 +169,15 @@ internal sealed unsafe class StillPictures : IDisposable
 
     // The view is the one of the frame before, so a group that did not move in the world stands where it stood.
     private bool _viewHeld;
+
+    // Moves on whenever the view changes, so reaches worked out along the view's axes know they are stale.
+    private long _viewEpoch;
+
+    // This frame's walk goes into every subtree, changed or not (so objects no longer in the world are forgotten).
+    private bool _walkAll;
+
+    // Choose ran this frame: the world's objects to draw are in _drawn.
+    private bool _chosen;
 
     /// <summary>Pictures drawn with <paramref name="shapes"/>, the same drawer as the world's meshes.</summary>
     public StillPictures(ShapeDrawer shapes)
@@ -204,12 +217,13 @@ internal sealed unsafe class StillPictures : IDisposable
 
         for (var i = 0; i < roots.Count; i++)
         {
-            if (isWorldRoot(roots[i]))
+            if (isWorldRoot(roots[i]) && _nodes.TryGetValue(roots[i], out var node))
             {
-                Choose(roots[i]);
+                Choose(roots[i], node);
             }
         }
 
+        _chosen = true;
         if (_targetOpen)
         {
             Rlgl.DisableScissorTest();
@@ -217,7 +231,7 @@ internal sealed unsafe class StillPictures : IDisposable
             _targetOpen = false;
         }
 
-        if (_frame % 30 == 0)
+        if (_frame % SweepEvery == 0)
         {
             Sweep();
         }
@@ -233,24 +247,45 @@ internal sealed unsafe class StillPictures : IDisposable
         ArgumentNullException.ThrowIfNull(isWorldRoot);
         _frame++;
         _viewHeld = SameView(_view, view);
+        _viewEpoch += _viewHeld ? 0 : 1;
         _view = view;
         _shown.Clear();
+        _drawn.Clear();
+        _chosen = false;
         _rendersLeft = RendersPerFrame;
         if (!Enabled)
         {
             return false;
         }
 
+        _walkAll = _frame % SweepEvery == 0;
         for (var i = 0; i < roots.Count; i++)
         {
             if (isWorldRoot(roots[i]))
             {
-                Visit(roots[i], out _);
+                Visit(roots[i], NodeOf(roots[i]));
             }
         }
 
         return true;
     }
+
+    /// <summary>
+    /// The world's objects in drawing order, once this frame's groups were chosen (else empty): each
+    /// an object whose own shapes, bursts and labels are drawn, or a group drawn from its picture
+    /// (whose labels are still drawn, and whose meshes are drawn after all when it lost its picture
+    /// in the frame).
+    /// </summary>
+    internal IReadOnlyList<Drawn> DrawnObjects => _drawn;
+
+    /// <summary>True when <see cref="DrawnObjects"/> holds this frame's world.</summary>
+    internal bool Chosen => _chosen;
+
+    /// <summary>True when nothing in <paramref name="node"/>'s subtree changed since the last frame (its parts did not move against it, nor change their look).</summary>
+    internal bool IsStill(Node node) => node.Active && node.ChangedFrame != _frame;
+
+    /// <summary>Whether <paramref name="node"/>'s group is drawn from its picture this frame.</summary>
+    internal bool IsShown(Node node) => node.ShownFrame == _frame;
 
     /// <summary>The frame being drawn (counted by <see cref="Look"/>).</summary>
     internal long Frame => _frame;
@@ -411,57 +446,97 @@ internal sealed unsafe class StillPictures : IDisposable
             return new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
         }
 
-        // Where each point was on screen (a) and is now (b): the view's right and up carried back
-        // through the change, so a point now is two dot products away.
-        var change = inverse * now;
-        var (r, u) = (view.Right, view.Up);
-        var rightNow = new Vector3((change.M11 * r.X) + (change.M12 * r.Y) + (change.M13 * r.Z), (change.M21 * r.X) + (change.M22 * r.Y) + (change.M23 * r.Z), (change.M31 * r.X) + (change.M32 * r.Y) + (change.M33 * r.Z));
-        var upNow = new Vector3((change.M11 * u.X) + (change.M12 * u.Y) + (change.M13 * u.Z), (change.M21 * u.X) + (change.M22 * u.Y) + (change.M23 * u.Z), (change.M31 * u.X) + (change.M32 * u.Y) + (change.M33 * u.Z));
         Span<Vector2> was = samples.Length <= 128 ? stackalloc Vector2[samples.Length] : new Vector2[samples.Length];
-        Span<Vector2> isNow = samples.Length <= 128 ? stackalloc Vector2[samples.Length] : new Vector2[samples.Length];
-        Vector2 m0 = default, m1 = default;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var s = samples[i];
-            was[i] = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u));
-            isNow[i] = new Vector2(Vector3.Dot(s, rightNow), Vector3.Dot(s, upNow));
-            m0 += was[i];
-            m1 += isNow[i];
-        }
+        var basis = FitBasis.Of(samples, was, view);
+        return basis.Fit(samples, was, inverse, now, view);
+    }
 
-        m0 /= samples.Length;
-        m1 /= samples.Length;
-
+    /// <summary>
+    /// What of a fit stays the same while the picture and the view do: where the points were on
+    /// screen and the sums over them. Fitting a pose is then a few dot products and one pass for
+    /// the point that strays most.
+    /// </summary>
+    internal readonly struct FitBasis
+    {
         // Least squares with a small pull towards no change, so points in a line still give a map.
-        const float Pull = 1e-4f;
-        float sxx = Pull, sxy = 0f, syy = Pull, cxx = Pull, cxy = 0f, cyx = 0f, cyy = Pull;
-        for (var i = 0; i < samples.Length; i++)
+        private const float Pull = 1e-4f;
+        private readonly Vector3 _mean;
+        private readonly Vector2 _m0;
+        private readonly Vector3 _vx;
+        private readonly Vector3 _vy;
+        private readonly float _ixx;
+        private readonly float _ixy;
+        private readonly float _iyy;
+
+        private FitBasis(Vector3 mean, Vector2 m0, Vector3 vx, Vector3 vy, float sxx, float sxy, float syy)
         {
-            var a = was[i] - m0;
-            var b = isNow[i] - m1;
-            sxx += a.X * a.X;
-            sxy += a.X * a.Y;
-            syy += a.Y * a.Y;
-            cxx += b.X * a.X;
-            cxy += b.X * a.Y;
-            cyx += b.Y * a.X;
-            cyy += b.Y * a.Y;
+            (_mean, _m0, _vx, _vy) = (mean, m0, vx, vy);
+            var det = (sxx * syy) - (sxy * sxy);
+            (_ixx, _ixy, _iyy) = (syy / det, -sxy / det, sxx / det);
         }
 
-        var det = (sxx * syy) - (sxy * sxy);
-        var (ixx, ixy, iyy) = (syy / det, -sxy / det, sxx / det);
-
-        // The map's columns: where the screen's right and up go.
-        var right = new Vector2((cxx * ixx) + (cxy * ixy), (cyx * ixx) + (cyy * ixy));
-        var up = new Vector2((cxx * ixy) + (cxy * iyy), (cyx * ixy) + (cyy * iyy));
-        var shift = m1 - Apply(right, up, Vector2.Zero, m0);
-        var worst = 0f;
-        for (var i = 0; i < samples.Length; i++)
+        /// <summary>The basis of <paramref name="samples"/> under <paramref name="view"/>; writes where each was on screen into <paramref name="was"/>.</summary>
+        public static FitBasis Of(ReadOnlySpan<Vector3> samples, Span<Vector2> was, in OrthoView view)
         {
-            worst = MathF.Max(worst, Vector2.Distance(Apply(right, up, shift, was[i]), isNow[i]));
+            var (r, u) = (view.Right, view.Up);
+            var mean = Vector3.Zero;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                mean += samples[i];
+            }
+
+            mean /= samples.Length;
+            var m0 = new Vector2(Vector3.Dot(mean, r), Vector3.Dot(mean, u));
+            float sxx = Pull, sxy = 0f, syy = Pull;
+            Vector3 vx = default, vy = default;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var s = samples[i];
+                was[i] = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u));
+                var a = was[i] - m0;
+                sxx += a.X * a.X;
+                sxy += a.X * a.Y;
+                syy += a.Y * a.Y;
+
+                // Where a point is now on screen is its offset dotted with two axes, so the sums
+                // against where it is now are these vectors dotted with them.
+                var d = s - mean;
+                vx += d * a.X;
+                vy += d * a.Y;
+            }
+
+            return new FitBasis(mean, m0, vx, vy, sxx, sxy, syy);
         }
 
-        return new ScreenFit(right, up, shift, worst * view.PixelsPerUnit);
+        /// <summary>The fit of the points after the group's linear part went from the one <paramref name="inverse"/> undoes to <paramref name="now"/>.</summary>
+        public ScreenFit Fit(ReadOnlySpan<Vector3> samples, ReadOnlySpan<Vector2> was, in Matrix4x4 inverse, in Matrix4x4 now, in OrthoView view)
+        {
+            // The view's right and up carried back through the change, so a point now is two dot
+            // products away.
+            var change = inverse * now;
+            var (r, u) = (view.Right, view.Up);
+            var rightNow = new Vector3((change.M11 * r.X) + (change.M12 * r.Y) + (change.M13 * r.Z), (change.M21 * r.X) + (change.M22 * r.Y) + (change.M23 * r.Z), (change.M31 * r.X) + (change.M32 * r.Y) + (change.M33 * r.Z));
+            var upNow = new Vector3((change.M11 * u.X) + (change.M12 * u.Y) + (change.M13 * u.Z), (change.M21 * u.X) + (change.M22 * u.Y) + (change.M23 * u.Z), (change.M31 * u.X) + (change.M32 * u.Y) + (change.M33 * u.Z));
+            var m1 = new Vector2(Vector3.Dot(_mean, rightNow), Vector3.Dot(_mean, upNow));
+            var cxx = Pull + Vector3.Dot(rightNow, _vx);
+            var cxy = Vector3.Dot(rightNow, _vy);
+            var cyx = Vector3.Dot(upNow, _vx);
+            var cyy = Pull + Vector3.Dot(upNow, _vy);
+
+            // The map's columns: where the screen's right and up go.
+            var right = new Vector2((cxx * _ixx) + (cxy * _ixy), (cyx * _ixx) + (cyy * _ixy));
+            var up = new Vector2((cxx * _ixy) + (cxy * _iyy), (cyx * _ixy) + (cyy * _iyy));
+            var shift = m1 - Apply(right, up, Vector2.Zero, _m0);
+            var worst = 0f;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var s = samples[i];
+                var isNow = new Vector2(Vector3.Dot(s, rightNow), Vector3.Dot(s, upNow));
+                worst = MathF.Max(worst, Vector2.DistanceSquared(Apply(right, up, shift, was[i]), isNow));
+            }
+
+            return new ScreenFit(right, up, shift, MathF.Sqrt(worst) * view.PixelsPerUnit);
+        }
     }
 
     private static Vector2 Apply(Vector2 right, Vector2 up, Vector2 shift, Vector2 p) => (right * p.X) + (up * p.Y) + shift;
@@ -541,18 +616,21 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private static Matrix4x4 Linear(in Matrix4x4 m) => m with { M41 = 0f, M42 = 0f, M43 = 0f };
 
-    private static uint Fingerprint(GameObject o, out int shapes, out bool lively)
+    private static uint Fingerprint(GameObject o, out int shapes, out bool lively, out bool draws, out bool labels)
     {
         // What the object's own shapes look like.
         var hash = 17u;
         shapes = 0;
         lively = false;
+        draws = false;
+        labels = false;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case Shape shape:
+                    draws = true;
                     hash = Mix(hash, shape.Enabled ? 1u : 0u);
                     if (!shape.Enabled)
                     {
@@ -570,8 +648,13 @@ internal sealed unsafe class StillPictures : IDisposable
                     shapes++;
                     lively |= c.A < 255;
                     break;
-                case ParticleEffect { Enabled: true, IsPlaying: true }:
-                    lively = true;
+                case ParticleEffect burst:
+                    draws = true;
+                    lively |= burst is { Enabled: true, IsPlaying: true };
+                    break;
+                case WorldText:
+                    draws = true;
+                    labels = true;
                     break;
             }
         }
@@ -580,22 +663,6 @@ internal sealed unsafe class StillPictures : IDisposable
     }
 
     private static uint Mix(uint hash, uint value) => (hash ^ value) * 16777619u;
-
-    // Where the object's own shapes reach on screen and in depth.
-    private static Bounds OwnBounds(GameObject o, in Matrix4x4 world, in OrthoView view)
-    {
-        var bounds = Bounds.Empty;
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Shape { Enabled: true } shape)
-            {
-                bounds.Add(ShapeDrawer.Placement(shape.Kind, shape.Size, world), view);
-            }
-        }
-
-        return bounds;
-    }
 
     private static bool SameView(in OrthoView a, in OrthoView b) =>
         a.Position == b.Position && a.Forward == b.Forward && a.Up == b.Up && a.Right == b.Right
@@ -607,23 +674,49 @@ internal sealed unsafe class StillPictures : IDisposable
         {
             node = _spare.Count > 0 ? _spare.Pop() : new Node();
             node.Reset();
+            node.Object = o;
             _nodes[o] = node;
         }
 
         return node;
     }
 
-    // Bottom-up: whether anything in the subtree changed since the last frame, how many shapes it
-    // holds and how far they reach from its origin (in the world).
-    private bool Visit(GameObject o, out Node node)
+    // The node of child number i of the object kept by node: the one kept there while the children are as they were.
+    private Node KidOf(Node node, int i, GameObject child)
     {
-        node = NodeOf(o);
-        ref readonly var world = ref o.WorldMatrix;
-        var version = o.WorldVersion;
-        var placedBefore = version == node.WorldVersion && _viewHeld;
-        node.World = world;
-        node.WorldVersion = version;
+        var kids = node.Kids;
+        if (i < kids.Count && ReferenceEquals(kids[i].Object, child))
+        {
+            return kids[i];
+        }
+
+        var kid = NodeOf(child);
+        if (i < kids.Count)
+        {
+            kids[i] = kid;
+        }
+        else
+        {
+            kids.Add(kid);
+        }
+
+        return kid;
+    }
+
+    // Bottom-up: whether anything in the subtree changed since the last frame, and how many shapes
+    // it holds. A subtree whose version is the one seen last (nothing in it moved against its parent,
+    // changed its look or its children) is passed over as it stands, unless it holds something
+    // lively, which changes with time alone.
+    private bool Visit(GameObject o, Node node)
+    {
         node.SeenFrame = _frame;
+        var version = o.SubtreeVersion;
+        if (version == node.SubtreeVersion && !node.Lively && !_walkAll)
+        {
+            return false;
+        }
+
+        node.SubtreeVersion = version;
         var active = o.ActiveSelf && !o.IsDestroyed;
         var local = (o.LocalPosition, o.LocalRotation, o.LocalScale);
         var moved = local != node.Local || active != node.Active;
@@ -631,70 +724,125 @@ internal sealed unsafe class StillPictures : IDisposable
         node.Active = active;
         if (!active)
         {
-            node.Still = false;
+            node.Lively = false;
             return moved;
         }
 
-        var look = Fingerprint(o, out var shapes, out var lively);
-
-        // The own shapes' reach is worked out again only when they or the object moved in the world.
-        if (!placedBefore || look != node.Look || !node.HasOwnBounds)
-        {
-            node.OwnBounds = OwnBounds(o, world, _view);
-            node.HasOwnBounds = true;
-        }
-
-        var bounds = node.OwnBounds;
+        var look = Fingerprint(o, out var shapes, out var lively, out var draws, out var labels);
         var inside = look != node.Look || o.ChildCount != node.Children || lively;
         node.Look = look;
         node.Children = o.ChildCount;
-        for (var i = 0; i < o.ChildCount; i++)
+        node.Draws = draws;
+        var count = o.ChildCount;
+        for (var i = 0; i < count; i++)
         {
-            inside |= Visit(o.GetChild(i), out var c);
-            if (c.Active && c.Shapes > 0)
+            var child = o.GetChild(i);
+            var c = KidOf(node, i, child);
+            inside |= Visit(child, c);
+            if (c.Active)
             {
                 shapes += c.Shapes;
-                bounds.Add(c.Bounds);
+                lively |= c.Lively;
+                labels |= c.Labels;
             }
         }
 
+        if (node.Kids.Count > count)
+        {
+            node.Kids.RemoveRange(count, node.Kids.Count - count);
+        }
+
         node.Shapes = shapes;
-        node.Bounds = bounds;
-        node.StillFrames = inside ? 0 : node.StillFrames + 1;
-        node.HasKey &= !inside;
-        node.Still = !inside;
+        node.Lively = lively;
+        node.Labels = labels;
+        if (inside)
+        {
+            node.ChangedFrame = _frame;
+            node.HasKey = false;
+        }
+
         return moved || inside;
     }
 
     // Top-down: the highest group that held still gets its picture; below it nothing is looked at.
-    private void Choose(GameObject o)
+    // What is not pictured is noted for drawing, in the order of a walk over the world.
+    private void Choose(GameObject o, Node node)
     {
-        var node = _nodes[o];
         if (!node.Active)
         {
             return;
         }
 
-        if (node.Still && node.StillFrames >= 2 && node.Shapes >= MinShapes && TryShow(o, node))
+        if (_frame - node.ChangedFrame >= 2 && node.Shapes >= MinShapes && TryShow(o, node))
         {
+            _drawn.Add(new Drawn(o, node));
             return;
         }
 
-        for (var i = 0; i < o.ChildCount; i++)
+        if (node.Draws)
         {
-            Choose(o.GetChild(i));
+            _drawn.Add(new Drawn(o, null));
         }
+
+        var kids = node.Kids;
+        for (var i = 0; i < o.ChildCount && i < kids.Count; i++)
+        {
+            var child = o.GetChild(i);
+            if (ReferenceEquals(kids[i].Object, child))
+            {
+                Choose(child, kids[i]);
+            }
+        }
+    }
+
+    /// <summary>Where the group kept by <paramref name="node"/> reaches along the view's axes now (worked out again only once it moved, its parts changed or the view did).</summary>
+    internal Bounds BoundsOf(GameObject o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        var node = NodeOf(o);
+        if (!node.HasKey)
+        {
+            node.Key = Key(o, node);
+            node.HasKey = true;
+        }
+
+        return EnsureBounds(o, node);
+    }
+
+    private Bounds EnsureBounds(GameObject o, Node node)
+    {
+        var version = o.WorldVersion;
+        if (node.BoundsVersion != version || node.BoundsView != _viewEpoch || node.BoundsParts != node.PartsEpoch)
+        {
+            ref readonly var world = ref o.WorldMatrix;
+            var bounds = Bounds.Empty;
+            var parts = node.Parts;
+            for (var i = 0; i < node.PartCount; i++)
+            {
+                bounds.Add(parts[i] * world, _view);
+            }
+
+            node.Bounds = bounds;
+            node.BoundsVersion = version;
+            node.BoundsView = _viewEpoch;
+            node.BoundsParts = node.PartsEpoch;
+        }
+
+        return node.Bounds;
     }
 
     private bool TryShow(GameObject o, Node node)
     {
+        node.World = o.WorldMatrix;
+        node.WorldVersion = o.WorldVersion;
         var now = Linear(node.World);
         var ppu = _view.PixelsPerUnit;
 
-        // What the group is built of now: worked out again only after something inside it changed.
+        // What the group is built of now, and where its shapes stand under its origin: worked out
+        // again only after something inside it changed.
         if (!node.HasKey)
         {
-            node.Key = Key(o);
+            node.Key = Key(o, node);
             node.HasKey = true;
         }
 
@@ -704,7 +852,7 @@ internal sealed unsafe class StillPictures : IDisposable
         // the camera); otherwise while it still fits.
         if (node.Current is { } current && current.Key == node.Key && current.PixelsPerUnit == ppu)
         {
-            if (node.StandsAsShown(_frame, _viewHeld))
+            if (node.StandsAsShown(_frame, _viewHeld, node.WorldVersion))
             {
                 ShowPlaced(node, current);
                 return true;
@@ -741,6 +889,7 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         _rendersLeft--;
+        EnsureBounds(o, node);
         var made = Render(o, node);
         if (made is null)
         {
@@ -754,8 +903,30 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private bool Fits(Picture p, in Matrix4x4 now, out ScreenFit fit)
     {
-        fit = Fit(p.Samples.AsSpan(0, p.SampleCount), p.Captured, now, _view);
+        fit = FitOf(p, now);
         return CanStandFor(fit, _view);
+    }
+
+    /// <summary>How <paramref name="p"/> is best moved on screen for its group's linear part <paramref name="now"/>, under this frame's view.</summary>
+    internal ScreenFit FitOf(Picture p, in Matrix4x4 now)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+
+        // What of the fit stays while the picture and the view do is worked out once.
+        if (p.FitView != _viewEpoch)
+        {
+            p.FitView = _viewEpoch;
+            p.Invertible = Matrix4x4.Invert(p.Captured, out var inverse) && p.SampleCount > 0;
+            p.CapturedInverse = inverse;
+            if (p.Invertible)
+            {
+                p.Basis = FitBasis.Of(p.Samples.AsSpan(0, p.SampleCount), p.Was.AsSpan(0, p.SampleCount), _view);
+            }
+        }
+
+        return p.Invertible
+            ? p.Basis.Fit(p.Samples.AsSpan(0, p.SampleCount), p.Was.AsSpan(0, p.SampleCount), p.CapturedInverse, now, _view)
+            : new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
     }
 
     /// <summary>
@@ -791,7 +962,7 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.ShownFrame = _frame;
         node.ShownFrame = _frame;
         node.PlacedVersion = node.WorldVersion;
-        node.Depth = node.Bounds.MaxF;
+        node.Depth = EnsureBounds(node.Object!, node).MaxF;
 
         // Far pictures first (by their far side: the board's cells under the pieces before them), so a
         // near one's soft edge is blended over them.
@@ -984,11 +1155,21 @@ internal sealed unsafe class StillPictures : IDisposable
     public static ulong Key(GameObject root)
     {
         var hash = 14695981039346656037ul;
-        KeyOf(root, Matrix4x4.Identity, ref hash);
+        KeyOf(root, Matrix4x4.Identity, ref hash, null);
         return hash;
     }
 
-    private static void KeyOf(GameObject o, in Matrix4x4 world, ref ulong hash)
+    // The key, with each shape's placement under the group's origin noted in node's parts.
+    private static ulong Key(GameObject root, Node node)
+    {
+        var hash = 14695981039346656037ul;
+        node.PartCount = 0;
+        KeyOf(root, Matrix4x4.Identity, ref hash, node);
+        node.PartsEpoch++;
+        return hash;
+    }
+
+    private static void KeyOf(GameObject o, in Matrix4x4 world, ref ulong hash, Node? parts)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -1001,6 +1182,7 @@ internal sealed unsafe class StillPictures : IDisposable
             if (components[i] is Shape { Enabled: true } shape)
             {
                 var m = ShapeDrawer.Placement(shape.Kind, shape.Size, world);
+                parts?.AddPart(m);
                 var c = shape.Color;
                 Hash(ref hash, (uint)shape.Kind | (shape.Outline ? 0x100u : 0u));
                 Hash(ref hash, (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24)));
@@ -1015,7 +1197,7 @@ internal sealed unsafe class StillPictures : IDisposable
         for (var i = 0; i < o.ChildCount; i++)
         {
             var child = o.GetChild(i);
-            KeyOf(child, child.LocalMatrix * world, ref hash);
+            KeyOf(child, child.LocalMatrix * world, ref hash, parts);
         }
     }
 
@@ -1081,6 +1263,7 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.Origin = origin;
         picture.PixelsPerUnit = v.PixelsPerUnit;
         picture.SampleCount = 0;
+        picture.FitView = -1;
         picture.Users = 0;
         picture.Reach = steps;
 
@@ -1286,6 +1469,9 @@ internal sealed unsafe class StillPictures : IDisposable
                 node.Current = null;
             }
 
+            // Parents that still list it find it no longer theirs.
+            node.Object = null;
+            node.Kids.Clear();
             _spare.Push(node);
         }
 
@@ -1344,6 +1530,18 @@ internal sealed unsafe class StillPictures : IDisposable
         /// <summary>Points in <see cref="Samples"/>.</summary>
         public int SampleCount { get; set; }
 
+        /// <summary>Where the points were on screen under the view of <see cref="FitView"/>.</summary>
+        public Vector2[] Was { get; } = new Vector2[MaxSamples];
+
+        /// <summary>The view (its number) <see cref="Basis"/> and <see cref="Was"/> are of, or −1.</summary>
+        public long FitView { get; set; } = -1;
+
+        public FitBasis Basis { get; set; }
+
+        public Matrix4x4 CapturedInverse { get; set; }
+
+        public bool Invertible { get; set; }
+
         /// <summary>Notes where a shape placed by <paramref name="m"/> reaches.</summary>
         public void Sample(in Matrix4x4 m)
         {
@@ -1378,9 +1576,23 @@ internal sealed unsafe class StillPictures : IDisposable
         }
     }
 
+    /// <summary>An object of the world to draw this frame: its own shapes, bursts and labels, or, with <see cref="Group"/>, a group drawn from its picture.</summary>
+    internal readonly record struct Drawn(GameObject Object, Node? Group);
+
     /// <summary>What is kept of one object from frame to frame, and the picture it shows when it has one.</summary>
     internal sealed class Node
     {
+        private Matrix4x4[] _parts = new Matrix4x4[8];
+
+        /// <summary>The object kept, or null once it is forgotten.</summary>
+        public GameObject? Object { get; set; }
+
+        /// <summary>The nodes of the object's children, in their order, as they were when the object was last looked into.</summary>
+        public List<Node> Kids { get; } = new(4);
+
+        /// <summary>The object's <see cref="GameObject.SubtreeVersion"/> when it was last looked into.</summary>
+        public long SubtreeVersion { get; set; } = -1;
+
         /// <summary>The corners of the quad's outline in the engine's world, counter-clockwise as seen (some may coincide).</summary>
         public Vector3[] Corners { get; } = new Vector3[OutlineDirections];
 
@@ -1395,26 +1607,45 @@ internal sealed unsafe class StillPictures : IDisposable
 
         public int Children { get; set; }
 
+        /// <summary>True when the object has shapes, bursts or labels of its own.</summary>
+        public bool Draws { get; set; }
+
+        /// <summary>True when the subtree holds labels.</summary>
+        public bool Labels { get; set; }
+
+        /// <summary>True when the subtree holds something that changes with time alone (a burst, a see-through shape).</summary>
+        public bool Lively { get; set; }
+
+        /// <summary>The object's world matrix when the group was last shown.</summary>
         public Matrix4x4 World { get; set; }
 
         /// <summary>The object's <see cref="GameObject.WorldVersion"/> when <see cref="World"/> was taken.</summary>
         public long WorldVersion { get; set; } = -1;
-
-        /// <summary>Where the object's own shapes reach, as of <see cref="WorldVersion"/>.</summary>
-        public Bounds OwnBounds { get; set; }
-
-        public bool HasOwnBounds { get; set; }
 
         /// <summary>The <see cref="WorldVersion"/> the quad's corners were placed at.</summary>
         public long PlacedVersion { get; set; } = -1;
 
         public int Shapes { get; set; }
 
+        /// <summary>Where the group reached when it was last asked (see <see cref="BoundsOf"/>).</summary>
         public Bounds Bounds { get; set; }
 
-        public bool Still { get; set; }
+        public long BoundsVersion { get; set; } = -1;
 
-        public int StillFrames { get; set; }
+        public long BoundsView { get; set; } = -1;
+
+        public long BoundsParts { get; set; } = -1;
+
+        /// <summary>The placements of the group's shapes under its origin, as of its key.</summary>
+        public ReadOnlySpan<Matrix4x4> Parts => _parts.AsSpan(0, PartCount);
+
+        public int PartCount { get; set; }
+
+        /// <summary>Moves on whenever the parts are noted again.</summary>
+        public long PartsEpoch { get; set; }
+
+        /// <summary>The frame something inside the subtree last changed.</summary>
+        public long ChangedFrame { get; set; }
 
         public long SeenFrame { get; set; }
 
@@ -1435,25 +1666,42 @@ internal sealed unsafe class StillPictures : IDisposable
 
         /// <summary>
         /// True when the picture shown in the frame before <paramref name="frame"/> stands where its
-        /// corners were placed: the object has not moved in the world since and the view is the same.
+        /// corners were placed: the object has not moved in the world since (it is at
+        /// <paramref name="worldVersion"/>) and the view is the same.
         /// </summary>
-        public bool StandsAsShown(long frame, bool viewHeld) =>
-            viewHeld && Current is not null && ShownFrame == frame - 1 && PlacedVersion == WorldVersion && PlacedVersion >= 0;
+        public bool StandsAsShown(long frame, bool viewHeld, long worldVersion) =>
+            viewHeld && Current is not null && ShownFrame == frame - 1 && PlacedVersion == worldVersion && PlacedVersion >= 0;
+
+        public void AddPart(in Matrix4x4 m)
+        {
+            if (PartCount == _parts.Length)
+            {
+                Array.Resize(ref _parts, _parts.Length * 2);
+            }
+
+            _parts[PartCount++] = m;
+        }
 
         public void Reset()
         {
+            Object = null;
+            Kids.Clear();
+            SubtreeVersion = -1;
             Local = default;
             Active = false;
             Look = 0;
             Children = -1;
-            Still = false;
-            StillFrames = 0;
+            Draws = false;
+            Labels = false;
+            Lively = false;
+            ChangedFrame = 0;
             ShownFrame = -1;
             Current = null;
             HasKey = false;
+            PartCount = 0;
+            BoundsVersion = -1;
             WorldVersion = -1;
             PlacedVersion = -1;
-            HasOwnBounds = false;
         }
     }
 }

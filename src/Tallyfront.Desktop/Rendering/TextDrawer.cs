@@ -281,5 +281,5 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>What the other thread made: the file, why it could not be read, the atlas image and the glyph tables (Raylib's memory).</summary>
-    internal readonly record struct RasterisedFont(string? Path, string? Error, Image? Atlas, int Count, nint? Glyphs, nint? Recs);
+    internal sealed record RasterisedFont(string? Path, string? Error, Image? Atlas, int Count, nint? Glyphs, nint? Recs);
 }

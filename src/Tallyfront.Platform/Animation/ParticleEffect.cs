@@ -41,5 +41,6 @@ public sealed class ParticleEffect : Component
     {
         PlayCount++;
         _startedAt = Engine.Time.TimeSinceStart;
+        GameObject.SubtreeChanged();
     }
 }

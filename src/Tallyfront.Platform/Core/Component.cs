@@ -52,6 +52,7 @@ public abstract class Component : EngineObject
             }
 
             _enabled = value;
+            GameObject?.SubtreeChanged();
             GameObject?.Engine.Lifecycle.OnComponentEnabledChanged(this);
         }
     }

@@ -29,6 +29,8 @@ public sealed class Engine
     private readonly List<EngineObject> _pendingDestroy = new(ReadyDestroys);
     private long _nextObjectId;
     private long _transformVersion;
+    private long _subtreeStamp = 1;
+    private bool _subtreeStampRead;
     private readonly Dictionary<(Type, bool), (long Version, object? Found)> _firstFound = [];
 
     /// <summary>Creates an engine and makes it the current one.</summary>
@@ -128,6 +130,19 @@ public sealed class Engine
     /// <summary>Steps one frame of <paramref name="deltaTime"/> seconds; <paramref name="render"/> draws it.</summary>
     public void RunFrame(float deltaTime, Action<Engine>? render = null)
     {
+        StepFrame(deltaTime);
+        FinishFrame(render);
+    }
+
+    /// <summary>
+    /// Steps a frame of <paramref name="deltaTime"/> seconds up to its render: the input snapshot,
+    /// the after-creation hooks, the per-frame hooks, routines, tweens and delayed calls.
+    /// <see cref="FinishFrame"/> then renders and ends it; <see cref="RunFrame"/> does both. A host
+    /// calls them apart to step a frame while its window is not ready to draw it yet (the window's
+    /// start), possibly on another thread, as long as nothing else touches the engine meanwhile.
+    /// </summary>
+    public void StepFrame(float deltaTime)
+    {
         InFrame = true;
         try
         {
@@ -144,6 +159,28 @@ public sealed class Engine
             // Whatever a hook, routine, tween or delayed call switched on this frame gets its
             // after-creation hook now, so no object is drawn before it has set itself up.
             Lifecycle.RunStarts();
+        }
+        catch
+        {
+            InFrame = false;
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Renders the frame <see cref="StepFrame"/> stepped with <paramref name="render"/> and ends it:
+    /// routines waiting for the end of the frame, deferred destroys, a pending scene load, the
+    /// preference flush and the outcomes of finished file writes.
+    /// </summary>
+    public void FinishFrame(Action<Engine>? render = null)
+    {
+        if (!InFrame)
+        {
+            throw new InvalidOperationException("No frame was stepped to finish.");
+        }
+
+        try
+        {
             render?.Invoke(this);
             Routines.ResumeEndOfFrameWaiters();
             ProcessDestroys();
@@ -284,6 +321,22 @@ public sealed class Engine
     internal long NextObjectId() => ++_nextObjectId;
 
     internal long NextTransformVersion() => ++_transformVersion;
+
+    // Subtree versions: a change takes the current stamp, and the stamp moves on only once a
+    // version has been read since, so changes nobody has looked at yet stop at the first object
+    // already marked with it (see GameObject.SubtreeVersion).
+    internal void SubtreeVersionRead() => _subtreeStampRead = true;
+
+    internal long SubtreeStamp()
+    {
+        if (_subtreeStampRead)
+        {
+            _subtreeStamp++;
+            _subtreeStampRead = false;
+        }
+
+        return _subtreeStamp;
+    }
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 

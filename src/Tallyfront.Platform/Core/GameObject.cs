@@ -23,6 +23,10 @@ public sealed class GameObject : EngineObject
     private bool _worldStale = true;
     private long _worldVersion;
 
+    // The engine's subtree stamp when something in the subtree last changed. An object holding the
+    // current stamp has every ancestor holding it too, so marking stops at the first one that does.
+    private long _subtreeVersion;
+
     /// <summary>Creates an object under <paramref name="parent"/> (or at the root) in the current engine.</summary>
     public GameObject(string name, GameObject? parent = null)
         : this(Engine.Current, name, parent)
@@ -44,6 +48,7 @@ public sealed class GameObject : EngineObject
         {
             Parent = parent;
             parent._children.Add(this);
+            parent.SubtreeChanged();
         }
     }
 
@@ -189,6 +194,23 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// A number that moves on whenever anything in this object's subtree changed in a way that
+    /// shows: a transform set to another value (this object's or a descendant's), an object
+    /// switched on or off, a child taken on or given up, a component added, removed or switched,
+    /// a shape's look, a burst started. Equal numbers mean the subtree is as it was, so a walk
+    /// over the world can pass over it. Only the end of a burst, which comes with time, moves
+    /// nothing. Until something reads a version, a change costs a comparison.
+    /// </summary>
+    public long SubtreeVersion
+    {
+        get
+        {
+            Engine.SubtreeVersionRead();
+            return _subtreeVersion;
+        }
+    }
+
     /// <summary>Scale in the world, ignoring rotation.</summary>
     public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
 
@@ -276,6 +298,7 @@ public sealed class GameObject : EngineObject
         else
         {
             SameObject.RemoveFrom(Parent._children, this);
+            Parent.SubtreeChanged();
         }
 
         Parent = parent;
@@ -287,6 +310,9 @@ public sealed class GameObject : EngineObject
         {
             parent._children.Add(this);
         }
+
+        // This object may hold the current stamp while its new ancestors do not: they are marked from the new parent up.
+        ForceSubtreeChanged();
 
         MarkWorldStale();
         if (keepWorldPosition)
@@ -321,6 +347,7 @@ public sealed class GameObject : EngineObject
 
         var parentActive = Parent is null || Parent.ActiveInHierarchy;
         _activeSelf = value;
+        SubtreeChanged();
         if (parentActive)
         {
             Engine.Lifecycle.OnHierarchyActiveChanged(this, value);
@@ -348,6 +375,7 @@ public sealed class GameObject : EngineObject
 
         component.GameObject = this;
         _components.Add(component);
+        SubtreeChanged();
         Engine.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -421,7 +449,11 @@ public sealed class GameObject : EngineObject
     /// <inheritdoc />
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        SubtreeChanged();
+    }
 
     internal void DetachFromParentForDestroy()
     {
@@ -432,7 +464,25 @@ public sealed class GameObject : EngineObject
         else
         {
             SameObject.RemoveFrom(Parent._children, this);
+            Parent.SubtreeChanged();
         }
+    }
+
+    /// <summary>Moves <see cref="SubtreeVersion"/> on here and in every ancestor.</summary>
+    internal void SubtreeChanged()
+    {
+        var stamp = Engine.SubtreeStamp();
+        for (var o = this; o is not null && o._subtreeVersion != stamp; o = o.Parent)
+        {
+            o._subtreeVersion = stamp;
+        }
+    }
+
+    private void ForceSubtreeChanged()
+    {
+        var stamp = Engine.SubtreeStamp();
+        _subtreeVersion = stamp;
+        Parent?.SubtreeChanged();
     }
 
     private void LocalChanged()
@@ -441,6 +491,8 @@ public sealed class GameObject : EngineObject
         {
             MarkWorldStale();
         }
+
+        SubtreeChanged();
     }
 
     private void MarkWorldStale()

@@ -53,6 +53,13 @@ public sealed class MultisamplingTests : IDisposable
     [InlineData("{\"msaa\": \"on\"}", "on", false)]
     [InlineData("{\"msaa\": \"sometimes\"}", "auto", true)]
     [InlineData("{not json", "auto", true)]
+    [InlineData("{\"other\": {\"msaa\": \"off\", \"list\": [1, {\"msaa\": \"off\"}]}, \"msaa\": \"On \", \"lastRenderer\": 7}", "on", false)]
+    [InlineData("{\"msaa\": \"sometimes\", \"msaa\": \"off\"}", "off", false)]
+    [InlineData("{\"msaa\": 1}", "auto", true)]
+    [InlineData("{\"msaa\": [\"on\"]}", "auto", true)]
+    [InlineData("[\"msaa\", \"on\"]", "auto", true)]
+    [InlineData("{\"msaa\": \"on\"} {\"msaa\": \"off\"}", "auto", true)]
+    [InlineData("{\"msaa\": \"on\"", "auto", true)]
     public void A_hand_edited_file_is_read_or_kept_aside_with_a_warning(string text, string mode, bool broken)
     {
         var path = Path.Combine(_folder, WindowSettings.FileName);

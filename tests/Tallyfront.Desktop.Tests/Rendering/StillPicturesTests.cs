@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallyfront.Desktop.Rendering;
+using Tallyfront.Platform.Animation;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Rendering;
 
@@ -48,6 +49,24 @@ public class StillPicturesTests
         var now = Matrix4x4.CreateRotationX(lean * MathF.PI / 180f) * Matrix4x4.CreateRotationZ(sway * MathF.PI / 180f);
         var fit = StillPictures.Fit(Column, Matrix4x4.Identity, now, View);
         Assert.True(fit.StrayPixels > StillPictures.TolerancePixels * View.ViewportHeight / 1920f, $"{change}: strays only {fit.StrayPixels:F2} px");
+    }
+
+    [Fact]
+    public void A_fit_kept_for_a_picture_is_the_one_worked_out_afresh_and_follows_the_camera()
+    {
+        var pictures = new StillPictures(new ShapeDrawer());
+        var picture = new StillPictures.Picture { Captured = Matrix4x4.CreateScale(1.1f) };
+        Column.CopyTo(picture.Samples, 0);
+        picture.SampleCount = Column.Length;
+        var turned = new OrthoView(View.Position, Quaternion.CreateFromYawPitchRoll(0.4f, 50f * MathF.PI / 180f, 0), 7.5f, 540, 960);
+        foreach (var view in new[] { View, turned, View })
+        {
+            pictures.Look([], view, AnyRoot);
+            foreach (var (change, now, _) in Changes.Select(row => ((string)row[0], (Matrix4x4)row[1], row[2])))
+            {
+                Assert.Equal(StillPictures.Fit(Column, picture.Captured, now, view), pictures.FitOf(picture, now));
+            }
+        }
     }
 
     [Fact]
@@ -333,6 +352,7 @@ public class StillPicturesTests
             Body = Part("Body", ShapeKind.Cylinder, new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.8f, 0.5f));
             Cap = Part("Cap", ShapeKind.Sphere, new Vector3(0f, 0.9f, 0f), new Vector3(0.3f));
             Part("Foot", ShapeKind.Cube, Vector3.Zero, new Vector3(0.6f, 0.1f, 0.6f));
+            Burst = Cap.GameObject.AddComponent<ParticleEffect>();
         }
 
         public Engine Engine { get; }
@@ -346,6 +366,8 @@ public class StillPicturesTests
         public Shape Body { get; }
 
         public Shape Cap { get; }
+
+        public ParticleEffect Burst { get; }
 
         private Shape Part(string name, ShapeKind kind, Vector3 at, Vector3 size)
         {
@@ -373,6 +395,12 @@ public class StillPicturesTests
         { "its cap grown", b => b.Cap.Size = new Vector3(0.45f), false },
         { "its cap hidden", b => b.Cap.Enabled = false, false },
         { "its cap moved on the body", b => b.Cap.GameObject.LocalPosition = new Vector3(0f, 1f, 0f), false },
+        { "its cap switched off", b => b.Cap.GameObject.SetActive(false), false },
+        { "its cap's outline taken off", b => b.Cap.Outline = false, false },
+        { "a shape added to it", b => b.Piece.AddComponent<Shape>(), false },
+        { "a burst started on its cap", b => b.Burst.Play(), false },
+        { "its cap faded a little", b => b.Cap.Color = new Rgba(200, 120, 60, 200), false },
+        { "the other cell moved", b => b.Second.LocalPosition = new Vector3(2f, 0f, 1f), true },
     };
 
     [Theory]
@@ -384,23 +412,29 @@ public class StillPicturesTests
         pictures.Look(board.Engine.Roots, View, AnyRoot);
         pictures.Look(board.Engine.Roots, View, AnyRoot);
         var node = pictures.NodeFor(board.Piece)!;
-        Assert.True(node.Still);
+        Assert.True(pictures.IsStill(node));
 
-        // As the frame would have shown it.
+        // As the frame would have shown it, with where the groups reach worked out.
         node.Current = new StillPictures.Picture();
         node.ShownFrame = pictures.Frame;
-        node.PlacedVersion = node.WorldVersion;
+        node.PlacedVersion = board.Piece.WorldVersion;
+        GameObject[] groups = [board.Piece, board.First, board.Second];
+        foreach (var group in groups)
+        {
+            _ = pictures.BoundsOf(group);
+        }
 
         act(board);
         pictures.Look(board.Engine.Roots, View, AnyRoot);
-        Assert.True(stays == (node.Still && node.StandsAsShown(pictures.Frame, pictures.ViewHeld)), $"{change}: the picture {(stays ? "was put again" : "stayed where it was")}");
+        Assert.True(stays == (pictures.IsStill(node) && node.StandsAsShown(pictures.Frame, pictures.ViewHeld, board.Piece.WorldVersion)), $"{change}: the picture {(stays ? "was put again" : "stayed where it was")}");
 
-        // What is kept of where the piece reaches is what a first look at it finds.
+        // What is kept of where the groups reach is what a first look at them finds.
         var fresh = new StillPictures(new ShapeDrawer());
         fresh.Look(board.Engine.Roots, View, AnyRoot);
-        Assert.Equal(fresh.NodeFor(board.Piece)!.Bounds, node.Bounds);
-        Assert.Equal(fresh.NodeFor(board.First)!.Bounds, pictures.NodeFor(board.First)!.Bounds);
-        Assert.Equal(fresh.NodeFor(board.Second)!.Bounds, pictures.NodeFor(board.Second)!.Bounds);
+        foreach (var group in groups)
+        {
+            Assert.True(fresh.BoundsOf(group).Equals(pictures.BoundsOf(group)), $"{change}: {group.Name} reaches as it did before");
+        }
     }
 
     [Fact]
@@ -413,13 +447,14 @@ public class StillPicturesTests
         var node = pictures.NodeFor(board.Piece)!;
         node.Current = new StillPictures.Picture();
         node.ShownFrame = pictures.Frame;
-        node.PlacedVersion = node.WorldVersion;
+        node.PlacedVersion = board.Piece.WorldVersion;
+        _ = pictures.BoundsOf(board.Piece);
 
         var moved = new OrthoView(View.Position + new Vector3(0.5f, 0f, 0f), Quaternion.CreateFromYawPitchRoll(0, 58f * MathF.PI / 180f, 0), 7.5f, 540, 960);
         pictures.Look(board.Engine.Roots, moved, AnyRoot);
-        Assert.False(node.StandsAsShown(pictures.Frame, pictures.ViewHeld));
+        Assert.False(node.StandsAsShown(pictures.Frame, pictures.ViewHeld, board.Piece.WorldVersion));
         var fresh = new StillPictures(new ShapeDrawer());
         fresh.Look(board.Engine.Roots, moved, AnyRoot);
-        Assert.Equal(fresh.NodeFor(board.Piece)!.Bounds, node.Bounds);
+        Assert.Equal(fresh.BoundsOf(board.Piece), pictures.BoundsOf(board.Piece));
     }
 }
