@@ -20,11 +20,11 @@ namespace Tallyfront.Desktop.Diagnostics;
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
     private const float HullGrowth = 1.06f;
-    private const float SoftRimGrowth = 1.075f;
     private readonly ShapeDrawer _shapes = new();
     private readonly MeshBatch _batch = new();
     private readonly MeshBatch _soft = new();
     private readonly float _pixelsPerUnit;
+    private readonly Vector3 _toViewer;
 
     // Faces seen from behind are left out before they are sent, as the game's drawer does.
     private readonly Vector3 _viewerSide;
@@ -43,6 +43,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         _pixelsPerUnit = census.Camera is { } camera ? census.Letterbox.Height / MathF.Max(camera.FovY, 1e-3f) : 1f;
         _viewerSide = census.Camera is { } eye ? Vector3.Normalize(eye.Position - eye.Target) : Vector3.Zero;
         _backBy = 0.01f / (_pixelsPerUnit * _pixelsPerUnit);
+
+        // The camera is Raylib's; the shapes are placed in the engine's world, z mirrored.
+        _toViewer = census.Camera is { } view ? -Vector3.Normalize(WorldSpace.ToRaylib(view.Target - view.Position)) : -Vector3.UnitZ;
         var flats = census.Flats;
         _texts = new byte[flats.Count][];
         for (var i = 0; i < flats.Count; i++)
@@ -95,10 +98,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             DrawShapes();
             _batch.Flush();
             DrawPictures();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            _soft.Flush();
-            Rlgl.EnableDepthMask();
+            ShapeDrawer.FlushSoft(_soft);
             Raylib.EndMode3D();
         }
 
@@ -115,16 +115,27 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         {
             var s = shapes[i];
             var mesh = _shapes.MeshFor(s.Kind, s.Transform, _pixelsPerUnit);
-            if (s.Outline && s.Kind != ShapeKind.Plane)
+            var fin = EdgeFins.Pixels / _pixelsPerUnit;
+            var outlined = s.Outline && s.Kind != ShapeKind.Plane;
+            var hull = Matrix4x4.CreateScale(HullGrowth) * s.Transform;
+            if (outlined)
             {
                 // A larger copy wound the other way round: only its far side shows, as a rim.
-                DrawMesh(_batch, mesh, Matrix4x4.CreateScale(HullGrowth) * s.Transform, !s.Mirrored, Dark(s.Color));
-                var rim = Dark(s.Color);
-                DrawMesh(_soft, mesh, Matrix4x4.CreateScale(SoftRimGrowth) * s.Transform, !s.Mirrored, rim with { A = (byte)(rim.A * ShapeDrawer.SoftRimOpacity) });
+                DrawMesh(_batch, mesh, hull, !s.Mirrored, Dark(s.Color));
                 CountOutline();
             }
 
             DrawMesh(_batch, mesh, s.Transform, s.Mirrored, s.Color);
+
+            // Soft strips along the part's edges and its outline's, but not a burst's specks.
+            if (outlined && !s.Particle)
+            {
+                EdgeFins.AddOutlined(_soft, mesh, s.Transform, hull, _toViewer, fin, s.Color, FinLight.Flat, Dark(s.Color));
+            }
+            else if (s.Kind != ShapeKind.Plane && !s.Particle)
+            {
+                EdgeFins.Add(_soft, mesh, s.Transform, _toViewer, fin, s.Color, FinLight.Flat);
+            }
 
             // Outlines are counted where they are drawn.
             _counting?.Add(s with { Outline = false });

@@ -19,6 +19,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     private float* _positions;
     private byte* _colors;
     private int _count;
+    private bool _allocated;
     private bool _loaded;
 
     /// <summary>Vertices written since the last flush.</summary>
@@ -30,7 +31,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Makes room for <paramref name="vertices"/> more, flushing when they would not fit.</summary>
     public void Reserve(int vertices)
     {
-        EnsureLoaded();
+        EnsureAllocated();
         if (_count + vertices > Capacity)
         {
             Flush();
@@ -52,13 +53,31 @@ internal sealed unsafe class MeshBatch : IDisposable
         _count++;
     }
 
+    /// <summary>Vertex <paramref name="i"/> of those written since the last flush.</summary>
+    public (Vector3 Position, Color Color) this[int i]
+    {
+        get
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(i);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(i, _count);
+            var v = _positions + (i * 3);
+            var k = _colors + (i * 4);
+            return (new Vector3(v[0], v[1], v[2]), new Color(k[0], k[1], k[2], k[3]));
+        }
+    }
+
+    /// <summary>Forgets what was gathered without drawing it.</summary>
+    public void Clear() => _count = 0;
+
     /// <summary>Draws what was gathered, in one call.</summary>
     public void Flush()
     {
-        if (_count == 0 || !_loaded)
+        if (_count == 0)
         {
             return;
         }
+
+        EnsureLoaded();
 
         // What rlgl's own batch holds goes first, so the order of drawing stays as it was asked.
         Rlgl.DrawRenderBatchActive();
@@ -79,13 +98,22 @@ internal sealed unsafe class MeshBatch : IDisposable
         {
             // Unloading the mesh frees its arrays too.
             Raylib.UnloadMesh(_mesh);
-            _loaded = false;
         }
+        else if (_allocated)
+        {
+            Raylib.MemFree(_mesh.Vertices);
+            Raylib.MemFree(_mesh.Colors);
+        }
+
+        _loaded = false;
+        _allocated = false;
+        _count = 0;
     }
 
-    private void EnsureLoaded()
+    // The arrays need no window; the buffers on the GPU are made at the first flush.
+    private void EnsureAllocated()
     {
-        if (_loaded)
+        if (_allocated)
         {
             return;
         }
@@ -99,6 +127,17 @@ internal sealed unsafe class MeshBatch : IDisposable
         };
         _positions = _mesh.Vertices;
         _colors = _mesh.Colors;
+        _allocated = true;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+
+        EnsureAllocated();
         Raylib.UploadMesh(ref _mesh, dynamic: true);
         _material = Raylib.LoadMaterialDefault();
         _loaded = true;

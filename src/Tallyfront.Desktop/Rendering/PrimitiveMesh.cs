@@ -28,6 +28,16 @@ internal sealed class PrimitiveMesh
     {
         Positions = positions;
         Normals = normals;
+        FaceNormals = new Vector3[positions.Length / 3];
+        for (var t = 0; t < FaceNormals.Length; t++)
+        {
+            var (a, b, c) = (positions[3 * t], positions[(3 * t) + 1], positions[(3 * t) + 2]);
+
+            // Clockwise from outside in a left-handed world: the right-handed cross product points in.
+            FaceNormals[t] = -Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        }
+
+        Edges = EdgesOf(positions);
     }
 
     /// <summary>Vertex positions, three per triangle.</summary>
@@ -35,6 +45,16 @@ internal sealed class PrimitiveMesh
 
     /// <summary>Vertex normals, one per position.</summary>
     public Vector3[] Normals { get; }
+
+    /// <summary>Each triangle's outward normal, one per three positions.</summary>
+    public Vector3[] FaceNormals { get; }
+
+    /// <summary>
+    /// Each edge once, with the triangles on either side of it. Where one side faces the viewer
+    /// and the other does not (or there is none: a plane's rim), the edge is on the shape's outline
+    /// on screen.
+    /// </summary>
+    public MeshEdge[] Edges { get; }
 
     /// <summary>Number of vertices (three per triangle).</summary>
     public int VertexCount => Positions.Length;
@@ -66,6 +86,44 @@ internal sealed class PrimitiveMesh
         }
 
         return Details - 1;
+    }
+
+    // Triangles meet where their corners are the same point; the seam of a round shape (its last
+    // slice against its first) is the same point only up to rounding, so corners are matched on a grid.
+    private static MeshEdge[] EdgesOf(Vector3[] positions)
+    {
+        var edges = new List<MeshEdge>(positions.Length);
+        var open = new Dictionary<(long, long), int>(positions.Length);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var next = Next(i);
+            var (from, to) = (Snap(positions[i]), Snap(positions[next]));
+
+            // The triangle beyond runs the same edge the other way.
+            if (open.Remove((to, from), out var at))
+            {
+                edges[at] = edges[at] with { BackFrom = i, BackTo = next, Right = i / 3 };
+            }
+            else
+            {
+                open[(from, to)] = edges.Count;
+                edges.Add(new MeshEdge(i, next, i / 3, -1, -1, -1));
+            }
+        }
+
+        return [.. edges];
+    }
+
+    /// <summary>The position after <paramref name="i"/> round its triangle.</summary>
+    public static int Next(int i) => (i % 3) == 2 ? i - 2 : i + 1;
+
+    private static long Snap(Vector3 p)
+    {
+        const float Grid = 1e4f;
+        var x = (long)MathF.Round(p.X * Grid) + (1L << 20);
+        var y = (long)MathF.Round(p.Y * Grid) + (1L << 20);
+        var z = (long)MathF.Round(p.Z * Grid) + (1L << 20);
+        return (x << 42) | (y << 21) | z;
     }
 
     private static PrimitiveMesh Cube()
@@ -216,3 +274,10 @@ internal sealed class PrimitiveMesh
         public PrimitiveMesh Build() => new([.. _p], [.. _n]);
     }
 }
+
+/// <summary>
+/// An edge of a mesh: positions <see cref="From"/> to <see cref="To"/> of triangle <see cref="Left"/>,
+/// and the same edge run the other way, <see cref="BackFrom"/> to <see cref="BackTo"/>, in triangle
+/// <see cref="Right"/> (all −1 where the surface is open).
+/// </summary>
+internal readonly record struct MeshEdge(int From, int To, int Left, int BackFrom, int BackTo, int Right);

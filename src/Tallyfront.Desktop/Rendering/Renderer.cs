@@ -353,7 +353,7 @@ internal sealed class Renderer : IDisposable
             var p = origin + (ParticleBurst.Direction(i, burst.Count) * distance);
             var spin = Matrix4x4.CreateRotationY((i * 0.9f) + (progress * 6f)) * Matrix4x4.CreateRotationX(i * 0.7f);
             var m = spin * Matrix4x4.CreateTranslation(p);
-            _shapes.Draw(ShapeKind.Cube, new Vector3(size), m, color, outline: false);
+            _shapes.DrawSpeck(ShapeKind.Cube, new Vector3(size), m, color);
             Census?.Shape(ShapeKind.Cube, new Vector3(size), m, ToColor(color, 1f), outline: false, particle: true);
         }
     }

@@ -10,9 +10,10 @@ namespace Tallyfront.Desktop.Rendering;
 /// into one vertex array that goes to the GPU whole. Round shapes are tessellated by their size
 /// on screen, so an eye is a few faces and a body many. Outlines are an inverted hull: a
 /// slightly larger copy drawn inside out in a dark shade, which only shows around the silhouette.
-/// In the window, where there may be no multisampling, a second, thinner and half-transparent
-/// rim just outside the outline softens its stair steps; it is drawn after everything solid and
-/// writes no depth. In the window, faces the rasteriser would turn away (those seen from behind)
+/// In the window, where there may be no multisampling, every edge of a part's outline on screen
+/// and of its dark hull gets a strip a pixel wide fading outward (<see cref="EdgeFins"/>), so the
+/// edges of a moving piece, its parts' over one another included, are smooth; the strips are
+/// drawn after everything solid and write no depth. In the window, faces the rasteriser would turn away (those seen from behind)
 /// are left out on the CPU already, so neither their light nor their vertices are worked out or
 /// sent.
 /// </summary>
@@ -21,17 +22,13 @@ internal sealed class ShapeDrawer : IDisposable
     private const float Ambient = 0.52f;
     private const float Diffuse = 0.55f;
 
-    /// <summary>Window pixels the soft rim reaches beyond the outline.</summary>
-    public const float SoftRimPixels = 0.8f;
-
-    /// <summary>How much of the outline's colour the soft rim has.</summary>
-    public const float SoftRimOpacity = 0.45f;
     private readonly PrimitiveMesh[][] _meshes;
     private readonly MeshBatch _batch = new();
     private readonly MeshBatch _soft = new();
     private Vector3 _light = Vector3.Normalize(new Vector3(-0.3f, 0.8f, -0.5f));
     private float _outlineWorld = 0.03f;
-    private float _softWorld = 0.0125f;
+    private float _finWorld = 0.0156f;
+    private Vector3 _toViewer = -Vector3.UnitZ;
     private float _pixelsPerUnit = 64f;
 
     // Towards the viewer in Raylib's space, and how far below zero a face's turn must be (a hundredth
@@ -92,7 +89,8 @@ internal sealed class ShapeDrawer : IDisposable
         // Light from above the camera's left shoulder: faces turned to the viewer and upward are brightest.
         _light = Vector3.Normalize((view.Up * 0.55f) - (view.Forward * 0.75f) - (view.Right * 0.35f));
         _outlineWorld = outlinePixels / view.PixelsPerUnit;
-        _softWorld = SoftRimPixels / view.PixelsPerUnit;
+        _finWorld = EdgeFins.Pixels / view.PixelsPerUnit;
+        _toViewer = -view.Forward;
         _pixelsPerUnit = view.PixelsPerUnit;
         _viewerSide = WorldSpace.ToRaylib(-view.Forward);
         _backBy = 0.01f / (view.PixelsPerUnit * view.PixelsPerUnit);
@@ -100,30 +98,53 @@ internal sealed class ShapeDrawer : IDisposable
 
     /// <summary>Draws <paramref name="kind"/> of local <paramref name="size"/> placed by the world matrix <paramref name="world"/>.</summary>
     public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline) =>
-        Draw(kind, size, world, color, outline, _pixelsPerUnit, soft: true);
+        Draw(kind, size, world, color, outline, _pixelsPerUnit, window: true, soft: true);
+
+    /// <summary>A speck of a burst: drawn in the window as <see cref="Draw(ShapeKind, Vector3, in Matrix4x4, Rgba, bool)"/>, without soft edges.</summary>
+    public void DrawSpeck(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color) =>
+        Draw(kind, size, world, color, outline: false, _pixelsPerUnit, window: true, soft: false);
 
     /// <summary>The same, tessellated for a view of <paramref name="pixelsPerUnit"/> (a picture drawn larger than the window's, which needs no soft rim).</summary>
     public void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit) =>
-        Draw(kind, size, world, color, outline, pixelsPerUnit, soft: false);
+        Draw(kind, size, world, color, outline, pixelsPerUnit, window: false, soft: false);
 
-    private void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit, bool soft)
+    private void Draw(ShapeKind kind, Vector3 size, in Matrix4x4 world, Rgba color, bool outline, float pixelsPerUnit, bool window, bool soft)
     {
-        var m = Placement(kind, size, world);
-        var mesh = MeshFor(kind, m, pixelsPerUnit);
-        var mirrored = m.GetDeterminant() < 0f;
+        var placed = Placement(kind, size, world);
+        var mesh = MeshFor(kind, placed, pixelsPerUnit);
+        var mirrored = placed.GetDeterminant() < 0f;
+
         // Only the window's meshes are culled here; a picture's are few and drawn once.
-        var toViewer = soft && CullFaces ? _viewerSide : Vector3.Zero;
+        var toViewer = window && CullFaces ? _viewerSide : Vector3.Zero;
+        soft &= kind != ShapeKind.Plane;
+
+        // With soft edges the solid is drawn half a strip smaller and the strip fades from its
+        // edge to half a strip beyond the shape's own: the fade is centred on the true edge, as
+        // much of each pixel covered as the shape covers, and the piece keeps its size.
+        var inset = soft ? _finWorld / 2f : 0f;
+        var m = soft ? Hull(placed, -inset) : placed;
+        var hull = m;
         if (outline && kind != ShapeKind.Plane)
         {
-            DrawHull(_batch, mesh, m, mirrored, _outlineWorld, Dark(color), toViewer, _backBy);
-            if (soft)
-            {
-                var rim = Dark(color);
-                DrawHull(_soft, mesh, m, mirrored, _outlineWorld + _softWorld, rim with { A = (byte)(rim.A * SoftRimOpacity) }, toViewer, _backBy);
-            }
+            hull = Hull(placed, _outlineWorld - inset);
+            DrawHull(_batch, mesh, hull, mirrored, Dark(color), toViewer, _backBy);
         }
 
         DrawShaded(mesh, m, mirrored, color, toViewer);
+        if (soft)
+        {
+            var lit = new Color(color.R, color.G, color.B, color.A);
+            var light = new FinLight(_light, Ambient, Diffuse);
+            if (outline)
+            {
+                EdgeFins.AddOutlined(_soft, mesh, m, hull, _toViewer, _finWorld, lit, light, Dark(color));
+            }
+            else
+            {
+                EdgeFins.Add(_soft, mesh, m, _toViewer, _finWorld, lit, light);
+            }
+        }
+
         if (outline && kind == ShapeKind.Plane)
         {
             DrawPlaneEdges(m, color);
@@ -133,18 +154,35 @@ internal sealed class ShapeDrawer : IDisposable
     /// <summary>Sends what was gathered to the GPU; call before the world's matrices change.</summary>
     public void Flush() => _batch.Flush();
 
-    /// <summary>Draws the soft rims gathered since the last call, over everything solid, writing no depth.</summary>
-    public void FlushSoft()
+    /// <summary>Draws the soft edges gathered since the last call, over everything solid, writing no depth.</summary>
+    public void FlushSoft() => FlushSoft(_soft);
+
+    /// <summary>Draws <paramref name="soft"/>'s strips over everything solid: depth-tested, writing no depth, either side up.</summary>
+    public static void FlushSoft(MeshBatch soft)
     {
-        if (_soft.Count == 0)
+        ArgumentNullException.ThrowIfNull(soft);
+        if (soft.Count == 0)
         {
             return;
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        _soft.Flush();
+        Rlgl.DisableBackfaceCulling();
+        soft.Flush();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The placement of the outline's hull around a unit mesh placed by <paramref name="m"/>: each local axis grown by <paramref name="width"/> (world units) on both sides (shrunk for a negative one).</summary>
+    public static Matrix4x4 Hull(in Matrix4x4 m, float width)
+    {
+        // A negative width shrinks it, never below half its size.
+        var grow = Vector3.Max(new Vector3(0.5f), new Vector3(
+            1f + (2f * width / MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), 1e-4f)),
+            1f + (2f * width / MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), 1e-4f)),
+            1f + (2f * width / MathF.Max(new Vector3(m.M31, m.M32, m.M33).Length(), 1e-4f))));
+        return Matrix4x4.CreateScale(grow) * m;
     }
 
     /// <inheritdoc />
@@ -206,14 +244,8 @@ internal sealed class ShapeDrawer : IDisposable
         _batch.Add(at, new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A));
     }
 
-    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, float width, Color dark, Vector3 toViewer, float backBy)
+    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 hull, bool mirrored, Color dark, Vector3 toViewer, float backBy)
     {
-        // Grow each local axis by the width measured in the world.
-        var grow = new Vector3(
-            1f + (2f * width / MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), 1e-4f)),
-            1f + (2f * width / MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), 1e-4f)),
-            1f + (2f * width / MathF.Max(new Vector3(m.M31, m.M32, m.M33).Length(), 1e-4f)));
-        var hull = Matrix4x4.CreateScale(grow) * m;
         var positions = mesh.Positions;
         batch.Reserve(positions.Length);
         for (var i = 0; i < positions.Length; i += 3)
