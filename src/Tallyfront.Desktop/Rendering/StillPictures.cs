@@ -192,6 +192,9 @@ internal sealed unsafe class StillPictures : IDisposable
     /// <summary>Turns pictures off, so every group is drawn from its meshes (for comparing the two).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Lets a floor shown at its own pixels read each pixel's texel unfiltered (off only to compare the two).</summary>
+    public bool ReadsTexels { get; set; } = true;
+
     /// <summary>Pictures drawn in the last frame.</summary>
     public int Shown => _shown.Count;
 
@@ -357,7 +360,7 @@ internal sealed unsafe class StillPictures : IDisposable
         for (var i = 0; i < _shown.Count; i++)
         {
             var n = _shown[i];
-            if (KindOf(n) != kind)
+            if (KindShown(n) != kind)
             {
                 continue;
             }
@@ -384,6 +387,12 @@ internal sealed unsafe class StillPictures : IDisposable
     {
         ArgumentNullException.ThrowIfNull(node);
         return !node.Current!.Flat ? Kind.Standing : node.AtOwnPixels ? Kind.FlatExact : Kind.Flat;
+    }
+
+    private Kind KindShown(Node node)
+    {
+        var kind = KindOf(node);
+        return kind == Kind.FlatExact && !ReadsTexels ? Kind.Flat : kind;
     }
 
     /// <summary>The ways a picture's quad is drawn.</summary>

@@ -78,7 +78,7 @@ public sealed class StillPicturesWindowTests : IClassFixture<XDisplay>
     }
 
     [WindowFact]
-    public void A_floor_shown_at_its_own_pixels_is_drawn_from_its_picture_as_its_meshes_draw_it()
+    public void A_floor_shown_at_its_own_pixels_reads_each_pixels_texel_as_filtering_would()
     {
         var before = Environment.GetEnvironmentVariable("DISPLAY");
         try
@@ -110,12 +110,11 @@ public sealed class StillPicturesWindowTests : IClassFixture<XDisplay>
             Assert.Equal(StillPictures.Kind.FlatExact, StillPictures.KindOf(renderer.Still.NodeFor(floor)!));
             var pictured = Frame(engine, renderer);
 
-            // A picture read a texel aside differs along every tile's dark edge (1,500 to 2,200
-            // pixels); picture and meshes differ only on a line of the tiles' front edges (~240).
-            renderer.Still.Enabled = false;
-            var meshes = Frame(engine, renderer);
-            var differ = Differing(pictured, meshes);
-            Assert.True(differ < EdgePixels, $"{differ} pixels differ between the floor's picture and its meshes");
+            // A picture read a texel aside differs along every tile's dark edge: well over a thousand pixels.
+            renderer.Still.ReadsTexels = false;
+            var filtered = Frame(engine, renderer);
+            var differ = Differing(pictured, filtered);
+            Assert.True(differ < 20, $"{differ} pixels differ between the floor read texel by texel and filtered");
         }
         finally
         {
