@@ -714,20 +714,31 @@ internal sealed unsafe class StillPictures : IDisposable
 
     // Bottom-up: whether anything in the subtree changed since the last frame, and how many shapes
     // it holds. A subtree whose version is the one seen last (nothing in it moved against its parent,
-    // changed its look or its children) is passed over as it stands, unless it holds something
-    // lively, which changes with time alone.
+    // changed its look or its children) is passed over as it stands, and one where only the object
+    // itself was placed anew (a piece's body breathing) is not looked into; unless it holds
+    // something lively, which changes with time alone.
     private bool Visit(GameObject o, Node node)
     {
         node.SeenFrame = _frame;
         var version = o.SubtreeVersion;
-        if (version == node.SubtreeVersion && !node.Lively && !_walkAll)
+        var passOver = !node.Lively && !_walkAll;
+        if (version == node.SubtreeVersion && passOver)
         {
             return false;
         }
 
         node.SubtreeVersion = version;
-        var active = o.ActiveSelf && !o.IsDestroyed;
         var local = (o.LocalPosition, o.LocalRotation, o.LocalScale);
+        var inner = o.InnerVersion;
+        if (inner == node.InnerVersion && passOver)
+        {
+            var placed = local != node.Local;
+            node.Local = local;
+            return placed;
+        }
+
+        node.InnerVersion = inner;
+        var active = o.ActiveSelf && !o.IsDestroyed;
         var moved = local != node.Local || active != node.Active;
         node.Local = local;
         node.Active = active;
@@ -1599,8 +1610,11 @@ internal sealed unsafe class StillPictures : IDisposable
         /// <summary>The nodes of the object's children, in their order, as they were when the object was last looked into.</summary>
         public List<Node> Kids { get; } = new(4);
 
-        /// <summary>The object's <see cref="GameObject.SubtreeVersion"/> when it was last looked into.</summary>
+        /// <summary>The object's <see cref="GameObject.SubtreeVersion"/> when it was last looked at.</summary>
         public long SubtreeVersion { get; set; } = -1;
+
+        /// <summary>The object's <see cref="GameObject.InnerVersion"/> when it was last looked into.</summary>
+        public long InnerVersion { get; set; } = -1;
 
         /// <summary>The corners of the quad's outline in the engine's world, counter-clockwise as seen (some may coincide).</summary>
         public Vector3[] Corners { get; } = new Vector3[OutlineDirections];
@@ -1696,6 +1710,7 @@ internal sealed unsafe class StillPictures : IDisposable
             Object = null;
             Kids.Clear();
             SubtreeVersion = -1;
+            InnerVersion = -1;
             Local = default;
             Active = false;
             Look = 0;
