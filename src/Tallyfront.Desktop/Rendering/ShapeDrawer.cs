@@ -80,6 +80,9 @@ internal sealed class ShapeDrawer : IDisposable
     public PrimitiveMesh MeshFor(ShapeKind kind, in Matrix4x4 placement, float pixelsPerUnit) =>
         _meshes[(int)kind][PrimitiveMesh.DetailFor(PixelsAcross(placement, pixelsPerUnit))];
 
+    /// <summary>How far an outline reaches beyond its shape, in world units, for the view of this frame.</summary>
+    public float OutlineWorld => _outlineWorld;
+
     /// <summary>Sets the light and outline width for the camera of this frame.</summary>
     public void BeginView(in OrthoView view, float outlinePixels)
     {
