@@ -599,6 +599,15 @@ internal sealed unsafe class StillPictures : IDisposable
             MaxY = MathF.Max(MaxY, centre.Y + ey);
         }
 
+        /// <summary>How far the unit box placed by <paramref name="m"/> reaches along the view's forward: what <see cref="Add(in Matrix4x4, in OrthoView)"/> makes of it in <see cref="MaxF"/>.</summary>
+        public static float FarOf(in Matrix4x4 m, in OrthoView view)
+        {
+            var a = new Vector3(m.M11, m.M12, m.M13);
+            var b = new Vector3(m.M21, m.M22, m.M23);
+            var c = new Vector3(m.M31, m.M32, m.M33);
+            return Vector3.Dot(m.Translation, view.Forward) + Reach(a, b, c, view.Forward);
+        }
+
         // Half the box's extent along a direction.
         private static float Reach(Vector3 a, Vector3 b, Vector3 c, Vector3 direction) =>
             0.5f * (MathF.Abs(Vector3.Dot(a, direction)) + MathF.Abs(Vector3.Dot(b, direction)) + MathF.Abs(Vector3.Dot(c, direction)));
@@ -829,6 +838,40 @@ internal sealed unsafe class StillPictures : IDisposable
         return EnsureBounds(o, node);
     }
 
+    /// <summary>How far the group kept by <paramref name="node"/> reaches away from the camera now, as its pictures are ordered by.</summary>
+    internal float FarSideOf(GameObject o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        var node = NodeOf(o);
+        if (!node.HasKey)
+        {
+            node.Key = Key(o, node);
+            node.HasKey = true;
+        }
+
+        return FarSide(o, node);
+    }
+
+    // How far the group reaches away from the camera: what its bounds would say, without the rest of them.
+    private float FarSide(GameObject o, Node node)
+    {
+        var version = o.WorldVersion;
+        if (node.FarVersion != version || node.FarView != _viewEpoch || node.FarParts != node.PartsEpoch)
+        {
+            ref readonly var world = ref o.WorldMatrix;
+            var far = float.MinValue;
+            var parts = node.Parts;
+            for (var i = 0; i < node.PartCount; i++)
+            {
+                far = MathF.Max(far, Bounds.FarOf(parts[i] * world, _view));
+            }
+
+            (node.Far, node.FarVersion, node.FarView, node.FarParts) = (far, version, _viewEpoch, node.PartsEpoch);
+        }
+
+        return node.Far;
+    }
+
     private Bounds EnsureBounds(GameObject o, Node node)
     {
         var version = o.WorldVersion;
@@ -982,7 +1025,7 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.ShownFrame = _frame;
         node.ShownFrame = _frame;
         node.PlacedVersion = node.WorldVersion;
-        node.Depth = EnsureBounds(node.Object!, node).MaxF;
+        node.Depth = FarSide(node.Object!, node);
 
         // Far pictures first (by their far side: the board's cells under the pieces before them), so a
         // near one's soft edge is blended over them.
@@ -1659,6 +1702,15 @@ internal sealed unsafe class StillPictures : IDisposable
 
         public long BoundsParts { get; set; } = -1;
 
+        /// <summary>How far the group reached away from the camera when it was last asked, and as of what.</summary>
+        public float Far { get; set; }
+
+        public long FarVersion { get; set; } = -1;
+
+        public long FarView { get; set; } = -1;
+
+        public long FarParts { get; set; } = -1;
+
         /// <summary>The placements of the group's shapes under its origin, as of its key.</summary>
         public ReadOnlySpan<Matrix4x4> Parts => _parts.AsSpan(0, PartCount);
 
@@ -1724,6 +1776,7 @@ internal sealed unsafe class StillPictures : IDisposable
             HasKey = false;
             PartCount = 0;
             BoundsVersion = -1;
+            FarVersion = -1;
             WorldVersion = -1;
             PlacedVersion = -1;
         }

@@ -486,6 +486,11 @@ public sealed class GameObject : EngineObject
     /// <summary>Moves <see cref="SubtreeVersion"/> and <see cref="InnerVersion"/> on here and in every ancestor.</summary>
     internal void SubtreeChanged()
     {
+        if (!Engine.SubtreesWatched)
+        {
+            return;
+        }
+
         var stamp = Engine.SubtreeStamp();
         for (var o = this; o is not null && o._innerVersion != stamp; o = o.Parent)
         {
@@ -496,6 +501,11 @@ public sealed class GameObject : EngineObject
 
     private void ForceSubtreeChanged()
     {
+        if (!Engine.SubtreesWatched)
+        {
+            return;
+        }
+
         var stamp = Engine.SubtreeStamp();
         _innerVersion = stamp;
         _subtreeVersion = stamp;
@@ -505,6 +515,11 @@ public sealed class GameObject : EngineObject
     // Only the object's own transform: its inner version stays, its ancestors' both move on.
     private void TransformChanged()
     {
+        if (!Engine.SubtreesWatched)
+        {
+            return;
+        }
+
         var stamp = Engine.SubtreeStamp();
         if (_subtreeVersion != stamp)
         {

@@ -422,6 +422,7 @@ public class StillPicturesTests
         foreach (var group in groups)
         {
             _ = pictures.BoundsOf(group);
+            _ = pictures.FarSideOf(group);
         }
 
         act(board);
@@ -433,7 +434,9 @@ public class StillPicturesTests
         fresh.Look(board.Engine.Roots, View, AnyRoot);
         foreach (var group in groups)
         {
+            var far = pictures.FarSideOf(group);
             Assert.True(fresh.BoundsOf(group).Equals(pictures.BoundsOf(group)), $"{change}: {group.Name} reaches as it did before");
+            Assert.True(fresh.BoundsOf(group).MaxF == far, $"{change}: {group.Name}'s far side is not where it reaches");
         }
     }
 
