@@ -178,18 +178,19 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         }
 
         Rlgl.DisableBackfaceCulling();
-        Rlgl.CheckRenderBatchLimit(4 * pictures.Count);
+        Rlgl.CheckRenderBatchLimit(12 * pictures.Count);
         Rlgl.SetTexture(pictures[0].Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         for (var i = 0; i < pictures.Count; i++)
         {
+            // The outline as the game draws it: three quads of a fan.
             var p = pictures[i];
-            var t = p.TexCoords;
-            Corner(p.A, t.X, t.Y);
-            Corner(p.B, t.Z, t.Y);
-            Corner(p.C, t.Z, t.W);
-            Corner(p.D, t.X, t.W);
+            for (var q = 0; q < FanQuads.Length; q++)
+            {
+                var k = FanQuads[q];
+                Corner(p.Corners[k], p.TexCoords[k].X, p.TexCoords[k].Y);
+            }
         }
 
         Rlgl.End();
@@ -201,6 +202,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             counts.Pictures += pictures.Count;
         }
     }
+
+    private static ReadOnlySpan<byte> FanQuads => [0, 1, 2, 3, 0, 3, 4, 7, 7, 4, 5, 6];
 
     private static void Corner(Vector3 engine, float u, float v)
     {

@@ -87,8 +87,8 @@ internal sealed class DrawCensus
     }
 
     /// <summary>A still group drawn as the quad <paramref name="corners"/> (the engine's world) from <paramref name="texture"/>.</summary>
-    public void Picture(Texture2D texture, ReadOnlySpan<Vector3> corners, Vector4 texCoords) =>
-        _pictures.Add(new CensusPicture(texture, corners[0], corners[1], corners[2], corners[3], texCoords));
+    public void Picture(Texture2D texture, ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> texCoords) =>
+        _pictures.Add(new CensusPicture(texture, corners.ToArray(), texCoords.ToArray()));
 
     /// <summary>A 2D shape in window pixels.</summary>
     public void Flat(FlatKind kind, Rectangle bounds, Color color, float roundness = 0f) =>

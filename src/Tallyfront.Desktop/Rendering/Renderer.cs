@@ -97,6 +97,7 @@ internal sealed class Renderer : IDisposable
         _labels.RenderPending(Text);
 
         var ground = ToColor(camera?.Background ?? Ground, 1f);
+        _pictures.Ground = ground;
         ClearToGround(letterbox, ground, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Census?.Begin(letterbox, ground);
         if (seesWorld)
@@ -228,8 +229,7 @@ internal sealed class Renderer : IDisposable
             var shown = _pictures.ShownNodes;
             for (var i = 0; i < shown.Count; i++)
             {
-                var (u0, v0, u1, v1) = _pictures.TexCoords(shown[i]);
-                census.Picture(_pictures.Atlas, shown[i].Corners, new Vector4(u0, v0, u1, v1));
+                census.Picture(_pictures.Atlas, shown[i].Corners, _pictures.TexCoords(shown[i]));
             }
         }
 

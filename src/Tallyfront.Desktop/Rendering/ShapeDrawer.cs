@@ -80,6 +80,9 @@ internal sealed class ShapeDrawer : IDisposable
     public PrimitiveMesh MeshFor(ShapeKind kind, in Matrix4x4 placement, float pixelsPerUnit) =>
         _meshes[(int)kind][PrimitiveMesh.DetailFor(PixelsAcross(placement, pixelsPerUnit))];
 
+    /// <summary>How far an outline reaches beyond its shape, in world units, for the view of this frame.</summary>
+    public float OutlineWorld => _outlineWorld;
+
     /// <summary>Sets the light and outline width for the camera of this frame.</summary>
     public void BeginView(in OrthoView view, float outlinePixels)
     {
@@ -226,19 +229,22 @@ internal sealed class ShapeDrawer : IDisposable
                 continue;
             }
 
-            Vertex(pa, normals[i], normalMatrix, color);
-            Vertex(pb, normals[b], normalMatrix, color);
-            Vertex(pc, normals[c], normalMatrix, color);
+            // A flat face (a cube's, a cap's) has one normal, so one shade for its three corners.
+            var (na, nb, nc) = (normals[i], normals[b], normals[c]);
+            var ka = Shade(na, normalMatrix, color);
+            _batch.Add(pa, ka);
+            _batch.Add(pb, nb == na ? ka : Shade(nb, normalMatrix, color));
+            _batch.Add(pc, nc == na ? ka : Shade(nc, normalMatrix, color));
         }
     }
 
-    private void Vertex(Vector3 at, Vector3 normal, in Matrix4x4 normalMatrix, Rgba color)
+    private Color Shade(Vector3 normal, in Matrix4x4 normalMatrix, Rgba color)
     {
         var n = Vector3.TransformNormal(normal, normalMatrix);
         var lengthSq = n.LengthSquared();
         var lit = lengthSq > 1e-12f ? MathF.Max(0f, Vector3.Dot(n, _light) / MathF.Sqrt(lengthSq)) : 0f;
         var shade = MathF.Min(1f, Ambient + (Diffuse * lit));
-        _batch.Add(at, new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A));
+        return new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
     }
 
     private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 hull, bool mirrored, Color dark, Vector3 toViewer, float backBy)

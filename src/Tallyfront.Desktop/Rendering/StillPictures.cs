@@ -87,9 +87,10 @@ internal sealed unsafe class StillPictures : IDisposable
         {
             vec4 t = texture(texture0, fragTexCoord);
             if (t.a < 0.02) discard;
-            float d = texture(texture1, fragTexCoord).r;
+            // The depth needs no filtering: the texel the pixel's middle falls in.
+            float d = texelFetch(texture1, ivec2(fragTexCoord * vec2(textureSize(texture1, 0))), 0).r;
             gl_FragDepth = gl_FragCoord.z + (2.0 * d - 1.0) * depthReach * fragColor.a;
-            finalColor = vec4(t.rgb / t.a, t.a) * colDiffuse * vec4(fragColor.rgb, 1.0);
+            finalColor = t;
         }
         """;
 
@@ -106,6 +107,37 @@ internal sealed unsafe class StillPictures : IDisposable
             vec4 t = texture(texture0, fragTexCoord);
             if (t.a < 0.02) discard;
             finalColor = vec4(t.rgb / t.a, t.a) * colDiffuse * vec4(fragColor.rgb, 1.0);
+        }
+        """;
+
+    // The same over an opaque ground, worked out here instead of blended: what lies under a floor
+    // is the ground, whatever stands on it is drawn after it or hides it by its depth.
+    private const string FlatOverGroundShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec3 ground;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            if (t.a < 0.02) discard;
+            finalColor = vec4(t.rgb + ground * (1.0 - t.a), 1.0);
+        }
+        """;
+
+    // The same for a picture shown at the very pixels it was taken at: each pixel is one texel, no filtering.
+    private const string FlatExactShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec3 ground;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texelFetch(texture0, ivec2(fragTexCoord * vec2(textureSize(texture0, 0))), 0);
+            if (t.a < 0.02) discard;
+            finalColor = vec4(t.rgb + ground * (1.0 - t.a), 1.0);
         }
         """;
 
@@ -128,6 +160,10 @@ internal sealed unsafe class StillPictures : IDisposable
     private int _depthReachAt;
     private bool _shaderLoaded;
     private Shader _flat;
+    private Shader _overGround;
+    private int _overGroundAt;
+    private Shader _exact;
+    private int _exactGroundAt;
     private long _frame;
     private int _rendersLeft;
 
@@ -155,6 +191,9 @@ internal sealed unsafe class StillPictures : IDisposable
 
     /// <summary>Turns pictures off, so every group is drawn from its meshes (for comparing the two).</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>Lets a floor shown at its own pixels read each pixel's texel unfiltered (off only to compare the two).</summary>
+    public bool ReadsTexels { get; set; } = true;
 
     /// <summary>Pictures drawn in the last frame.</summary>
     public int Shown => _shown.Count;
@@ -277,36 +316,63 @@ internal sealed unsafe class StillPictures : IDisposable
 
         // Every picture is in the one texture, so each kind goes in one draw: the flat ones first
         // (floors under everything), then the rest, far ones first.
-        Raylib.BeginShaderMode(_flat);
-        DrawQuads(flat: true);
-        Raylib.EndShaderMode();
+        if (Ground.A == 255)
+        {
+            // Over an opaque ground a floor needs no blending; one shown at its own pixels no filtering.
+            var ground = new Vector3(Ground.R / 255f, Ground.G / 255f, Ground.B / 255f);
+            Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_exact);
+            Raylib.SetShaderValue(_exact, _exactGroundAt, ground, ShaderUniformDataType.Vec3);
+            DrawQuads(Kind.FlatExact);
+            Raylib.EndShaderMode();
+            Raylib.BeginShaderMode(_overGround);
+            Raylib.SetShaderValue(_overGround, _overGroundAt, ground, ShaderUniformDataType.Vec3);
+            DrawQuads(Kind.Flat);
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Raylib.BeginShaderMode(_flat);
+            DrawQuads(Kind.Flat);
+            DrawQuads(Kind.FlatExact);
+            Raylib.EndShaderMode();
+        }
+
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.BeginShaderMode(_cutout);
         Raylib.SetShaderValueTexture(_cutout, _depthSampler, _depth);
         Raylib.SetShaderValue(_cutout, _depthReachAt, MaxDepthReach / (Far - Near), ShaderUniformDataType.Float);
-        DrawQuads(flat: false);
+        DrawQuads(Kind.Standing);
         Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawQuads(bool flat)
+    /// <summary>The colour the window is cleared to under the world this frame; pictures of floors are laid over it.</summary>
+    public Color Ground { get; set; }
+
+    private void DrawQuads(Kind kind)
     {
-        Rlgl.CheckRenderBatchLimit(4 * _shown.Count);
+        Rlgl.CheckRenderBatchLimit(12 * _shown.Count);
         Rlgl.SetTexture(_target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < _shown.Count; i++)
         {
             var n = _shown[i];
-            if (n.Current!.Flat != flat)
+            if (KindShown(n) != kind)
             {
                 continue;
             }
 
-            var (u0, v0, u1, v1) = TexCoords(n);
+            // The outline as three quads of a fan: 0-1-2-3, 0-3-4-7, 7-4-5-6.
+            var uv = n.Current!.OutlineUv;
             Rlgl.Color4ub(255, 255, 255, n.Current.Reach);
-            Corner(n.Corners[0], u0, v0);
-            Corner(n.Corners[1], u1, v0);
-            Corner(n.Corners[2], u1, v1);
-            Corner(n.Corners[3], u0, v1);
+            for (var q = 0; q < FanQuads.Length; q++)
+            {
+                var k = FanQuads[q];
+                Corner(n.Corners[k], uv[k].X, uv[k].Y);
+            }
         }
 
         Rlgl.End();
@@ -314,18 +380,42 @@ internal sealed unsafe class StillPictures : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    private static ReadOnlySpan<byte> FanQuads => [0, 1, 2, 3, 0, 3, 4, 7, 7, 4, 5, 6];
+
+    /// <summary>How <paramref name="node"/>'s quad is drawn: standing, with its depth from the picture; lying flat; or flat at the very pixels it was taken at.</summary>
+    internal static Kind KindOf(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return !node.Current!.Flat ? Kind.Standing : node.AtOwnPixels ? Kind.FlatExact : Kind.Flat;
+    }
+
+    private Kind KindShown(Node node)
+    {
+        var kind = KindOf(node);
+        return kind == Kind.FlatExact && !ReadsTexels ? Kind.Flat : kind;
+    }
+
+    /// <summary>The ways a picture's quad is drawn.</summary>
+    internal enum Kind
+    {
+        /// <summary>Facing the camera, each pixel with the depth the group's surface had there.</summary>
+        Standing,
+
+        /// <summary>Lying in its group's top, its depth from the rasteriser.</summary>
+        Flat,
+
+        /// <summary>Lying flat and shown at the window pixels it was taken at, so each pixel is one of the picture's.</summary>
+        FlatExact,
+    }
+
     /// <summary>The texture holding every picture.</summary>
     public Texture2D Atlas => _target.Texture;
 
-    /// <summary>Where <paramref name="node"/>'s picture lies in <see cref="Atlas"/>: its first and last texture coordinates.</summary>
-    public (float U0, float V0, float U1, float V1) TexCoords(Node node)
+    /// <summary>Where each corner of <paramref name="node"/>'s outline lies in <see cref="Atlas"/>.</summary>
+    public ReadOnlySpan<Vector2> TexCoords(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var size = (float)_atlas.Size;
-        var picture = node.Current!;
-        var slot = picture.Slot;
-        var (x, y) = (slot.X + Gutter, slot.Y + Gutter);
-        return (x / size, y / size, (x + picture.UsedWidth) / size, (y + picture.UsedHeight) / size);
+        return node.Current!.OutlineUv;
     }
 
     /// <inheritdoc />
@@ -345,6 +435,8 @@ internal sealed unsafe class StillPictures : IDisposable
         {
             Raylib.UnloadShader(_cutout);
             Raylib.UnloadShader(_flat);
+            Raylib.UnloadShader(_overGround);
+            Raylib.UnloadShader(_exact);
             _shaderLoaded = false;
         }
     }
@@ -507,6 +599,15 @@ internal sealed unsafe class StillPictures : IDisposable
             MaxY = MathF.Max(MaxY, centre.Y + ey);
         }
 
+        /// <summary>How far the unit box placed by <paramref name="m"/> reaches along the view's forward: what <see cref="Add(in Matrix4x4, in OrthoView)"/> makes of it in <see cref="MaxF"/>.</summary>
+        public static float FarOf(in Matrix4x4 m, in OrthoView view)
+        {
+            var a = new Vector3(m.M11, m.M12, m.M13);
+            var b = new Vector3(m.M21, m.M22, m.M23);
+            var c = new Vector3(m.M31, m.M32, m.M33);
+            return Vector3.Dot(m.Translation, view.Forward) + Reach(a, b, c, view.Forward);
+        }
+
         // Half the box's extent along a direction.
         private static float Reach(Vector3 a, Vector3 b, Vector3 c, Vector3 direction) =>
             0.5f * (MathF.Abs(Vector3.Dot(a, direction)) + MathF.Abs(Vector3.Dot(b, direction)) + MathF.Abs(Vector3.Dot(c, direction)));
@@ -622,20 +723,31 @@ internal sealed unsafe class StillPictures : IDisposable
 
     // Bottom-up: whether anything in the subtree changed since the last frame, and how many shapes
     // it holds. A subtree whose version is the one seen last (nothing in it moved against its parent,
-    // changed its look or its children) is passed over as it stands, unless it holds something
-    // lively, which changes with time alone.
+    // changed its look or its children) is passed over as it stands, and one where only the object
+    // itself was placed anew (a piece's body breathing) is not looked into; unless it holds
+    // something lively, which changes with time alone.
     private bool Visit(GameObject o, Node node)
     {
         node.SeenFrame = _frame;
         var version = o.SubtreeVersion;
-        if (version == node.SubtreeVersion && !node.Lively && !_walkAll)
+        var passOver = !node.Lively && !_walkAll;
+        if (version == node.SubtreeVersion && passOver)
         {
             return false;
         }
 
         node.SubtreeVersion = version;
-        var active = o.ActiveSelf && !o.IsDestroyed;
         var local = (o.LocalPosition, o.LocalRotation, o.LocalScale);
+        var inner = o.InnerVersion;
+        if (inner == node.InnerVersion && passOver)
+        {
+            var placed = local != node.Local;
+            node.Local = local;
+            return placed;
+        }
+
+        node.InnerVersion = inner;
+        var active = o.ActiveSelf && !o.IsDestroyed;
         var moved = local != node.Local || active != node.Active;
         node.Local = local;
         node.Active = active;
@@ -724,6 +836,40 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         return EnsureBounds(o, node);
+    }
+
+    /// <summary>How far the group kept by <paramref name="node"/> reaches away from the camera now, as its pictures are ordered by.</summary>
+    internal float FarSideOf(GameObject o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        var node = NodeOf(o);
+        if (!node.HasKey)
+        {
+            node.Key = Key(o, node);
+            node.HasKey = true;
+        }
+
+        return FarSide(o, node);
+    }
+
+    // How far the group reaches away from the camera: what its bounds would say, without the rest of them.
+    private float FarSide(GameObject o, Node node)
+    {
+        var version = o.WorldVersion;
+        if (node.FarVersion != version || node.FarView != _viewEpoch || node.FarParts != node.PartsEpoch)
+        {
+            ref readonly var world = ref o.WorldMatrix;
+            var far = float.MinValue;
+            var parts = node.Parts;
+            for (var i = 0; i < node.PartCount; i++)
+            {
+                far = MathF.Max(far, Bounds.FarOf(parts[i] * world, _view));
+            }
+
+            (node.Far, node.FarVersion, node.FarView, node.FarParts) = (far, version, _viewEpoch, node.PartsEpoch);
+        }
+
+        return node.Far;
     }
 
     private Bounds EnsureBounds(GameObject o, Node node)
@@ -879,7 +1025,7 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.ShownFrame = _frame;
         node.ShownFrame = _frame;
         node.PlacedVersion = node.WorldVersion;
-        node.Depth = EnsureBounds(node.Object!, node).MaxF;
+        node.Depth = FarSide(node.Object!, node);
 
         // Far pictures first (by their far side: the board's cells under the pieces before them), so a
         // near one's soft edge is blended over them.
@@ -895,20 +1041,27 @@ internal sealed unsafe class StillPictures : IDisposable
     private void Place(Node node, Picture picture, in ScreenFit fit)
     {
         var v = _view;
-        var p = picture.Area;
+
+        // Unmoved against the window's pixels: neither stretched nor turned by as much as a fifth of a
+        // pixel across a board a thousand pixels wide (a shift under half a pixel keeps each pixel's texel).
+        const float Exact = 2e-4f;
+        node.AtOwnPixels = picture.Scale == v.PixelsPerUnit
+            && MathF.Abs(fit.Right.X - 1f) < Exact && MathF.Abs(fit.Right.Y) < Exact
+            && MathF.Abs(fit.Up.X) < Exact && MathF.Abs(fit.Up.Y - 1f) < Exact;
 
         // The quad stands at the group's origin, its pixels taking their depth from the picture; a
         // flat group's lies in the group's top instead, which gives it the depth of its surface.
         var centre = node.World.Translation;
-        node.Corners[0] = centre + World(fit.Map(new Vector2(p.X, p.Y)), v);
-        node.Corners[1] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y)), v);
-        node.Corners[2] = centre + World(fit.Map(new Vector2(p.X + p.Width, p.Y + p.Height)), v);
-        node.Corners[3] = centre + World(fit.Map(new Vector2(p.X, p.Y + p.Height)), v);
+        for (var i = 0; i < OutlineDirections; i++)
+        {
+            node.Corners[i] = centre + World(fit.Map(picture.Outline[i]), v);
+        }
+
         if (picture.Flat)
         {
             // Along the view onto the top: the same place on screen.
             var top = centre.Y + picture.Top;
-            for (var i = 0; i < 4; i++)
+            for (var i = 0; i < OutlineDirections; i++)
             {
                 var c = node.Corners[i];
                 node.Corners[i] = c + (v.Forward * ((top - c.Y) / v.Forward.Y));
@@ -917,6 +1070,143 @@ internal sealed unsafe class StillPictures : IDisposable
     }
 
     private static Vector3 World(Vector2 onScreen, in OrthoView view) => (view.Right * onScreen.X) + (view.Up * onScreen.Y);
+
+    /// <summary>Directions on screen an outline is bounded along, and corners it has at most.</summary>
+    public const int OutlineDirections = 8;
+
+    /// <summary>The <paramref name="k"/>th of the outline's directions, in the world: every eighth of a turn from the view's right, counter-clockwise as seen.</summary>
+    public static Vector3 Direction(int k, in OrthoView view)
+    {
+        var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+        return (view.Right * cos) + (view.Up * sin);
+    }
+
+    /// <summary>
+    /// Raises <paramref name="reach"/>[k] to how far the unit mesh of <paramref name="kind"/> placed by
+    /// <paramref name="placement"/>, with an outline <paramref name="outline"/> wide around it, reaches
+    /// along <see cref="Direction"/> k (from the world's origin). Exact for boxes, balls and cylinders
+    /// (a cone is held to its cylinder), so a mesh's outline never reaches past it.
+    /// </summary>
+    public static void Reach(ShapeKind kind, in Matrix4x4 placement, float outline, in OrthoView view, Span<float> reach)
+    {
+        var a = new Vector3(placement.M11, placement.M12, placement.M13);
+        var b = new Vector3(placement.M21, placement.M22, placement.M23);
+        var c = new Vector3(placement.M31, placement.M32, placement.M33);
+        if (outline > 0f)
+        {
+            // The outline's hull: each axis grown by the width on both sides, as the drawer grows it.
+            a *= 1f + (2f * outline / MathF.Max(a.Length(), 1e-4f));
+            b *= 1f + (2f * outline / MathF.Max(b.Length(), 1e-4f));
+            c *= 1f + (2f * outline / MathF.Max(c.Length(), 1e-4f));
+        }
+
+        var centre = placement.Translation;
+        for (var k = 0; k < OutlineDirections; k++)
+        {
+            var w = Direction(k, view);
+            var (da, db, dc) = (Vector3.Dot(a, w), Vector3.Dot(b, w), Vector3.Dot(c, w));
+            var half = kind switch
+            {
+                ShapeKind.Sphere => 0.5f * MathF.Sqrt((da * da) + (db * db) + (dc * dc)),
+                ShapeKind.Cylinder or ShapeKind.Cone => 0.5f * (MathF.Abs(db) + MathF.Sqrt((da * da) + (dc * dc))),
+                _ => 0.5f * (MathF.Abs(da) + MathF.Abs(db) + MathF.Abs(dc)),
+            };
+
+            reach[k] = MathF.Max(reach[k], Vector3.Dot(centre, w) + half);
+        }
+    }
+
+    /// <summary>
+    /// The rectangle <paramref name="area"/> (x right, y up) cut down to where something reaching
+    /// <paramref name="reach"/>[k] along each <see cref="Direction"/> k can be: at most eight corners,
+    /// counter-clockwise, written to <paramref name="outline"/>, the last repeated when there are fewer.
+    /// </summary>
+    public static void Outline(Rectangle area, ReadOnlySpan<float> reach, Span<Vector2> outline)
+    {
+        // Each cut adds a corner at most: twelve, of which no more than eight are corners of the
+        // outcome (it has a side along each direction at most); the rest lie on a side or on each other.
+        Span<Vector2> a = stackalloc Vector2[OutlineDirections + 4];
+        Span<Vector2> b = stackalloc Vector2[OutlineDirections + 4];
+        a[0] = new Vector2(area.X, area.Y);
+        a[1] = new Vector2(area.X + area.Width, area.Y);
+        a[2] = new Vector2(area.X + area.Width, area.Y + area.Height);
+        a[3] = new Vector2(area.X, area.Y + area.Height);
+        var n = 4;
+        for (var k = 0; k < OutlineDirections && n > 0; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+            n = Clip(a[..n], new Vector2(cos, sin), reach[k], b);
+            b[..n].CopyTo(a);
+        }
+
+        n = Corners(a[..n]);
+        if (n == 0 || n > outline.Length)
+        {
+            // Nothing reaches into it (it cannot be, for a picture of something): the whole rectangle.
+            a[0] = new Vector2(area.X, area.Y);
+            a[1] = new Vector2(area.X + area.Width, area.Y);
+            a[2] = new Vector2(area.X + area.Width, area.Y + area.Height);
+            a[3] = new Vector2(area.X, area.Y + area.Height);
+            n = 4;
+        }
+
+        for (var i = 0; i < outline.Length; i++)
+        {
+            outline[i] = a[Math.Min(i, n - 1)];
+        }
+    }
+
+    // Keeps only the polygon's true corners: none on another or on the straight line through its neighbours.
+    private static int Corners(Span<Vector2> polygon)
+    {
+        var n = polygon.Length;
+        var changed = true;
+        while (changed && n > 2)
+        {
+            changed = false;
+            for (var i = 0; i < n && n > 2; i++)
+            {
+                var prev = polygon[(i + n - 1) % n];
+                var p = polygon[i];
+                var next = polygon[(i + 1) % n];
+                var (d0, d1) = (p - prev, next - p);
+                var scale = MathF.Max(d0.LengthSquared(), d1.LengthSquared());
+                var cross = (d0.X * d1.Y) - (d0.Y * d1.X);
+                if (d0.LengthSquared() < 1e-12f || MathF.Abs(cross) <= 1e-6f * scale)
+                {
+                    polygon[(i + 1)..n].CopyTo(polygon[i..]);
+                    n--;
+                    changed = true;
+                }
+            }
+        }
+
+        return n < 3 ? 0 : n;
+    }
+
+    // One step of cutting a convex polygon: what of it lies where the dot product with the normal is at most the limit.
+    private static int Clip(ReadOnlySpan<Vector2> polygon, Vector2 normal, float limit, Span<Vector2> into)
+    {
+        var n = 0;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var p = polygon[i];
+            var q = polygon[(i + 1) % polygon.Length];
+            var dp = Vector2.Dot(p, normal) - limit;
+            var dq = Vector2.Dot(q, normal) - limit;
+            if (dp <= 0f)
+            {
+                into[n++] = p;
+            }
+
+            if ((dp < 0f && dq > 0f) || (dp > 0f && dq < 0f))
+            {
+                into[n++] = p + ((q - p) * (dp / (dp - dq)));
+            }
+        }
+
+        return n;
+    }
 
     /// <summary>Picture pixels per world unit for a window of <paramref name="pixelsPerUnit"/>: twice as many, up to <see cref="MostPixelsPerUnit"/>, never fewer than the window's.</summary>
     public static float PictureScale(float pixelsPerUnit) => MathF.Max(pixelsPerUnit, MathF.Min(pixelsPerUnit * Supersample, MostPixelsPerUnit));
@@ -991,8 +1281,10 @@ internal sealed unsafe class StillPictures : IDisposable
         var or = Vector3.Dot(origin, v.Right);
         var ou = Vector3.Dot(origin, v.Up);
 
-        // The picture's rectangle on screen around the group's origin, a pixel wider on each side, in world units.
-        var pad = 1.5f / v.PixelsPerUnit;
+        // The picture's rectangle on screen around the group's origin, in world units: the shapes' boxes,
+        // their outlines (a hull grown by its width along each axis reaches at most √3 of it further)
+        // and a pixel or so.
+        var pad = (1.5f / v.PixelsPerUnit) + (1.75f * _shapes.OutlineWorld);
         var b = node.Bounds;
         var large = b.Width > MaxExtent || b.Height > MaxExtent;
         var scale = large ? v.PixelsPerUnit : PictureScale(v.PixelsPerUnit);
@@ -1029,6 +1321,7 @@ internal sealed unsafe class StillPictures : IDisposable
         picture.UsedWidth = pw;
         picture.UsedHeight = ph;
         picture.Area = new Rectangle(x, y, pw / scale, ph / scale);
+        picture.Scale = scale;
         picture.Captured = Linear(node.World);
         picture.Origin = origin;
         picture.PixelsPerUnit = v.PixelsPerUnit;
@@ -1040,6 +1333,7 @@ internal sealed unsafe class StillPictures : IDisposable
         // Lying flat (a floor of tiles) under a camera looking down on it.
         picture.Flat = b.MaxY - b.MinY <= FlatThickness && MathF.Abs(v.Forward.Y) >= 0.3f;
         picture.Top = b.MaxY - origin.Y;
+        picture.Supports.AsSpan().Fill(float.MinValue);
         _pictures.Add(picture);
         Rendered++;
         OpenTarget();
@@ -1062,6 +1356,24 @@ internal sealed unsafe class StillPictures : IDisposable
         _shapes.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+
+        // The quad drawn is the picture's rectangle with its empty corners cut off.
+        Span<float> cut = stackalloc float[OutlineDirections];
+        for (var k = 0; k < OutlineDirections; k++)
+        {
+            cut[k] = picture.Supports[k] - Vector3.Dot(origin, Direction(k, v)) + (1.5f / v.PixelsPerUnit);
+        }
+
+        Outline(picture.Area, cut, picture.Outline);
+        var size = (float)_atlas.Size;
+        for (var k = 0; k < OutlineDirections; k++)
+        {
+            var p = picture.Outline[k];
+            picture.OutlineUv[k] = new Vector2(
+                (slot.X + Gutter + ((p.X - x) * scale)) / size,
+                (slot.Y + Gutter + ((p.Y - y) * scale)) / size);
+        }
+
         return picture;
     }
 
@@ -1170,7 +1482,9 @@ internal sealed unsafe class StillPictures : IDisposable
             if (components[i] is Shape { Enabled: true } shape)
             {
                 _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline, pixelsPerUnit);
-                picture.Sample(ShapeDrawer.Placement(shape.Kind, shape.Size, world));
+                var placement = ShapeDrawer.Placement(shape.Kind, shape.Size, world);
+                picture.Sample(placement);
+                Reach(shape.Kind, placement, shape.Outline && shape.Kind != ShapeKind.Plane ? _shapes.OutlineWorld : 0f, _view, picture.Supports);
             }
         }
 
@@ -1189,6 +1503,10 @@ internal sealed unsafe class StillPictures : IDisposable
             _depthSampler = Raylib.GetShaderLocation(_cutout, "texture1");
             _depthReachAt = Raylib.GetShaderLocation(_cutout, "depthReach");
             _flat = Raylib.LoadShaderFromMemory(null, FlatShader);
+            _overGround = Raylib.LoadShaderFromMemory(null, FlatOverGroundShader);
+            _overGroundAt = Raylib.GetShaderLocation(_overGround, "ground");
+            _exact = Raylib.LoadShaderFromMemory(null, FlatExactShader);
+            _exactGroundAt = Raylib.GetShaderLocation(_exact, "ground");
             _shaderLoaded = true;
         }
     }
@@ -1252,6 +1570,9 @@ internal sealed unsafe class StillPictures : IDisposable
 
         public float PixelsPerUnit { get; set; }
 
+        /// <summary>The picture's pixels per world unit.</summary>
+        public float Scale { get; set; }
+
         /// <summary>True when the group lies flat, so its quad can lie in its top and need not hand on a depth for each pixel.</summary>
         public bool Flat { get; set; }
 
@@ -1300,6 +1621,15 @@ internal sealed unsafe class StillPictures : IDisposable
         /// <summary>The group's origin in the world when the picture was taken.</summary>
         public Vector3 Origin { get; set; }
 
+        /// <summary>How far the pictured shapes reach along each of the outline's directions on screen (see <see cref="Direction"/>), in world units.</summary>
+        public float[] Supports { get; } = new float[OutlineDirections];
+
+        /// <summary>The quad's outline: the picture's rectangle with its empty corners cut off, counter-clockwise, in world units from the origin on screen as <see cref="Area"/>.</summary>
+        public Vector2[] Outline { get; } = new Vector2[OutlineDirections];
+
+        /// <summary>Where each corner of <see cref="Outline"/> lies in the atlas.</summary>
+        public Vector2[] OutlineUv { get; } = new Vector2[OutlineDirections];
+
         private void Add(Vector3 p)
         {
             if (SampleCount < Samples.Length)
@@ -1323,11 +1653,17 @@ internal sealed unsafe class StillPictures : IDisposable
         /// <summary>The nodes of the object's children, in their order, as they were when the object was last looked into.</summary>
         public List<Node> Kids { get; } = new(4);
 
-        /// <summary>The object's <see cref="GameObject.SubtreeVersion"/> when it was last looked into.</summary>
+        /// <summary>The object's <see cref="GameObject.SubtreeVersion"/> when it was last looked at.</summary>
         public long SubtreeVersion { get; set; } = -1;
 
-        /// <summary>The quad's corners in the engine's world, counter-clockwise from the bottom left as seen.</summary>
-        public Vector3[] Corners { get; } = new Vector3[4];
+        /// <summary>The object's <see cref="GameObject.InnerVersion"/> when it was last looked into.</summary>
+        public long InnerVersion { get; set; } = -1;
+
+        /// <summary>The corners of the quad's outline in the engine's world, counter-clockwise as seen (some may coincide).</summary>
+        public Vector3[] Corners { get; } = new Vector3[OutlineDirections];
+
+        /// <summary>True when the quad shows its picture at the window pixels it was taken at, not stretched nor turned.</summary>
+        public bool AtOwnPixels { get; set; }
 
         public (Vector3, Quaternion, Vector3) Local { get; set; }
 
@@ -1365,6 +1701,15 @@ internal sealed unsafe class StillPictures : IDisposable
         public long BoundsView { get; set; } = -1;
 
         public long BoundsParts { get; set; } = -1;
+
+        /// <summary>How far the group reached away from the camera when it was last asked, and as of what.</summary>
+        public float Far { get; set; }
+
+        public long FarVersion { get; set; } = -1;
+
+        public long FarView { get; set; } = -1;
+
+        public long FarParts { get; set; } = -1;
 
         /// <summary>The placements of the group's shapes under its origin, as of its key.</summary>
         public ReadOnlySpan<Matrix4x4> Parts => _parts.AsSpan(0, PartCount);
@@ -1417,6 +1762,7 @@ internal sealed unsafe class StillPictures : IDisposable
             Object = null;
             Kids.Clear();
             SubtreeVersion = -1;
+            InnerVersion = -1;
             Local = default;
             Active = false;
             Look = 0;
@@ -1430,6 +1776,7 @@ internal sealed unsafe class StillPictures : IDisposable
             HasKey = false;
             PartCount = 0;
             BoundsVersion = -1;
+            FarVersion = -1;
             WorldVersion = -1;
             PlacedVersion = -1;
         }

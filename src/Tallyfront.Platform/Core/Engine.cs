@@ -325,7 +325,14 @@ public sealed class Engine
     // Subtree versions: a change takes the current stamp, and the stamp moves on only once a
     // version has been read since, so changes nobody has looked at yet stop at the first object
     // already marked with it (see GameObject.SubtreeVersion).
-    internal void SubtreeVersionRead() => _subtreeStampRead = true;
+    internal void SubtreeVersionRead()
+    {
+        _subtreeStampRead = true;
+        SubtreesWatched = true;
+    }
+
+    // Until a version was first read, no change needs marking: every object still has the version it started with, which nothing has seen.
+    internal bool SubtreesWatched { get; private set; }
 
     internal long SubtreeStamp()
     {

@@ -23,9 +23,11 @@ public sealed class GameObject : EngineObject
     private bool _worldStale = true;
     private long _worldVersion;
 
-    // The engine's subtree stamp when something in the subtree last changed. An object holding the
-    // current stamp has every ancestor holding it too, so marking stops at the first one that does.
+    // The engine's subtree stamp when something in the subtree last changed, and when something
+    // other than the object's own transform did. An object holding the current stamp in either has
+    // every ancestor holding it in both, so marking stops at the first one that does.
     private long _subtreeVersion;
+    private long _innerVersion;
 
     /// <summary>Creates an object under <paramref name="parent"/> (or at the root) in the current engine.</summary>
     public GameObject(string name, GameObject? parent = null)
@@ -208,6 +210,19 @@ public sealed class GameObject : EngineObject
         {
             Engine.SubtreeVersionRead();
             return _subtreeVersion;
+        }
+    }
+
+    /// <summary>
+    /// The same as <see cref="SubtreeVersion"/> but for this object's own transform: equal numbers
+    /// mean nothing changed in it but, perhaps, where it stands against its parent.
+    /// </summary>
+    public long InnerVersion
+    {
+        get
+        {
+            Engine.SubtreeVersionRead();
+            return _innerVersion;
         }
     }
 
@@ -468,21 +483,49 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    /// <summary>Moves <see cref="SubtreeVersion"/> on here and in every ancestor.</summary>
+    /// <summary>Moves <see cref="SubtreeVersion"/> and <see cref="InnerVersion"/> on here and in every ancestor.</summary>
     internal void SubtreeChanged()
     {
-        var stamp = Engine.SubtreeStamp();
-        for (var o = this; o is not null && o._subtreeVersion != stamp; o = o.Parent)
+        if (!Engine.SubtreesWatched)
         {
+            return;
+        }
+
+        var stamp = Engine.SubtreeStamp();
+        for (var o = this; o is not null && o._innerVersion != stamp; o = o.Parent)
+        {
+            o._innerVersion = stamp;
             o._subtreeVersion = stamp;
         }
     }
 
     private void ForceSubtreeChanged()
     {
+        if (!Engine.SubtreesWatched)
+        {
+            return;
+        }
+
         var stamp = Engine.SubtreeStamp();
+        _innerVersion = stamp;
         _subtreeVersion = stamp;
         Parent?.SubtreeChanged();
+    }
+
+    // Only the object's own transform: its inner version stays, its ancestors' both move on.
+    private void TransformChanged()
+    {
+        if (!Engine.SubtreesWatched)
+        {
+            return;
+        }
+
+        var stamp = Engine.SubtreeStamp();
+        if (_subtreeVersion != stamp)
+        {
+            _subtreeVersion = stamp;
+            Parent?.SubtreeChanged();
+        }
     }
 
     private void LocalChanged()
@@ -492,7 +535,7 @@ public sealed class GameObject : EngineObject
             MarkWorldStale();
         }
 
-        SubtreeChanged();
+        TransformChanged();
     }
 
     private void MarkWorldStale()

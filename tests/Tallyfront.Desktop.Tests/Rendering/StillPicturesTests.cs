@@ -169,6 +169,156 @@ public class StillPicturesTests
     public void Pictures_are_taken_at_twice_the_windows_pixels_up_to_what_the_atlas_holds(float window, float picture) =>
         Assert.Equal(picture, StillPictures.PictureScale(window));
 
+    private const float Outline = 0.04f;
+
+    public static TheoryData<string, (ShapeKind Kind, Matrix4x4 Placement)[]> Silhouettes => new()
+    {
+        // shapes of a group as placed in the world (unit meshes scaled, turned, moved); all have empty corners on screen
+        { "a ball", [(ShapeKind.Sphere, Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateTranslation(0.2f, 0.5f, 0f))] },
+        { "a squashed ball, turned", [(ShapeKind.Sphere, Matrix4x4.CreateScale(0.8f, 0.4f, 0.6f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.4f, 0.2f))] },
+        { "a box turned about the upright", [(ShapeKind.Cube, Matrix4x4.CreateScale(0.6f, 1f, 0.6f) * Matrix4x4.CreateRotationY(0.5f))] },
+        { "a mirrored box, tipped", [(ShapeKind.Cube, Matrix4x4.CreateScale(-0.5f, 0.7f, 0.4f) * Matrix4x4.CreateRotationZ(0.6f))] },
+        { "a cylinder lying on its side", [(ShapeKind.Cylinder, Matrix4x4.CreateScale(0.5f, 1.2f, 0.5f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateRotationY(0.7f))] },
+        { "a cone", [(ShapeKind.Cone, Matrix4x4.CreateScale(0.5f, 0.8f, 0.5f) * Matrix4x4.CreateTranslation(0f, 1f, 0f))] },
+        {
+            "a bottle: body, shoulder and cap",
+            [
+                (ShapeKind.Cylinder, Matrix4x4.CreateScale(0.5f, 1f, 0.5f) * Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
+                (ShapeKind.Sphere, Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0f, 1f, 0f)),
+                (ShapeKind.Cone, Matrix4x4.CreateScale(0.2f) * Matrix4x4.CreateTranslation(0f, 1.35f, 0f)),
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Silhouettes))]
+    public void A_pictures_quad_holds_every_point_its_shapes_and_outlines_cover_and_leaves_the_empty_corners_out(string group, (ShapeKind Kind, Matrix4x4 Placement)[] shapes)
+    {
+        // As a picture is taken: its rectangle from the shapes' boxes, cut by how far they reach.
+        var box = StillPictures.Bounds.Empty;
+        Span<float> reach = stackalloc float[StillPictures.OutlineDirections];
+        reach.Fill(float.MinValue);
+        foreach (var (kind, placement) in shapes)
+        {
+            box.Add(placement, View);
+            StillPictures.Reach(kind, placement, Outline, View, reach);
+        }
+
+        const float Pad = 1.75f * Outline;
+        var area = new Raylib_cs.Rectangle(box.MinR - Pad, box.MinU - Pad, box.Width + (2 * Pad), box.Height + (2 * Pad));
+        var outline = new Vector2[StillPictures.OutlineDirections];
+        StillPictures.Outline(area, reach, outline);
+
+        // Every corner of every mesh's outline hull at every detail, as the drawer grows it, is inside.
+        foreach (var (kind, placement) in shapes)
+        {
+            var hull = Grown(placement, Outline);
+            for (var detail = 0; detail < PrimitiveMesh.Details; detail++)
+            {
+                foreach (var p in PrimitiveMesh.Create(kind, detail).Positions)
+                {
+                    var w = Vector3.Transform(p, hull);
+                    var onScreen = new Vector2(Vector3.Dot(w, View.Right), Vector3.Dot(w, View.Up));
+                    Assert.True(Inside(outline, onScreen, 1e-4f), $"{group}: {kind}'s point {p} (detail {detail}) at {onScreen} is cut off");
+                }
+            }
+        }
+
+        var cut = Area(outline) / (area.Width * area.Height);
+        Assert.True(cut < 0.95f, $"{group}: the quad covers {cut:P0} of its rectangle, its empty corners are not cut");
+        Assert.All(outline, c => Assert.True(c.X >= area.X - 1e-5f && c.X <= area.X + area.Width + 1e-5f && c.Y >= area.Y - 1e-5f && c.Y <= area.Y + area.Height + 1e-5f, $"{group}: corner {c} lies outside the picture"));
+    }
+
+    public static TheoryData<string, float[]> Cuts => new()
+    {
+        // how far something reaches along each eighth of a turn from the right, in a 4 × 2 rectangle around the origin
+        { "reaching past the rectangle everywhere: the rectangle", [9f, 9f, 9f, 9f, 9f, 9f, 9f, 9f] },
+        { "a ball of radius 1: an octagon", [1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f] },
+        { "corners cut on one side only", [9f, 1.2f, 9f, 1.2f, 9f, 9f, 9f, 9f] },
+        { "diagonals crossing before the top is reached", [9f, 0.5f, 9f, 0.5f, 9f, 9f, 9f, 9f] },
+        { "narrower than the rectangle along the axes", [1.5f, 9f, 0.5f, 9f, 1.5f, 9f, 0.5f, 9f] },
+        { "off to one side", [2f, 2.2f, 1f, -0.2f, -0.5f, -0.8f, 1f, 2.2f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void A_quads_outline_is_exactly_where_the_rectangle_and_every_reach_allow(string cut, float[] reach)
+    {
+        var area = new Raylib_cs.Rectangle(-2f, -1f, 4f, 2f);
+        var outline = new Vector2[StillPictures.OutlineDirections];
+        StillPictures.Outline(area, reach, outline);
+
+        // Convex and counter-clockwise: no corner turns the wrong way.
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var (a, b, c) = (outline[i], outline[(i + 1) % outline.Length], outline[(i + 2) % outline.Length]);
+            Assert.True(Cross(b - a, c - b) >= -1e-5f, $"{cut}: the outline turns clockwise at {b}");
+        }
+
+        // Inside it is every point of the rectangle within every reach, and nothing else.
+        for (var x = -2.1f; x <= 2.1f; x += 0.037f)
+        {
+            for (var y = -1.1f; y <= 1.1f; y += 0.031f)
+            {
+                var p = new Vector2(x, y);
+                var allowed = p.X >= -2f && p.X <= 2f && p.Y >= -1f && p.Y <= 1f;
+                var margin = float.MaxValue;
+                for (var k = 0; k < reach.Length; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                    var d = reach[k] - Vector2.Dot(p, new Vector2(cos, sin));
+                    allowed &= d >= 0f;
+                    margin = MathF.Min(margin, MathF.Abs(d));
+                }
+
+                margin = MathF.Min(margin, MathF.Min(MathF.Abs(MathF.Abs(p.X) - 2f), MathF.Abs(MathF.Abs(p.Y) - 1f)));
+                if (margin > 1e-3f)
+                {
+                    Assert.True(allowed == Inside(outline, p, 0f), $"{cut}: {p} is {(allowed ? "left out" : "taken in")}");
+                }
+            }
+        }
+    }
+
+    private static Matrix4x4 Grown(Matrix4x4 m, float width)
+    {
+        var grow = new Vector3(
+            1f + (2f * width / new Vector3(m.M11, m.M12, m.M13).Length()),
+            1f + (2f * width / new Vector3(m.M21, m.M22, m.M23).Length()),
+            1f + (2f * width / new Vector3(m.M31, m.M32, m.M33).Length()));
+        return Matrix4x4.CreateScale(grow) * m;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+    // Inside a convex counter-clockwise polygon whose corners may repeat, give or take the tolerance.
+    private static bool Inside(Vector2[] polygon, Vector2 p, float tolerance)
+    {
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var (a, b) = (polygon[i], polygon[(i + 1) % polygon.Length]);
+            var edge = b - a;
+            var length = edge.Length();
+            if (length > 1e-6f && Cross(edge, p - a) / length < -tolerance)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float Area(Vector2[] polygon)
+    {
+        var sum = 0f;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            sum += Cross(polygon[i], polygon[(i + 1) % polygon.Length]);
+        }
+
+        return sum / 2f;
+    }
+
     // A 1080 × 1920 window's view of the same camera.
     private static readonly OrthoView Large = new(View.Position, Quaternion.CreateFromYawPitchRoll(0, 58f * MathF.PI / 180f, 0), 7.5f, 1080, 1920);
 
@@ -272,6 +422,7 @@ public class StillPicturesTests
         foreach (var group in groups)
         {
             _ = pictures.BoundsOf(group);
+            _ = pictures.FarSideOf(group);
         }
 
         act(board);
@@ -283,7 +434,9 @@ public class StillPicturesTests
         fresh.Look(board.Engine.Roots, View, AnyRoot);
         foreach (var group in groups)
         {
+            var far = pictures.FarSideOf(group);
             Assert.True(fresh.BoundsOf(group).Equals(pictures.BoundsOf(group)), $"{change}: {group.Name} reaches as it did before");
+            Assert.True(fresh.BoundsOf(group).MaxF == far, $"{change}: {group.Name}'s far side is not where it reaches");
         }
     }
 

@@ -77,6 +77,56 @@ public sealed class StillPicturesWindowTests : IClassFixture<XDisplay>
         }
     }
 
+    [WindowFact]
+    public void A_floor_shown_at_its_own_pixels_reads_each_pixels_texel_as_filtering_would()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            InProcessWindow.Open(_display.Name, Width, Height, "still floor", hidden: true);
+            using var renderer = new Renderer(TextDrawer.Load(new Logger()), new PictureRegistry());
+            var engine = new Engine();
+            engine.Screen.SetWindow(Width, Height);
+            var camera = new GameObject(engine, "Camera");
+            camera.AddComponent<Camera>().OrthographicSize = 3f;
+            camera.LocalPosition = new Vector3(0f, 11.9f, -7.4f);
+            camera.LocalEulerAngles = new Vector3(58f, 0f, 0f);
+
+            // Three by three outlined tiles in two colours, wider than a piece: taken at the window's
+            // own pixels and laid in their top.
+            var floor = new GameObject(engine, "Floor") { LocalPosition = new Vector3(0f, -0.5f, 0.3f) };
+            for (var i = 0; i < 9; i++)
+            {
+                var tile = new GameObject(engine, $"Tile {i}", floor) { LocalPosition = new Vector3(((i % 3) - 1) * 1.05f, 0f, ((i / 3) - 1) * 1.05f) };
+                var shape = tile.AddComponent<Shape>();
+                shape.Kind = ShapeKind.Cube;
+                shape.Size = new Vector3(1f, 0.15f, 1f);
+                shape.Color = i % 2 == 0 ? new Rgba(222, 205, 170) : new Rgba(190, 172, 140);
+                shape.Outline = true;
+            }
+
+            Frames(engine, renderer, SettleFrames);
+            Assert.True(renderer.Still.IsShown(floor), "the floor standing still is not drawn from a picture");
+            Assert.Equal(StillPictures.Kind.FlatExact, StillPictures.KindOf(renderer.Still.NodeFor(floor)!));
+            var pictured = Frame(engine, renderer);
+
+            // A picture read a texel aside differs along every tile's dark edge: well over a thousand pixels.
+            renderer.Still.ReadsTexels = false;
+            var filtered = Frame(engine, renderer);
+            var differ = Differing(pictured, filtered);
+            Assert.True(differ < 20, $"{differ} pixels differ between the floor read texel by texel and filtered");
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            InProcessWindow.SetDisplay(before);
+        }
+    }
+
     // A piece of four parts, large on screen: a body, a head, a foot and an arm of its own colour.
     private static GameObject Piece(Engine engine)
     {

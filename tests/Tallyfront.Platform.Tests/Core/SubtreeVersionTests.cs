@@ -9,17 +9,18 @@ namespace Tallyfront.Platform.Tests.Core;
 /// <summary>
 /// Subtree versions on a small tree (root → arm → hand → finger with a shape, a burst on the
 /// hand, a label on the arm; a second root with a leaf): after one change, exactly the objects at
-/// and above what changed have moved on, and nothing beside or below it has.
+/// and above what changed have moved on, and nothing beside or below it has. An object whose own
+/// transform alone changed keeps its inner version.
 /// </summary>
 public class SubtreeVersionTests
 {
     public static TheoryData<string, string[]> Changes => new()
     {
-        // what happened, whose versions move on (every other object's stays)
-        { "move the finger", ["finger", "hand", "arm", "root"] },
+        // what happened, whose versions move on (every other object's stays; a name with a * keeps its inner version)
+        { "move the finger", ["finger*", "hand", "arm", "root"] },
         { "set the finger where it is", [] },
-        { "turn the arm", ["arm", "root"] },
-        { "grow the other root", ["other"] },
+        { "turn the arm", ["arm*", "root"] },
+        { "grow the other root", ["other*"] },
         { "switch the hand off", ["hand", "arm", "root"] },
         { "switch the finger off and on again", ["finger", "hand", "arm", "root"] },
         { "recolour the finger's shape", ["finger", "hand", "arm", "root"] },
@@ -35,7 +36,9 @@ public class SubtreeVersionTests
         { "move the hand under the other root", ["hand", "arm", "root", "other"] },
         { "take the hand to the root", ["hand", "arm", "root"] },
         { "destroy the hand", ["arm", "root"] },
-        { "move the finger, then the hand under the other root, with nothing read between", ["finger", "hand", "arm", "root", "other"] },
+        { "move the finger, then the hand under the other root, with nothing read between", ["finger*", "hand", "arm", "root", "other"] },
+        { "move the finger, then recolour its shape, with nothing read between", ["finger", "hand", "arm", "root"] },
+        { "recolour the finger's shape, then move the finger, with nothing read between", ["finger", "hand", "arm", "root"] },
         { "move the leaf, then the hand under it, with nothing read between", ["hand", "arm", "root", "leaf", "other"] },
     };
 
@@ -44,14 +47,16 @@ public class SubtreeVersionTests
     public void A_change_moves_the_versions_at_and_above_it_and_no_others(string change, string[] moved)
     {
         var tree = new Tree();
-        var before = tree.All.ToDictionary(o => o.Name, o => o.SubtreeVersion);
+        var before = tree.All.ToDictionary(o => o.Name, o => (o.SubtreeVersion, o.InnerVersion));
 
         tree.Apply(change);
 
         foreach (var o in tree.All.Where(o => !o.IsDestroyed))
         {
-            var moves = moved.Contains(o.Name);
-            Assert.True(moves == (o.SubtreeVersion != before[o.Name]), $"after '{change}' {o.Name}'s version {(moves ? "stayed" : "moved")}");
+            var moves = moved.Contains(o.Name) || moved.Contains(o.Name + "*");
+            var innerMoves = moved.Contains(o.Name);
+            Assert.True(moves == (o.SubtreeVersion != before[o.Name].SubtreeVersion), $"after '{change}' {o.Name}'s version {(moves ? "stayed" : "moved")}");
+            Assert.True(innerMoves == (o.InnerVersion != before[o.Name].InnerVersion), $"after '{change}' {o.Name}'s inner version {(innerMoves ? "stayed" : "moved")}");
         }
     }
 
@@ -185,6 +190,14 @@ public class SubtreeVersionTests
                 case "move the finger, then the hand under the other root, with nothing read between":
                     Finger.LocalPosition = new Vector3(0f, 0.3f, 0f);
                     Hand.SetParent(Other, keepWorldPosition: false);
+                    break;
+                case "move the finger, then recolour its shape, with nothing read between":
+                    Finger.LocalPosition = new Vector3(0f, 0.3f, 0f);
+                    Tip.Color = new Rgba(10, 20, 30);
+                    break;
+                case "recolour the finger's shape, then move the finger, with nothing read between":
+                    Tip.Color = new Rgba(10, 20, 30);
+                    Finger.LocalPosition = new Vector3(0f, 0.3f, 0f);
                     break;
                 case "move the leaf, then the hand under it, with nothing read between":
                     Leaf.LocalPosition = new Vector3(1f, 0f, 0f);
