@@ -465,15 +465,13 @@ internal sealed unsafe class StillPictures : IDisposable
             return new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
         }
 
-        Span<Vector2> was = samples.Length <= 128 ? stackalloc Vector2[samples.Length] : new Vector2[samples.Length];
-        var basis = FitBasis.Of(samples, was, view);
-        return basis.Fit(samples, was, inverse, now, view);
+        return FitBasis.Of(samples, view).Fit(samples, inverse, now, view);
     }
 
     /// <summary>
-    /// What of a fit stays the same while the picture and the view do: where the points were on
-    /// screen and the sums over them. Fitting a pose is then a few dot products and one pass for
-    /// the point that strays most.
+    /// What of a fit stays the same while the picture and the view do: the sums over where the
+    /// points were on screen. Fitting a pose is then a few dot products and one pass for the point
+    /// that strays most.
     /// </summary>
     internal readonly struct FitBasis
     {
@@ -494,8 +492,8 @@ internal sealed unsafe class StillPictures : IDisposable
             (_ixx, _ixy, _iyy) = (syy / det, -sxy / det, sxx / det);
         }
 
-        /// <summary>The basis of <paramref name="samples"/> under <paramref name="view"/>; writes where each was on screen into <paramref name="was"/>.</summary>
-        public static FitBasis Of(ReadOnlySpan<Vector3> samples, Span<Vector2> was, in OrthoView view)
+        /// <summary>The basis of <paramref name="samples"/> under <paramref name="view"/>.</summary>
+        public static FitBasis Of(ReadOnlySpan<Vector3> samples, in OrthoView view)
         {
             var (r, u) = (view.Right, view.Up);
             var mean = Vector3.Zero;
@@ -511,8 +509,7 @@ internal sealed unsafe class StillPictures : IDisposable
             for (var i = 0; i < samples.Length; i++)
             {
                 var s = samples[i];
-                was[i] = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u));
-                var a = was[i] - m0;
+                var a = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u)) - m0;
                 sxx += a.X * a.X;
                 sxy += a.X * a.Y;
                 syy += a.Y * a.Y;
@@ -528,7 +525,7 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         /// <summary>The fit of the points after the group's linear part went from the one <paramref name="inverse"/> undoes to <paramref name="now"/>.</summary>
-        public ScreenFit Fit(ReadOnlySpan<Vector3> samples, ReadOnlySpan<Vector2> was, in Matrix4x4 inverse, in Matrix4x4 now, in OrthoView view)
+        public ScreenFit Fit(ReadOnlySpan<Vector3> samples, in Matrix4x4 inverse, in Matrix4x4 now, in OrthoView view)
         {
             // The view's right and up carried back through the change, so a point now is two dot
             // products away.
@@ -550,8 +547,9 @@ internal sealed unsafe class StillPictures : IDisposable
             for (var i = 0; i < samples.Length; i++)
             {
                 var s = samples[i];
+                var was = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u));
                 var isNow = new Vector2(Vector3.Dot(s, rightNow), Vector3.Dot(s, upNow));
-                worst = MathF.Max(worst, Vector2.DistanceSquared(Apply(right, up, shift, was[i]), isNow));
+                worst = MathF.Max(worst, Vector2.DistanceSquared(Apply(right, up, shift, was), isNow));
             }
 
             return new ScreenFit(right, up, shift, MathF.Sqrt(worst) * view.PixelsPerUnit);
@@ -993,12 +991,12 @@ internal sealed unsafe class StillPictures : IDisposable
             p.CapturedInverse = inverse;
             if (p.Invertible)
             {
-                p.Basis = FitBasis.Of(p.Samples.AsSpan(0, p.SampleCount), p.Was.AsSpan(0, p.SampleCount), _view);
+                p.Basis = FitBasis.Of(p.Samples.AsSpan(0, p.SampleCount), _view);
             }
         }
 
         return p.Invertible
-            ? p.Basis.Fit(p.Samples.AsSpan(0, p.SampleCount), p.Was.AsSpan(0, p.SampleCount), p.CapturedInverse, now, _view)
+            ? p.Basis.Fit(p.Samples.AsSpan(0, p.SampleCount), p.CapturedInverse, now, _view)
             : new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
     }
 
@@ -1664,10 +1662,7 @@ internal sealed unsafe class StillPictures : IDisposable
         /// <summary>Points in <see cref="Samples"/>.</summary>
         public int SampleCount { get; set; }
 
-        /// <summary>Where the points were on screen under the view of <see cref="FitView"/>.</summary>
-        public Vector2[] Was { get; } = new Vector2[MaxSamples];
-
-        /// <summary>The view (its number) <see cref="Basis"/> and <see cref="Was"/> are of, or −1.</summary>
+        /// <summary>The view (its number) <see cref="Basis"/> is of, or −1.</summary>
         public long FitView { get; set; } = -1;
 
         public FitBasis Basis { get; set; }
