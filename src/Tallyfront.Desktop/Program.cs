@@ -17,8 +17,9 @@ internal static class Program
             return BareWindowProbe.RunChild(bare.Width, bare.Height, bare.Multisample, Console.Out);
         }
 
-        // Reading the list of methods to compile ahead takes a few milliseconds: not on the way to the window.
-        _ = Task.Run(() => StartupJit.Start(args));
+        // Reading the list of methods to compile ahead takes a few milliseconds: not on the way to
+        // the window, nor is starting the thread pool.
+        new Thread(() => StartupJit.Start(args)) { IsBackground = true, Name = "Tallyfront start compile" }.Start();
         return CommandLineEntry.Run(args, GameSetup.Hosted, RootCommandFactory.RunWindow);
     }
 }

@@ -127,26 +127,29 @@ internal static class RootCommandFactory
         ArgumentNullException.ThrowIfNull(scenes);
 
         // The main thread goes straight to the window: the host finds the data folder and the
-        // window's settings on another thread, other threads draw the font's glyphs and, for the
-        // game, read its levels and make its sounds, and the host's scene thread makes the data
-        // folder and the engine and builds the scene. A data folder the player named that cannot
-        // be made, a broken level file, or a level it does not have, is refused before the window
-        // is shown.
+        // window's settings on another thread, and its scene thread first starts the game's own
+        // work ahead (the font's glyphs, the level file and the sounds, on other threads), registers
+        // the pictures, then makes the data folder and the engine and builds the scene. A data
+        // folder the player named that cannot be made, a broken level file, or a level it does not
+        // have, is refused before the window is shown.
         var demo = options.Scene == "demo";
         var host = new DesktopHost(options, demo ? Demo.DemoScene.Hosted : scenes)
         {
             ReadyCheck = demo ? null : () => GameSetup.TryLoadLevels(options.LevelsPath, Console.Error) && GameSetup.TryOpenOnLevel(options.Level, Console.Error),
+            StartingAhead = ahead =>
+            {
+                Rendering.TextDrawer.PrepareAhead();
+                if (!demo)
+                {
+                    GameSetup.BeginAhead(options.LevelsPath);
+                }
+
+                // Portraits and icons drawn from primitives; the renderer, made later, draws them.
+                Rendering.GamePictures.Register(ahead.Pictures);
+            },
         };
-        Rendering.TextDrawer.PrepareAhead();
-        if (!demo)
-        {
-            GameSetup.BeginAhead(options.LevelsPath);
-        }
 
-        StartupClock.Mark("work started ahead");
-
-        // Portraits and icons drawn from primitives register on host.Pictures here.
-        Rendering.GamePictures.Register(host.Pictures);
+        StartupClock.Mark("x: host made");
         var exit = host.Run();
         if (Environment.GetEnvironmentVariable(BareWindowProbe.ReportVariable) == "1")
         {

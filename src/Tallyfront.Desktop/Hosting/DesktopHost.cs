@@ -45,12 +45,15 @@ internal sealed class DesktopHost
     private string? _requiredScreenshot;
     private bool _screenshotFailed;
     private bool _stopRequested;
-    private readonly Task<DataFolder> _folder;
-    private readonly Task<WindowSettings> _settings;
     private readonly List<string> _settingsWarnings = [];
-    private readonly StartStep _engineMade = new();
     private readonly StartStep _displayFound = new();
+    private readonly StartStep _folderFound = new();
+    private readonly StartStep _settingsRead = new();
+    private readonly StartStep _engineMade = new();
     private readonly StartStep _checked = new();
+    private readonly StartStep _sceneReady = new();
+    private DataFolder? _folder;
+    private WindowSettings? _settings;
     private volatile Engine? _engine;
     private Action? _finishStart;
     private string? _openedLine;
@@ -65,17 +68,25 @@ internal sealed class DesktopHost
         _clock = new FrameClock(options.Frames is null ? null : 1f / 60f);
         _stats = new FrameStats(Math.Max(8192, options.Frames ?? 0));
 
-        // The data folder and the window's settings in it (they say how to open the window) are
-        // found on another thread; what it has to say is told once the engine's log is there.
-        _folder = Task.Run(() => new DataFolder(options.DataDir));
-        _settings = Task.Run(() => WindowSettings.Read(DataFolder, _settingsWarnings.Add));
+        // What the window needs before it opens (a display, and the window's settings in the data
+        // folder) is found on a thread of its own while the main thread makes the rest ready; what
+        // it has to say is told once the engine's log is there. Threads of their own, not the thread
+        // pool's: the main thread, on its way to the window, does not pay for starting the pool.
+        StartThread(FindFiles, "Tallyfront start files");
     }
 
     /// <summary>The engine the window shows; it is made on the scene's thread once <see cref="Run"/> has begun.</summary>
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host makes its engine when it runs.");
 
     /// <summary>The data folder of this run.</summary>
-    public string DataFolder => _folder.GetAwaiter().GetResult().Path;
+    public string DataFolder
+    {
+        get
+        {
+            _folderFound.Passed();
+            return _folder!.Path;
+        }
+    }
 
     /// <summary>The screen shake that stands in for haptics; the scenes' shake rule switches <see cref="ScreenShakeHaptics.ShakeEnabled"/> each frame.</summary>
     public ScreenShakeHaptics Shake { get; } = new();
@@ -105,6 +116,13 @@ internal sealed class DesktopHost
     /// </summary>
     public Func<bool>? ReadyCheck { get; init; }
 
+    /// <summary>
+    /// Run first thing on the scene's thread, before the data folder and the engine: the scenes'
+    /// own work to start while the window opens (their files, their sounds, their pictures on
+    /// <see cref="Pictures"/>, which the renderer reads only once the scene is built).
+    /// </summary>
+    public Action<DesktopHost>? StartingAhead { get; init; }
+
     /// <summary>Called at the top of every frame, before input is read and before the frame is timed.</summary>
     public Action<DesktopHost>? FrameStarting { get; set; }
 
@@ -119,22 +137,22 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// Opens the window, plays until it is closed (or the frame count is reached) and returns the
-    /// exit code. The window opens unseen while another thread makes the data folder and the
-    /// engine, runs <see cref="ReadyCheck"/>, builds the scene and steps its first frame; it is
-    /// shown, with a frame of its own, once the check has passed, then the scene's frame is drawn.
+    /// exit code. The window opens unseen as soon as a display and the window's settings are
+    /// found (on another thread), while the scene's thread makes the data folder and the engine,
+    /// runs <see cref="ReadyCheck"/>, builds the scene and steps its first frame; it is shown,
+    /// with a frame of its own, once the check has passed, then the scene's frame is drawn.
     /// A data folder the player named that cannot be made, or a refused check, closes it unseen
     /// and returns <see cref="Refused"/>.
     /// </summary>
     public int Run()
     {
-        var scene = Task.Run(PrepareScene);
+        var scene = StartThread(PrepareScene, "Tallyfront scene");
         var opened = false;
         try
         {
-            if (!DisplayProbe.Available())
+            if (!_displayFound.Passed())
             {
                 // A refused data folder is told first, as when the window is there.
-                _displayFound.Pass(false);
                 if (!_engineMade.Passed())
                 {
                     return Refused;
@@ -145,11 +163,7 @@ internal sealed class DesktopHost
                 return 1;
             }
 
-            _displayFound.Pass(true);
-
-            // The font's glyphs are drawn on another thread while the window opens and the scene is built.
             StartupClock.Mark("display found");
-            var font = TextDrawer.Prepare();
             if (_options.ReportInputPath is { } reportPath)
             {
                 _report = new InputReport(reportPath);
@@ -162,6 +176,9 @@ internal sealed class DesktopHost
                 return Refused;
             }
 
+            // The font's glyphs are drawn on another thread while the window opens and the scene is
+            // built (started by the scenes' work ahead, which has run once the engine is made).
+            var font = TextDrawer.Prepare();
             TellSettingsWarnings();
             if (!opened)
             {
@@ -180,10 +197,10 @@ internal sealed class DesktopHost
             StartupClock.Mark("window shown");
             PresentFirstFrame();
             StartupClock.Mark("window's first frame");
-            scene.GetAwaiter().GetResult();
-            StartupClock.Mark("scene ready");
             _renderer = new Renderer(font.Finish(Engine.Log), Pictures);
             StartupClock.Mark("font uploaded, renderer made");
+            _sceneReady.Passed();
+            StartupClock.Mark("scene ready");
             _finishStart = () => FinishStart(settings, glRenderer);
             Loop();
             FinishStartOnce();
@@ -199,7 +216,7 @@ internal sealed class DesktopHost
         {
             // What the scene's thread made is put away only once it is done; the files still on their
             // way to the disk are written before the window goes (a disk that hangs is given a few seconds).
-            WaitQuietly(scene);
+            scene.Join();
             if (_engine is { } engine)
             {
                 engine.Preferences.Flush();
@@ -228,7 +245,8 @@ internal sealed class DesktopHost
     private bool OpenWindow(out WindowSettings settings, out string? renderer)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        settings = _settings.GetAwaiter().GetResult();
+        _settingsRead.Passed();
+        settings = _settings!;
         StartupClock.Mark("window settings read");
         renderer = null;
         var mode = _options.Msaa ?? settings.Msaa;
@@ -269,7 +287,9 @@ internal sealed class DesktopHost
     {
         try
         {
-            if (!DataFolderResolver.TryMake(_folder.GetAwaiter().GetResult(), Console.Error))
+            StartingAhead?.Invoke(this);
+            _folderFound.Passed();
+            if (!DataFolderResolver.TryMake(_folder!, Console.Error))
             {
                 _engineMade.Pass(false);
                 return;
@@ -306,26 +326,42 @@ internal sealed class DesktopHost
             // The scene's first frame needs the window only for its render: the rest is done here.
             engine.StepFrame(_clock.Step(1f / 60f));
             StartupClock.Mark("first frame stepped");
+            _sceneReady.Pass(true);
         }
         catch (Exception e)
         {
             // The main thread waits on these; it then meets the exception as its own.
             _engineMade.Fail(e);
             _checked.Fail(e);
-            throw;
+            _sceneReady.Fail(e);
         }
     }
 
-    // An early return (no window) leaves the scene's own outcome unasked: it does not matter then.
-    private static void WaitQuietly(Task task)
+    // The display, the data folder, then the window's settings in it.
+    private void FindFiles()
     {
         try
         {
-            task.Wait();
+            _displayFound.Pass(DisplayProbe.Available());
+            _folder = new DataFolder(_options.DataDir);
+            _folderFound.Pass(true);
+            _settings = WindowSettings.Read(_folder.Path, _settingsWarnings.Add);
+            _settingsRead.Pass(true);
+            StartupClock.Mark("window's files found");
         }
-        catch (AggregateException)
+        catch (Exception e)
         {
+            _displayFound.Fail(e);
+            _folderFound.Fail(e);
+            _settingsRead.Fail(e);
         }
+    }
+
+    private static Thread StartThread(ThreadStart work, string name)
+    {
+        var thread = new Thread(work) { IsBackground = true, Name = name };
+        thread.Start();
+        return thread;
     }
 
     private void FinishStartOnce()
@@ -405,7 +441,7 @@ internal sealed class DesktopHost
     // What reading the window's settings had to say, told once the engine's log is there.
     private void TellSettingsWarnings()
     {
-        _settings.GetAwaiter().GetResult();
+        _settingsRead.Passed();
         foreach (var warning in _settingsWarnings)
         {
             Engine.Log.Warning(warning);

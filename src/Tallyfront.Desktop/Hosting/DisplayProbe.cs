@@ -95,32 +95,26 @@ internal static class DisplayProbe
     }
 
     /// <summary>
-    /// Whether <paramref name="lines"/> (the kernel's table of local sockets, /proc/net/unix, with
-    /// its heading) hold a socket listening on <paramref name="path"/> or on the same name in the
-    /// abstract space ("@" before it).
+    /// Whether <paramref name="table"/> (the kernel's table of local sockets, /proc/net/unix, with
+    /// its heading, as the file's bytes) holds a socket listening on <paramref name="path"/> or on
+    /// the same name in the abstract space ("@" before it). It is read on the way to the window, so
+    /// it walks the bytes itself instead of making a string of every line.
     /// </summary>
-    public static bool ListensIn(IEnumerable<string> lines, string path)
+    public static bool ListensIn(ReadOnlySpan<byte> table, string path)
     {
-        ArgumentNullException.ThrowIfNull(lines);
         ArgumentNullException.ThrowIfNull(path);
         var heading = true;
-        foreach (var line in lines)
+        while (!table.IsEmpty)
         {
-            if (heading)
-            {
-                heading = false;
-                continue;
-            }
-
-            // Num RefCount Protocol Flags Type St Inode Path; a listening socket has the flag 0x10000.
-            var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (fields.Length >= 8
-                && int.TryParse(fields[3], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var flags)
-                && (flags & ListeningFlag) != 0
-                && (fields[7] == path || (fields[7].Length == path.Length + 1 && fields[7][0] == '@' && fields[7].AsSpan(1).SequenceEqual(path))))
+            var end = table.IndexOf((byte)'\n');
+            var line = end < 0 ? table : table[..end];
+            table = end < 0 ? default : table[(end + 1)..];
+            if (!heading && Listens(line, path))
             {
                 return true;
             }
+
+            heading = false;
         }
 
         return false;
@@ -150,7 +144,7 @@ internal static class DisplayProbe
     {
         try
         {
-            return ListensIn(File.ReadLines("/proc/net/unix"), path);
+            return ListensIn(File.ReadAllBytes("/proc/net/unix"), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -170,5 +164,89 @@ internal static class DisplayProbe
         {
             return false;
         }
+    }
+
+    // Num RefCount Protocol Flags Type St Inode Path: a listening socket has the flag 0x10000.
+    private static bool Listens(ReadOnlySpan<byte> line, string path)
+    {
+        var flags = -1L;
+        var name = ReadOnlySpan<byte>.Empty;
+        for (var field = 0; field < 8; field++)
+        {
+            var start = 0;
+            while (start < line.Length && line[start] == (byte)' ')
+            {
+                start++;
+            }
+
+            if (start == line.Length)
+            {
+                return false;
+            }
+
+            line = line[start..];
+            var space = line.IndexOf((byte)' ');
+            var value = space < 0 ? line : line[..space];
+            line = space < 0 ? default : line[space..];
+            if (field == 3)
+            {
+                flags = Hex(value);
+            }
+            else if (field == 7)
+            {
+                name = value;
+            }
+        }
+
+        return flags >= 0 && (flags & ListeningFlag) != 0
+            && (Same(name, path) || (name.Length == path.Length + 1 && name[0] == (byte)'@' && Same(name[1..], path)));
+    }
+
+    // The field's hexadecimal number (the kernel writes eight digits), or -1 when it is none.
+    private static long Hex(ReadOnlySpan<byte> digits)
+    {
+        if (digits.IsEmpty || digits.Length > 8)
+        {
+            return -1;
+        }
+
+        var value = 0L;
+        foreach (var d in digits)
+        {
+            var digit = d switch
+            {
+                >= (byte)'0' and <= (byte)'9' => d - '0',
+                >= (byte)'a' and <= (byte)'f' => d - 'a' + 10,
+                >= (byte)'A' and <= (byte)'F' => d - 'A' + 10,
+                _ => -1,
+            };
+            if (digit < 0)
+            {
+                return -1;
+            }
+
+            value = (value * 16) + digit;
+        }
+
+        return value;
+    }
+
+    // The socket paths looked for are plain ASCII: a byte of anything else matches none of their characters.
+    private static bool Same(ReadOnlySpan<byte> name, string path)
+    {
+        if (name.Length != path.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (name[i] != path[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

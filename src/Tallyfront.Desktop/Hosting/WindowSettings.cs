@@ -14,6 +14,8 @@ internal sealed record WindowSettings
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "window.json";
 
+    private static readonly WindowSettings Defaults = new();
+
     /// <summary>The player's multisampling setting.</summary>
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
@@ -31,7 +33,8 @@ internal sealed record WindowSettings
                 return new WindowSettings();
             }
 
-            return Parse(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            return TryReadAsWritten(bytes, out var settings) ? settings : Parse(bytes);
         }
         catch (JsonException e)
         {
@@ -65,6 +68,88 @@ internal sealed record WindowSettings
 
         return new AtomicFile().Write(Path.Combine(dataFolder, FileName), buffer.WrittenSpan);
     }
+
+    /// <summary>
+    /// The settings when <paramref name="bytes"/> are the file exactly as <see cref="Write"/> leaves
+    /// it, read without the JSON reader: the window waits for these settings, and the reader's first
+    /// use in a run compiles its text searches (some 10 ms). Anything else, a file edited by hand
+    /// included, is the reader's (false).
+    /// </summary>
+    internal static bool TryReadAsWritten(ReadOnlySpan<byte> bytes, out WindowSettings settings)
+    {
+        settings = Defaults;
+        if (!Take(ref bytes, "{"u8) || !TakeLineBreak(ref bytes) || !Take(ref bytes, "  \"msaa\": \""u8))
+        {
+            return false;
+        }
+
+        MsaaMode mode;
+        if (Take(ref bytes, "auto\""u8))
+        {
+            mode = MsaaMode.Auto;
+        }
+        else if (Take(ref bytes, "on\""u8))
+        {
+            mode = MsaaMode.On;
+        }
+        else if (Take(ref bytes, "off\""u8))
+        {
+            mode = MsaaMode.Off;
+        }
+        else
+        {
+            return false;
+        }
+
+        string? renderer = null;
+        if (Take(ref bytes, ","u8))
+        {
+            if (!TakeLineBreak(ref bytes) || !Take(ref bytes, "  \"lastRenderer\": \""u8))
+            {
+                return false;
+            }
+
+            // The writer escapes everything but plain printable ASCII: a backslash means an escape, the reader's work.
+            var end = bytes.IndexOf((byte)'"');
+            if (end < 0)
+            {
+                return false;
+            }
+
+            foreach (var b in bytes[..end])
+            {
+                if (b is < 0x20 or >= 0x7F or (byte)'\\')
+                {
+                    return false;
+                }
+            }
+
+            renderer = System.Text.Encoding.ASCII.GetString(bytes[..end]);
+            bytes = bytes[(end + 1)..];
+        }
+
+        if (!TakeLineBreak(ref bytes) || !Take(ref bytes, "}"u8) || !bytes.IsEmpty)
+        {
+            return false;
+        }
+
+        settings = new WindowSettings { Msaa = mode, LastRenderer = renderer };
+        return true;
+    }
+
+    private static bool Take(ref ReadOnlySpan<byte> bytes, ReadOnlySpan<byte> expected)
+    {
+        if (bytes.Length < expected.Length || !bytes[..expected.Length].SequenceEqual(expected))
+        {
+            return false;
+        }
+
+        bytes = bytes[expected.Length..];
+        return true;
+    }
+
+    // The writer ends its lines as the system does.
+    private static bool TakeLineBreak(ref ReadOnlySpan<byte> bytes) => Take(ref bytes, "\n"u8) || Take(ref bytes, "\r\n"u8);
 
     // Read token by token: the window opens after this, and the reader alone makes a start
     // faster than a document would (it compiles next to nothing the first time). As a document

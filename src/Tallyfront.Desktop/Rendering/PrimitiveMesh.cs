@@ -89,29 +89,73 @@ internal sealed class PrimitiveMesh
     }
 
     // Triangles meet where their corners are the same point; the seam of a round shape (its last
-    // slice against its first) is the same point only up to rounding, so corners are matched on a grid.
+    // slice against its first) is the same point only up to rounding, so corners are matched on a
+    // grid. The meshes are made while the window opens, so this keeps to plain arrays (a table
+    // with open addressing) rather than making the runtime compile collections of new kinds.
     private static MeshEdge[] EdgesOf(Vector3[] positions)
     {
-        var edges = new List<MeshEdge>(positions.Length);
-        var open = new Dictionary<(long, long), int>(positions.Length);
-        for (var i = 0; i < positions.Length; i++)
+        var n = positions.Length;
+        var snapped = new long[n];
+        for (var i = 0; i < n; i++)
+        {
+            snapped[i] = Snap(positions[i]);
+        }
+
+        var size = 1;
+        while (size < 2 * n)
+        {
+            size <<= 1;
+        }
+
+        // Edges waiting for the triangle beyond, by their ends: the slot holds the edge's number + 1.
+        var waiting = new int[size];
+        var edges = new MeshEdge[n];
+        var count = 0;
+        for (var i = 0; i < n; i++)
         {
             var next = Next(i);
-            var (from, to) = (Snap(positions[i]), Snap(positions[next]));
+            var (from, to) = (snapped[i], snapped[next]);
 
             // The triangle beyond runs the same edge the other way.
-            if (open.Remove((to, from), out var at))
+            var slot = Slot(to, from, size);
+            var found = false;
+            while (waiting[slot] != 0)
             {
-                edges[at] = edges[at] with { BackFrom = i, BackTo = next, Right = i / 3 };
+                ref var e = ref edges[waiting[slot] - 1];
+                if (e.Right < 0 && snapped[e.From] == to && snapped[e.To] == from)
+                {
+                    e = e with { BackFrom = i, BackTo = next, Right = i / 3 };
+                    found = true;
+                    break;
+                }
+
+                slot = (slot + 1) & (size - 1);
             }
-            else
+
+            if (!found)
             {
-                open[(from, to)] = edges.Count;
-                edges.Add(new MeshEdge(i, next, i / 3, -1, -1, -1));
+                slot = Slot(from, to, size);
+                while (waiting[slot] != 0)
+                {
+                    slot = (slot + 1) & (size - 1);
+                }
+
+                edges[count] = new MeshEdge(i, next, i / 3, -1, -1, -1);
+                waiting[slot] = ++count;
             }
         }
 
-        return [.. edges];
+        var list = new MeshEdge[count];
+        Array.Copy(edges, list, count);
+        return list;
+    }
+
+    private static int Slot(long from, long to, int size)
+    {
+        var h = (ulong)from * 0x9E3779B97F4A7C15UL;
+        h ^= (ulong)to + 0x632BE59BD9B4E019UL + (h << 6) + (h >> 2);
+        h *= 0xBF58476D1CE4E5B9UL;
+        return (int)(h >> 40) & (size - 1);
     }
 
     /// <summary>The position after <paramref name="i"/> round its triangle.</summary>

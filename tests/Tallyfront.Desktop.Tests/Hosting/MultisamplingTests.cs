@@ -49,6 +49,63 @@ public sealed class MultisamplingTests : IDisposable
         Assert.Contains("\"msaa\": \"off\"", File.ReadAllText(Path.Combine(_folder, WindowSettings.FileName)), StringComparison.Ordinal);
     }
 
+    // What the game writes is read back without the JSON reader; the reader agrees with it.
+    [Theory]
+    [InlineData("auto", null)]
+    [InlineData("off", Llvmpipe)]
+    [InlineData("on", Card)]
+    [InlineData("on", "AMD Radeon RX 6800 (navi21, LLVM 15.0.7, DRM 3.49, 6.1.0+)")]
+    [InlineData("auto", "Carte \u00e9cran \"Pro\" \\ 2")]
+    public void A_file_as_written_is_read_back_whole_and_the_reader_agrees(string mode, string? renderer)
+    {
+        var written = new WindowSettings { Msaa = MsaaChoice.Parse(mode)!.Value, LastRenderer = renderer };
+        Assert.True(written.Write(_folder));
+        var bytes = File.ReadAllBytes(Path.Combine(_folder, WindowSettings.FileName));
+
+        // Names the writer escapes (a "+", an accent, quotes) are left to the reader.
+        var plain = renderer is null || renderer.All(c => c is >= ' ' and < (char)0x7F and not ('"' or '\\' or '+'));
+        Assert.Equal(plain, WindowSettings.TryReadAsWritten(bytes, out var quick));
+        if (plain)
+        {
+            Assert.Equal(written, quick);
+        }
+
+        Assert.Equal(written, WindowSettings.Read(_folder));
+    }
+
+    // Any other layout is the reader's, and it still reads the same settings.
+    [Theory]
+    [InlineData("{\n  \"msaa\": \"off\",\n  \"lastRenderer\": \"softpipe\"\n}\n")]
+    [InlineData("{\"msaa\": \"off\", \"lastRenderer\": \"softpipe\"}")]
+    [InlineData("{\n  \"lastRenderer\": \"softpipe\",\n  \"msaa\": \"off\"\n}")]
+    [InlineData("{\n  \"msaa\": \"Off\",\n  \"lastRenderer\": \"softpipe\"\n}")]
+    [InlineData("{\n  \"msaa\": \"off\",\n  \"lastRenderer\": \"soft\\u0070ipe\"\n}")]
+    [InlineData("{\n  \"msaa\": \"auto\",\n  \"msaa\": \"off\",\n  \"lastRenderer\": \"softpipe\"\n}")]
+    public void A_file_laid_out_otherwise_is_read_by_the_json_reader(string text)
+    {
+        File.WriteAllText(Path.Combine(_folder, WindowSettings.FileName), text);
+
+        Assert.False(WindowSettings.TryReadAsWritten(File.ReadAllBytes(Path.Combine(_folder, WindowSettings.FileName)), out _));
+        Assert.Equal(new WindowSettings { Msaa = MsaaMode.Off, LastRenderer = "softpipe" }, WindowSettings.Read(_folder));
+    }
+
+    // A file cut short or broken after what looks like the written start is not taken as written.
+    [Theory]
+    [InlineData("{\n  \"msaa\": \"on\"")]
+    [InlineData("{\n  \"msaa\": \"on\",\n  \"lastRenderer\": \"softpipe\n}")]
+    [InlineData("{\n  \"msaa\": \"on\"\n}{}")]
+    public void A_file_broken_after_the_written_start_is_kept_aside(string text)
+    {
+        var path = Path.Combine(_folder, WindowSettings.FileName);
+        File.WriteAllText(path, text);
+        var warnings = new List<string>();
+
+        Assert.False(WindowSettings.TryReadAsWritten(File.ReadAllBytes(path), out _));
+        Assert.Equal(new WindowSettings(), WindowSettings.Read(_folder, warnings.Add));
+        Assert.Single(warnings);
+        Assert.False(File.Exists(path));
+    }
+
     [Theory]
     [InlineData("{\"msaa\": \"on\"}", "on", false)]
     [InlineData("{\"msaa\": \"sometimes\"}", "auto", true)]

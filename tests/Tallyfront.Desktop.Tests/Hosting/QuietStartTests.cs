@@ -79,12 +79,17 @@ public sealed class QuietStartTests : IClassFixture<XDisplay>, IDisposable
         { ["0000000014b4eb68: 00000002 00000000 00010000 0001 01 4007789 /tmp/.X11-unix/X9"], false },
         { ["0000000014b4eb68: 00000002 00000000 00010000 0001 01 4007789 /tmp/elsewhere/X99", "000000005eb19bd4: 00000003 00000000 00000000 0001 03 4013089"], false },
         { [], false },
+
+        // Read field by field from the file's bytes: runs of spaces, a flags field that is no number, the server further down.
+        { ["0000000014b4eb68:   00000002 00000000   00010000 0001 01 4007789   /tmp/.X11-unix/X99"], true },
+        { ["0000000014b4eb68: 00000002 00000000 0001zz00 0001 01 4007789 /tmp/.X11-unix/X99"], false },
+        { ["000000005eb19bd4: 00000003 00000000 00000000 0001 03 4013089", "0000000014b4eb68: 00000002 00000000 00010000 0001 01 4007789 /tmp/.X11-unix/X99"], true },
     };
 
     [Theory]
     [MemberData(nameof(SocketTables))]
     public void A_local_x_server_is_one_listening_on_its_socket_in_the_kernels_table(string[] lines, bool listens) =>
-        Assert.Equal(listens, DisplayProbe.ListensIn([Heading, .. lines], "/tmp/.X11-unix/X99"));
+        Assert.Equal(listens, DisplayProbe.ListensIn(System.Text.Encoding.UTF8.GetBytes(string.Join('\n', [Heading, .. lines, ""])), "/tmp/.X11-unix/X99"));
 
     [WindowFact]
     public void The_x_server_the_tests_run_on_takes_a_connection_and_a_number_nobody_serves_does_not()
