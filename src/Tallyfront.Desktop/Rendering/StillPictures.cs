@@ -64,6 +64,9 @@ internal sealed unsafe class StillPictures : IDisposable
     // Every so many frames the walk looks into every subtree and what it did not reach is forgotten.
     private const int SweepEvery = 30;
 
+    // Shapes' placements held for the shown groups: a board of pieces uses a few hundred.
+    private const int PartRoom = 4096;
+
 
     // The near and far planes of every view of the world.
     private const float Near = 0.01f;
@@ -145,6 +148,13 @@ internal sealed unsafe class StillPictures : IDisposable
     private readonly Stack<Node> _spare = new(512);
     private readonly List<Node> _shown = new(256);
     private readonly List<Drawn> _drawn = new(1024);
+
+    // The shown groups' parts (their shapes' placements under their origins), one run each in one
+    // array, so a group noting its parts allocates nothing; runs of groups whose parts are stale are
+    // given back by moving the live ones up when the array is full.
+    private readonly List<Node> _partOwners = new(1024);
+    private Matrix4x4[] _parts = new Matrix4x4[PartRoom];
+    private int _partsUsed;
     private readonly List<GameObject> _forget = new(256);
     private readonly List<Picture> _pictures = new(256);
     private readonly Stack<Picture> _sparePictures = new(64);
@@ -455,15 +465,13 @@ internal sealed unsafe class StillPictures : IDisposable
             return new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
         }
 
-        Span<Vector2> was = samples.Length <= 128 ? stackalloc Vector2[samples.Length] : new Vector2[samples.Length];
-        var basis = FitBasis.Of(samples, was, view);
-        return basis.Fit(samples, was, inverse, now, view);
+        return FitBasis.Of(samples, view).Fit(samples, inverse, now, view);
     }
 
     /// <summary>
-    /// What of a fit stays the same while the picture and the view do: where the points were on
-    /// screen and the sums over them. Fitting a pose is then a few dot products and one pass for
-    /// the point that strays most.
+    /// What of a fit stays the same while the picture and the view do: the sums over where the
+    /// points were on screen. Fitting a pose is then a few dot products and one pass for the point
+    /// that strays most.
     /// </summary>
     internal readonly struct FitBasis
     {
@@ -484,8 +492,8 @@ internal sealed unsafe class StillPictures : IDisposable
             (_ixx, _ixy, _iyy) = (syy / det, -sxy / det, sxx / det);
         }
 
-        /// <summary>The basis of <paramref name="samples"/> under <paramref name="view"/>; writes where each was on screen into <paramref name="was"/>.</summary>
-        public static FitBasis Of(ReadOnlySpan<Vector3> samples, Span<Vector2> was, in OrthoView view)
+        /// <summary>The basis of <paramref name="samples"/> under <paramref name="view"/>.</summary>
+        public static FitBasis Of(ReadOnlySpan<Vector3> samples, in OrthoView view)
         {
             var (r, u) = (view.Right, view.Up);
             var mean = Vector3.Zero;
@@ -501,8 +509,7 @@ internal sealed unsafe class StillPictures : IDisposable
             for (var i = 0; i < samples.Length; i++)
             {
                 var s = samples[i];
-                was[i] = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u));
-                var a = was[i] - m0;
+                var a = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u)) - m0;
                 sxx += a.X * a.X;
                 sxy += a.X * a.Y;
                 syy += a.Y * a.Y;
@@ -518,7 +525,7 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         /// <summary>The fit of the points after the group's linear part went from the one <paramref name="inverse"/> undoes to <paramref name="now"/>.</summary>
-        public ScreenFit Fit(ReadOnlySpan<Vector3> samples, ReadOnlySpan<Vector2> was, in Matrix4x4 inverse, in Matrix4x4 now, in OrthoView view)
+        public ScreenFit Fit(ReadOnlySpan<Vector3> samples, in Matrix4x4 inverse, in Matrix4x4 now, in OrthoView view)
         {
             // The view's right and up carried back through the change, so a point now is two dot
             // products away.
@@ -540,8 +547,9 @@ internal sealed unsafe class StillPictures : IDisposable
             for (var i = 0; i < samples.Length; i++)
             {
                 var s = samples[i];
+                var was = new Vector2(Vector3.Dot(s, r), Vector3.Dot(s, u));
                 var isNow = new Vector2(Vector3.Dot(s, rightNow), Vector3.Dot(s, upNow));
-                worst = MathF.Max(worst, Vector2.DistanceSquared(Apply(right, up, shift, was[i]), isNow));
+                worst = MathF.Max(worst, Vector2.DistanceSquared(Apply(right, up, shift, was), isNow));
             }
 
             return new ScreenFit(right, up, shift, MathF.Sqrt(worst) * view.PixelsPerUnit);
@@ -860,8 +868,8 @@ internal sealed unsafe class StillPictures : IDisposable
         {
             ref readonly var world = ref o.WorldMatrix;
             var far = float.MinValue;
-            var parts = node.Parts;
-            for (var i = 0; i < node.PartCount; i++)
+            var parts = PartsOf(node);
+            for (var i = 0; i < parts.Length; i++)
             {
                 far = MathF.Max(far, Bounds.FarOf(parts[i] * world, _view));
             }
@@ -879,8 +887,8 @@ internal sealed unsafe class StillPictures : IDisposable
         {
             ref readonly var world = ref o.WorldMatrix;
             var bounds = Bounds.Empty;
-            var parts = node.Parts;
-            for (var i = 0; i < node.PartCount; i++)
+            var parts = PartsOf(node);
+            for (var i = 0; i < parts.Length; i++)
             {
                 bounds.Add(parts[i] * world, _view);
             }
@@ -983,12 +991,12 @@ internal sealed unsafe class StillPictures : IDisposable
             p.CapturedInverse = inverse;
             if (p.Invertible)
             {
-                p.Basis = FitBasis.Of(p.Samples.AsSpan(0, p.SampleCount), p.Was.AsSpan(0, p.SampleCount), _view);
+                p.Basis = FitBasis.Of(p.Samples.AsSpan(0, p.SampleCount), _view);
             }
         }
 
         return p.Invertible
-            ? p.Basis.Fit(p.Samples.AsSpan(0, p.SampleCount), p.Was.AsSpan(0, p.SampleCount), p.CapturedInverse, now, _view)
+            ? p.Basis.Fit(p.Samples.AsSpan(0, p.SampleCount), p.CapturedInverse, now, _view)
             : new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
     }
 
@@ -1218,21 +1226,78 @@ internal sealed unsafe class StillPictures : IDisposable
     public static ulong Key(GameObject root)
     {
         var hash = 14695981039346656037ul;
-        KeyOf(root, Matrix4x4.Identity, ref hash, null);
+        KeyOf(root, Matrix4x4.Identity, ref hash, null, null);
         return hash;
     }
 
-    // The key, with each shape's placement under the group's origin noted in node's parts.
-    private static ulong Key(GameObject root, Node node)
+    // The key, with each shape's placement under the group's origin noted as the node's parts.
+    private ulong Key(GameObject root, Node node)
     {
+        if (_partsUsed + node.Shapes > _parts.Length)
+        {
+            CompactParts();
+        }
+
+        if (!node.OwnsParts)
+        {
+            node.OwnsParts = true;
+            _partOwners.Add(node);
+        }
+
         var hash = 14695981039346656037ul;
+        node.PartStart = _partsUsed;
         node.PartCount = 0;
-        KeyOf(root, Matrix4x4.Identity, ref hash, node);
+        KeyOf(root, Matrix4x4.Identity, ref hash, this, node);
         node.PartsEpoch++;
         return hash;
     }
 
-    private static void KeyOf(GameObject o, in Matrix4x4 world, ref ulong hash, Node? parts)
+    // Notes a part of the group whose parts are being noted (the last run in the array).
+    private void AddPart(Node node, in Matrix4x4 m)
+    {
+        if (_partsUsed == _parts.Length)
+        {
+            // More than the room kept (a board far larger than the game's): the array grows.
+            Array.Resize(ref _parts, _parts.Length * 2);
+        }
+
+        _parts[_partsUsed++] = m;
+        node.PartCount++;
+    }
+
+    private ReadOnlySpan<Matrix4x4> PartsOf(Node node) => _parts.AsSpan(node.PartStart, node.PartCount);
+
+    // Moves the runs of the groups whose parts are still of how they are built to the front. A run
+    // starts no earlier than the runs listed before it take up (runs are noted at the end, owners
+    // listed at the end), so moving them up in the list's order never writes over one not yet moved.
+    private void CompactParts()
+    {
+        var kept = 0;
+        for (var i = 0; i < _partOwners.Count; i++)
+        {
+            var n = _partOwners[i];
+            if (n.HasKey && n.Object is not null)
+            {
+                _partOwners[kept++] = n;
+            }
+            else
+            {
+                n.OwnsParts = false;
+            }
+        }
+
+        _partOwners.RemoveRange(kept, _partOwners.Count - kept);
+        _partsUsed = 0;
+        for (var i = 0; i < _partOwners.Count; i++)
+        {
+            var n = _partOwners[i];
+            Array.Copy(_parts, n.PartStart, _parts, _partsUsed, n.PartCount);
+            n.PartStart = _partsUsed;
+            _partsUsed += n.PartCount;
+        }
+    }
+
+    private static void KeyOf(GameObject o, in Matrix4x4 world, ref ulong hash, StillPictures? into, Node? parts)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -1245,7 +1310,11 @@ internal sealed unsafe class StillPictures : IDisposable
             if (components[i] is Shape { Enabled: true } shape)
             {
                 var m = ShapeDrawer.Placement(shape.Kind, shape.Size, world);
-                parts?.AddPart(m);
+                if (parts is not null)
+                {
+                    into!.AddPart(parts, m);
+                }
+
                 var c = shape.Color;
                 Hash(ref hash, (uint)shape.Kind | (shape.Outline ? 0x100u : 0u));
                 Hash(ref hash, (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24)));
@@ -1260,7 +1329,7 @@ internal sealed unsafe class StillPictures : IDisposable
         for (var i = 0; i < o.ChildCount; i++)
         {
             var child = o.GetChild(i);
-            KeyOf(child, child.LocalMatrix * world, ref hash, parts);
+            KeyOf(child, child.LocalMatrix * world, ref hash, into, parts);
         }
     }
 
@@ -1593,10 +1662,7 @@ internal sealed unsafe class StillPictures : IDisposable
         /// <summary>Points in <see cref="Samples"/>.</summary>
         public int SampleCount { get; set; }
 
-        /// <summary>Where the points were on screen under the view of <see cref="FitView"/>.</summary>
-        public Vector2[] Was { get; } = new Vector2[MaxSamples];
-
-        /// <summary>The view (its number) <see cref="Basis"/> and <see cref="Was"/> are of, or −1.</summary>
+        /// <summary>The view (its number) <see cref="Basis"/> is of, or −1.</summary>
         public long FitView { get; set; } = -1;
 
         public FitBasis Basis { get; set; }
@@ -1645,13 +1711,12 @@ internal sealed unsafe class StillPictures : IDisposable
     /// <summary>What is kept of one object from frame to frame, and the picture it shows when it has one.</summary>
     internal sealed class Node
     {
-        private Matrix4x4[] _parts = new Matrix4x4[8];
 
         /// <summary>The object kept, or null once it is forgotten.</summary>
         public GameObject? Object { get; set; }
 
         /// <summary>The nodes of the object's children, in their order, as they were when the object was last looked into.</summary>
-        public List<Node> Kids { get; } = new(4);
+        public List<Node> Kids { get; } = new(8);
 
         /// <summary>The object's <see cref="GameObject.SubtreeVersion"/> when it was last looked at.</summary>
         public long SubtreeVersion { get; set; } = -1;
@@ -1711,10 +1776,13 @@ internal sealed unsafe class StillPictures : IDisposable
 
         public long FarParts { get; set; } = -1;
 
-        /// <summary>The placements of the group's shapes under its origin, as of its key.</summary>
-        public ReadOnlySpan<Matrix4x4> Parts => _parts.AsSpan(0, PartCount);
+        /// <summary>Where the placements of the group's shapes under its origin (as of its key) start among the parts held.</summary>
+        public int PartStart { get; set; }
 
         public int PartCount { get; set; }
+
+        /// <summary>True while the node is listed among the groups holding parts.</summary>
+        public bool OwnsParts { get; set; }
 
         /// <summary>Moves on whenever the parts are noted again.</summary>
         public long PartsEpoch { get; set; }
@@ -1746,16 +1814,6 @@ internal sealed unsafe class StillPictures : IDisposable
         /// </summary>
         public bool StandsAsShown(long frame, bool viewHeld, long worldVersion) =>
             viewHeld && Current is not null && ShownFrame == frame - 1 && PlacedVersion == worldVersion && PlacedVersion >= 0;
-
-        public void AddPart(in Matrix4x4 m)
-        {
-            if (PartCount == _parts.Length)
-            {
-                Array.Resize(ref _parts, _parts.Length * 2);
-            }
-
-            _parts[PartCount++] = m;
-        }
 
         public void Reset()
         {

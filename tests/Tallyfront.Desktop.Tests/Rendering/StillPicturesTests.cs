@@ -441,6 +441,66 @@ public class StillPicturesTests
     }
 
     [Fact]
+    public void Groups_keep_where_they_reach_through_thousands_of_changes_to_their_parts_and_allocate_nothing()
+    {
+        // Each change to a piece has it and its cell note their parts anew, the two pieces and cells
+        // in turn and in changing order, and the cells move now and then; past the room kept for
+        // parts, the stale ones are given back while the others stay as they are, and nothing is
+        // allocated for it.
+        var board = new Board();
+        var other = new GameObject(board.Engine, "Other piece", board.Second);
+        var knob = new GameObject(board.Engine, "Knob", other) { LocalPosition = new Vector3(0f, 0.5f, 0f) };
+        var third = new GameObject(board.Engine, "Third cell") { LocalPosition = new Vector3(-2f, 0f, 0f) };
+        var still = new GameObject(board.Engine, "Still piece", third);
+        var top = new GameObject(board.Engine, "Top", still) { LocalPosition = new Vector3(0f, 0.6f, 0f) };
+        foreach (var (owner, kind) in new[] { (other, ShapeKind.Cube), (knob, ShapeKind.Sphere), (knob, ShapeKind.Cone), (still, ShapeKind.Cylinder), (top, ShapeKind.Sphere), (top, ShapeKind.Cube) })
+        {
+            var shape = owner.AddComponent<Shape>();
+            shape.Kind = kind;
+            shape.Size = new Vector3(0.4f);
+        }
+
+        var pictures = new StillPictures(new ShapeDrawer());
+        GameObject[] groups = [board.Piece, board.First, other, board.Second];
+        var allocated = 0L;
+        for (var i = 0; i < 3000; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var moved = i % 2 == 0 ? board.Cap.GameObject : knob;
+            moved.LocalPosition = new Vector3(0f, 0.5f + (0.1f * (i % 5)), 0f);
+
+            // Now and then a cell moves whole: its parts stay, where they are in the world not. A
+            // piece that never changes is first asked for later, so its parts lie among the others'.
+            var cell = i % 7 == 0 ? board.First : i % 7 == 3 ? board.Second : i % 7 == 5 ? third : null;
+            cell?.LocalPosition += new Vector3(0f, 0f, 0.01f);
+            if (i >= 50)
+            {
+                _ = pictures.BoundsOf(still);
+            }
+
+            pictures.Look(board.Engine.Roots, View, AnyRoot);
+            for (var k = 0; k < 1 + (i % 4); k++)
+            {
+                _ = pictures.BoundsOf(groups[(i + (3 * k)) % 4]);
+            }
+
+            allocated += i >= 100 ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+            if (i % 5 == 4)
+            {
+                var fresh = new StillPictures(new ShapeDrawer());
+                fresh.Look(board.Engine.Roots, View, AnyRoot);
+                foreach (var group in groups.Append(still))
+                {
+                    Assert.True(fresh.BoundsOf(group).Equals(pictures.BoundsOf(group)), $"after {i + 1} changes {group.Name} reaches elsewhere");
+                    Assert.True(fresh.FarSideOf(group) == pictures.FarSideOf(group), $"after {i + 1} changes {group.Name}'s far side is elsewhere");
+                }
+            }
+        }
+
+        Assert.Equal(0L, allocated);
+    }
+
+    [Fact]
     public void A_picture_is_placed_again_when_the_camera_moved()
     {
         var board = new Board();
