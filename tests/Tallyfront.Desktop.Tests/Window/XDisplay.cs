@@ -80,7 +80,12 @@ public sealed class XDisplay : IDisposable
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            // -noreset: left alone, the server starts itself over each time its last client goes,
+            // and a window opened in those moments finds no display. The tests open and close one
+            // window after another, the last client every time; under load the next one came in
+            // while the server was starting over, the window library could not open the display,
+            // and the window library then crashed the whole test process inside InitWindow.
+            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
             {
                 info.ArgumentList.Add(arg);
             }
