@@ -1,9 +1,9 @@
 namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
-/// Milliseconds from a process's start to its first frame on screen: the game's (its window's
-/// bars and ground), the game's first frame of its scene, and a bare Raylib window's of the same
-/// size and settings.
+/// Milliseconds from a process's start to its first frame on screen: the game's window's, the
+/// game's first frame of its scene (the window is shown with it, so the two are the same), and a
+/// bare Raylib window's of the same size and settings.
 /// </summary>
 internal readonly record struct FirstFrameTimes(double Game, double BareWindow, double Scene)
 {

@@ -103,7 +103,7 @@ internal sealed class DesktopHost
     /// <summary>True when the window draws with 4× multisampling.</summary>
     public bool Multisampled { get; private set; }
 
-    /// <summary>Milliseconds from the start of the process until the window's first frame (its bars and ground) was presented, once it was.</summary>
+    /// <summary>Milliseconds from the start of the process until the window's first frame was presented, once it was: the scene's first, which the window is shown with.</summary>
     public double? FirstFrameMs { get; private set; }
 
     /// <summary>Milliseconds from the start of the process until the first frame of the scene was presented, once it was.</summary>
@@ -139,8 +139,8 @@ internal sealed class DesktopHost
     /// Opens the window, plays until it is closed (or the frame count is reached) and returns the
     /// exit code. The window opens unseen as soon as a display and the window's settings are
     /// found (on another thread), while the scene's thread makes the data folder and the engine,
-    /// runs <see cref="ReadyCheck"/>, builds the scene and steps its first frame; it is shown,
-    /// with a frame of its own, once the check has passed, then the scene's frame is drawn.
+    /// runs <see cref="ReadyCheck"/>, builds the scene and steps its first frame; once the check
+    /// has passed and the scene is ready, that frame is drawn and the window shown with it.
     /// A data folder the player named that cannot be made, or a refused check, closes it unseen
     /// and returns <see cref="Refused"/>.
     /// </summary>
@@ -191,12 +191,9 @@ internal sealed class DesktopHost
                 return Refused;
             }
 
-            // The window shows the scene's opening colour at once, then the scene when it is built.
+            // The renderer is made (the font's upload) while the scene's thread may still be busy;
+            // the window is then shown with the scene's first frame.
             Engine.Log.Info(_openedLine!);
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            StartupClock.Mark("window shown");
-            PresentFirstFrame();
-            StartupClock.Mark("window's first frame");
             _renderer = new Renderer(font.Finish(Engine.Log), Pictures);
             StartupClock.Mark("font uploaded, renderer made");
             _sceneReady.Passed();
@@ -392,43 +389,6 @@ internal sealed class DesktopHost
         }
     }
 
-    // The bars and the picture's opening colour (the scene's first frame shows the same), and, when
-    // every frame is recorded, this one as frame 0.
-    private void PresentFirstFrame()
-    {
-        // The engine's own screen is the scene's thread's until the scene is built.
-        var screen = new Tallyfront.Platform.Input.ScreenInfo();
-        screen.SetWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var letterbox = new CanvasMapping(screen).Letterbox;
-        var (x, y) = ((int)MathF.Round(letterbox.X), (int)MathF.Round(letterbox.Y));
-        var (width, height) = ((int)MathF.Round(letterbox.Width), (int)MathF.Round(letterbox.Height));
-        var opening = Renderer.ToColor(_scenes.OpeningColor ?? Renderer.Ground, 1f);
-        Raylib.BeginDrawing();
-
-        // Only clears, nothing drawn: the software rasteriser then makes no shader before the scene's
-        // frame. A picture that fills the window is one whole clear (a clipped one is drawn as a quad).
-        if (x <= 0 && y <= 0 && width >= screen.Width && height >= screen.Height)
-        {
-            Raylib.ClearBackground(opening);
-        }
-        else
-        {
-            Raylib.ClearBackground(Renderer.BarColor);
-            Raylib.BeginScissorMode(x, y, width, height);
-            Raylib.ClearBackground(opening);
-            Raylib.EndScissorMode();
-        }
-
-        if (_options.RecordFolder is { } folder && !ScreenshotWriter.Write(Path.Combine(folder, "frame-00000.png")))
-        {
-            _screenshotFailed = true;
-            Engine.Log.Error($"record: could not write {Path.Combine(folder, "frame-00000.png")}");
-        }
-
-        Raylib.EndDrawing();
-        FirstFrameMs = StartupClock.SinceProcessStart();
-    }
-
     private bool InitWindow(bool multisample)
     {
         // It opens unseen, to be shown once the start has been checked; vsync is switched on
@@ -523,10 +483,20 @@ internal sealed class DesktopHost
 
         TakeScreenshots();
         var work = Stopwatch.GetElapsedTime(start);
+        if (stepped)
+        {
+            // The window opened unseen; it is shown with this frame, the first it presents. (A
+            // frame of its own before it would cost the scene's a whole present more, and show
+            // nothing of the scene: it opens under its curtain.)
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            StartupClock.Mark("window shown");
+        }
+
         Raylib.EndDrawing();
         if (FirstSceneFrameMs is null)
         {
             FirstSceneFrameMs = StartupClock.SinceProcessStart();
+            FirstFrameMs = FirstSceneFrameMs;
             StartupClock.Mark("scene's first frame");
         }
 

@@ -29,9 +29,6 @@ internal static class GameSetup
         TakesSwipes = MoveGate.TakesSwipes,
         WantsFullscreen = static engine => engine.Preferences.GetInt(PreferenceKeys.WindowMode.Name, 0) != 0,
         FullscreenChosen = static (engine, full) => engine.Preferences.SetInt(PreferenceKeys.WindowMode.Name, full ? 1 : 0),
-
-        // The scene opens under its black curtain, which then lifts.
-        OpeningColor = Rgba.Black,
     };
 
     /// <summary>

@@ -25,13 +25,6 @@ internal sealed record HostedScenes(Action<Engine> Register)
     /// <summary>Whether the scene wants the full screen (true), a window (false), or leaves it to F11 (null).</summary>
     public Func<Engine, bool?> WantsFullscreen { get; init; } = static _ => null;
 
-    /// <summary>
-    /// The colour the scene's first frame shows over the picture (a scene that opens under a
-    /// curtain: the curtain's), which the window's own first frame shows before the scene is
-    /// ready, so the start does not flash; null: the world's ground.
-    /// </summary>
-    public Rgba? OpeningColor { get; init; }
-
     /// <summary>Tells the scene that F11 switched to the full screen (true) or a window (false).</summary>
     public Action<Engine, bool> FullscreenChosen { get; init; } = static (_, _) => { };
 }

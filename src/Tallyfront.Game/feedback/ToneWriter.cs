@@ -28,7 +28,11 @@ internal static class ToneWriter
         var first = (int)Math.Round(start * rate);
         var count = (int)Math.Round(length * rate);
         var phase = 0.0;
-        for (var i = 0; i < count; i++)
+
+        // The decay, exp(-t / decay), kept as a running product: one multiplication a sample.
+        var fade = 1.0;
+        var fadeStep = Math.Exp(-1.0 / (rate * decay));
+        for (var i = 0; i < count; i++, fade *= fadeStep)
         {
             var at = first + i;
             if (at >= buffer.Length)
@@ -40,7 +44,7 @@ internal static class ToneWriter
             var progress = i / (double)count;
             var f = frequency * (1.0 + ((glideTo - 1.0) * progress));
             phase += 2.0 * Math.PI * f / rate;
-            var envelope = Math.Min(1.0, t / attack) * Math.Exp(-t / decay);
+            var envelope = Math.Min(1.0, t / attack) * fade;
 
             // The release reaches silence exactly at the note's end, so no note leaves a click behind.
             var left = length - t;
@@ -49,10 +53,16 @@ internal static class ToneWriter
                 envelope *= Math.Max(0.0, left / release);
             }
 
+            // The harmonics' sines come from the fundamental's by sin((k + 1)x) = 2 cos x sin(kx) - sin((k - 1)x):
+            // one sine and cosine a sample instead of a sine for each harmonic (the sounds are made while the game starts).
+            var (sine, cosine) = Math.SinCos(phase);
+            var twoCosine = 2.0 * cosine;
+            var below = 0.0;
             var v = 0.0;
             for (var h = 0; h < harmonics.Length; h++)
             {
-                v += harmonics[h] * Math.Sin(phase * (h + 1));
+                v += harmonics[h] * sine;
+                (below, sine) = (sine, (twoCosine * sine) - below);
             }
 
             buffer[at] += (float)(v * envelope * amplitude);

@@ -13,7 +13,7 @@ public sealed class StartWindowTests : IClassFixture<XDisplay>, IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [WindowFact]
-    public void The_window_shows_its_first_frame_then_the_scenes_and_writes_its_settings_after_them()
+    public void The_window_is_shown_with_the_scenes_first_frame_and_writes_its_settings_after_it()
     {
         var data = Path.Combine(_folder, "data");
         var run = Start(["--frames", "3", "--data-dir", data, "--msaa", "auto"]);
@@ -21,7 +21,7 @@ public sealed class StartWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(run.Code == 0, run.Error);
         var window = Time(run.Output, "first frame ms: ");
         var scene = Time(run.Output, "scene frame ms: ");
-        Assert.True(window is > 0 && scene >= window, $"window's first frame at {window} ms, the scene's at {scene} ms");
+        Assert.True(window is > 0 && scene == window, $"window's first frame at {window} ms, the scene's at {scene} ms");
 
         // The renderer seen is still kept for the next start, and the sound device still opened.
         Assert.Contains("\"lastRenderer\"", File.ReadAllText(Path.Combine(data, "window.json")), StringComparison.Ordinal);
@@ -29,22 +29,21 @@ public sealed class StartWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [WindowFact]
-    public void The_windows_first_frame_shows_what_the_scenes_first_frame_shows_so_the_start_does_not_flash()
+    public void The_first_frame_the_window_shows_is_the_scenes_under_its_black_curtain_so_the_start_does_not_flash()
     {
         var frames = Path.Combine(_folder, "frames");
         var run = Start(["--frames", "1", "--record", frames, "--window-size", "700x900", "--data-dir", Path.Combine(_folder, "data")]);
 
         Assert.True(run.Code == 0, run.Error);
-        var window = PngImage.Read(Path.Combine(frames, "frame-00000.png"));
+        Assert.Equal(["frame-00001.png"], Directory.GetFiles(frames).Select(Path.GetFileName));
         var scene = PngImage.Read(Path.Combine(frames, "frame-00001.png"));
-        Assert.Equal((700, 900), (window.Width, window.Height));
+        Assert.Equal((700, 900), (scene.Width, scene.Height));
 
-        // A bar at the side, the middle of the picture and a spot near its top: the scene opens under its black curtain.
-        foreach (var (x, y) in new[] { (10, 450), (350, 450), (350, 60) })
+        // A bar at the side in the bars' colour; the middle of the picture and a spot near its top black, under the curtain.
+        foreach (var (x, y, expected) in new[] { (10, 450, (12, 13, 16)), (350, 450, (0, 0, 0)), (350, 60, (0, 0, 0)) })
         {
-            var (r, g, b) = window[x, y];
-            var (sr, sg, sb) = scene[x, y];
-            Assert.True(Math.Abs(r - sr) + Math.Abs(g - sg) + Math.Abs(b - sb) <= 6, $"at ({x}, {y}) the window's first frame is ({r}, {g}, {b}), the scene's ({sr}, {sg}, {sb})");
+            var (r, g, b) = scene[x, y];
+            Assert.True(Math.Abs(r - expected.Item1) + Math.Abs(g - expected.Item2) + Math.Abs(b - expected.Item3) <= 9, $"at ({x}, {y}) the first frame is ({r}, {g}, {b}), not about {expected}");
         }
     }
 
