@@ -149,7 +149,7 @@ internal static class RootCommandFactory
             },
         };
 
-        StartupClock.Mark("x: host made");
+        StartupClock.Mark("host made");
         var exit = host.Run();
         if (Environment.GetEnvironmentVariable(BareWindowProbe.ReportVariable) == "1")
         {

@@ -72,6 +72,7 @@ internal sealed class DesktopHost
         // folder) is found on a thread of its own while the main thread makes the rest ready; what
         // it has to say is told once the engine's log is there. Threads of their own, not the thread
         // pool's: the main thread, on its way to the window, does not pay for starting the pool.
+        StartThread(FindDisplay, "Tallyfront start display");
         StartThread(FindFiles, "Tallyfront start files");
     }
 
@@ -334,12 +335,24 @@ internal sealed class DesktopHost
         }
     }
 
-    // The display, the data folder, then the window's settings in it.
-    private void FindFiles()
+    private void FindDisplay()
     {
         try
         {
             _displayFound.Pass(DisplayProbe.Available());
+            StartupClock.Mark("display probed");
+        }
+        catch (Exception e)
+        {
+            _displayFound.Fail(e);
+        }
+    }
+
+    // The data folder, then the window's settings in it.
+    private void FindFiles()
+    {
+        try
+        {
             _folder = new DataFolder(_options.DataDir);
             _folderFound.Pass(true);
             _settings = WindowSettings.Read(_folder.Path, _settingsWarnings.Add);
@@ -348,7 +361,6 @@ internal sealed class DesktopHost
         }
         catch (Exception e)
         {
-            _displayFound.Fail(e);
             _folderFound.Fail(e);
             _settingsRead.Fail(e);
         }
