@@ -1271,9 +1271,9 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private ReadOnlySpan<Matrix4x4> PartsOf(Node node) => _parts.AsSpan(node.PartStart, node.PartCount);
 
-    // Moves the runs of the groups whose parts are still of how they are built to the front. A run
-    // starts no earlier than the runs listed before it take up (runs are noted at the end, owners
-    // listed at the end), so moving them up in the list's order never writes over one not yet moved.
+    // Moves the runs of the groups whose parts are still of how they are built to the front, in the
+    // order they lie in the array: each then moves to a place no later than its own, once every run
+    // before it has moved, so none is written over before it is moved.
     private void CompactParts()
     {
         var kept = 0;
@@ -1291,6 +1291,22 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         _partOwners.RemoveRange(kept, _partOwners.Count - kept);
+
+        // In the order the runs lie in the array, not the order their groups first noted parts: a
+        // group noted again lies further on, and may hold more parts than it did.
+        // (Nearly in order already: each group noted again since the last time is out of place.)
+        for (var i = 1; i < _partOwners.Count; i++)
+        {
+            var n = _partOwners[i];
+            var at = i;
+            for (; at > 0 && _partOwners[at - 1].PartStart > n.PartStart; at--)
+            {
+                _partOwners[at] = _partOwners[at - 1];
+            }
+
+            _partOwners[at] = n;
+        }
+
         _partsUsed = 0;
         for (var i = 0; i < _partOwners.Count; i++)
         {

@@ -501,6 +501,60 @@ public class StillPicturesTests
     }
 
     [Fact]
+    public void A_group_that_gained_parts_leaves_the_others_where_they_reach_when_the_room_for_parts_is_given_back()
+    {
+        // A piece takes on more parts (a stock piece coming back as another kind) after another group
+        // noted its own; later the room kept for parts runs out and is given back. The other group's
+        // parts are still its own: moved, it reaches where a first look at it finds.
+        var engine = new Engine();
+        var grower = Group(engine, "Grower", new Vector3(-2f, 0f, 0f), 2);
+        var other = Group(engine, "Other", new Vector3(2f, 0f, 0f), 3);
+        var pictures = new StillPictures(new ShapeDrawer());
+        pictures.Look(engine.Roots, View, AnyRoot);
+        _ = pictures.BoundsOf(grower);
+        _ = pictures.BoundsOf(other);
+
+        AddParts(grower, 3, 0.35f);
+        pictures.Look(engine.Roots, View, AnyRoot);
+        _ = pictures.BoundsOf(grower);
+
+        // A board of groups far larger than the game's, whose parts do not fit in the room kept.
+        var board = Group(engine, "Board", new Vector3(0f, 0f, 4f), 5000);
+        pictures.Look(engine.Roots, View, AnyRoot);
+        _ = pictures.BoundsOf(board);
+
+        other.LocalPosition += new Vector3(0f, 0f, 0.5f);
+        pictures.Look(engine.Roots, View, AnyRoot);
+        var fresh = new StillPictures(new ShapeDrawer());
+        fresh.Look(engine.Roots, View, AnyRoot);
+        foreach (var group in new[] { grower, other, board })
+        {
+            Assert.True(fresh.BoundsOf(group).Equals(pictures.BoundsOf(group)), $"{group.Name} reaches elsewhere than a first look finds");
+            Assert.True(fresh.FarSideOf(group) == pictures.FarSideOf(group), $"{group.Name}'s far side is elsewhere than a first look finds");
+        }
+    }
+
+    // A root with shapes of growing size in a row, each on a child of its own.
+    private static GameObject Group(Engine engine, string name, Vector3 at, int parts)
+    {
+        var group = new GameObject(engine, name) { LocalPosition = at };
+        AddParts(group, parts, 0.1f);
+        return group;
+    }
+
+    private static void AddParts(GameObject group, int count, float size)
+    {
+        var first = group.ChildCount;
+        for (var i = 0; i < count; i++)
+        {
+            var part = new GameObject(group.Engine, $"Part {first + i}", group) { LocalPosition = new Vector3(0.01f * (first + i), 0.2f * ((first + i) % 7), 0f) };
+            var shape = part.AddComponent<Shape>();
+            shape.Kind = ShapeKind.Cube;
+            shape.Size = new Vector3(size + (0.05f * ((first + i) % 5)));
+        }
+    }
+
+    [Fact]
     public void A_picture_is_placed_again_when_the_camera_moved()
     {
         var board = new Board();
