@@ -25,8 +25,12 @@ public sealed class RenderAllocationWindowTests : IClassFixture<XDisplay>
 
     public RenderAllocationWindowTests(XDisplay display) => _display = display;
 
-    [WindowFact]
-    public void Pieces_coming_into_the_world_frame_after_frame_are_drawn_without_allocating()
+    // Alike, the pieces share one picture; each of its own colour, every piece that comes in
+    // takes a picture of its own, as the pieces of a level's many values and kinds do.
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pieces_coming_into_the_world_frame_after_frame_are_drawn_without_allocating(bool eachItsOwnLook)
     {
         var before = Environment.GetEnvironmentVariable("DISPLAY");
         try
@@ -45,7 +49,8 @@ public sealed class RenderAllocationWindowTests : IClassFixture<XDisplay>
             var pieces = new List<GameObject>();
             for (var i = 0; i < Pieces; i++)
             {
-                var piece = Piece(board, new Vector3(((i % 8) - 3.5f) * 1.6f, 0f, ((i / 8) - 3.5f) * 1.6f));
+                var color = eachItsOwnLook ? new Rgba((byte)(40 + (i * 3)), 110, 220) : new Rgba(60, 110, 220);
+                var piece = Piece(board, new Vector3(((i % 8) - 3.5f) * 1.6f, 0f, ((i / 8) - 3.5f) * 1.6f), color);
                 piece.SetActive(false);
                 pieces.Add(piece);
             }
@@ -92,13 +97,13 @@ public sealed class RenderAllocationWindowTests : IClassFixture<XDisplay>
     }
 
     // A root with five parts of its own and a body with five more.
-    private static GameObject Piece(GameObject parent, Vector3 at)
+    private static GameObject Piece(GameObject parent, Vector3 at, Rgba color)
     {
         var piece = new GameObject(parent.Engine, "Piece", parent) { LocalPosition = at };
         var body = new GameObject(parent.Engine, "Body", piece);
         for (var k = 0; k < 5; k++)
         {
-            Part(body, $"Body part {k}", new Vector3(0f, 0.2f + (k * 0.25f), 0f), new Vector3(0.8f - (k * 0.1f), 0.25f, 0.8f - (k * 0.1f)), new Rgba(60, 110, 220));
+            Part(body, $"Body part {k}", new Vector3(0f, 0.2f + (k * 0.25f), 0f), new Vector3(0.8f - (k * 0.1f), 0.25f, 0.8f - (k * 0.1f)), color);
         }
 
         for (var k = 0; k < 4; k++)
