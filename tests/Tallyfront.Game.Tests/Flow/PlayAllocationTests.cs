@@ -73,6 +73,8 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         {
             OnThreadOfItsOwn(() =>
             {
+                // What the window runs on its main thread before it draws the scene's first frame.
+                GameBoot.PrepareThread();
                 session!.Engine.FinishFrame();
                 census = new FrameCensus(session, log);
                 var bot = SwipeBot.Create("greedy", 5)!;
