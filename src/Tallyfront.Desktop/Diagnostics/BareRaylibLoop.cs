@@ -24,7 +24,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly MeshBatch _batch = new();
     private readonly MeshBatch _soft = new();
     private readonly float _pixelsPerUnit;
-    private readonly Vector3 _toViewer;
+    private readonly PlacedMesh _placed = new(ShapeDrawer.MostCorners);
+    private readonly PlacedMesh _placedHull = new(ShapeDrawer.MostCorners);
 
     // Faces seen from behind are left out before they are sent, as the game's drawer does.
     private readonly Vector3 _viewerSide;
@@ -43,9 +44,6 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         _pixelsPerUnit = census.Camera is { } camera ? census.Letterbox.Height / MathF.Max(camera.FovY, 1e-3f) : 1f;
         _viewerSide = census.Camera is { } eye ? Vector3.Normalize(eye.Position - eye.Target) : Vector3.Zero;
         _backBy = 0.01f / (_pixelsPerUnit * _pixelsPerUnit);
-
-        // The camera is Raylib's; the shapes are placed in the engine's world, z mirrored.
-        _toViewer = census.Camera is { } view ? -Vector3.Normalize(WorldSpace.ToRaylib(view.Target - view.Position)) : -Vector3.UnitZ;
         var flats = census.Flats;
         _texts = new byte[flats.Count][];
         for (var i = 0; i < flats.Count; i++)
@@ -115,26 +113,27 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         {
             var s = shapes[i];
             var mesh = _shapes.MeshFor(s.Kind, s.Transform, _pixelsPerUnit);
-            var fin = EdgeFins.Pixels / _pixelsPerUnit;
             var outlined = s.Outline && s.Kind != ShapeKind.Plane;
-            var hull = Matrix4x4.CreateScale(HullGrowth) * s.Transform;
+
+            // Soft strips along the part's edges and its outline's, but not a burst's specks.
+            var soft = s.Kind != ShapeKind.Plane && !s.Particle;
             if (outlined)
             {
                 // A larger copy wound the other way round: only its far side shows, as a rim.
-                DrawMesh(_batch, mesh, hull, !s.Mirrored, Dark(s.Color));
+                DrawMesh(_batch, mesh, Matrix4x4.CreateScale(HullGrowth) * s.Transform, !s.Mirrored, Dark(s.Color), soft ? _placedHull : null, reversed: true);
                 CountOutline();
             }
 
-            DrawMesh(_batch, mesh, s.Transform, s.Mirrored, s.Color);
+            DrawMesh(_batch, mesh, s.Transform, s.Mirrored, s.Color, soft ? _placed : null, reversed: false);
+            if (soft)
+            {
+                var fin = (s.Mirrored ? -EdgeFins.Pixels : EdgeFins.Pixels) / _pixelsPerUnit;
+                if (outlined)
+                {
+                    EdgeFins.Add(_soft, mesh, _placedHull, _viewerSide, fin, Dark(s.Color));
+                }
 
-            // Soft strips along the part's edges and its outline's, but not a burst's specks.
-            if (outlined && !s.Particle)
-            {
-                EdgeFins.AddOutlined(_soft, mesh, s.Transform, hull, _toViewer, fin, s.Color, FinLight.Flat, Dark(s.Color));
-            }
-            else if (s.Kind != ShapeKind.Plane && !s.Particle)
-            {
-                EdgeFins.Add(_soft, mesh, s.Transform, _toViewer, fin, s.Color, FinLight.Flat);
+                EdgeFins.Add(_soft, mesh, _placed, _viewerSide, fin, s.Color);
             }
 
             // Outlines are counted where they are drawn.
@@ -147,7 +146,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         }
     }
 
-    private void DrawMesh(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color)
+    // With keep, the corners and which faces are turned to the viewer (for a hull, sent wound the
+    // other way round, those seen from behind as sent) are left there for the soft strips.
+    private void DrawMesh(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color, PlacedMesh? keep, bool reversed)
     {
         var positions = mesh.Positions;
         batch.Reserve(positions.Length);
@@ -158,7 +159,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], m));
             var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], m));
             var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], m));
-            if (ShapeDrawer.FacesAway(pa, pb, pc, _viewerSide, _backBy))
+            var away = ShapeDrawer.FacesAway(pa, pb, pc, _viewerSide, _backBy);
+            if (keep is not null)
+            {
+                (keep.Corners[i], keep.Corners[b], keep.Corners[c]) = (pa, pb, pc);
+                keep.Front[i / 3] = away == reversed;
+            }
+
+            if (away)
             {
                 continue;
             }

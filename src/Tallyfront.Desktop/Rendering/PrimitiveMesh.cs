@@ -13,6 +13,9 @@ internal sealed class PrimitiveMesh
     /// <summary>Levels of detail of the round shapes, from a speck to a part filling much of the screen.</summary>
     public const int Details = 4;
 
+    /// <summary>Most corners (three a triangle) of any shape at any detail: the finest sphere's, 16 slices by 8 rings less the slivers at its poles.</summary>
+    public const int MostCorners = 3 * ((2 * 16 * 8) - (2 * 16));
+
     /// <summary>The detail the shapes were drawn at before they were chosen by size: 12 slices round.</summary>
     public const int DefaultDetail = 2;
 

@@ -28,13 +28,17 @@ internal sealed class ShapeDrawer : IDisposable
     private Vector3 _light = Vector3.Normalize(new Vector3(-0.3f, 0.8f, -0.5f));
     private float _outlineWorld = 0.03f;
     private float _finWorld = 0.0156f;
-    private Vector3 _toViewer = -Vector3.UnitZ;
+    private readonly PlacedMesh _placed;
+    private readonly PlacedMesh _placedHull;
     private float _pixelsPerUnit = 64f;
 
     // Towards the viewer in Raylib's space, and how far below zero a face's turn must be (a hundredth
     // of a pixel's area) to be left out: faces on edge are left for the rasteriser to decide.
     private Vector3 _viewerSide = Vector3.UnitZ;
     private float _backBy = 1e-6f;
+
+    /// <summary>Most corners of any unit mesh: the finest sphere's.</summary>
+    public static int MostCorners => PrimitiveMesh.MostCorners;
 
     /// <summary>Builds the unit meshes once, at every detail.</summary>
     public ShapeDrawer()
@@ -51,6 +55,10 @@ internal sealed class ShapeDrawer : IDisposable
 
             _meshes[(int)kinds[i]] = levels;
         }
+
+        // The drawing passes leave the meshes as they placed them here, for the soft edges.
+        _placed = new PlacedMesh(MostCorners) { Lit = true };
+        _placedHull = new PlacedMesh(MostCorners);
     }
 
     /// <summary>Leaves faces seen from behind out before sending (on by default; off only to compare the two).</summary>
@@ -90,7 +98,6 @@ internal sealed class ShapeDrawer : IDisposable
         _light = Vector3.Normalize((view.Up * 0.55f) - (view.Forward * 0.75f) - (view.Right * 0.35f));
         _outlineWorld = outlinePixels / view.PixelsPerUnit;
         _finWorld = EdgeFins.Pixels / view.PixelsPerUnit;
-        _toViewer = -view.Forward;
         _pixelsPerUnit = view.PixelsPerUnit;
         _viewerSide = WorldSpace.ToRaylib(-view.Forward);
         _backBy = 0.01f / (view.PixelsPerUnit * view.PixelsPerUnit);
@@ -115,7 +122,7 @@ internal sealed class ShapeDrawer : IDisposable
         var mirrored = placed.GetDeterminant() < 0f;
 
         // Only the window's meshes are culled here; a picture's are few and drawn once.
-        var toViewer = window && CullFaces ? _viewerSide : Vector3.Zero;
+        var cull = window && CullFaces;
         soft &= kind != ShapeKind.Plane;
 
         // With soft edges the solid is drawn half a strip smaller and the strip fades from its
@@ -123,26 +130,24 @@ internal sealed class ShapeDrawer : IDisposable
         // much of each pixel covered as the shape covers, and the piece keeps its size.
         var inset = soft ? _finWorld / 2f : 0f;
         var m = soft ? Hull(placed, -inset) : placed;
-        var hull = m;
-        if (outline && kind != ShapeKind.Plane)
+        var outlined = outline && kind != ShapeKind.Plane;
+        if (outlined)
         {
-            hull = Hull(placed, _outlineWorld - inset);
-            DrawHull(_batch, mesh, hull, mirrored, Dark(color), toViewer, _backBy);
+            var hull = Hull(placed, _outlineWorld - inset);
+            DrawHull(_batch, mesh, hull, mirrored, Dark(color), _viewerSide, _backBy, cull, soft ? _placedHull : null);
         }
 
-        DrawShaded(mesh, m, mirrored, color, toViewer);
+        DrawShaded(mesh, m, mirrored, color, cull, soft ? _placed : null);
         if (soft)
         {
-            var lit = new Color(color.R, color.G, color.B, color.A);
-            var light = new FinLight(_light, Ambient, Diffuse);
-            if (outline)
+            // The outline's strips first: the part's own lie over its outline.
+            var width = mirrored ? -_finWorld : _finWorld;
+            if (outlined)
             {
-                EdgeFins.AddOutlined(_soft, mesh, m, hull, _toViewer, _finWorld, lit, light, Dark(color));
+                EdgeFins.Add(_soft, mesh, _placedHull, _viewerSide, width, Dark(color));
             }
-            else
-            {
-                EdgeFins.Add(_soft, mesh, m, _toViewer, _finWorld, lit, light);
-            }
+
+            EdgeFins.Add(_soft, mesh, _placed, _viewerSide, width, default);
         }
 
         if (outline && kind == ShapeKind.Plane)
@@ -209,7 +214,9 @@ internal sealed class ShapeDrawer : IDisposable
     public static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 toViewer, float by) =>
         Vector3.Dot(Vector3.Cross(b - a, c - a), toViewer) < -by;
 
-    private void DrawShaded(PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, Rgba color, Vector3 toViewer)
+    // Faces seen from behind are left out when culling; with keep, the corners, the faces' turn and
+    // the lit colours are left there for the soft edges.
+    private void DrawShaded(PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, Rgba color, bool cull, PlacedMesh? keep)
     {
         // Normals go through the inverse transpose so a squashed sphere still shades right.
         var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
@@ -224,7 +231,14 @@ internal sealed class ShapeDrawer : IDisposable
             var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], m));
             var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], m));
             var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], m));
-            if (FacesAway(pa, pb, pc, toViewer, _backBy))
+            var away = FacesAway(pa, pb, pc, _viewerSide, _backBy);
+            if (keep is not null)
+            {
+                (keep.Corners[i], keep.Corners[b], keep.Corners[c]) = (pa, pb, pc);
+                keep.Front[i / 3] = !away;
+            }
+
+            if (away && cull)
             {
                 continue;
             }
@@ -232,9 +246,15 @@ internal sealed class ShapeDrawer : IDisposable
             // A flat face (a cube's, a cap's) has one normal, so one shade for its three corners.
             var (na, nb, nc) = (normals[i], normals[b], normals[c]);
             var ka = Shade(na, normalMatrix, color);
+            var kb = nb == na ? ka : Shade(nb, normalMatrix, color);
+            var kc = nc == na ? ka : Shade(nc, normalMatrix, color);
             _batch.Add(pa, ka);
-            _batch.Add(pb, nb == na ? ka : Shade(nb, normalMatrix, color));
-            _batch.Add(pc, nc == na ? ka : Shade(nc, normalMatrix, color));
+            _batch.Add(pb, kb);
+            _batch.Add(pc, kc);
+            if (keep is not null)
+            {
+                (keep.Colors[i], keep.Colors[b], keep.Colors[c]) = (ka, kb, kc);
+            }
         }
     }
 
@@ -247,7 +267,7 @@ internal sealed class ShapeDrawer : IDisposable
         return new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
     }
 
-    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 hull, bool mirrored, Color dark, Vector3 toViewer, float backBy)
+    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 hull, bool mirrored, Color dark, Vector3 viewerSide, float backBy, bool cull, PlacedMesh? keep)
     {
         var positions = mesh.Positions;
         batch.Reserve(positions.Length);
@@ -258,7 +278,16 @@ internal sealed class ShapeDrawer : IDisposable
             var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], hull));
             var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], hull));
             var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], hull));
-            if (FacesAway(pa, pb, pc, toViewer, backBy))
+
+            // Seen from behind as it is sent: the face itself is turned to the viewer.
+            var away = FacesAway(pa, pb, pc, viewerSide, backBy);
+            if (keep is not null)
+            {
+                (keep.Corners[i], keep.Corners[b], keep.Corners[c]) = (pa, pb, pc);
+                keep.Front[i / 3] = away;
+            }
+
+            if (away && cull)
             {
                 continue;
             }

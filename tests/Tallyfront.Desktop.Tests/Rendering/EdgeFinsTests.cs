@@ -30,8 +30,9 @@ public sealed class EdgeFinsTests
     {
         var mesh = PrimitiveMesh.Create(kind, detail);
         using var batch = new MeshBatch();
-        var color = new Color(200, 120, 40, 230);
-        var edges = EdgeFins.Add(batch, mesh, m, toViewer, Width, color, FinLight.Flat);
+        var placed = Place(mesh, m, toViewer);
+        var mirrored = m.GetDeterminant() < 0f;
+        var edges = EdgeFins.Add(batch, mesh, placed, WorldSpace.ToRaylib(toViewer), mirrored ? -Width : Width, default);
         Assert.True(edges >= 4, $"{what}: only {edges} edges on the outline");
         Assert.Equal(edges * EdgeFins.VerticesPerEdge, batch.Count);
 
@@ -53,8 +54,15 @@ public sealed class EdgeFinsTests
             var (b, cb) = Vertex(batch, (e * EdgeFins.VerticesPerEdge) + 1, right, up);
             var (ob, fb) = Vertex(batch, (e * EdgeFins.VerticesPerEdge) + 2, right, up);
             var (oa, fa) = Vertex(batch, (e * EdgeFins.VerticesPerEdge) + 5, right, up);
-            Assert.Equal((color.A, color.A, (byte)0, (byte)0), (ca.A, cb.A, fa.A, fb.A));
-            Assert.Equal((color.R, color.G, color.B), (ca.R, ca.G, ca.B));
+            Assert.Equal((Alpha, Alpha, (byte)0, (byte)0), (ca.A, cb.A, fa.A, fb.A));
+
+            // Each inner corner has the colour the pass gave that corner of a face turned to the viewer.
+            foreach (var (at, color) in new[] { (a, ca), (b, cb) })
+            {
+                var k = Corner(color);
+                Assert.True(placed.Front[k / 3], $"{what}: edge {e} takes the colour of a face turned away");
+                Assert.True(Vector2.Distance(Flatten(Vector3.Transform(mesh.Positions[k], m), right, up), at) < 1e-4f, $"{what}: edge {e} takes the colour of another corner");
+            }
 
             // Out from the edge by the width, square to it.
             var outward = oa - a;
@@ -73,42 +81,6 @@ public sealed class EdgeFinsTests
         // Together the edges go once round the shape, no more (the strips would double up) and no less.
         var outline = Perimeter(corners);
         Assert.InRange(around, outline * 0.98f, outline * 1.02f);
-    }
-
-    [Theory]
-    [MemberData(nameof(Placements))]
-    public void An_outlined_part_has_dark_strips_round_its_hull_besides_its_own(string what, ShapeKind kind, int detail, Matrix4x4 m, Vector3 toViewer)
-    {
-        var mesh = PrimitiveMesh.Create(kind, detail);
-        var hull = ShapeDrawer.Hull(m, 0.03f);
-        using var plain = new MeshBatch();
-        using var outlined = new MeshBatch();
-        var (color, dark) = (new Color(200, 120, 40, 255), new Color(40, 24, 8, 255));
-        var edges = EdgeFins.Add(plain, mesh, m, toViewer, Width, color, FinLight.Flat);
-        Assert.Equal(edges, EdgeFins.AddOutlined(outlined, mesh, m, hull, toViewer, Width, color, FinLight.Flat, dark));
-
-        // The part's own strips are those it has without an outline, in the same order.
-        var strips = Enumerable.Range(0, outlined.Count / EdgeFins.VerticesPerEdge).Select(e => e * EdgeFins.VerticesPerEdge).ToList();
-        var own = strips.Where(at => outlined[at].Color.R == color.R).ToList();
-        Assert.Equal(Enumerable.Range(0, plain.Count).Select(i => plain[i]), own.SelectMany(at => Enumerable.Range(at, EdgeFins.VerticesPerEdge).Select(i => outlined[i])));
-
-        // The dark ones go once round the hull, each on an edge the whole hull keeps to one side of.
-        var (right, up) = Plane(toViewer);
-        var corners = mesh.Positions.Select(p => Flatten(Vector3.Transform(p, hull), right, up)).ToArray();
-        var around = 0f;
-        foreach (var at in strips.Except(own))
-        {
-            Assert.Equal((dark.R, dark.G, dark.B), (outlined[at].Color.R, outlined[at].Color.G, outlined[at].Color.B));
-            var (a, _) = Vertex(outlined, at, right, up);
-            var (b, _) = Vertex(outlined, at + 1, right, up);
-            var (oa, _) = Vertex(outlined, at + 5, right, up);
-            var normal = Vector2.Normalize(oa - a);
-            var beyond = corners.Max(c => Vector2.Dot(c - a, normal));
-            Assert.True(beyond < 1e-3f, $"{what}: the hull reaches {beyond:F4} beyond its strip");
-            around += Vector2.Distance(a, b);
-        }
-
-        Assert.InRange(around, Perimeter(corners) * 0.98f, Perimeter(corners) * 1.02f);
     }
 
     [Fact]
@@ -138,6 +110,32 @@ public sealed class EdgeFinsTests
         // A plane is open all round: its rim's four edges.
         Assert.Equal(4, PrimitiveMesh.Create(ShapeKind.Plane).Edges.Count(e => e.Right < 0));
     }
+
+    private const byte Alpha = 230;
+
+    // The mesh placed as the game's drawing pass places it (Raylib's space, a face turned to the
+    // viewer as culling judges it), each corner's colour telling which corner it is.
+    private static PlacedMesh Place(PrimitiveMesh mesh, Matrix4x4 m, Vector3 toViewer)
+    {
+        Assert.True(mesh.VertexCount <= PrimitiveMesh.MostCorners);
+        var placed = new PlacedMesh(PrimitiveMesh.MostCorners) { Lit = true };
+        var mirrored = m.GetDeterminant() < 0f;
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            placed.Corners[i] = WorldSpace.ToRaylib(Vector3.Transform(mesh.Positions[i], m));
+            placed.Colors[i] = new Color((byte)(i & 255), (byte)(i >> 8), (byte)7, Alpha);
+        }
+
+        for (var i = 0; i < mesh.VertexCount; i += 3)
+        {
+            var (b, c) = mirrored ? (i + 2, i + 1) : (i + 1, i + 2);
+            placed.Front[i / 3] = !ShapeDrawer.FacesAway(placed.Corners[i], placed.Corners[b], placed.Corners[c], WorldSpace.ToRaylib(toViewer), 0f);
+        }
+
+        return placed;
+    }
+
+    private static int Corner(Color c) => c.R | (c.G << 8);
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
 
