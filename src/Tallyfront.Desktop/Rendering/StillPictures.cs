@@ -67,6 +67,10 @@ internal sealed unsafe class StillPictures : IDisposable
     // Shapes' placements held for the shown groups: a board of pieces uses a few hundred.
     private const int PartRoom = 4096;
 
+    // Nodes made ahead: a level's world is some 700 objects, so its load and the frames of its
+    // intro take them from here rather than making them.
+    private const int SpareNodes = 1024;
+
 
     // The near and far planes of every view of the world.
     private const float Near = 0.01f;
@@ -145,7 +149,7 @@ internal sealed unsafe class StillPictures : IDisposable
         """;
 
     private readonly Dictionary<GameObject, Node> _nodes = new(2048, ReferenceEqualityComparer.Instance);
-    private readonly Stack<Node> _spare = new(512);
+    private readonly Stack<Node> _spare = new(SpareNodes);
     private readonly List<Node> _shown = new(256);
     private readonly List<Drawn> _drawn = new(1024);
 
@@ -193,7 +197,7 @@ internal sealed unsafe class StillPictures : IDisposable
     public StillPictures(ShapeDrawer shapes)
     {
         _shapes = shapes;
-        for (var i = 0; i < 512; i++)
+        for (var i = 0; i < SpareNodes; i++)
         {
             _spare.Push(new Node());
         }
