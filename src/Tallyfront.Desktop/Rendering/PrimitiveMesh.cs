@@ -31,15 +31,6 @@ internal sealed class PrimitiveMesh
     {
         Positions = positions;
         Normals = normals;
-        FaceNormals = new Vector3[positions.Length / 3];
-        for (var t = 0; t < FaceNormals.Length; t++)
-        {
-            var (a, b, c) = (positions[3 * t], positions[(3 * t) + 1], positions[(3 * t) + 2]);
-
-            // Clockwise from outside in a left-handed world: the right-handed cross product points in.
-            FaceNormals[t] = -Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        }
-
         Edges = EdgesOf(positions);
     }
 
@@ -48,9 +39,6 @@ internal sealed class PrimitiveMesh
 
     /// <summary>Vertex normals, one per position.</summary>
     public Vector3[] Normals { get; }
-
-    /// <summary>Each triangle's outward normal, one per three positions.</summary>
-    public Vector3[] FaceNormals { get; }
 
     /// <summary>
     /// Each edge once, with the triangles on either side of it. Where one side faces the viewer

@@ -91,7 +91,7 @@ public sealed class EdgeFinsTests
             for (var detail = 0; detail < PrimitiveMesh.Details; detail++)
             {
                 var mesh = PrimitiveMesh.Create(kind, detail);
-                var sides = new int[mesh.FaceNormals.Length];
+                var sides = new int[mesh.VertexCount / 3];
                 foreach (var e in mesh.Edges)
                 {
                     Assert.True(e.Right >= 0, $"{kind} at detail {detail}: the edge from {e.From} is open");
