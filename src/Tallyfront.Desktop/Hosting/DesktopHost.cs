@@ -197,6 +197,9 @@ internal sealed class DesktopHost
             Engine.Log.Info(_openedLine!);
             _renderer = new Renderer(font.Finish(Engine.Log), Pictures);
             StartupClock.Mark("font uploaded, renderer made");
+
+            // This thread plays the scene the other one built: what the scenes keep for each thread is made here now.
+            _scenes.PrepareThread();
             _sceneReady.Passed();
             StartupClock.Mark("scene ready");
             _finishStart = () => FinishStart(settings, glRenderer);

@@ -27,6 +27,7 @@ internal static class GameSetup
         TogglePause = PauseController.Toggle,
         ShakeAllowed = FeedbackSwitches.ShakeAllowed,
         TakesSwipes = MoveGate.TakesSwipes,
+        PrepareThread = GameBoot.PrepareThread,
         WantsFullscreen = static engine => engine.Preferences.GetInt(PreferenceKeys.WindowMode.Name, 0) != 0,
         FullscreenChosen = static (engine, full) => engine.Preferences.SetInt(PreferenceKeys.WindowMode.Name, full ? 1 : 0),
     };

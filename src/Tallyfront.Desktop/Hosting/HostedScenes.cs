@@ -25,6 +25,13 @@ internal sealed record HostedScenes(Action<Engine> Register)
     /// <summary>Whether the scene wants the full screen (true), a window (false), or leaves it to F11 (null).</summary>
     public Func<Engine, bool?> WantsFullscreen { get; init; } = static _ => null;
 
+    /// <summary>
+    /// Makes what the scenes keep for each thread that plays them. The scene is built and its first
+    /// frame stepped on another thread; the host runs this on the thread that then plays it, before
+    /// it finishes that frame, so the first frames of play there make nothing for a first time.
+    /// </summary>
+    public Action PrepareThread { get; init; } = static () => { };
+
     /// <summary>Tells the scene that F11 switched to the full screen (true) or a window (false).</summary>
     public Action<Engine, bool> FullscreenChosen { get; init; } = static (_, _) => { };
 }

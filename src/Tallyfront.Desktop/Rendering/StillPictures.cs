@@ -71,6 +71,10 @@ internal sealed unsafe class StillPictures : IDisposable
     // intro take them from here rather than making them.
     private const int SpareNodes = 1024;
 
+    // Pictures made ahead: each piece of its own look and pose holds one, and a board shows a
+    // few dozen, so a move that brings a new look takes one from here rather than making it.
+    private const int SparePictures = 128;
+
 
     // The near and far planes of every view of the world.
     private const float Near = 0.01f;
@@ -161,7 +165,7 @@ internal sealed unsafe class StillPictures : IDisposable
     private int _partsUsed;
     private readonly List<GameObject> _forget = new(256);
     private readonly List<Picture> _pictures = new(256);
-    private readonly Stack<Picture> _sparePictures = new(64);
+    private readonly Stack<Picture> _sparePictures = new(SparePictures);
     private readonly ShapeDrawer _shapes;
     private OrthoView _view;
     private readonly PictureAtlas _atlas = new(AtlasSize);
@@ -200,6 +204,11 @@ internal sealed unsafe class StillPictures : IDisposable
         for (var i = 0; i < SpareNodes; i++)
         {
             _spare.Push(new Node());
+        }
+
+        for (var i = 0; i < SparePictures; i++)
+        {
+            _sparePictures.Push(new Picture());
         }
     }
 

@@ -14,6 +14,14 @@ public static class GameBoot
     public static LevelFile LoadLevels(string? path = null) => LevelFile.Load(path ?? DefaultLevelsPath);
 
     /// <summary>
+    /// Makes what the game keeps for each thread that plays it (the analytics record's line buffer),
+    /// so that the thread's first frames of play make none. <see cref="Configure"/> does it for its
+    /// own thread; a window that steps the scene's first frame on one thread and plays on another
+    /// calls it on the one that plays.
+    /// </summary>
+    public static void PrepareThread() => Services.ServiceEventLog.Prepare();
+
+    /// <summary>
     /// Points the engine at <paramref name="dataFolder"/>, opens the stores and registers scene 0.
     /// A run given <paramref name="startLevel"/> opens on that level and goes on from it (next and retry as
     /// usual) while the save file keeps the player's own level index.
@@ -47,7 +55,7 @@ public static class GameBoot
         }
 
         Persistence.FileIO.BeginRun(files);
-        Services.ServiceEventLog.Prepare();
+        PrepareThread();
         PieceTemplates.Register(engine);
         Screens.ScreenTemplates.Register(engine);
         var sceneTuning = tuning ?? new SceneTuning();

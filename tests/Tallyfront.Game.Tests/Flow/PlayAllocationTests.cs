@@ -52,6 +52,74 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         Assert.True(census.Offenders.Count == 0, census.Report());
     }
 
+    [Fact]
+    public void A_scene_built_and_first_stepped_on_another_thread_is_played_on_this_one_without_allocating()
+    {
+        // As the window starts: the scene's thread builds scene 0 and steps its first frame while the
+        // window opens; the main thread draws that frame and plays on. Each on a thread of its own, so
+        // nothing another test made on a thread it ran on counts here.
+        Assert.True(GCSettings.LatencyMode == GCLatencyMode.Batch, "the allocation count needs collections that are not background ones");
+        var levels = GameBoot.LoadLevels();
+        var log = new CountedLines();
+        HeadlessSession? session = null;
+        OnThreadOfItsOwn(() =>
+        {
+            session = HeadlessSession.Start(levels, new SessionOptions { Seed = 5, Log = log });
+            session.Engine.StepFrame(1f / 60f);
+        });
+
+        FrameCensus? census = null;
+        try
+        {
+            OnThreadOfItsOwn(() =>
+            {
+                // What the window runs on its main thread before it draws the scene's first frame.
+                GameBoot.PrepareThread();
+                session!.Engine.FinishFrame();
+                census = new FrameCensus(session, log);
+                var bot = SwipeBot.Create("greedy", 5)!;
+                var invariants = new BoardInvariants();
+                session.PressPlay();
+                for (var attempt = 0; attempt < 6; attempt++)
+                {
+                    census.Attempt = attempt;
+                    BotPlay.PlayLevel(session, bot, invariants);
+                    session.Continue();
+                }
+            });
+        }
+        finally
+        {
+            session?.Dispose();
+        }
+
+        output.WriteLine(census!.Summary());
+        Assert.True(census.WarmUp.Frames > 100, "the first attempt was played frame by frame");
+        Assert.True(census.Offenders.Count == 0, census.Report());
+    }
+
+    private static void OnThreadOfItsOwn(Action work)
+    {
+        Exception? failed = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failed is not null)
+        {
+            throw new InvalidOperationException("the thread's work failed", failed);
+        }
+    }
+
     // What the frames of one kind allocated.
     private sealed class Tally
     {
