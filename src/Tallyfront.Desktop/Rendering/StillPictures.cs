@@ -154,6 +154,17 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private readonly Dictionary<GameObject, Node> _nodes = new(2048, ReferenceEqualityComparer.Instance);
     private readonly Stack<Node> _spare = new(SpareNodes);
+
+    // Lists of children by room (8, 16, 32 ... places): a node whose children outgrow its list
+    // takes a roomier one from here and gives its own back, and a node given back hands in a
+    // roomy list for one of the first room. A new scene's board or pieces then find lists as
+    // roomy as the last scene's had, instead of growing theirs again in its first frames.
+    private readonly Stack<List<Node>>[] _kidLists = new Stack<List<Node>>[KidListSizes];
+    private const int KidListSizes = 10;
+    private const int SpareKidLists = 256;
+
+    // The frame the destroyed objects' nodes were last given back in.
+    private long _forgotFrame = -1;
     private readonly List<Node> _shown = new(256);
     private readonly List<Drawn> _drawn = new(1024);
 
@@ -163,7 +174,7 @@ internal sealed unsafe class StillPictures : IDisposable
     private readonly List<Node> _partOwners = new(1024);
     private Matrix4x4[] _parts = new Matrix4x4[PartRoom];
     private int _partsUsed;
-    private readonly List<GameObject> _forget = new(256);
+    private readonly List<GameObject> _forget = new(SpareNodes);
     private readonly List<Picture> _pictures = new(256);
     private readonly Stack<Picture> _sparePictures = new(SparePictures);
     private readonly ShapeDrawer _shapes;
@@ -204,6 +215,16 @@ internal sealed unsafe class StillPictures : IDisposable
         for (var i = 0; i < SpareNodes; i++)
         {
             _spare.Push(new Node());
+        }
+
+        for (var i = 0; i < KidListSizes; i++)
+        {
+            _kidLists[i] = new Stack<List<Node>>(SpareKidLists);
+        }
+
+        for (var i = 0; i < SpareKidLists; i++)
+        {
+            _kidLists[0].Push(new List<Node>(Node.KidRoom));
         }
 
         for (var i = 0; i < SparePictures; i++)
@@ -711,6 +732,14 @@ internal sealed unsafe class StillPictures : IDisposable
     {
         if (!_nodes.TryGetValue(o, out var node))
         {
+            if (_forgotFrame != _frame)
+            {
+                // New objects in the world, maybe a scene in place of another: the destroyed ones'
+                // nodes (and their roomy lists) come back now, not at the next sweep.
+                _forgotFrame = _frame;
+                Forget(destroyedOnly: true);
+            }
+
             node = _spare.Count > 0 ? _spare.Pop() : new Node();
             node.Reset();
             node.Object = o;
@@ -736,10 +765,53 @@ internal sealed unsafe class StillPictures : IDisposable
         }
         else
         {
+            if (kids.Count == kids.Capacity)
+            {
+                kids = Roomier(node);
+            }
+
             kids.Add(kid);
         }
 
         return kid;
+    }
+
+    // Swaps the node's full list of children for one with twice the room (kept or, the first time, made).
+    private List<Node> Roomier(Node node)
+    {
+        var old = node.Kids;
+        var size = KidListSize(old.Capacity);
+        if (size + 1 >= KidListSizes)
+        {
+            return old;
+        }
+
+        var roomier = _kidLists[size + 1].Count > 0 ? _kidLists[size + 1].Pop() : new List<Node>(old.Capacity * 2);
+        for (var i = 0; i < old.Count; i++)
+        {
+            roomier.Add(old[i]);
+        }
+
+        old.Clear();
+        if (KidListSize(old.Capacity) >= 0 && _kidLists[size].Count < SpareKidLists)
+        {
+            _kidLists[size].Push(old);
+        }
+
+        node.Kids = roomier;
+        return roomier;
+    }
+
+    // The place in _kidLists of a list with this room, or -1 for a room that is not one of theirs.
+    private static int KidListSize(int capacity)
+    {
+        if (capacity < Node.KidRoom || !System.Numerics.BitOperations.IsPow2(capacity))
+        {
+            return -1;
+        }
+
+        var size = System.Numerics.BitOperations.Log2((uint)capacity) - System.Numerics.BitOperations.Log2((uint)Node.KidRoom);
+        return size < KidListSizes ? size : -1;
     }
 
     // Bottom-up: whether anything in the subtree changed since the last frame, and how many shapes
@@ -1611,10 +1683,23 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private void Sweep()
     {
+        Forget(destroyedOnly: false);
+        for (var i = _pictures.Count - 1; i >= 0; i--)
+        {
+            if (_pictures[i].Users == 0 && _frame - _pictures[i].ShownFrame > KeepPictureFrames)
+            {
+                Drop(i);
+            }
+        }
+    }
+
+    // Gives back the nodes of destroyed objects, and unless destroyedOnly, of those unseen for long.
+    private void Forget(bool destroyedOnly)
+    {
         _forget.Clear();
         foreach (var (o, node) in _nodes)
         {
-            if (_frame - node.SeenFrame > ForgetAfterFrames || o.IsDestroyed)
+            if (o.IsDestroyed || (!destroyedOnly && _frame - node.SeenFrame > ForgetAfterFrames))
             {
                 _forget.Add(o);
             }
@@ -1633,17 +1718,17 @@ internal sealed unsafe class StillPictures : IDisposable
             // Parents that still list it find it no longer theirs.
             node.Object = null;
             node.Kids.Clear();
+            var size = KidListSize(node.Kids.Capacity);
+            if (size > 0 && _kidLists[0].Count > 0 && _kidLists[size].Count < SpareKidLists)
+            {
+                _kidLists[size].Push(node.Kids);
+                node.Kids = _kidLists[0].Pop();
+            }
+
             _spare.Push(node);
         }
 
         _forget.Clear();
-        for (var i = _pictures.Count - 1; i >= 0; i--)
-        {
-            if (_pictures[i].Users == 0 && _frame - _pictures[i].ShownFrame > KeepPictureFrames)
-            {
-                Drop(i);
-            }
-        }
     }
 
     /// <summary>A picture in the atlas, and how it was taken; groups built alike may share it.</summary>
@@ -1745,7 +1830,10 @@ internal sealed unsafe class StillPictures : IDisposable
         public GameObject? Object { get; set; }
 
         /// <summary>The nodes of the object's children, in their order, as they were when the object was last looked into.</summary>
-        public List<Node> Kids { get; } = new(8);
+        /// <summary>Children a node has room for as made.</summary>
+        public const int KidRoom = 8;
+
+        public List<Node> Kids { get; set; } = new(KidRoom);
 
         /// <summary>The object's <see cref="GameObject.SubtreeVersion"/> when it was last looked at.</summary>
         public long SubtreeVersion { get; set; } = -1;

@@ -534,6 +534,36 @@ public class StillPicturesTests
         }
     }
 
+    [Fact]
+    public void A_scene_left_for_another_hands_its_nodes_to_the_new_one_without_allocating()
+    {
+        // Two scenes of 70 pieces of 11 objects, one after the other, as NEXT or RETRY loads them:
+        // the new one's objects take what was kept of the old one's, not new memory.
+        var engine = new Engine();
+        var pictures = new StillPictures(new ShapeDrawer());
+        var first = Scene(engine);
+        pictures.Look(engine.Roots, View, AnyRoot);
+        engine.DestroyImmediate(first);
+        var second = Scene(engine);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        pictures.Look(engine.Roots, View, AnyRoot);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(pictures.NodeFor(second.GetChild(69).GetChild(9)) is not null, "the new scene was looked at");
+        Assert.Equal(0L, allocated);
+    }
+
+    private static GameObject Scene(Engine engine)
+    {
+        var scene = new GameObject(engine, "Scene");
+        for (var i = 0; i < 70; i++)
+        {
+            var piece = Group(engine, $"Piece {i}", new Vector3(i % 10, 0f, i / 10), 10);
+            piece.SetParent(scene, keepWorldPosition: false);
+        }
+
+        return scene;
+    }
+
     // A root with shapes of growing size in a row, each on a child of its own.
     private static GameObject Group(Engine engine, string name, Vector3 at, int parts)
     {
