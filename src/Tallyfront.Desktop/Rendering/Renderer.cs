@@ -161,6 +161,26 @@ internal sealed class Renderer : IDisposable
 
     private static float OutlinePixels(Rectangle letterbox) => OutlineCanvasPixels * letterbox.Height / Platform.Input.ScreenInfo.ReferenceHeight;
 
+    /// <summary>
+    /// Sets the world's camera on the viewport already set (pushing the projection, which the
+    /// caller pops): the view's orthographic box at the viewport's aspect, looking as the camera
+    /// does, with the depth test on.
+    /// </summary>
+    internal static void LoadWorldView(in OrthoView view)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var top = view.OrthographicSize;
+        var right = top * view.ViewportWidth / view.ViewportHeight;
+        Rlgl.MultMatrixf(Raymath.MatrixOrtho(-right, right, -top, top, 0.01, 1000.0));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var rc = view.ToRaylib();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up));
+        Rlgl.EnableDepthTest();
+    }
+
     private void DrawWorld(Engine engine, in OrthoView view, Rectangle letterbox, int windowHeight)
     {
         // The shapes' view was set in Render, before the pictures were prepared.
@@ -174,17 +194,7 @@ internal sealed class Renderer : IDisposable
         var vh = (int)MathF.Round(letterbox.Height);
         var vy = windowHeight - (int)MathF.Round(letterbox.Y) - vh;
         Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        var top = view.OrthographicSize;
-        var right = top * view.ViewportWidth / view.ViewportHeight;
-        Rlgl.MultMatrixf(Raymath.MatrixOrtho(-right, right, -top, top, 0.01, 1000.0));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        var rc = view.ToRaylib();
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up));
-        Rlgl.EnableDepthTest();
+        LoadWorldView(view);
 
         if (_pictures.Chosen)
         {

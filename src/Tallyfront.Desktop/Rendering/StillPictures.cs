@@ -781,8 +781,9 @@ internal sealed unsafe class StillPictures : IDisposable
     {
         var old = node.Kids;
         var size = KidListSize(old.Capacity);
-        if (size + 1 >= KidListSizes)
+        if (size < 0 || size + 1 >= KidListSizes)
         {
+            // Past the roomiest kept size: the list grows by itself.
             return old;
         }
 
@@ -793,7 +794,7 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         old.Clear();
-        if (KidListSize(old.Capacity) >= 0 && _kidLists[size].Count < SpareKidLists)
+        if (_kidLists[size].Count < SpareKidLists)
         {
             _kidLists[size].Push(old);
         }
@@ -921,20 +922,19 @@ internal sealed unsafe class StillPictures : IDisposable
     internal Bounds BoundsOf(GameObject o)
     {
         ArgumentNullException.ThrowIfNull(o);
-        var node = NodeOf(o);
-        if (!node.HasKey)
-        {
-            node.Key = Key(o, node);
-            node.HasKey = true;
-        }
-
-        return EnsureBounds(o, node);
+        return EnsureBounds(o, KeyedNodeOf(o));
     }
 
     /// <summary>How far the group kept by <paramref name="node"/> reaches away from the camera now, as its pictures are ordered by.</summary>
     internal float FarSideOf(GameObject o)
     {
         ArgumentNullException.ThrowIfNull(o);
+        return FarSide(o, KeyedNodeOf(o));
+    }
+
+    // The node kept for o, with the key of what it is built of worked out.
+    private Node KeyedNodeOf(GameObject o)
+    {
         var node = NodeOf(o);
         if (!node.HasKey)
         {
@@ -942,7 +942,7 @@ internal sealed unsafe class StillPictures : IDisposable
             node.HasKey = true;
         }
 
-        return FarSide(o, node);
+        return node;
     }
 
     // How far the group reaches away from the camera: what its bounds would say, without the rest of them.

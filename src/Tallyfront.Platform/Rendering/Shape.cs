@@ -15,55 +15,38 @@ public sealed class Shape : Component
     public ShapeKind Kind
     {
         get => _kind;
-        set
-        {
-            if (value != _kind)
-            {
-                _kind = value;
-                GameObject?.SubtreeChanged();
-            }
-        }
+        set => Set(ref _kind, value);
     }
 
     /// <summary>The colour.</summary>
     public Rgba Color
     {
         get => _color;
-        set
-        {
-            if (value != _color)
-            {
-                _color = value;
-                GameObject?.SubtreeChanged();
-            }
-        }
+        set => Set(ref _color, value);
     }
 
     /// <summary>Size before the object's scale (width, height, depth; a sphere uses x as its diameter).</summary>
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (value != _size)
-            {
-                _size = value;
-                GameObject?.SubtreeChanged();
-            }
-        }
+        set => Set(ref _size, value);
     }
 
     /// <summary>Also draw dark edges, which keeps shapes readable without lighting.</summary>
     public bool Outline
     {
         get => _outline;
-        set
+        set => Set(ref _outline, value);
+    }
+
+    // A look that changed shows: the object's subtree is marked for the walks that keep what they saw.
+    private void Set<T>(ref T field, T value)
+        where T : struct
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
         {
-            if (value != _outline)
-            {
-                _outline = value;
-                GameObject?.SubtreeChanged();
-            }
+            field = value;
+            GameObject?.SubtreeChanged();
         }
     }
 }

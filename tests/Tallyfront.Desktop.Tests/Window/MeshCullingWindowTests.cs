@@ -88,16 +88,7 @@ public sealed class MeshCullingWindowTests : IClassFixture<XDisplay>
         Raylib.ClearBackground(Ground);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        var top = view.OrthographicSize;
-        Rlgl.MultMatrixf(Raymath.MatrixOrtho(-top, top, -top, top, 0.01, 1000.0));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        var rc = view.ToRaylib();
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up));
-        Rlgl.EnableDepthTest();
+        Renderer.LoadWorldView(view);
         shapes.BeginView(view, 2.5f);
         shapes.VerticesDrawn = 0;
         foreach (var (kind, size, world, outline) in parts)
