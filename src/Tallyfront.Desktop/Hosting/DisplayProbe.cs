@@ -17,6 +17,31 @@ internal static class DisplayProbe
     /// <summary>The one line the game prints when it finds no display.</summary>
     public const string Missing = "no display found: run it on a desktop, or under xvfb-run";
 
+    private static StartStep? _ahead;
+
+    /// <summary>
+    /// The answer for the next host, to be found on another thread (<see cref="Find"/>) before
+    /// the command line is even read; the host takes it with <see cref="TakeAhead"/>.
+    /// </summary>
+    public static StartStep BeginAhead() => _ahead = new StartStep();
+
+    /// <summary>The answer begun by <see cref="BeginAhead"/>, once; null when none was.</summary>
+    public static StartStep? TakeAhead() => Interlocked.Exchange(ref _ahead, null);
+
+    /// <summary>Finds whether a window can be opened here and ends <paramref name="step"/> with the answer (or the exception).</summary>
+    public static void Find(StartStep step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        try
+        {
+            step.Pass(Available());
+        }
+        catch (Exception e)
+        {
+            step.Fail(e);
+        }
+    }
+
     /// <summary>
     /// True when a window can be opened here; only Linux is checked. It is asked on the way to the
     /// window, so the usual answer (the kernel's table) loads no networking code.
