@@ -56,6 +56,7 @@ internal sealed class DesktopHost
     private WindowSettings? _settings;
     private volatile Engine? _engine;
     private Action? _finishStart;
+    private Task<Renderer>? _rendererAhead;
     private string? _openedLine;
 
     /// <summary>A host that will play <paramref name="scenes"/>.</summary>
@@ -209,8 +210,11 @@ internal sealed class DesktopHost
             // The renderer is made (the font's upload) while the scene's thread may still be busy;
             // the scene's first frame is then the window's first.
             Engine.Log.Info(_openedLine!);
-            _renderer = new Renderer(font.Finish(Engine.Log), Pictures);
-            StartupClock.Mark("font uploaded, renderer made");
+            var text = font.Finish(Engine.Log);
+            StartupClock.Mark("font uploaded");
+            _renderer = _rendererAhead!.GetAwaiter().GetResult();
+            _renderer.UseText(text);
+            StartupClock.Mark("renderer taken");
 
             // This thread plays the scene the other one built: what the scenes keep for each thread is made here now.
             _scenes.PrepareThread();
@@ -303,6 +307,9 @@ internal sealed class DesktopHost
         try
         {
             StartingAhead?.Invoke(this);
+
+            // What the renderer needs no window for is made on another thread while the window opens.
+            _rendererAhead = Task.Run(() => new Renderer(Pictures));
             _folderFound.Passed();
             if (!DataFolderResolver.TryMake(_folder!, Console.Error))
             {

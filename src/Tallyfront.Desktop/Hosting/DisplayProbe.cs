@@ -13,6 +13,7 @@ namespace Tallyfront.Desktop.Hosting;
 internal static class DisplayProbe
 {
     private const int ListeningFlag = 0x10000;
+    private const string SocketTable = "/proc/net/unix";
 
     /// <summary>The one line the game prints when it finds no display.</summary>
     public const string Missing = "no display found: run it on a desktop, or under xvfb-run";
@@ -167,9 +168,17 @@ internal static class DisplayProbe
     // The kernel's answer, or null when its table cannot be read (then a connection is tried).
     private static bool? ListeningLocally(string path)
     {
+        // Read with the C library's own calls: the runtime's file classes cost milliseconds the
+        // first time they are used in a run, and the window waits for this answer.
+        var length = CLibraryFile.ReadWhole("/proc/net/unix\0"u8, out var table);
+        if (length != CLibraryFile.NoLibrary)
+        {
+            return length < 0 ? null : ListensIn(table.AsSpan(0, length), path);
+        }
+
         try
         {
-            return ListensIn(File.ReadAllBytes("/proc/net/unix"), path);
+            return ListensIn(File.ReadAllBytes(SocketTable), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
