@@ -89,6 +89,69 @@ public sealed class CanvasDrawsWindowTests : IClassFixture<XDisplay>
         }
     }
 
+    [WindowFact]
+    public void The_canvases_drawn_follow_every_change_of_the_roots_and_of_the_canvases_themselves()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            InProcessWindow.Open(_display.Name, 320, 320, "canvas list", hidden: true);
+            using var renderer = new Renderer(TextDrawer.Load(new Logger()), new PictureRegistry());
+            var engine = new Engine();
+            engine.Screen.SetWindow(320, 320);
+            var hud = new GameObject(engine, "Hud");
+            hud.AddComponent<Canvas>().SortOrder = 1;
+            var world = new GameObject(engine, "World");
+            var pause = new GameObject(engine, "Pause");
+            pause.AddComponent<Canvas>().SortOrder = 5;
+            Canvas? late = null;
+            GameObject? added = null;
+
+            // Each step changes something between two frames; then the canvases drawn, by name.
+            (string Step, Action Change, string Drawn)[] steps =
+            [
+                ("as built", () => { }, "Hud Pause"),
+                ("a canvas given a lower order", () => pause.GetComponent<Canvas>()!.SortOrder = 0, "Pause Hud"),
+                ("a canvas switched off", () => pause.GetComponent<Canvas>()!.Enabled = false, "Hud"),
+                ("a canvas switched on again", () => pause.GetComponent<Canvas>()!.Enabled = true, "Pause Hud"),
+                ("a root with a canvas made", () => added = MakeCanvas(engine, "Added", 3), "Pause Hud Added"),
+                ("a canvas put on a root that had none", () => (late = world.AddComponent<Canvas>()).SortOrder = 2, "Pause Hud World Added"),
+                ("a root switched off", () => hud.SetActive(false), "Pause World Added"),
+                ("a canvas destroyed", () => engine.Destroy(late!), "Pause Added"),
+                ("a root destroyed", () => engine.Destroy(added!), "Pause"),
+            ];
+            foreach (var (step, change, drawn) in steps)
+            {
+                change();
+                Raylib.BeginDrawing();
+                engine.RunFrame(1f / 60f, renderer.Callback);
+                Raylib.EndDrawing();
+
+                // A destroy takes effect at the frame's end; the next frame draws without it.
+                Raylib.BeginDrawing();
+                engine.RunFrame(1f / 60f, renderer.Callback);
+                Raylib.EndDrawing();
+                Assert.True(string.Join(' ', renderer.CanvasOrder.Select(c => c.GameObject.Name)) == drawn, $"{step}: drew {string.Join(' ', renderer.CanvasOrder.Select(c => c.GameObject.Name))}, not {drawn}");
+            }
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            InProcessWindow.SetDisplay(before);
+        }
+    }
+
+    private static GameObject MakeCanvas(Engine engine, string name, int order)
+    {
+        var root = new GameObject(engine, name);
+        root.AddComponent<Canvas>().SortOrder = order;
+        return root;
+    }
+
     // Rounded bars at odd places and sizes, filled part way, each beside its scissored twin.
     public static TheoryData<float, float, float, float, float> Bars => new()
     {
