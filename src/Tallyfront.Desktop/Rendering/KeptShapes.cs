@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tallyfront.Desktop.Rendering;
@@ -13,7 +14,7 @@ namespace Tallyfront.Desktop.Rendering;
 /// the shape and inside the scissor, as with the scissor; a scissor would make the GL draw
 /// everything waiting before it and after it.
 /// </summary>
-internal static class KeptShapes
+internal static unsafe class KeptShapes
 {
     /// <summary>Segments of a whole circle, as Raylib's <c>DrawCircleV</c> takes them.</summary>
     public const int CircleSegments = 36;
@@ -33,6 +34,11 @@ internal static class KeptShapes
 
     private static readonly Rectangle Everywhere = new(-1e9f, -1e9f, 2e9f, 2e9f);
 
+    // Raylib's rlVertex2f called straight: it only notes a corner in the batch (or draws a full one),
+    // so it needs none of the runtime's bookkeeping around a native call, which costs as much as the corner.
+    private static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> VertexCall =
+        (delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void>)NativeLibrary.GetExport(NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null), "rlVertex2f");
+
     /// <summary>The window pixels a scissor at <paramref name="clip"/> lets through, as the renderer sets it.</summary>
     public static Rectangle ScissorOf(Rectangle clip)
     {
@@ -44,6 +50,7 @@ internal static class KeptShapes
     /// <summary>What <c>DrawRectangleRounded(rec, roundness, RoundedSegments, color)</c> draws.</summary>
     public static void Rounded(Rectangle rec, float roundness, Color color)
     {
+
         if (roundness <= 0f || rec.Width < 1f || rec.Height < 1f)
         {
             Raylib.DrawRectangleRec(rec, color);
@@ -79,6 +86,7 @@ internal static class KeptShapes
     /// <summary>What <c>DrawCircleV(center, radius, color)</c> draws.</summary>
     public static void Circle(Vector2 center, float radius, Color color)
     {
+
         if (radius <= 0f)
         {
             radius = 0.1f;
@@ -288,9 +296,9 @@ internal static class KeptShapes
 
     private static void Emit(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.Vertex2f(d.X, d.Y);
+        VertexCall(a.X, a.Y);
+        VertexCall(b.X, b.Y);
+        VertexCall(c.X, c.Y);
+        VertexCall(d.X, d.Y);
     }
 }
