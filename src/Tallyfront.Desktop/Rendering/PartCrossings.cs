@@ -38,7 +38,7 @@ internal sealed class PartCrossings
     private const float SameWithin = 1e-3f;
 
     // Parts smaller than this on screen, in pixels, show no crossing worth a strip.
-    private const float SmallestPixels = 2f;
+    private const float SmallestPixels = 4f;
 
     private readonly Part[] _parts = new Part[MostParts];
     private int _count;
@@ -47,7 +47,8 @@ internal sealed class PartCrossings
     private readonly Entry[] _entries = new Entry[Room];
     private readonly int[] _slots = new int[Room * 2];
     private int _entryCount;
-    private readonly Stretch[] _stretches = new Stretch[StretchRoom];
+    private Stretch[] _stretches = new Stretch[StretchRoom];
+    private Stretch[] _spareStretches = new Stretch[StretchRoom];
     private int _stretchCount;
     private long _frame;
 
@@ -96,6 +97,14 @@ internal sealed class PartCrossings
 
         // Within the mesh's reach of its centre, stretched by the longest axis.
         p.Radius = mesh.Reach * MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+
+        // And within its unit box as placed: half its axes, and the normals of the box's faces.
+        p.U0 = new Vector3(placement.M11, placement.M12, placement.M13) * 0.5f;
+        p.U1 = new Vector3(placement.M21, placement.M22, placement.M23) * 0.5f;
+        p.U2 = new Vector3(placement.M31, placement.M32, placement.M33) * 0.5f;
+        p.N0 = Vector3.Cross(p.U1, p.U2);
+        p.N1 = Vector3.Cross(p.U2, p.U0);
+        p.N2 = Vector3.Cross(p.U0, p.U1);
     }
 
     /// <summary>Forgets the parts noted this frame without drawing their crossings.</summary>
@@ -130,7 +139,7 @@ internal sealed class PartCrossings
                 }
 
                 var reach = a.Radius + b.Radius;
-                if (Vector3.DistanceSquared(a.Placement.Translation, bAt) > reach * reach)
+                if (Vector3.DistanceSquared(a.Placement.Translation, bAt) > reach * reach || Apart(a, b, width / 4f))
                 {
                     continue;
                 }
@@ -258,6 +267,22 @@ internal sealed class PartCrossings
         return drawn;
     }
 
+    // True when a face of either part's box as placed parts the two boxes by more than margin:
+    // they cannot cut each other (nor do boxes that only touch).
+    private static bool Apart(in Part a, in Part b, float margin)
+    {
+        var d = b.Placement.Translation - a.Placement.Translation;
+        return Parts(a.N0, d, a, b, margin) || Parts(a.N1, d, a, b, margin) || Parts(a.N2, d, a, b, margin) ||
+               Parts(b.N0, d, a, b, margin) || Parts(b.N1, d, a, b, margin) || Parts(b.N2, d, a, b, margin);
+    }
+
+    private static bool Parts(Vector3 n, Vector3 d, in Part a, in Part b, float margin)
+    {
+        var ra = MathF.Abs(Vector3.Dot(a.U0, n)) + MathF.Abs(Vector3.Dot(a.U1, n)) + MathF.Abs(Vector3.Dot(a.U2, n));
+        var rb = MathF.Abs(Vector3.Dot(b.U0, n)) + MathF.Abs(Vector3.Dot(b.U1, n)) + MathF.Abs(Vector3.Dot(b.U2, n));
+        return MathF.Abs(Vector3.Dot(d, n)) > ra + rb - (margin * n.Length());
+    }
+
     // The point half a strip out on screen along side, moved along the view onto the surface's plane.
     private static Vector3 OnSurface(Vector3 side, Vector3 normal, Vector3 toViewer, float width)
     {
@@ -334,7 +359,12 @@ internal sealed class PartCrossings
     {
         if (_entryCount >= Room || _stretchCount + 2048 > StretchRoom)
         {
-            Forget();
+            Keep(_frame - 1);
+        }
+
+        if (_entryCount >= Room || _stretchCount + 2048 > StretchRoom)
+        {
+            Keep(_frame + 1);
         }
 
         Computed++;
@@ -353,12 +383,38 @@ internal sealed class PartCrossings
         return e;
     }
 
-    private void Forget()
+    // Keeps only the crossings used since frame since (a moving part's old ones go), moved up together.
+    private void Keep(long since)
     {
         Array.Clear(_slots);
-        Array.Clear(_entries);
-        _entryCount = 0;
-        _stretchCount = 0;
+        var (from, to) = (_stretches, _spareStretches);
+        var (kept, stretches) = (0, 0);
+        var mask = _slots.Length - 1;
+        for (var e = 0; e < _entryCount; e++)
+        {
+            var entry = _entries[e];
+            if (entry.Used < since)
+            {
+                continue;
+            }
+
+            Array.Copy(from, entry.First, to, stretches, entry.Count);
+            entry.First = stretches;
+            stretches += entry.Count;
+            _entries[kept] = entry;
+            var slot = Hash(entry.A, entry.B, entry.Rel) & mask;
+            while (_slots[slot] != 0)
+            {
+                slot = (slot + 1) & mask;
+            }
+
+            _slots[slot] = ++kept;
+        }
+
+        Array.Clear(_entries, kept, _entryCount - kept);
+        (_stretches, _spareStretches) = (to, from);
+        _entryCount = kept;
+        _stretchCount = stretches;
     }
 
     // Every pair of triangles, one of each mesh, that meet gives a stretch of the line.
@@ -488,10 +544,11 @@ internal sealed class PartCrossings
             return false;
         }
 
-        // A corner this near the other plane is on it.
+        // A corner this near the other plane is on it; a triangle that only touches the other's
+        // plane (lies in it, or meets it at a corner or along an edge) does not cut it.
         (e0, e1, e2) = (Snap(e0, Eps), Snap(e1, Eps), Snap(e2, Eps));
         (f0, f1, f2) = (Snap(f0, Eps), Snap(f1, Eps), Snap(f2, Eps));
-        if ((e0 == 0f && e1 == 0f && e2 == 0f) || (f0 == 0f && f1 == 0f && f2 == 0f))
+        if (!Straddles(e0, e1, e2) || !Straddles(f0, f1, f2))
         {
             return false;
         }
@@ -527,6 +584,9 @@ internal sealed class PartCrossings
     }
 
     private static float Snap(float d, float eps) => MathF.Abs(d) <= eps ? 0f : d;
+
+    private static bool Straddles(float d0, float d1, float d2) =>
+        (d0 > 0f || d1 > 0f || d2 > 0f) && (d0 < 0f || d1 < 0f || d2 < 0f);
 
     // The two points where the triangle's edges cross a plane, given its corners' distances from it.
     private static bool Cut(Vector3 a, Vector3 b, Vector3 c, float da, float db, float dc, out Vector3 p, out Vector3 q)
@@ -571,6 +631,12 @@ internal sealed class PartCrossings
         public float Radius;
         public bool Hull;
         public int Shape;
+        public Vector3 U0;
+        public Vector3 U1;
+        public Vector3 U2;
+        public Vector3 N0;
+        public Vector3 N1;
+        public Vector3 N2;
     }
 
     private struct Entry
