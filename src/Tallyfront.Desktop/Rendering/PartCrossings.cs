@@ -197,10 +197,18 @@ internal sealed class PartCrossings
 
         // Strips lie a touch nearer than the surfaces they lie on, so the depth test keeps them.
         var lift = toViewer * (width * 0.5f);
+
+        // Towards the viewer in the first part's unit space, where the faces' turn is read off their normals as kept.
+        var seen = Vector3.TransformNormal(WorldSpace.ToRaylib(toViewer), a.Inverse);
+        var (signA, signB) = (a.Hull ? -1f : 1f, b.Hull ? -1f : 1f);
         var drawn = 0;
         for (var k = entry.First; k < entry.First + entry.Count; k++)
         {
             ref readonly var s = ref _stretches[k];
+            if (Vector3.Dot(s.FaceA, seen) * signA <= 0f || Vector3.Dot(s.FaceB, seen) * signB <= 0f)
+            {
+                continue;
+            }
 
             // Only where both surfaces are turned to the viewer is the line seen: a solid's outside,
             // an outline's hull's inside.
@@ -313,11 +321,12 @@ internal sealed class PartCrossings
     private int Find(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel)
     {
         var mask = _slots.Length - 1;
-        for (var slot = Hash(a, b, rel) & mask; _slots[slot] != 0; slot = (slot + 1) & mask)
+        var key = Hash(a, b, rel);
+        for (var slot = key & mask; _slots[slot] != 0; slot = (slot + 1) & mask)
         {
             var e = _slots[slot] - 1;
             ref readonly var entry = ref _entries[e];
-            if (ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b) && Same(entry.Rel, rel))
+            if (entry.Key == key && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b) && Same(entry.Rel, rel))
             {
                 return e;
             }
@@ -370,15 +379,24 @@ internal sealed class PartCrossings
         Computed++;
         var first = _stretchCount;
         Cross(a, b, rel);
-        var e = _entryCount++;
-        _entries[e] = new Entry { A = a, B = b, Rel = rel, First = first, Count = _stretchCount - first, Used = _frame };
+        var key = Hash(a, b, rel);
         var mask = _slots.Length - 1;
-        var slot = Hash(a, b, rel) & mask;
-        while (_slots[slot] != 0)
+        var slot = key & mask;
+        for (; _slots[slot] != 0; slot = (slot + 1) & mask)
         {
-            slot = (slot + 1) & mask;
+            // A part moving against the other leaves its crossing of a frame before in the same
+            // place of the table: this one takes its place, so the searches stay short.
+            var old = _slots[slot] - 1;
+            ref var entry = ref _entries[old];
+            if (entry.Key == key && entry.Used < _frame && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b))
+            {
+                entry = new Entry { A = a, B = b, Rel = rel, Key = key, First = first, Count = _stretchCount - first, Used = _frame };
+                return old;
+            }
         }
 
+        var e = _entryCount++;
+        _entries[e] = new Entry { A = a, B = b, Rel = rel, Key = key, First = first, Count = _stretchCount - first, Used = _frame };
         _slots[slot] = e + 1;
         return e;
     }
@@ -402,7 +420,7 @@ internal sealed class PartCrossings
             entry.First = stretches;
             stretches += entry.Count;
             _entries[kept] = entry;
-            var slot = Hash(entry.A, entry.B, entry.Rel) & mask;
+            var slot = entry.Key & mask;
             while (_slots[slot] != 0)
             {
                 slot = (slot + 1) & mask;
@@ -644,6 +662,7 @@ internal sealed class PartCrossings
         public PrimitiveMesh A;
         public PrimitiveMesh B;
         public Matrix4x4 Rel;
+        public int Key;
         public int First;
         public int Count;
         public long Used;
