@@ -55,8 +55,9 @@ internal sealed class PartCrossings
     // Scratch for working a crossing out: the second part's corners in the first's space, and
     // which triangles of each could meet the other.
     private readonly Vector3[] _placedB = new Vector3[PrimitiveMesh.MostCorners];
-    private readonly int[] _nearA = new int[PrimitiveMesh.MostCorners / 3];
     private readonly int[] _nearB = new int[PrimitiveMesh.MostCorners / 3];
+    private readonly (Vector3, Vector3)[] _boxB = new (Vector3, Vector3)[PrimitiveMesh.MostCorners / 3];
+    private readonly Vector3[] _faceB = new Vector3[PrimitiveMesh.MostCorners / 3];
 
     /// <summary>Crossings worked out since the counter was last reset.</summary>
     public int Computed { get; set; }
@@ -145,7 +146,8 @@ internal sealed class PartCrossings
                 }
 
                 var rel = b.Placement * a.Inverse;
-                var entry = Find(a.Mesh, b.Mesh, rel);
+                var flags = (a.Hull ? 1 : 0) | (b.Hull ? 2 : 0);
+                var entry = Find(a.Mesh, b.Mesh, rel, flags);
                 if (entry < 0)
                 {
                     if (computes == 0)
@@ -154,7 +156,7 @@ internal sealed class PartCrossings
                     }
 
                     computes--;
-                    entry = Compute(a.Mesh, b.Mesh, rel);
+                    entry = Compute(a.Mesh, b.Mesh, rel, flags);
                     if (entry < 0)
                     {
                         continue;
@@ -174,10 +176,10 @@ internal sealed class PartCrossings
     /// <summary>The stretches of the crossing of <paramref name="b"/>, placed by <paramref name="rel"/> in <paramref name="a"/>'s unit space, in that space (worked out afresh, for tests).</summary>
     internal ReadOnlySpan<Stretch> CrossingOf(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel)
     {
-        var entry = Find(a, b, rel);
+        var entry = Find(a, b, rel, 0);
         if (entry < 0)
         {
-            entry = Compute(a, b, rel);
+            entry = Compute(a, b, rel, 0);
         }
 
         return entry < 0 ? default : _stretches.AsSpan(_entries[entry].First, _entries[entry].Count);
@@ -317,16 +319,16 @@ internal sealed class PartCrossings
         return l > 1e-12f ? v / l : v;
     }
 
-    // The kept crossing of b placed by rel in a's space, or −1.
-    private int Find(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel)
+    // The kept crossing of b placed by rel in a's space (flags: which of them are outlines), or −1.
+    private int Find(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel, int flags)
     {
         var mask = _slots.Length - 1;
-        var key = Hash(a, b, rel);
+        var key = Hash(a, b, rel, flags);
         for (var slot = key & mask; _slots[slot] != 0; slot = (slot + 1) & mask)
         {
             var e = _slots[slot] - 1;
             ref readonly var entry = ref _entries[e];
-            if (entry.Key == key && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b) && Same(entry.Rel, rel))
+            if (entry.Key == key && entry.Flags == flags && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b) && Same(entry.Rel, rel))
             {
                 return e;
             }
@@ -342,9 +344,9 @@ internal sealed class PartCrossings
         MathF.Abs(x.M41 - y.M41) < SameWithin && MathF.Abs(x.M42 - y.M42) < SameWithin && MathF.Abs(x.M43 - y.M43) < SameWithin;
 
     // On a coarse grid, so placements that are the same up to rounding land in the same slot.
-    private static int Hash(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel)
+    private static int Hash(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel, int flags)
     {
-        var h = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a) * 31u;
+        var h = ((uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a) * 31u) + (uint)flags;
         h = (h ^ (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b)) * 0x9E3779B1u;
         h = Mix(h, rel.M11);
         h = Mix(h, rel.M12);
@@ -364,7 +366,7 @@ internal sealed class PartCrossings
     private static uint Mix(uint h, float v) => (h ^ (uint)(int)MathF.Round(v * 32f)) * 0x85EBCA6Bu;
 
     // Works the crossing of b placed by rel in a's unit space out and keeps it; −1 when it cannot be kept.
-    private int Compute(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel)
+    private int Compute(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel, int flags)
     {
         if (_entryCount >= Room || _stretchCount + 2048 > StretchRoom)
         {
@@ -379,7 +381,7 @@ internal sealed class PartCrossings
         Computed++;
         var first = _stretchCount;
         Cross(a, b, rel);
-        var key = Hash(a, b, rel);
+        var key = Hash(a, b, rel, flags);
         var mask = _slots.Length - 1;
         var slot = key & mask;
         for (; _slots[slot] != 0; slot = (slot + 1) & mask)
@@ -388,15 +390,15 @@ internal sealed class PartCrossings
             // place of the table: this one takes its place, so the searches stay short.
             var old = _slots[slot] - 1;
             ref var entry = ref _entries[old];
-            if (entry.Key == key && entry.Used < _frame && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b))
+            if (entry.Key == key && entry.Flags == flags && entry.Used < _frame && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b))
             {
-                entry = new Entry { A = a, B = b, Rel = rel, Key = key, First = first, Count = _stretchCount - first, Used = _frame };
+                entry = new Entry { A = a, B = b, Rel = rel, Key = key, Flags = flags, First = first, Count = _stretchCount - first, Used = _frame };
                 return old;
             }
         }
 
         var e = _entryCount++;
-        _entries[e] = new Entry { A = a, B = b, Rel = rel, Key = key, First = first, Count = _stretchCount - first, Used = _frame };
+        _entries[e] = new Entry { A = a, B = b, Rel = rel, Key = key, Flags = flags, First = first, Count = _stretchCount - first, Used = _frame };
         _slots[slot] = e + 1;
         return e;
     }
@@ -444,47 +446,53 @@ internal sealed class PartCrossings
 
         // Normals of b go into a's space through the inverse transpose of rel.
         var bNormals = Matrix4x4.Invert(rel, out var relInverse) ? Matrix4x4.Transpose(relInverse) : rel;
+
+        // The triangles of b that reach into a's box, placed in a's space, each with its box and face.
         var nearB = 0;
         var (lo, hi) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
         for (var i = 0; i < pb.Length; i += 3)
         {
             var (x, y, z) = (Vector3.Transform(pb[i], rel), Vector3.Transform(pb[i + 1], rel), Vector3.Transform(pb[i + 2], rel));
-            (_placedB[i], _placedB[i + 1], _placedB[i + 2]) = (x, y, z);
             var (tlo, thi) = (Vector3.Min(x, Vector3.Min(y, z)), Vector3.Max(x, Vector3.Max(y, z)));
-            if (Overlap(tlo, thi, -inA, inA))
+            if (!Overlap(tlo, thi, -inA, inA))
             {
-                _nearB[nearB++] = i;
-                (lo, hi) = (Vector3.Min(lo, tlo), Vector3.Max(hi, thi));
+                continue;
             }
+
+            (_placedB[i], _placedB[i + 1], _placedB[i + 2]) = (x, y, z);
+            var smooth = Vector3.TransformNormal(b.Normals[i] + b.Normals[i + 1] + b.Normals[i + 2], bNormals);
+            _nearB[nearB] = i;
+            _boxB[nearB] = (tlo, thi);
+            _faceB[nearB++] = Outward(Vector3.Cross(y - x, z - x), smooth);
+            (lo, hi) = (Vector3.Min(lo, tlo), Vector3.Max(hi, thi));
         }
 
-        var nearA = 0;
+        if (nearB == 0)
+        {
+            return;
+        }
+
         for (var i = 0; i < pa.Length; i += 3)
         {
-            var (tlo, thi) = (Vector3.Min(pa[i], Vector3.Min(pa[i + 1], pa[i + 2])), Vector3.Max(pa[i], Vector3.Max(pa[i + 1], pa[i + 2])));
-            if (Overlap(tlo, thi, lo, hi))
-            {
-                _nearA[nearA++] = i;
-            }
-        }
-
-        for (var u = 0; u < nearA; u++)
-        {
-            var i = _nearA[u];
             var (a0, a1, a2) = (pa[i], pa[i + 1], pa[i + 2]);
-            var faceA = Outward(Vector3.Cross(a1 - a0, a2 - a0), a.Normals[i] + a.Normals[i + 1] + a.Normals[i + 2]);
             var (alo, ahi) = (Vector3.Min(a0, Vector3.Min(a1, a2)), Vector3.Max(a0, Vector3.Max(a1, a2)));
+            if (!Overlap(alo, ahi, lo, hi))
+            {
+                continue;
+            }
+
+            var faceA = Outward(Vector3.Cross(a1 - a0, a2 - a0), a.Normals[i] + a.Normals[i + 1] + a.Normals[i + 2]);
             for (var v = 0; v < nearB; v++)
             {
-                var k = _nearB[v];
-                var (b0, b1, b2) = (_placedB[k], _placedB[k + 1], _placedB[k + 2]);
-                if (!Overlap(alo, ahi, Vector3.Min(b0, Vector3.Min(b1, b2)), Vector3.Max(b0, Vector3.Max(b1, b2))))
+                var (blo, bhi) = _boxB[v];
+                if (!Overlap(alo, ahi, blo, bhi))
                 {
                     continue;
                 }
 
-                var smoothB = Vector3.TransformNormal(b.Normals[k] + b.Normals[k + 1] + b.Normals[k + 2], bNormals);
-                var faceB = Outward(Vector3.Cross(b1 - b0, b2 - b0), smoothB);
+                var k = _nearB[v];
+                var (b0, b1, b2) = (_placedB[k], _placedB[k + 1], _placedB[k + 2]);
+                var faceB = _faceB[v];
                 if (!TriangleCrossing(a0, a1, a2, faceA, b0, b1, b2, faceB, out var from, out var to))
                 {
                     continue;
@@ -663,6 +671,7 @@ internal sealed class PartCrossings
         public PrimitiveMesh B;
         public Matrix4x4 Rel;
         public int Key;
+        public int Flags;
         public int First;
         public int Count;
         public long Used;
