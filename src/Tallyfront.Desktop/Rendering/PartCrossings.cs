@@ -27,15 +27,20 @@ internal sealed class PartCrossings
     /// <summary>Parts of one piece are drawn one after another: a part is tried against this many drawn before it.</summary>
     public const int Neighbours = 40;
 
-    /// <summary>Crossings worked out in one frame at most; a pair beyond waits for the next frame (a board of pieces appearing at once).</summary>
-    public const int ComputesPerFrame = 24;
+    /// <summary>Crossings worked out in one frame at most; a pair beyond waits for a later frame (a board of pieces appearing at once, parts swinging).</summary>
+    public const int ComputesPerFrame = 3;
+
+    // Frames a moving part's crossing may stand in before it is worked out again.
+    private const int Refresh = 3;
 
     // Crossings kept, and the stretches they hold together; when either is full, all are forgotten.
     private const int Room = 512;
     private const int StretchRoom = 16384;
 
-    // How far two placements may differ, in the first part's unit space, and still share a crossing.
-    private const float SameWithin = 1e-3f;
+    // How far, in pixels, the second part may lie from where it lay for a crossing and still share
+    // it; and how far a moving part's older crossing may stand in for its new one meanwhile.
+    private const float SamePixels = 0.2f;
+    private const float NearPixels = 1f;
 
     // Parts smaller than this on screen, in pixels, show no crossing worth a strip.
     private const float SmallestPixels = 4f;
@@ -92,6 +97,7 @@ internal sealed class PartCrossings
         p.Color = color;
         p.Hull = hull;
         p.Shape = _shape;
+        p.Pixels = pixelsAcross;
         var x = new Vector3(placement.M11, placement.M12, placement.M13).LengthSquared();
         var y = new Vector3(placement.M21, placement.M22, placement.M23).LengthSquared();
         var z = new Vector3(placement.M31, placement.M32, placement.M33).LengthSquared();
@@ -147,16 +153,22 @@ internal sealed class PartCrossings
 
                 var rel = b.Placement * a.Inverse;
                 var flags = (a.Hull ? 1 : 0) | (b.Hull ? 2 : 0);
-                var entry = Find(a.Mesh, b.Mesh, rel, flags);
+                var entry = Find(a.Mesh, b.Mesh, rel, flags, SamePixels / a.Pixels);
                 if (entry < 0)
                 {
-                    if (computes == 0)
+                    // A part moving against the other: its crossing of a frame or two before, while
+                    // it is still near, stands in until this frame has room to work it out again.
+                    var near = Find(a.Mesh, b.Mesh, rel, flags, NearPixels / a.Pixels);
+                    if (near >= 0 && (_frame - _entries[near].Made < Refresh || computes == 0))
                     {
-                        continue;
+                        entry = near;
+                    }
+                    else if (computes > 0)
+                    {
+                        computes--;
+                        entry = Compute(a.Mesh, b.Mesh, rel, flags);
                     }
 
-                    computes--;
-                    entry = Compute(a.Mesh, b.Mesh, rel, flags);
                     if (entry < 0)
                     {
                         continue;
@@ -176,7 +188,7 @@ internal sealed class PartCrossings
     /// <summary>The stretches of the crossing of <paramref name="b"/>, placed by <paramref name="rel"/> in <paramref name="a"/>'s unit space, in that space (worked out afresh, for tests).</summary>
     internal ReadOnlySpan<Stretch> CrossingOf(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel)
     {
-        var entry = Find(a, b, rel, 0);
+        var entry = Find(a, b, rel, 0, SamePixels / 100f);
         if (entry < 0)
         {
             entry = Compute(a, b, rel, 0);
@@ -320,7 +332,7 @@ internal sealed class PartCrossings
     }
 
     // The kept crossing of b placed by rel in a's space (flags: which of them are outlines), or −1.
-    private int Find(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel, int flags)
+    private int Find(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel, int flags, float within)
     {
         var mask = _slots.Length - 1;
         var key = Hash(a, b, rel, flags);
@@ -328,7 +340,7 @@ internal sealed class PartCrossings
         {
             var e = _slots[slot] - 1;
             ref readonly var entry = ref _entries[e];
-            if (entry.Key == key && entry.Flags == flags && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b) && Same(entry.Rel, rel))
+            if (entry.Key == key && entry.Flags == flags && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b) && Same(entry.Rel, rel, within))
             {
                 return e;
             }
@@ -337,11 +349,11 @@ internal sealed class PartCrossings
         return -1;
     }
 
-    private static bool Same(in Matrix4x4 x, in Matrix4x4 y) =>
-        MathF.Abs(x.M11 - y.M11) < SameWithin && MathF.Abs(x.M12 - y.M12) < SameWithin && MathF.Abs(x.M13 - y.M13) < SameWithin &&
-        MathF.Abs(x.M21 - y.M21) < SameWithin && MathF.Abs(x.M22 - y.M22) < SameWithin && MathF.Abs(x.M23 - y.M23) < SameWithin &&
-        MathF.Abs(x.M31 - y.M31) < SameWithin && MathF.Abs(x.M32 - y.M32) < SameWithin && MathF.Abs(x.M33 - y.M33) < SameWithin &&
-        MathF.Abs(x.M41 - y.M41) < SameWithin && MathF.Abs(x.M42 - y.M42) < SameWithin && MathF.Abs(x.M43 - y.M43) < SameWithin;
+    private static bool Same(in Matrix4x4 x, in Matrix4x4 y, float w) =>
+        MathF.Abs(x.M11 - y.M11) < w && MathF.Abs(x.M12 - y.M12) < w && MathF.Abs(x.M13 - y.M13) < w &&
+        MathF.Abs(x.M21 - y.M21) < w && MathF.Abs(x.M22 - y.M22) < w && MathF.Abs(x.M23 - y.M23) < w &&
+        MathF.Abs(x.M31 - y.M31) < w && MathF.Abs(x.M32 - y.M32) < w && MathF.Abs(x.M33 - y.M33) < w &&
+        MathF.Abs(x.M41 - y.M41) < w && MathF.Abs(x.M42 - y.M42) < w && MathF.Abs(x.M43 - y.M43) < w;
 
     // On a coarse grid, so placements that are the same up to rounding land in the same slot.
     private static int Hash(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel, int flags)
@@ -392,13 +404,13 @@ internal sealed class PartCrossings
             ref var entry = ref _entries[old];
             if (entry.Key == key && entry.Flags == flags && entry.Used < _frame && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b))
             {
-                entry = new Entry { A = a, B = b, Rel = rel, Key = key, Flags = flags, First = first, Count = _stretchCount - first, Used = _frame };
+                entry = new Entry { A = a, B = b, Rel = rel, Key = key, Flags = flags, First = first, Count = _stretchCount - first, Used = _frame, Made = _frame };
                 return old;
             }
         }
 
         var e = _entryCount++;
-        _entries[e] = new Entry { A = a, B = b, Rel = rel, Key = key, Flags = flags, First = first, Count = _stretchCount - first, Used = _frame };
+        _entries[e] = new Entry { A = a, B = b, Rel = rel, Key = key, Flags = flags, First = first, Count = _stretchCount - first, Used = _frame, Made = _frame };
         _slots[slot] = e + 1;
         return e;
     }
@@ -657,6 +669,7 @@ internal sealed class PartCrossings
         public float Radius;
         public bool Hull;
         public int Shape;
+        public float Pixels;
         public Vector3 U0;
         public Vector3 U1;
         public Vector3 U2;
@@ -675,6 +688,7 @@ internal sealed class PartCrossings
         public int First;
         public int Count;
         public long Used;
+        public long Made;
     }
 }
 
