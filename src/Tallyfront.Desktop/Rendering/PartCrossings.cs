@@ -12,14 +12,15 @@ namespace Tallyfront.Desktop.Rendering;
 /// breathing as a whole), and kept: found again only when one part moves against the other (a
 /// swinging hand), and shared by every piece built alike. Drawn with the other strips, after
 /// everything solid with the depth test and without writing depth: along each stretch of the line
-/// turned to the viewer, a strip half a pixel wide lies on each part's surface on the side where
-/// that part shows, in the other part's colour, fading from half at the line to nothing, so the
-/// pixels along it take as much of each as they would of a finer picture.
+/// turned to the viewer, a strip a pixel wide lies on the first part's surface on the side where
+/// it shows, in the second part's colour fading to nothing (a piece's parts are drawn base first,
+/// so a hand's colour goes over the robe, a nose's over the head), so the line is graded as the
+/// outlines are.
 /// </summary>
 internal sealed class PartCrossings
 {
-    /// <summary>Vertices each stretch of a crossing adds: a strip on either side, two triangles each.</summary>
-    public const int VerticesPerStretch = 12;
+    /// <summary>Vertices each stretch of a crossing adds: a strip of two triangles.</summary>
+    public const int VerticesPerStretch = 6;
 
     /// <summary>Parts noted in one frame at most; beyond, parts get no crossings.</summary>
     public const int MostParts = 512;
@@ -207,7 +208,6 @@ internal sealed class PartCrossings
         // Normals go from the first part's unit space to the world through the inverse transpose.
         var toWorld = a.Placement;
         var normals = Matrix4x4.Transpose(a.Inverse);
-        var half = width / 2f;
 
         // Strips lie a touch nearer than the surfaces they lie on, so the depth test keeps them.
         var lift = toViewer * (width * 0.5f);
@@ -256,7 +256,7 @@ internal sealed class PartCrossings
                 continue;
             }
 
-            side *= half / length;
+            side *= width / length;
 
             // On each surface, square to the line, the way the other's seen side faces: where it shows.
             var outA = Vector3.Cross(na, along);
@@ -270,19 +270,11 @@ internal sealed class PartCrossings
                 continue;
             }
 
+            // The second part's colour laid over the first's side, fading out a strip's width on.
             var onA = OnSurface(sa > 0f ? side : -side, va, toViewer, width);
-            var onB = OnSurface(sb > 0f ? side : -side, vb, toViewer, width);
-            var (ca, cb) = (a.Color, b.Color);
-            if (light is { } l)
-            {
-                ca = a.Hull ? ca : ShapeDrawer.Shade(Vector3.TransformNormal(s.SmoothA, normals), l, a.Color);
-                cb = b.Hull ? cb : ShapeDrawer.Shade(Vector3.TransformNormal(s.SmoothB, normals), l, b.Color);
-            }
-
-            // Each part's colour laid over the other's side, half at the line, nothing half a pixel on.
+            var color = b.Hull || light is not { } l ? b.Color : ShapeDrawer.Shade(Vector3.TransformNormal(s.SmoothB, normals), l, b.Color);
             batch.Reserve(VerticesPerStretch);
-            Strip(batch, p, q, onB, ca);
-            Strip(batch, p, q, onA, cb);
+            Strip(batch, p, q, onA, color);
             drawn++;
         }
 
@@ -315,12 +307,11 @@ internal sealed class PartCrossings
 
     private static void Strip(MeshBatch batch, Vector3 p, Vector3 q, Vector3 outward, Color color)
     {
-        var at = color with { A = (byte)(color.A / 2) };
         var none = color with { A = 0 };
-        batch.Add(p, at);
-        batch.Add(q, at);
+        batch.Add(p, color);
+        batch.Add(q, color);
         batch.Add(q + outward, none);
-        batch.Add(p, at);
+        batch.Add(p, color);
         batch.Add(q + outward, none);
         batch.Add(p + outward, none);
     }

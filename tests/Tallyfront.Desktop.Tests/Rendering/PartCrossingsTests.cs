@@ -8,8 +8,8 @@ namespace Tallyfront.Desktop.Tests.Rendering;
 /// <summary>
 /// Where two parts of a piece cut into each other: the line is found on both meshes as drawn,
 /// closed where it goes all round, kept while the parts keep their places against each other,
-/// and drawn as soft strips on either side, each part's colour over the other's side, only
-/// where the line faces the viewer.
+/// and drawn as a soft strip of the second part's colour over the first's side, only where the
+/// line faces the viewer.
 /// </summary>
 public sealed class PartCrossingsTests
 {
@@ -140,36 +140,25 @@ public sealed class PartCrossingsTests
         var nose = Flatten(WorldSpace.ToRaylib(noseAt), right, up);
         for (var k = 0; k < drawn; k++)
         {
-            for (var strip = 0; strip < 2; strip++)
-            {
-                // Inner p, inner q, outer q; inner p, outer q, outer p.
-                var at = (k * PartCrossings.VerticesPerStretch) + (strip * 6);
-                var (p, cp) = batch[at];
-                var (q, cq) = batch[at + 1];
-                var (oq, fq) = batch[at + 2];
-                var (op, fp) = batch[at + 5];
-                Assert.Equal((cp.A, fp.A, fq.A), (cq.A, (byte)0, (byte)0));
+            // Inner p, inner q, outer q; inner p, outer q, outer p.
+            var at = k * PartCrossings.VerticesPerStretch;
+            var (p, cp) = batch[at];
+            var (q, cq) = batch[at + 1];
+            var (oq, fq) = batch[at + 2];
+            var (op, fp) = batch[at + 5];
 
-                // Out by half a strip on screen, square to the line.
-                var outward = Flatten(op, right, up) - Flatten(p, right, up);
-                Assert.Equal(Width / 2f, outward.Length(), 1e-4f);
-                Assert.Equal(0f, Vector2.Dot(outward, Flatten(q, right, up) - Flatten(p, right, up)), 1e-5f);
-                Assert.Equal(outward.X, (Flatten(oq, right, up) - Flatten(q, right, up)).X, 1e-4f);
+            // The nose's colour, fading from its own alpha to nothing.
+            Assert.Equal((noseColor, noseColor, (byte)0, (byte)0), (cp, cq, fp.A, fq.A));
 
-                // The head's colour goes in over the nose, the nose's out over the head, each from half its own alpha.
-                var away = Vector2.Distance(Flatten(op, right, up), nose) - Vector2.Distance(Flatten(p, right, up), nose);
-                var color = cp with { A = 255 };
-                if (strip == 0)
-                {
-                    Assert.Equal((headColor, (byte)(headColor.A / 2)), (color, cp.A));
-                    Assert.True(away < 0f, $"{what}: the head's colour goes out over the head at stretch {k}");
-                }
-                else
-                {
-                    Assert.Equal((noseColor with { A = 255 }, (byte)(noseColor.A / 2)), (color, cp.A));
-                    Assert.True(away > 0f, $"{what}: the nose's colour goes in over the nose at stretch {k}");
-                }
-            }
+            // Out by the strip's width on screen, square to the line.
+            var outward = Flatten(op, right, up) - Flatten(p, right, up);
+            Assert.Equal(Width, outward.Length(), 1e-4f);
+            Assert.Equal(0f, Vector2.Dot(outward, Flatten(q, right, up) - Flatten(p, right, up)), 1e-5f);
+            Assert.Equal(outward.X, (Flatten(oq, right, up) - Flatten(q, right, up)).X, 1e-4f);
+
+            // Over the head, where the head shows: away from the nose.
+            var away = Vector2.Distance(Flatten(op, right, up), nose) - Vector2.Distance(Flatten(p, right, up), nose);
+            Assert.True(away > 0f, $"{what}: the nose's colour goes in over the nose at stretch {k}");
         }
     }
 
