@@ -29,10 +29,13 @@ internal sealed class PartCrossings
     public const int Neighbours = 40;
 
     /// <summary>Crossings worked out in one frame at most; a pair beyond waits for a later frame (a board of pieces appearing at once, parts swinging).</summary>
-    public const int ComputesPerFrame = 3;
+    public const int ComputesPerFrame = 2;
 
     // Frames a moving part's crossing may stand in before it is worked out again.
-    private const int Refresh = 3;
+    private const int Refresh = 4;
+
+    // How much smaller than the part it stands in a part must be for its outline's crossing to be drawn.
+    private const float SmallerBy = 0.6f;
 
     // Crossings kept, and the stretches they hold together; when either is full, all are forgotten.
     private const int Room = 512;
@@ -140,8 +143,11 @@ internal sealed class PartCrossings
             {
                 ref readonly var a = ref _parts[j];
 
-                // A part's own outline never crosses it, and two outlines meet in the same dark.
-                if (a.Shape == b.Shape || (a.Hull && b.Hull))
+                // A part's own outline never crosses it, and two outlines meet in the same dark. An
+                // outline is followed into another part only for a small part in a larger one (a
+                // spike's into its band, a hand's into a robe), where its end shows.
+                if (a.Shape == b.Shape || (a.Hull && b.Hull) ||
+                    (a.Hull && a.Pixels > SmallerBy * b.Pixels) || (b.Hull && b.Pixels > SmallerBy * a.Pixels))
                 {
                     continue;
                 }
