@@ -50,6 +50,13 @@ internal sealed class PartCrossings
     private const float SmallestPixels = 4f;
 
     private readonly Part[] _parts = new Part[MostParts];
+
+    // What each pair of parts, by their places among those noted, used in the frame before.
+    private const int MemoRoom = 4096;
+    private readonly Memo[] _memo = new Memo[MemoRoom];
+
+    // Moves on whenever kept crossings move in the store, so what the pairs remember is stale.
+    private long _epoch;
     private int _count;
     private int _shape;
 
@@ -160,7 +167,29 @@ internal sealed class PartCrossings
 
                 var rel = b.Placement * a.Inverse;
                 var flags = (a.Hull ? 1 : 0) | (b.Hull ? 2 : 0);
-                var entry = Find(a.Mesh, b.Mesh, rel, flags, SamePixels / a.Pixels);
+                // An outline's placement follows the piece's size in the window: its crossing is kept within a pixel.
+                var tight = (flags == 0 ? SamePixels : NearPixels) / a.Pixels;
+
+                // The same pair, noted in the same places, a frame before: the crossing it used then.
+                ref var memo = ref _memo[((i * Neighbours) + (i - j)) & (MemoRoom - 1)];
+                var seen = memo.Frame == _frame - 1 && memo.Epoch == _epoch && memo.Flags == flags && ReferenceEquals(memo.A, a.Mesh) && ReferenceEquals(memo.B, b.Mesh);
+                int entry;
+                if (seen && Same(_entries[memo.Entry].Rel, rel, tight))
+                {
+                    entry = memo.Entry;
+                }
+                else if (seen && flags != 0)
+                {
+                    // An outline moving against the other part is passed over: a swinging hand's
+                    // outline would be worked out again every frame.
+                    memo.Frame = 0;
+                    continue;
+                }
+                else
+                {
+                    entry = Find(a.Mesh, b.Mesh, rel, flags, tight);
+                }
+
                 if (entry < 0)
                 {
                     // A part moving against the other: its crossing of a frame or two before, while
@@ -178,10 +207,12 @@ internal sealed class PartCrossings
 
                     if (entry < 0)
                     {
+                        memo.Frame = 0;
                         continue;
                     }
                 }
 
+                memo = new Memo { A = a.Mesh, B = b.Mesh, Flags = flags, Entry = entry, Frame = _frame, Epoch = _epoch };
                 _entries[entry].Used = _frame;
                 drawn += Draw(batch, _entries[entry], a, b, toViewer, width, inset, light);
             }
@@ -441,6 +472,7 @@ internal sealed class PartCrossings
         }
 
         Array.Clear(_entries, kept, _entryCount - kept);
+        _epoch++;
         (_stretches, _spareStretches) = (to, from);
         _entryCount = kept;
         _stretchCount = stretches;
@@ -673,6 +705,16 @@ internal sealed class PartCrossings
         public Vector3 N0;
         public Vector3 N1;
         public Vector3 N2;
+    }
+
+    private struct Memo
+    {
+        public PrimitiveMesh A;
+        public PrimitiveMesh B;
+        public int Flags;
+        public int Entry;
+        public long Frame;
+        public long Epoch;
     }
 
     private struct Entry
