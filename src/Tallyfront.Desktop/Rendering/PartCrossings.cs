@@ -26,7 +26,7 @@ internal sealed class PartCrossings
     public const int MostParts = 512;
 
     /// <summary>Parts of one piece are drawn one after another: a part is tried against this many drawn before it.</summary>
-    public const int Neighbours = 40;
+    public const int Neighbours = 32;
 
     /// <summary>Crossings worked out in one frame at most; a pair beyond waits for a later frame (a board of pieces appearing at once, parts swinging).</summary>
     public const int ComputesPerFrame = 2;
@@ -47,7 +47,7 @@ internal sealed class PartCrossings
     private const float NearPixels = 1f;
 
     // Parts smaller than this on screen, in pixels, show no crossing worth a strip.
-    private const float SmallestPixels = 4f;
+    private const float SmallestPixels = 6f;
 
     private readonly Part[] _parts = new Part[MostParts];
 
