@@ -5,7 +5,6 @@ using System.Text;
 using Tallyfront.Desktop.Audio;
 using Tallyfront.Desktop.Cli;
 using Tallyfront.Desktop.Hosting;
-using Tallyfront.Desktop.Input;
 using Tallyfront.Game.Flow;
 using Tallyfront.Game.Headless;
 using Tallyfront.Game.Persistence;
@@ -18,10 +17,11 @@ namespace Tallyfront.Desktop.Tests.Window;
 
 /// <summary>
 /// A whole attempt at the first shipped level in a real window, as a player plays it on a first
-/// run: the host the play command makes, its renderer and its sound device, a fresh data folder.
-/// A bot dismisses the teaching cards, presses PLAY, swipes as the greedy bot chooses until the
-/// level is won at its boss, waits on the level-complete panel while the coins fly, presses NEXT
-/// and looks at the next level's start screen. Only the scene loads may allocate on the main
+/// run: the host the play command makes, its renderer and its sound device, a fresh data folder,
+/// and the player's input as the X server hands it to the window (xdotool). A bot clicks the
+/// teaching cards away, presses PLAY with Enter, plays the arrow keys as the greedy bot chooses
+/// until the level is won at its boss, waits on the level-complete panel while the coins fly,
+/// clicks NEXT and looks at the next level's start screen. Only the scene loads may allocate on the main
 /// thread: the scene's first frame (built and stepped on the scene's thread, drawn here with the
 /// renderer's first frame), and after NEXT the frame at whose end the next scene is built and its
 /// first frame. Every other frame allocates nothing.
@@ -46,7 +46,7 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [WindowFact]
+    [WindowFact(NeedsXdotool = true)]
     public void A_whole_attempt_in_the_window_allocates_nothing_on_the_main_thread_past_the_scene_loads()
     {
         // A background collection running beside a frame moves the thread's count by up to a few
@@ -64,7 +64,7 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
         var host = RootCommandFactory.WindowHost(
             new HostOptions { DataDir = Path.Combine(_folder, "data"), Seed = 1, Frames = MaxFrames, Unpaced = true, Width = Width, Height = Height },
             GameSetup.Hosted);
-        var bot = new AttemptBot(MaxFrames);
+        var bot = new AttemptBot(MaxFrames, _display);
         int exit;
         GameScene.Extensions.Add(bot.Capture);
         try
@@ -128,8 +128,11 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
     /// buttons' places on the screen, swipes through the arrow keys' path. Notes each frame's
     /// stage and the scene loads, before the host starts the next frame.
     /// </summary>
-    private sealed class AttemptBot(int frames)
+    private sealed class AttemptBot(int frames, XDisplay display)
     {
+        // Frames a mouse button is held down: a press and a release between two frames would not be seen.
+        private const int HoldFrames = 3;
+
         // Frames on the level-complete panel before NEXT: its fade, the award and the coin shower.
         private const int PanelFrames = 240;
 
@@ -148,6 +151,8 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
         private int _ended = -1;
         private int _nextAt = -1;
         private bool _nextPressed;
+        private string? _window;
+        private int _release = -1;
 
         public bool Finished { get; private set; }
 
@@ -161,6 +166,12 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
         {
             var engine = host.Engine;
             var frame = (int)engine.Time.FrameCount;
+            _window ??= display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            if (_release >= 0 && --_release < 0)
+            {
+                display.Xdotool("mouseup", "1");
+            }
+
             Audio ??= engine.Audio as RaylibAudioBackend;
             _loads[frame] = engine.Scenes.LoadCount;
             var scene = _scene is { } s && ReferenceEquals(s.Engine, engine) ? s : null;
@@ -171,7 +182,7 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
                 : alive && manager!.levelStarted ? Stage.Playing
                 : Stage.StartScreen;
             _sinceTap++;
-            if (scene is null || !alive)
+            if (scene is null || !alive || _release >= 0)
             {
                 return;
             }
@@ -218,9 +229,10 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
                     return;
                 }
 
-                if (scene.Gameplay.IsBoardComplete && frame > StartFrames)
+                if (scene.Gameplay.IsBoardComplete && frame > StartFrames && Showing(scene.PlayButton))
                 {
-                    TryTap(host, scene.PlayButton);
+                    // PLAY is the start panel's main button: Enter presses it.
+                    Key("Return");
                 }
 
                 return;
@@ -231,8 +243,7 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
             var settled = engine.Input.QueuedCount == 0 && engine.Tweens.ActiveCount == 0 && engine.Delays.PendingCount == 0;
             if (settled && level.canSwipe && level.swipeDetector.GameObject.ActiveInHierarchy && level.swipeDetector.IsBoardReady && _sinceTap > TapEvery)
             {
-                host.Swipe(Direction(_greedy.Choose(level, scene.GameData)));
-                _sinceTap = 0;
+                Key(Direction(_greedy.Choose(level, scene.GameData)));
             }
         }
 
@@ -279,23 +290,39 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
             _ => "the next level's start screen",
         };
 
-        private static SwipeDirection Direction(BoardSwipe swipe) => swipe switch
+        private static string Direction(BoardSwipe swipe) => swipe switch
         {
-            BoardSwipe.Up => SwipeDirection.Up,
-            BoardSwipe.Down => SwipeDirection.Down,
-            BoardSwipe.Left => SwipeDirection.Left,
-            _ => SwipeDirection.Right,
+            BoardSwipe.Up => "Up",
+            BoardSwipe.Down => "Down",
+            BoardSwipe.Left => "Left",
+            _ => "Right",
         };
 
+        private static bool Showing(UiButton? button) => button is not null && button.GameObject.ActiveInHierarchy && button.Interactable;
+
+        private void Key(string key)
+        {
+            if (_sinceTap >= TapEvery)
+            {
+                display.Xdotool("key", "--window", _window!, key);
+                _sinceTap = 0;
+            }
+        }
+
+        // The mouse goes down on the button's middle and up a few frames later, as a click.
         private bool TryTap(DesktopHost host, UiButton? button)
         {
-            if (button is null || !button.GameObject.ActiveInHierarchy || !button.Interactable || _sinceTap < TapEvery)
+            if (!Showing(button) || _sinceTap < TapEvery)
             {
                 return false;
             }
 
-            var at = button.GameObject.Position;
-            host.Engine.Input.QueueTap(host.Engine.Screen.CanvasToScreen(new Vector2(at.X, at.Y)));
+            var at = button!.GameObject.Position;
+            var screen = host.Engine.Screen.CanvasToScreen(new Vector2(at.X, at.Y));
+            var x = ((int)screen.X).ToString(CultureInfo.InvariantCulture);
+            var y = ((int)(host.Engine.Screen.Height - screen.Y)).ToString(CultureInfo.InvariantCulture);
+            display.Xdotool("mousemove", "--window", _window!, x, y, "mousedown", "1");
+            _release = HoldFrames;
             _sinceTap = 0;
             return true;
         }
