@@ -74,6 +74,13 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
         }
         finally
         {
+            // The game's single instances are let go with their objects, so the tests after this one play scenes of their own.
+            if (bot.Engine is { } engine)
+            {
+                Engine.Current = engine;
+                engine.Shutdown();
+            }
+
             GameScene.Extensions.Remove(bot.Capture);
             InProcessWindow.SetVariable("ALSA_CONFIG_PATH", alsaBefore);
             InProcessWindow.SetDisplay(displayBefore);
@@ -160,11 +167,14 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
 
         public RaylibAudioBackend? Audio { get; private set; }
 
+        public Engine? Engine { get; private set; }
+
         public void Capture(SceneContext scene) => _scene = scene;
 
         public void Step(DesktopHost host)
         {
             var engine = host.Engine;
+            Engine = engine;
             var frame = (int)engine.Time.FrameCount;
             _window ??= display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             if (_release >= 0 && --_release < 0)
