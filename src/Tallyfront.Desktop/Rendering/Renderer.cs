@@ -40,15 +40,23 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>Creates a renderer drawing text with <paramref name="text"/> and named pictures from <paramref name="pictures"/>.</summary>
     public Renderer(TextDrawer text, PictureRegistry pictures)
+        : this(pictures) => Text = text;
+
+    /// <summary>
+    /// Creates a renderer without its font: what needs no window (the unit meshes, the spare
+    /// nodes and pictures) is made here, on any thread; <see cref="UseText"/> then hands it the
+    /// font, on the window's thread, before it draws.
+    /// </summary>
+    public Renderer(PictureRegistry pictures)
     {
-        Text = text;
+        Text = null!;
         Pictures = pictures;
         _pictures = new StillPictures(_shapes);
         _renderCallback = Render;
     }
 
     /// <summary>The font and text cache.</summary>
-    public TextDrawer Text { get; }
+    public TextDrawer Text { get; private set; }
 
     /// <summary>Named pictures for UI images.</summary>
     public PictureRegistry Pictures { get; }
@@ -73,6 +81,13 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>The cached delegate handed to <see cref="Engine.RunFrame"/>.</summary>
     public Action<Engine> Callback => _renderCallback;
+
+    /// <summary>Hands a renderer made without its font the font it draws text with.</summary>
+    public void UseText(TextDrawer text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Text = text;
+    }
 
     /// <summary>Draws the whole picture of <paramref name="engine"/>.</summary>
     public void Render(Engine engine)
