@@ -36,6 +36,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private DrawCounts? _counting;
+    private bool _premultiplied;
 
     /// <summary>A loop drawing <paramref name="census"/>, its strings in the font at <paramref name="fontPath"/> (Raylib's own when null or missing); needs an open window.</summary>
     public BareRaylibLoop(DrawCensus census, string? fontPath)
@@ -86,6 +87,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+
+        // The game leaves its canvases' premultiplied blending on to the frame's end and turns it off as its next frame begins.
+        if (_premultiplied)
+        {
+            Raylib.EndBlendMode();
+            _premultiplied = false;
+        }
+
         Renderer.ClearToGround(_census.Letterbox, _census.Background, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (_counting is { } counts)
         {
@@ -285,6 +294,17 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 case FlatKind.ClipEnd:
                     Raylib.EndScissorMode();
                     break;
+                case FlatKind.RoundedCut:
+                    RoundedCut.Draw(r, f.Roundness, Renderer.RoundedSegments, f.Clip, f.Color);
+                    break;
+                case FlatKind.Premultiplied:
+                    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                    _premultiplied = true;
+                    continue;
+                case FlatKind.Straight:
+                    Raylib.EndBlendMode();
+                    _premultiplied = false;
+                    continue;
             }
 
             // Strings are counted draw by draw.
@@ -305,7 +325,13 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             last++;
         }
 
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Inside a run the game laid on premultiplied (the UI's), the blending is already on.
+        var own = !_premultiplied;
+        if (own)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+
         Rlgl.CheckRenderBatchLimit(4 * (last - first + 1));
         Rlgl.SetTexture(flats[first].Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -319,7 +345,11 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Raylib.EndBlendMode();
+        if (own)
+        {
+            Raylib.EndBlendMode();
+        }
+
         return last;
     }
 

@@ -510,6 +510,7 @@ internal sealed class DesktopHost
         _report?.Observe(Engine);
         if (_pause.IsPaused)
         {
+            renderer.StraightBlending();
             _pauseOverlay.Draw(renderer.Text, renderer.Mapping, byFocusOnly: !_pause.ByPlayer);
         }
 
