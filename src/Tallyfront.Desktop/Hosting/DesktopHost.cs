@@ -514,6 +514,7 @@ internal sealed class DesktopHost
         _report?.Observe(Engine);
         if (_pause.IsPaused)
         {
+            renderer.StraightBlending();
             _pauseOverlay.Draw(renderer.Text, renderer.Mapping, byFocusOnly: !_pause.ByPlayer);
         }
 
