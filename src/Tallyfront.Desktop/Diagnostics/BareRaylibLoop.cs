@@ -10,8 +10,8 @@ namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
 /// The baseline of the window benchmark: a loop of plain Raylib calls that draws what one game
-/// frame drew — the same primitives from the same unit meshes at the same detail, placed vertex
-/// by vertex into one vertex array as the game does, outlines as a larger copy seen from inside, the
+/// frame drew — the same primitives from the same unit meshes at the same detail, each point
+/// placed once and the triangles written into one vertex array as the game does, outlines as a larger copy seen from inside, the
 /// outlines' soft rims and the strips where parts cut into each other likewise after everything
 /// solid, the same strings as often in the same
 /// font, the same rectangles — and nothing else: no engine,
@@ -28,6 +28,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly float _pixelsPerUnit;
     private readonly PlacedMesh _placed = new(ShapeDrawer.MostCorners);
     private readonly PlacedMesh _placedHull = new(ShapeDrawer.MostCorners);
+    private readonly Vector3[] _points = new Vector3[ShapeDrawer.MostCorners];
 
     // Faces seen from behind are left out before they are sent, as the game's drawer does.
     private readonly Vector3 _viewerSide;
@@ -37,6 +38,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private DrawCounts? _counting;
+    private bool _premultiplied;
 
     /// <summary>A loop drawing <paramref name="census"/>, its strings in the font at <paramref name="fontPath"/> (Raylib's own when null or missing); needs an open window.</summary>
     public BareRaylibLoop(DrawCensus census, string? fontPath)
@@ -87,6 +89,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+
+        // The game leaves its canvases' premultiplied blending on to the frame's end and turns it off as its next frame begins.
+        if (_premultiplied)
+        {
+            Raylib.EndBlendMode();
+            _premultiplied = false;
+        }
+
         Renderer.ClearToGround(_census.Letterbox, _census.Background, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (_counting is { } counts)
         {
@@ -161,15 +171,18 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     // other way round, those seen from behind as sent) are left there for the soft strips.
     private void DrawMesh(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color, PlacedMesh? keep, bool reversed)
     {
-        var positions = mesh.Positions;
-        batch.Reserve(positions.Length);
-        for (var i = 0; i < positions.Length; i += 3)
+        // Each point placed once for the triangles sharing it, as the game's drawer does.
+        ShapeDrawer.PlacePoints(mesh, m, _points);
+        var pointOf = mesh.PointOf;
+        var corners = mesh.VertexCount;
+        batch.Reserve(corners);
+        for (var i = 0; i < corners; i += 3)
         {
             // Mirroring z for Raylib turns the meshes' clockwise faces counter-clockwise; a mirrored object turns them back.
             var (b, c) = flip ? (i + 2, i + 1) : (i + 1, i + 2);
-            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], m));
-            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], m));
-            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], m));
+            var pa = _points[pointOf[i]];
+            var pb = _points[pointOf[b]];
+            var pc = _points[pointOf[c]];
             var away = ShapeDrawer.FacesAway(pa, pb, pc, _viewerSide, _backBy);
             if (keep is not null)
             {
@@ -292,6 +305,17 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 case FlatKind.ClipEnd:
                     Raylib.EndScissorMode();
                     break;
+                case FlatKind.RoundedCut:
+                    RoundedCut.Draw(r, f.Roundness, Renderer.RoundedSegments, f.Clip, f.Color);
+                    break;
+                case FlatKind.Premultiplied:
+                    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                    _premultiplied = true;
+                    continue;
+                case FlatKind.Straight:
+                    Raylib.EndBlendMode();
+                    _premultiplied = false;
+                    continue;
             }
 
             // Strings are counted draw by draw.
@@ -312,7 +336,13 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             last++;
         }
 
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Inside a run the game laid on premultiplied (the UI's), the blending is already on.
+        var own = !_premultiplied;
+        if (own)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+
         Rlgl.CheckRenderBatchLimit(4 * (last - first + 1));
         Rlgl.SetTexture(flats[first].Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -326,7 +356,11 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Raylib.EndBlendMode();
+        if (own)
+        {
+            Raylib.EndBlendMode();
+        }
+
         return last;
     }
 

@@ -94,6 +94,10 @@ internal sealed class DrawCensus
     public void Flat(FlatKind kind, Rectangle bounds, Color color, float roundness = 0f) =>
         _flats.Add(new CensusFlat(kind, bounds, color, roundness));
 
+    /// <summary>A 2D shape in window pixels cut to <paramref name="clip"/>.</summary>
+    public void Flat(FlatKind kind, Rectangle bounds, Color color, float roundness, Rectangle clip) =>
+        _flats.Add(new CensusFlat(kind, bounds, color, roundness, Clip: clip));
+
     /// <summary>A string at <paramref name="topLeft"/>, <paramref name="size"/> pixels high, drawn <paramref name="draws"/> times.</summary>
     public void Text(string text, Vector2 topLeft, float size, Color color, int draws) =>
         _flats.Add(new CensusFlat(FlatKind.Text, new Rectangle(topLeft.X, topLeft.Y, 0, 0), color, 0f, text, size, draws));

@@ -107,6 +107,10 @@ internal sealed record DrawCounts
             case FlatKind.ClipBegin:
                 Clips++;
                 break;
+            case FlatKind.RoundedCut:
+                Rounded++;
+                Clips++;
+                break;
         }
     }
 

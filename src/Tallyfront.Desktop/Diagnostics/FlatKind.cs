@@ -26,4 +26,13 @@ internal enum FlatKind
 
     /// <summary>The end of a scissor.</summary>
     ClipEnd,
+
+    /// <summary>A rounded rectangle cut to the scissor at <see cref="CensusFlat.Clip"/> in its triangles (a bar's fill).</summary>
+    RoundedCut,
+
+    /// <summary>What follows is laid on with premultiplied blending (UI texts from their pictures, opaque shapes among them).</summary>
+    Premultiplied,
+
+    /// <summary>The usual blending again.</summary>
+    Straight,
 }

@@ -149,6 +149,8 @@ internal sealed class WindowBenchRun
             return;
         }
 
+        // The game's last frame left its canvases' blending on; the loops start from the usual one.
+        host.Renderer?.StraightBlending();
         var font = host.Renderer?.Text.IsFallback == false ? host.Renderer.Text.Source : null;
         using (var bare = new BareRaylibLoop(Census, font))
         {

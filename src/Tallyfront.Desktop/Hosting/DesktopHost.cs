@@ -46,7 +46,7 @@ internal sealed class DesktopHost
     private bool _screenshotFailed;
     private bool _stopRequested;
     private readonly List<string> _settingsWarnings = [];
-    private readonly StartStep _displayFound = new();
+    private readonly StartStep _displayFound;
     private readonly StartStep _folderFound = new();
     private readonly StartStep _settingsRead = new();
     private readonly StartStep _engineMade = new();
@@ -56,6 +56,7 @@ internal sealed class DesktopHost
     private WindowSettings? _settings;
     private volatile Engine? _engine;
     private Action? _finishStart;
+    private Task<Renderer>? _rendererAhead;
     private string? _openedLine;
 
     /// <summary>A host that will play <paramref name="scenes"/>.</summary>
@@ -69,11 +70,24 @@ internal sealed class DesktopHost
         _stats = new FrameStats(Math.Max(8192, options.Frames ?? 0));
 
         // What the window needs before it opens (a display, and the window's settings in the data
-        // folder) is found on a thread of its own while the main thread makes the rest ready; what
-        // it has to say is told once the engine's log is there. Threads of their own, not the thread
-        // pool's: the main thread, on its way to the window, does not pay for starting the pool.
-        StartThread(FindDisplay, "Tallyfront start display");
+        // folder) is found on other threads while the main thread makes the rest ready; what it has
+        // to say is told once the engine's log is there. The display may be looked for already (the
+        // program's start does, before it reads the command line). Threads of their own, not the
+        // thread pool's: the main thread, on its way to the window, does not pay for starting the pool.
+        if (DisplayProbe.TakeAhead() is { } ahead)
+        {
+            _displayFound = ahead;
+        }
+        else
+        {
+            _displayFound = new StartStep();
+            StartThread(() => DisplayProbe.Find(_displayFound), "Tallyfront start display");
+        }
+
         StartThread(FindFiles, "Tallyfront start files");
+
+        // The window library's native functions are bound meanwhile, so no frame of play binds one.
+        NativeCalls.BindAhead();
     }
 
     /// <summary>The engine the window shows; it is made on the scene's thread once <see cref="Run"/> has begun.</summary>
@@ -192,11 +206,18 @@ internal sealed class DesktopHost
                 return Refused;
             }
 
+            // Shown as soon as the start is known to go on, so the display has mapped it by the time
+            // the first frame comes (a window first shown with its frame makes that present wait).
+            ShowWindow();
+
             // The renderer is made (the font's upload) while the scene's thread may still be busy;
-            // the window is then shown with the scene's first frame.
+            // the scene's first frame is then the window's first.
             Engine.Log.Info(_openedLine!);
-            _renderer = new Renderer(font.Finish(Engine.Log), Pictures);
-            StartupClock.Mark("font uploaded, renderer made");
+            var text = font.Finish(Engine.Log);
+            StartupClock.Mark("font uploaded");
+            _renderer = _rendererAhead!.GetAwaiter().GetResult();
+            _renderer.UseText(text);
+            StartupClock.Mark("renderer taken");
 
             // This thread plays the scene the other one built: what the scenes keep for each thread is made here now.
             _scenes.PrepareThread();
@@ -289,6 +310,9 @@ internal sealed class DesktopHost
         try
         {
             StartingAhead?.Invoke(this);
+
+            // What the renderer needs no window for is made on another thread while the window opens.
+            _rendererAhead = Task.Run(() => new Renderer(Pictures));
             _folderFound.Passed();
             if (!DataFolderResolver.TryMake(_folder!, Console.Error))
             {
@@ -338,19 +362,6 @@ internal sealed class DesktopHost
         }
     }
 
-    private void FindDisplay()
-    {
-        try
-        {
-            _displayFound.Pass(DisplayProbe.Available());
-            StartupClock.Mark("display probed");
-        }
-        catch (Exception e)
-        {
-            _displayFound.Fail(e);
-        }
-    }
-
     // The data folder, then the window's settings in it.
     private void FindFiles()
     {
@@ -387,6 +398,7 @@ internal sealed class DesktopHost
     // second frame), the window's settings and icon, and the pacing of the frames.
     private void FinishStart(WindowSettings settings, string? renderer)
     {
+        NativeCalls.WaitBound();
         _audio = RaylibAudioBackend.Open(Engine.Log);
         Engine.Audio = _audio;
         if (renderer is not null && renderer != settings.LastRenderer)
@@ -402,6 +414,15 @@ internal sealed class DesktopHost
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
             Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         }
+    }
+
+    // The window opened unseen; it is shown once the start was checked, before its first frame
+    // (the scene's: a frame of its own before it would cost the scene's a whole present more, and
+    // show nothing of the scene, which opens under its curtain).
+    private void ShowWindow()
+    {
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        StartupClock.Mark("window shown");
     }
 
     private bool InitWindow(bool multisample)
@@ -493,20 +514,12 @@ internal sealed class DesktopHost
         _report?.Observe(Engine);
         if (_pause.IsPaused)
         {
+            renderer.StraightBlending();
             _pauseOverlay.Draw(renderer.Text, renderer.Mapping, byFocusOnly: !_pause.ByPlayer);
         }
 
         TakeScreenshots();
         var work = Stopwatch.GetElapsedTime(start);
-        if (stepped)
-        {
-            // The window opened unseen; it is shown with this frame, the first it presents. (A
-            // frame of its own before it would cost the scene's a whole present more, and show
-            // nothing of the scene: it opens under its curtain.)
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            StartupClock.Mark("window shown");
-        }
-
         Raylib.EndDrawing();
         if (FirstSceneFrameMs is null)
         {
@@ -658,29 +671,6 @@ internal sealed class DesktopHost
             {
                 Engine.Log.Warning($"screenshot: could not write {pending}");
             }
-        }
-    }
-
-    // A step of the start that another thread waits for: whether it passed, or the exception that
-    // ended it, which the waiting thread then meets as its own. (Not a TaskCompletionSource<bool>:
-    // the main thread would have to compile that before it could open the window.)
-    private sealed class StartStep
-    {
-        private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private bool _passed;
-
-        public void Pass(bool passed)
-        {
-            _passed = passed;
-            _done.TrySetResult();
-        }
-
-        public void Fail(Exception e) => _done.TrySetException(e);
-
-        public bool Passed()
-        {
-            _done.Task.GetAwaiter().GetResult();
-            return _passed;
         }
     }
 }

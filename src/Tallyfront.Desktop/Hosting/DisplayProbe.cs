@@ -13,9 +13,35 @@ namespace Tallyfront.Desktop.Hosting;
 internal static class DisplayProbe
 {
     private const int ListeningFlag = 0x10000;
+    private const string SocketTable = "/proc/net/unix";
 
     /// <summary>The one line the game prints when it finds no display.</summary>
     public const string Missing = "no display found: run it on a desktop, or under xvfb-run";
+
+    private static StartStep? _ahead;
+
+    /// <summary>
+    /// The answer for the next host, to be found on another thread (<see cref="Find"/>) before
+    /// the command line is even read; the host takes it with <see cref="TakeAhead"/>.
+    /// </summary>
+    public static StartStep BeginAhead() => _ahead = new StartStep();
+
+    /// <summary>The answer begun by <see cref="BeginAhead"/>, once; null when none was.</summary>
+    public static StartStep? TakeAhead() => Interlocked.Exchange(ref _ahead, null);
+
+    /// <summary>Finds whether a window can be opened here and ends <paramref name="step"/> with the answer (or the exception).</summary>
+    public static void Find(StartStep step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        try
+        {
+            step.Pass(Available());
+        }
+        catch (Exception e)
+        {
+            step.Fail(e);
+        }
+    }
 
     /// <summary>
     /// True when a window can be opened here; only Linux is checked. It is asked on the way to the
@@ -142,9 +168,17 @@ internal static class DisplayProbe
     // The kernel's answer, or null when its table cannot be read (then a connection is tried).
     private static bool? ListeningLocally(string path)
     {
+        // Read with the C library's own calls: the runtime's file classes cost milliseconds the
+        // first time they are used in a run, and the window waits for this answer.
+        var length = CLibraryFile.ReadWhole("/proc/net/unix\0"u8, out var table);
+        if (length != CLibraryFile.NoLibrary)
+        {
+            return length < 0 ? null : ListensIn(table.AsSpan(0, length), path);
+        }
+
         try
         {
-            return ListensIn(File.ReadAllBytes("/proc/net/unix"), path);
+            return ListensIn(File.ReadAllBytes(SocketTable), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -26,6 +26,15 @@ internal sealed record WindowSettings
     public static WindowSettings Read(string dataFolder, Action<string>? warn = null)
     {
         var path = Path.Combine(dataFolder, FileName);
+
+        // The window waits for these: a file as the game writes it is read with the C library's
+        // calls; anything else (no file, one that cannot be read, one edited by hand) the usual way.
+        var length = CLibraryFile.ReadWhole(System.Text.Encoding.UTF8.GetBytes(path + "\0"), out var written);
+        if (length >= 0 && TryReadAsWritten(written.AsSpan(0, length), out var quick))
+        {
+            return quick;
+        }
+
         try
         {
             if (!File.Exists(path))
@@ -124,7 +133,14 @@ internal sealed record WindowSettings
                 }
             }
 
-            renderer = System.Text.Encoding.ASCII.GetString(bytes[..end]);
+            // Widened by hand: the ASCII decoder's first use in a run costs milliseconds the window waits for.
+            var chars = new char[end];
+            for (var i = 0; i < end; i++)
+            {
+                chars[i] = (char)bytes[i];
+            }
+
+            renderer = new string(chars);
             bytes = bytes[(end + 1)..];
         }
 

@@ -22,8 +22,8 @@ internal static class FocusRing
     // The dark rim's line, as a share of the bright line; it starts in the middle of the bright line.
     private const float RimShare = 1.6f;
 
-    /// <summary>Draws the ring of <paramref name="focus"/>, when the keys have shown it.</summary>
-    public static void Draw(UiFocus focus, in CanvasMapping mapping)
+    /// <summary>Draws the ring of <paramref name="focus"/>, when the keys have shown it, its colours premultiplied under premultiplied blending.</summary>
+    public static void Draw(UiFocus focus, in CanvasMapping mapping, bool premultiplied = false)
     {
         var button = focus.Focused;
         if (!focus.RingVisible || button is null || button.IsDestroyed || button.GameObject.GetComponent<UiRect>() is not { } rect)
@@ -39,8 +39,15 @@ internal static class FocusRing
 
         var (min, size) = rect.CanvasRect;
         var shape = Shape(mapping.ToWindow(min, size), mapping.Scale);
-        Raylib.DrawRectangleRoundedLinesEx(shape.Rim, shape.Roundness, Renderer.RoundedSegments, shape.Thick * RimShare, Renderer.ToColor(Rim, alpha));
-        Raylib.DrawRectangleRoundedLinesEx(shape.Ring, shape.Roundness, Renderer.RoundedSegments, shape.Thick, Renderer.ToColor(Bright, alpha));
+        var rim = Renderer.ToColor(Rim, alpha);
+        var bright = Renderer.ToColor(Bright, alpha);
+        if (premultiplied)
+        {
+            (rim, bright) = (CanvasDraws.Premultiply(rim), CanvasDraws.Premultiply(bright));
+        }
+
+        Raylib.DrawRectangleRoundedLinesEx(shape.Rim, shape.Roundness, Renderer.RoundedSegments, shape.Thick * RimShare, rim);
+        Raylib.DrawRectangleRoundedLinesEx(shape.Ring, shape.Roundness, Renderer.RoundedSegments, shape.Thick, bright);
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ internal readonly struct PicturePen
     private readonly float _cos;
     private readonly float _sin;
     private readonly Color _tint;
+    private readonly bool _premultiplied;
 
     /// <summary>A pen for <paramref name="request"/>, turned by the image's angle about the screen's axis.</summary>
     public PicturePen(in PictureRequest request)
@@ -29,6 +30,7 @@ internal readonly struct PicturePen
         _cos = MathF.Cos(angle);
         _sin = MathF.Sin(angle);
         _tint = request.Tint;
+        _premultiplied = request.Premultiplied;
     }
 
     /// <summary>A pen for a picture of no image (the window's icon): upright in <paramref name="bounds"/>, tinted by <paramref name="tint"/>.</summary>
@@ -48,12 +50,16 @@ internal readonly struct PicturePen
     public Vector2 P(float x, float y) =>
         _centre + new Vector2(((x * _cos) - (y * _sin)) * _unit, -((x * _sin) + (y * _cos)) * _unit);
 
-    /// <summary>A colour multiplied by the image's tint.</summary>
-    public Color Tinted(Color c) => new(
-        (byte)(c.R * _tint.R / 255),
-        (byte)(c.G * _tint.G / 255),
-        (byte)(c.B * _tint.B / 255),
-        (byte)(c.A * _tint.A / 255));
+    /// <summary>A colour multiplied by the image's tint (and premultiplied when the picture is laid on so).</summary>
+    public Color Tinted(Color c)
+    {
+        var tinted = new Color(
+            (byte)(c.R * _tint.R / 255),
+            (byte)(c.G * _tint.G / 255),
+            (byte)(c.B * _tint.B / 255),
+            (byte)(c.A * _tint.A / 255));
+        return _premultiplied ? CanvasDraws.Premultiply(tinted) : tinted;
+    }
 
     /// <summary>A filled circle.</summary>
     public void Circle(float x, float y, float r, Color c) => Raylib.DrawCircleV(P(x, y), r * _unit, Tinted(c));

@@ -32,6 +32,8 @@ internal sealed class PrimitiveMesh
         Positions = positions;
         Normals = normals;
         (Edges, Corners, CornerCount) = EdgesOf(positions);
+        (Points, PointOf) = Distinct(positions);
+        (Facings, FacingOf) = Distinct(normals);
         for (var i = 0; i < positions.Length; i++)
         {
             Reach = MathF.Max(Reach, positions[i].Length());
@@ -59,6 +61,21 @@ internal sealed class PrimitiveMesh
 
     /// <summary>Distinct corners of the shape.</summary>
     public int CornerCount { get; }
+
+    /// <summary>
+    /// Each distinct position once: the triangles share their corners (a sphere's point is the
+    /// corner of up to six), so a pass that places the mesh places each point once.
+    /// </summary>
+    public Vector3[] Points { get; }
+
+    /// <summary>For each position (three per triangle), its place in <see cref="Points"/>.</summary>
+    public int[] PointOf { get; }
+
+    /// <summary>Each distinct normal once: a box has six, a sphere one a point.</summary>
+    public Vector3[] Facings { get; }
+
+    /// <summary>For each position, the place of its normal in <see cref="Facings"/>.</summary>
+    public int[] FacingOf { get; }
 
     /// <summary>Number of vertices (three per triangle).</summary>
     public int VertexCount => Positions.Length;
@@ -176,6 +193,48 @@ internal sealed class PrimitiveMesh
         Array.Copy(edges, list, count);
         return (list, corners, cornerCount);
     }
+
+    // The same vector bit for bit is one; numbers from the list in order of first use. Plain arrays
+    // again (a table with open addressing), for the reason above.
+    private static (Vector3[] Distinct, int[] Of) Distinct(Vector3[] values)
+    {
+        var size = 1;
+        while (size < 2 * values.Length)
+        {
+            size <<= 1;
+        }
+
+        var table = new int[size];
+        var of = new int[values.Length];
+        var distinct = new Vector3[values.Length];
+        var count = 0;
+        for (var i = 0; i < values.Length; i++)
+        {
+            var v = values[i];
+            var h = ((ulong)BitConverter.SingleToUInt32Bits(v.X) * 0x9E3779B97F4A7C15UL) ^ ((ulong)BitConverter.SingleToUInt32Bits(v.Y) * 0xBF58476D1CE4E5B9UL) ^ ((ulong)BitConverter.SingleToUInt32Bits(v.Z) * 0x94D049BB133111EBUL);
+            var slot = (int)(h >> 40) & (size - 1);
+            while (table[slot] != 0 && !Same(distinct[table[slot] - 1], v))
+            {
+                slot = (slot + 1) & (size - 1);
+            }
+
+            if (table[slot] == 0)
+            {
+                distinct[count] = v;
+                table[slot] = ++count;
+            }
+
+            of[i] = table[slot] - 1;
+        }
+
+        Array.Resize(ref distinct, count);
+        return (distinct, of);
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
 
     private static int Slot(long from, long to, int size)
     {

@@ -23,7 +23,8 @@ internal sealed class Renderer : IDisposable
     public static readonly Rgba Ground = new(40, 44, 52);
 
     private const float OutlineCanvasPixels = 5f;
-    private const float CornerRadiusCanvasPixels = 28f;
+    /// <summary>Corner radius of a rounded UI shape, in canvas pixels.</summary>
+    public const float CornerRadiusCanvasPixels = 28f;
 
     /// <summary>Segments of each rounded corner.</summary>
     public const int RoundedSegments = 10;
@@ -34,21 +35,29 @@ internal sealed class Renderer : IDisposable
     private readonly List<WorldText> _worldTexts = new(64);
     private readonly List<LabelDraw> _labelsAsText = new(64);
     private readonly LabelPictures _labels = new();
-    private bool _premultiplied;
     private readonly List<Canvas> _canvases = new(8);
+    private readonly CanvasDraws _canvasDraws = new();
     private readonly Action<Engine> _renderCallback;
 
     /// <summary>Creates a renderer drawing text with <paramref name="text"/> and named pictures from <paramref name="pictures"/>.</summary>
     public Renderer(TextDrawer text, PictureRegistry pictures)
+        : this(pictures) => Text = text;
+
+    /// <summary>
+    /// Creates a renderer without its font: what needs no window (the unit meshes, the spare
+    /// nodes and pictures) is made here, on any thread; <see cref="UseText"/> then hands it the
+    /// font, on the window's thread, before it draws.
+    /// </summary>
+    public Renderer(PictureRegistry pictures)
     {
-        Text = text;
+        Text = null!;
         Pictures = pictures;
         _pictures = new StillPictures(_shapes);
         _renderCallback = Render;
     }
 
     /// <summary>The font and text cache.</summary>
-    public TextDrawer Text { get; }
+    public TextDrawer Text { get; private set; }
 
     /// <summary>Named pictures for UI images.</summary>
     public PictureRegistry Pictures { get; }
@@ -71,13 +80,26 @@ internal sealed class Renderer : IDisposable
     /// <summary>When set, every draw of the next frames is also written down here (for the window benchmark).</summary>
     public DrawCensus? Census { get; set; }
 
+    /// <summary>The canvases' draws of the last frame.</summary>
+    public CanvasDraws Canvases => _canvasDraws;
+
     /// <summary>The cached delegate handed to <see cref="Engine.RunFrame"/>.</summary>
     public Action<Engine> Callback => _renderCallback;
+
+    /// <summary>Hands a renderer made without its font the font it draws text with.</summary>
+    public void UseText(TextDrawer text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Text = text;
+    }
 
     /// <summary>Draws the whole picture of <paramref name="engine"/>.</summary>
     public void Render(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+
+        // The last frame's canvases left premultiplied blending on; nothing waits to be drawn now.
+        _canvasDraws.Straight(null);
         var mapping = new CanvasMapping(engine.Screen, Shake);
         Mapping = mapping;
         ShapesDrawn = 0;
@@ -106,12 +128,20 @@ internal sealed class Renderer : IDisposable
         }
 
         DrawCanvases(engine, mapping);
-        FocusRing.Draw(engine.Focus, mapping);
+        FocusRing.Draw(engine.Focus, mapping, _canvasDraws.IsPremultiplied);
     }
+
+    /// <summary>
+    /// Turns the canvases' premultiplied blending off, for a caller drawing over the frame after
+    /// <see cref="Render"/>; the next frame's <see cref="Render"/> does it itself.
+    /// </summary>
+    public void StraightBlending() => _canvasDraws.Straight(Census);
 
     /// <inheritdoc />
     public void Dispose()
     {
+        // Raylib keeps its idea of the blending across windows; the next window's starts with the usual one.
+        _canvasDraws.Straight(null);
         _pictures.Dispose();
         _labels.Dispose();
         _shapes.Dispose();
@@ -447,15 +477,16 @@ internal sealed class Renderer : IDisposable
             _canvases.Insert(at, canvas);
         }
 
+        _canvasDraws.Clear();
         for (var i = 0; i < _canvases.Count; i++)
         {
-            DrawUiObject(_canvases[i].GameObject, 1f, mapping);
+            GatherUiObject(_canvases[i].GameObject, 1f, mapping);
         }
 
-        Premultiplied(false);
+        _canvasDraws.Draw(Text, _labels, Census);
     }
 
-    private void DrawUiObject(GameObject o, float alpha, in CanvasMapping mapping)
+    private void GatherUiObject(GameObject o, float alpha, in CanvasMapping mapping)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -480,23 +511,22 @@ internal sealed class Renderer : IDisposable
             switch (components[i])
             {
                 case UiImage { Enabled: true } image:
-                    DrawImage(image, rect, alpha, mapping);
+                    GatherImage(image, rect, alpha, mapping);
                     break;
                 case UiText { Enabled: true } text when text.Chars.Length > 0:
-                    DrawText(text, rect, alpha, mapping);
+                    GatherText(text, rect, alpha, mapping);
                     break;
             }
         }
 
         for (var i = 0; i < o.ChildCount; i++)
         {
-            DrawUiObject(o.GetChild(i), alpha, mapping);
+            GatherUiObject(o.GetChild(i), alpha, mapping);
         }
     }
 
-    private void DrawImage(UiImage image, UiRect? rect, float alpha, in CanvasMapping mapping)
+    private void GatherImage(UiImage image, UiRect? rect, float alpha, in CanvasMapping mapping)
     {
-        Premultiplied(false);
         if (rect is null || image.Color.A == 0)
         {
             return;
@@ -534,63 +564,18 @@ internal sealed class Renderer : IDisposable
 
         // A plain rectangle shows its fill by shrinking; any other outline is cut by a scissor.
         var clip = fill < 1f && (picture is not null || image.Shape != ImageShape.Rectangle);
-        if (clip)
-        {
-            Raylib.BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(shown.Y), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
-            Census?.Flat(FlatKind.ClipBegin, shown, color);
-        }
-
+        Rectangle? cut = clip ? shown : null;
         if (picture is not null)
         {
-            picture(new PictureRequest(image, bounds, color, mapping.Scale));
-
-            // A picture's own strokes are its drawer's; the census counts it as its rectangle.
-            Census?.Flat(FlatKind.Rectangle, bounds, color);
+            _canvasDraws.AddPicture(picture, new PictureRequest(image, bounds, color, mapping.Scale), cut);
         }
         else
         {
-            DrawShape(image.Shape, clip ? bounds : shown, color, mapping.Scale);
-        }
-
-        if (clip)
-        {
-            Raylib.EndScissorMode();
-            Census?.Flat(FlatKind.ClipEnd, shown, color);
+            _canvasDraws.AddShape(image.Shape, clip ? bounds : shown, color, mapping.Scale, cut);
         }
     }
 
-    private void DrawShape(ImageShape shape, Rectangle r, Color color, float scale)
-    {
-        switch (shape)
-        {
-            case ImageShape.Rectangle:
-                Raylib.DrawRectangleRec(r, color);
-                Census?.Flat(FlatKind.Rectangle, r, color);
-                break;
-            case ImageShape.Rounded:
-                var radius = CornerRadiusCanvasPixels * scale;
-                var roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-                Raylib.DrawRectangleRounded(r, roundness, RoundedSegments, color);
-                Census?.Flat(FlatKind.Rounded, r, color, roundness);
-                break;
-            case ImageShape.Circle:
-                var center = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-                if (MathF.Abs(r.Width - r.Height) < 0.5f)
-                {
-                    Raylib.DrawCircleV(center, r.Width / 2f, color);
-                    Census?.Flat(FlatKind.Circle, r, color);
-                }
-                else
-                {
-                    Raylib.DrawEllipse((int)MathF.Round(center.X), (int)MathF.Round(center.Y), r.Width / 2f, r.Height / 2f, color);
-                    Census?.Flat(FlatKind.Ellipse, r, color);
-                }
-
-                break;
-        }
-    }
-
-    private void DrawText(UiText text, UiRect? rect, float alpha, in CanvasMapping mapping)
+    private void GatherText(UiText text, UiRect? rect, float alpha, in CanvasMapping mapping)
     {
         var go = text.GameObject;
         var size = text.FontSize * mapping.Scale * MathF.Abs(go.LossyScale.Y);
@@ -625,37 +610,14 @@ internal sealed class Renderer : IDisposable
         var at = new Vector2(MathF.Round(x), MathF.Round(y));
         if (_labels.TryGetText(text.Chars, size, measured, at, color, out var quad))
         {
-            Premultiplied(true);
-            _labels.DrawQuad(quad);
-            Census?.LabelPictures(_labels.Texture, quad);
+            _canvasDraws.AddTextPicture(quad);
             return;
         }
 
-        Premultiplied(false);
-        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.35f));
-        Text.Draw(text.Label, at + new Vector2(0f, LabelPictures.ShadowDrop(size)), size, shadow);
-        Text.Draw(text.Label, at, size, color);
-        Census?.Text(text.Text, at, size, color, draws: 2);
-    }
-
-    // UI texts drawn from pictures are laid on with premultiplied blending; a run of them shares it.
-    private void Premultiplied(bool on)
-    {
-        if (on == _premultiplied)
-        {
-            return;
-        }
-
-        if (on)
-        {
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        }
-        else
-        {
-            Raylib.EndBlendMode();
-        }
-
-        _premultiplied = on;
+        // What the letters and their shadow reach: the picture they will have.
+        var layout = LabelPictures.Layout(new Rectangle(at.X, at.Y, measured.X, measured.Y), measured, size, plate: false, shadowed: true);
+        var covers = new Rectangle(at.X + layout.OffsetX, at.Y + layout.OffsetY, layout.Width, layout.Height);
+        _canvasDraws.AddText(text, at, size, color, covers);
     }
 }
 

@@ -31,6 +31,11 @@ internal sealed class ShapeDrawer : IDisposable
     private float _finWorld = 0.0156f;
     private readonly PlacedMesh _placed;
     private readonly PlacedMesh _placedHull;
+
+    // A mesh's points placed in Raylib's space and its normals' shades, each worked out once for
+    // all the triangles that share it.
+    private readonly Vector3[] _points = new Vector3[MostCorners];
+    private readonly Color[] _shades = new Color[MostCorners];
     private float _pixelsPerUnit = 64f;
 
     // Towards the viewer in Raylib's space, and how far below zero a face's turn must be (a hundredth
@@ -136,7 +141,7 @@ internal sealed class ShapeDrawer : IDisposable
         if (outlined)
         {
             var hull = Hull(placed, _outlineWorld - inset);
-            DrawHull(_batch, mesh, hull, mirrored, Dark(color), _viewerSide, _backBy, cull, soft ? _placedHull : null);
+            DrawHull(mesh, hull, mirrored, Dark(color), cull, soft ? _placedHull : null);
         }
 
         DrawShaded(mesh, m, mirrored, color, cull, soft ? _placed : null);
@@ -231,23 +236,47 @@ internal sealed class ShapeDrawer : IDisposable
     public static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 toViewer, float by) =>
         Vector3.Dot(Vector3.Cross(b - a, c - a), toViewer) < -by;
 
+    /// <summary>Places each of <paramref name="mesh"/>'s points by <paramref name="m"/> into <paramref name="placed"/>, in Raylib's space.</summary>
+    public static void PlacePoints(PrimitiveMesh mesh, in Matrix4x4 m, Vector3[] placed)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(placed);
+        var points = mesh.Points;
+        for (var k = 0; k < points.Length; k++)
+        {
+            placed[k] = WorldSpace.ToRaylib(Vector3.Transform(points[k], m));
+        }
+    }
+
     // Faces seen from behind are left out when culling; with keep, the corners, the faces' turn and
     // the lit colours are left there for the soft edges.
     private void DrawShaded(PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, Rgba color, bool cull, PlacedMesh? keep)
     {
         // Normals go through the inverse transpose so a squashed sphere still shades right.
         var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        _batch.Reserve(positions.Length);
-        for (var i = 0; i < positions.Length; i += 3)
+        var points = _points;
+        var shades = _shades;
+        PlacePoints(mesh, m, points);
+
+        // A flat face (a cube's, a cap's) has one normal, so one shade for its three corners.
+        var facings = mesh.Facings;
+        for (var k = 0; k < facings.Length; k++)
+        {
+            shades[k] = Shade(facings[k], normalMatrix, color);
+        }
+
+        var pointOf = mesh.PointOf;
+        var facingOf = mesh.FacingOf;
+        var corners = mesh.VertexCount;
+        _batch.Reserve(corners);
+        for (var i = 0; i < corners; i += 3)
         {
             // Mirroring z turns the engine's clockwise faces into Raylib's counter-clockwise ones;
             // a mirrored object flips them back.
             var (b, c) = mirrored ? (i + 2, i + 1) : (i + 1, i + 2);
-            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], m));
-            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], m));
-            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], m));
+            var pa = points[pointOf[i]];
+            var pb = points[pointOf[b]];
+            var pc = points[pointOf[c]];
             var away = FacesAway(pa, pb, pc, _viewerSide, _backBy);
             if (keep is not null)
             {
@@ -260,11 +289,7 @@ internal sealed class ShapeDrawer : IDisposable
                 continue;
             }
 
-            // A flat face (a cube's, a cap's) has one normal, so one shade for its three corners.
-            var (na, nb, nc) = (normals[i], normals[b], normals[c]);
-            var ka = Shade(na, normalMatrix, color);
-            var kb = nb == na ? ka : Shade(nb, normalMatrix, color);
-            var kc = nc == na ? ka : Shade(nc, normalMatrix, color);
+            var (ka, kb, kc) = (shades[facingOf[i]], shades[facingOf[b]], shades[facingOf[c]]);
             _batch.Add(pa, ka);
             _batch.Add(pb, kb);
             _batch.Add(pc, kc);
@@ -293,20 +318,23 @@ internal sealed class ShapeDrawer : IDisposable
         return new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
     }
 
-    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 hull, bool mirrored, Color dark, Vector3 viewerSide, float backBy, bool cull, PlacedMesh? keep)
+    private void DrawHull(PrimitiveMesh mesh, in Matrix4x4 hull, bool mirrored, Color dark, bool cull, PlacedMesh? keep)
     {
-        var positions = mesh.Positions;
-        batch.Reserve(positions.Length);
-        for (var i = 0; i < positions.Length; i += 3)
+        var points = _points;
+        PlacePoints(mesh, hull, points);
+        var pointOf = mesh.PointOf;
+        var corners = mesh.VertexCount;
+        _batch.Reserve(corners);
+        for (var i = 0; i < corners; i += 3)
         {
             // Wound the other way round: only the far side of the hull is drawn.
             var (b, c) = mirrored ? (i + 1, i + 2) : (i + 2, i + 1);
-            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], hull));
-            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], hull));
-            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], hull));
+            var pa = points[pointOf[i]];
+            var pb = points[pointOf[b]];
+            var pc = points[pointOf[c]];
 
             // Seen from behind as it is sent: the face itself is turned to the viewer.
-            var away = FacesAway(pa, pb, pc, viewerSide, backBy);
+            var away = FacesAway(pa, pb, pc, _viewerSide, _backBy);
             if (keep is not null)
             {
                 (keep.Corners[i], keep.Corners[b], keep.Corners[c]) = (pa, pb, pc);
@@ -318,9 +346,9 @@ internal sealed class ShapeDrawer : IDisposable
                 continue;
             }
 
-            batch.Add(pa, dark);
-            batch.Add(pb, dark);
-            batch.Add(pc, dark);
+            _batch.Add(pa, dark);
+            _batch.Add(pb, dark);
+            _batch.Add(pc, dark);
         }
     }
 

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Raylib_cs;
+using Tallyfront.Desktop.Rendering;
+using Tallyfront.Game.Screens;
+using Tallyfront.Platform.Core;
+using Tallyfront.Platform.Diagnostics;
+using Tallyfront.Platform.Rendering;
+using Tallyfront.Platform.UI;
+
+namespace Tallyfront.Desktop.Tests.Window;
+
+/// <summary>
+/// The canvases laid on in few runs of one blending, in a real window, beside the same canvases
+/// drawn one draw after another as they are asked for: the same pixels. A bar's fill cut in its
+/// triangles has the pixels of the bar under a scissor, and a see-through colour premultiplied
+/// under premultiplied blending those of the colour under the usual blending.
+/// </summary>
+public sealed class CanvasDrawsWindowTests : IClassFixture<XDisplay>
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private readonly XDisplay _display;
+
+    public CanvasDrawsWindowTests(XDisplay display) => _display = display;
+
+    [WindowFact]
+    public void Canvases_laid_on_in_runs_have_the_pixels_of_their_draws_one_after_another()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            InProcessWindow.Open(_display.Name, Width, Height, "canvas draws", hidden: true);
+            var pictures = new PictureRegistry();
+            GamePictures.Register(pictures);
+            using var renderer = new Renderer(TextDrawer.Load(new Logger()), pictures);
+            var engine = new Engine();
+            engine.Screen.SetWindow(Width, Height);
+            Hud(engine);
+
+            // Texts get their pictures over the first frames; both ways are then read from the same frames.
+            renderer.Canvases.InOrder = true;
+            Image? inOrder = null;
+            Image? inRuns = null;
+            var runsInOrder = 0;
+            for (var i = 0; i < 8; i++)
+            {
+                renderer.Canvases.InOrder = i % 2 == 0;
+                var shot = Frame(engine, renderer);
+                if (i >= 6)
+                {
+                    if (renderer.Canvases.InOrder)
+                    {
+                        inOrder = shot;
+                        runsInOrder = renderer.Canvases.Runs;
+                    }
+                    else
+                    {
+                        inRuns = shot;
+                    }
+                }
+                else
+                {
+                    Raylib.UnloadImage(shot);
+                }
+            }
+
+            try
+            {
+                var (inked, off) = Differ(inOrder!.Value, inRuns!.Value, new Color(Renderer.Ground.R, Renderer.Ground.G, Renderer.Ground.B, (byte)255));
+                Assert.True(inked > 20_000, $"only {inked} pixels drawn: the canvas is not on the window");
+                Assert.True(off == 0, $"{off} of {inked} drawn pixels differ between the runs and the draws one after another");
+                Assert.True(renderer.Canvases.Runs * 3 <= runsInOrder, $"{renderer.Canvases.Runs} runs against {runsInOrder} one after another");
+            }
+            finally
+            {
+                Raylib.UnloadImage(inOrder!.Value);
+                Raylib.UnloadImage(inRuns!.Value);
+            }
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            InProcessWindow.SetDisplay(before);
+        }
+    }
+
+    // Rounded bars at odd places and sizes, filled part way, each beside its scissored twin.
+    public static TheoryData<float, float, float, float, float> Bars => new()
+    {
+        { 10.3f, 12.7f, 300.4f, 28.2f, 0.33f },
+        { 20.5f, 60.5f, 200f, 40f, 0.5f },
+        { 7.9f, 120.1f, 257.3f, 56.6f, 0.071f },
+        { 33.25f, 200.75f, 180.5f, 90.3f, 0.96f },
+        { 3.6f, 320.4f, 64.4f, 64.4f, 0.47f },
+        { 15f, 410f, 310f, 20.9f, 0.999f },
+        { 11.1f, 460.9f, 95.7f, 130.2f, 0.25f },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Bars))]
+    public void A_bar_cut_in_its_triangles_has_the_pixels_of_the_bar_under_a_scissor(float x, float y, float w, float h, float fill)
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            InProcessWindow.Open(_display.Name, Width, Height, "rounded cut", hidden: true);
+            var rec = new Rectangle(x, y, w, h);
+            var clip = rec with { Width = w * fill };
+            var shots = new Image[2];
+            for (var way = 0; way < 2; way++)
+            {
+                Raylib.BeginDrawing();
+                Stripes();
+                foreach (var (roundness, color) in new[] { (0.4f, new Color(255, 196, 58, 255)), (1f, new Color(60, 200, 90, 150)), (0.15f, new Color(250, 250, 250, 90)) })
+                {
+                    var at = rec with { X = rec.X + (roundness * 180f) };
+                    var cut = clip with { X = at.X };
+                    if (way == 0)
+                    {
+                        Raylib.BeginScissorMode((int)MathF.Floor(cut.X), (int)MathF.Floor(cut.Y), (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
+                        Raylib.DrawRectangleRounded(at, roundness, Renderer.RoundedSegments, color);
+                        Raylib.EndScissorMode();
+                    }
+                    else
+                    {
+                        RoundedCut.Draw(at, roundness, Renderer.RoundedSegments, cut, color);
+                    }
+                }
+
+                Rlgl.DrawRenderBatchActive();
+                shots[way] = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+
+            try
+            {
+                var (_, off) = Differ(shots[0], shots[1], default);
+                Assert.True(off == 0, $"{off} pixels differ between the cut bar and the scissored one");
+            }
+            finally
+            {
+                Raylib.UnloadImage(shots[0]);
+                Raylib.UnloadImage(shots[1]);
+            }
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            InProcessWindow.SetDisplay(before);
+        }
+    }
+
+    [WindowFact]
+    public void A_see_through_colour_premultiplied_blends_to_the_pixels_of_the_usual_blending()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            InProcessWindow.Open(_display.Name, 256, 256, "premultiplied", hidden: true);
+
+            // Every alpha over a ground of every shade, in three colours.
+            var shots = new Image[2];
+            for (var way = 0; way < 2; way++)
+            {
+                Raylib.BeginDrawing();
+                for (var g = 0; g < 256; g++)
+                {
+                    Raylib.DrawRectangle(g, 0, 1, 256, new Color((byte)g, (byte)(255 - g), (byte)((g * 7) % 256), (byte)255));
+                }
+
+                Rlgl.DrawRenderBatchActive();
+                if (way == 1)
+                {
+                    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                }
+
+                for (var a = 0; a < 256; a++)
+                {
+                    var color = new Color((byte)((a * 13) % 256), (byte)(255 - a), (byte)200, (byte)a);
+                    Raylib.DrawRectangle(0, a, 256, 1, way == 1 ? CanvasDraws.Premultiply(color) : color);
+                }
+
+                Rlgl.DrawRenderBatchActive();
+                if (way == 1)
+                {
+                    Raylib.EndBlendMode();
+                }
+
+                shots[way] = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+
+            try
+            {
+                var (_, off) = Differ(shots[0], shots[1], default);
+                Assert.True(off == 0, $"{off} of 65536 pixels differ between premultiplied and usual blending");
+            }
+            finally
+            {
+                Raylib.UnloadImage(shots[0]);
+                Raylib.UnloadImage(shots[1]);
+            }
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            InProcessWindow.SetDisplay(before);
+        }
+    }
+
+    // A HUD's worth of what the screens draw: see-through plates with texts over them, a face of
+    // circles, a bar filled part way, pictures with see-through parts and a text over one, a
+    // group faded half way, and a see-through cover over part of it all.
+    private static void Hud(Engine engine)
+    {
+        var root = new GameObject(engine, "Canvas");
+        root.AddComponent<Canvas>();
+        Image(root, new Vector2(540f, 1770f), new Vector2(1040f, 260f), new Rgba(27, 34, 56, 205), ImageShape.Rounded);
+        Text(root, new Vector2(540f, 1840f), new Vector2(560f, 100f), "LEVEL 12", 80f, Rgba.White);
+        Text(root, new Vector2(180f, 1805f), new Vector2(280f, 50f), "MOVES", 36f, new Rgba(180, 190, 210));
+        Text(root, new Vector2(180f, 1720f), new Vector2(280f, 100f), "15", 80f, Rgba.White);
+        Image(root, new Vector2(835f, 1720f), new Vector2(92f, 92f), new Rgba(150, 28, 40), ImageShape.Circle);
+        Image(root, new Vector2(818f, 1730f), new Vector2(17f, 17f), Rgba.White, ImageShape.Circle);
+        Image(root, new Vector2(851f, 1730f), new Vector2(17f, 17f), Rgba.White, ImageShape.Circle);
+        Image(root, new Vector2(835f, 1700f), new Vector2(40f, 8f), new Rgba(27, 34, 56), ImageShape.Rectangle);
+        Text(root, new Vector2(965f, 1720f), new Vector2(170f, 100f), "0/1", 70f, Rgba.White);
+        Image(root, new Vector2(600f, 1590f), new Vector2(660f, 76f), new Rgba(27, 34, 56), ImageShape.Rounded);
+        Image(root, new Vector2(600f, 1590f), new Vector2(640f, 56f), new Rgba(60, 70, 100), ImageShape.Rounded);
+        var fill = Image(root, new Vector2(600f, 1590f), new Vector2(640f, 56f), new Rgba(255, 196, 58), ImageShape.Rounded);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0.37f;
+        Text(root, new Vector2(185f, 1590f), new Vector2(160f, 76f), "POWER", 40f, new Rgba(255, 196, 58));
+
+        var panel = new GameObject(engine, "Panel", root) { LocalPosition = new Vector3(540f, 900f, 0f) };
+        panel.AddComponent<CanvasGroup>().Alpha = 0.6f;
+        Image(panel, new Vector2(540f, 900f), new Vector2(800f, 700f), new Rgba(240, 232, 214), ImageShape.Rounded);
+        Picture(panel, new Vector2(400f, 1000f), 220f, PictureNames.Coin);
+        Picture(panel, new Vector2(680f, 1000f), 260f, PictureNames.AwardRays);
+        Text(panel, new Vector2(680f, 1000f), new Vector2(300f, 100f), "+20", 70f, new Rgba(27, 34, 56));
+        Picture(panel, new Vector2(540f, 760f), 200f, PictureNames.Characters[2]);
+        Text(panel, new Vector2(540f, 620f), new Vector2(500f, 80f), "NEW CHARACTER", 44f, new Rgba(120, 110, 100));
+
+        Image(root, new Vector2(540f, 500f), new Vector2(1080f, 600f), new Rgba(8, 10, 14, 120), ImageShape.Rectangle);
+        Text(root, new Vector2(540f, 420f), new Vector2(900f, 100f), "Swipe to move", 64f, Rgba.White);
+    }
+
+    private static UiImage Image(GameObject parent, Vector2 at, Vector2 size, Rgba color, ImageShape shape)
+    {
+        var o = new GameObject(parent.Engine, "Image", parent) { Position = new Vector3(at, 0f) };
+        o.AddComponent<UiRect>().Size = size;
+        var image = o.AddComponent<UiImage>();
+        image.Color = color;
+        image.Shape = shape;
+        return image;
+    }
+
+    private static void Picture(GameObject parent, Vector2 at, float size, string name) =>
+        Image(parent, at, new Vector2(size), Rgba.White, ImageShape.Rectangle).Picture = name;
+
+    private static void Text(GameObject parent, Vector2 at, Vector2 size, string text, float fontSize, Rgba color)
+    {
+        var o = new GameObject(parent.Engine, "Text", parent) { Position = new Vector3(at, 0f) };
+        o.AddComponent<UiRect>().Size = size;
+        var t = o.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+    }
+
+    private static Image Frame(Engine engine, Renderer renderer)
+    {
+        Raylib.BeginDrawing();
+        engine.RunFrame(1f / 60f, renderer.Callback);
+
+        // What the canvases left waiting is drawn before the window is read.
+        Rlgl.DrawRenderBatchActive();
+        var shot = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return shot;
+    }
+
+    // Something under the shapes, so a pixel blended twice or not at all shows.
+    private static void Stripes()
+    {
+        Raylib.ClearBackground(new Color(40, 44, 52, 255));
+        for (var x = 0; x < Width; x += 6)
+        {
+            Raylib.DrawRectangle(x, 0, 3, Height, new Color(90, 60, 140, 255));
+        }
+    }
+
+    private static (int Inked, int Off) Differ(Image a, Image b, Color ground)
+    {
+        var (inked, off) = (0, 0);
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var p = Raylib.GetImageColor(a, x, y);
+                var q = Raylib.GetImageColor(b, x, y);
+                off += p.R != q.R || p.G != q.G || p.B != q.B ? 1 : 0;
+                inked += p.R != ground.R || p.G != ground.G || p.B != ground.B ? 1 : 0;
+            }
+        }
+
+        return (inked, off);
+    }
+}
