@@ -10,9 +10,10 @@ namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
 /// The baseline of the window benchmark: a loop of plain Raylib calls that draws what one game
-/// frame drew — the same primitives from the same unit meshes at the same detail, placed vertex
-/// by vertex into one vertex array as the game does, outlines as a larger copy seen from inside, the
-/// outlines' soft rims likewise after everything solid, the same strings as often in the same
+/// frame drew — the same primitives from the same unit meshes at the same detail, each point
+/// placed once and the triangles written into one vertex array as the game does, outlines as a larger copy seen from inside, the
+/// outlines' soft rims and the strips where parts cut into each other likewise after everything
+/// solid, the same strings as often in the same
 /// font, the same rectangles — and nothing else: no engine,
 /// no tree walk, no input, no lighting, no measuring of text. (Raylib's own DrawSphereEx works
 /// out every vertex with sines and cosines on each call, which made it slower than the game.)
@@ -23,9 +24,11 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly ShapeDrawer _shapes = new();
     private readonly MeshBatch _batch = new();
     private readonly MeshBatch _soft = new();
+    private readonly PartCrossings _crossings = new();
     private readonly float _pixelsPerUnit;
     private readonly PlacedMesh _placed = new(ShapeDrawer.MostCorners);
     private readonly PlacedMesh _placedHull = new(ShapeDrawer.MostCorners);
+    private readonly Vector3[] _points = new Vector3[ShapeDrawer.MostCorners];
 
     // Faces seen from behind are left out before they are sent, as the game's drawer does.
     private readonly Vector3 _viewerSide;
@@ -105,6 +108,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             DrawShapes();
             _batch.Flush();
             DrawPictures();
+            _crossings.Add(_soft, _viewerSide, EdgeFins.Pixels / _pixelsPerUnit, 0f, light: null);
             ShapeDrawer.FlushSoft(_soft);
             Raylib.EndMode3D();
         }
@@ -143,6 +147,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 }
 
                 EdgeFins.Add(_soft, mesh, _placed, _viewerSide, fin, s.Color);
+
+                // Where parts cut into each other, as the game's drawer works them out and keeps them.
+                var across = ShapeDrawer.PixelsAcross(s.Transform, _pixelsPerUnit);
+                _crossings.Note(mesh, s.Transform, across, s.Color);
+                if (outlined)
+                {
+                    _crossings.Note(mesh, Matrix4x4.CreateScale(HullGrowth) * s.Transform, across, Dark(s.Color), hull: true);
+                }
             }
 
             // Outlines are counted where they are drawn.
@@ -159,15 +171,18 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     // other way round, those seen from behind as sent) are left there for the soft strips.
     private void DrawMesh(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color, PlacedMesh? keep, bool reversed)
     {
-        var positions = mesh.Positions;
-        batch.Reserve(positions.Length);
-        for (var i = 0; i < positions.Length; i += 3)
+        // Each point placed once for the triangles sharing it, as the game's drawer does.
+        ShapeDrawer.PlacePoints(mesh, m, _points);
+        var pointOf = mesh.PointOf;
+        var corners = mesh.VertexCount;
+        batch.Reserve(corners);
+        for (var i = 0; i < corners; i += 3)
         {
             // Mirroring z for Raylib turns the meshes' clockwise faces counter-clockwise; a mirrored object turns them back.
             var (b, c) = flip ? (i + 2, i + 1) : (i + 1, i + 2);
-            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], m));
-            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], m));
-            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], m));
+            var pa = _points[pointOf[i]];
+            var pb = _points[pointOf[b]];
+            var pc = _points[pointOf[c]];
             var away = ShapeDrawer.FacesAway(pa, pb, pc, _viewerSide, _backBy);
             if (keep is not null)
             {

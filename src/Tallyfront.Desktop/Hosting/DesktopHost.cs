@@ -85,6 +85,9 @@ internal sealed class DesktopHost
         }
 
         StartThread(FindFiles, "Tallyfront start files");
+
+        // The window library's native functions are bound meanwhile, so no frame of play binds one.
+        NativeCalls.BindAhead();
     }
 
     /// <summary>The engine the window shows; it is made on the scene's thread once <see cref="Run"/> has begun.</summary>
@@ -395,6 +398,7 @@ internal sealed class DesktopHost
     // second frame), the window's settings and icon, and the pacing of the frames.
     private void FinishStart(WindowSettings settings, string? renderer)
     {
+        NativeCalls.WaitBound();
         _audio = RaylibAudioBackend.Open(Engine.Log);
         Engine.Audio = _audio;
         if (renderer is not null && renderer != settings.LastRenderer)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Rendering;
 
@@ -137,7 +138,7 @@ internal sealed class LabelAtlas
         entry.HasSlot = true;
         entry.IsRendered = true;
         entry.IsWaiting = false;
-        _pending.Remove(entry);
+        SameObject.RemoveFrom(_pending, entry);
         Placed++;
         return true;
     }
@@ -176,7 +177,7 @@ internal sealed class LabelAtlas
     private void Drop(int hash, Entry entry)
     {
         _byKey.Remove(hash);
-        _pending.Remove(entry);
+        SameObject.RemoveFrom(_pending, entry);
         if (entry.HasSlot)
         {
             _places.Release(entry.Slot);

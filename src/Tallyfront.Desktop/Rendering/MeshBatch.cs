@@ -7,15 +7,43 @@ namespace Tallyfront.Desktop.Rendering;
 /// Triangles gathered on the CPU and sent to the GPU as whole arrays: positions and colours are
 /// written into one dynamic mesh, and each flush updates its buffers and draws it with a single
 /// call, instead of two native calls for every vertex. It draws under rlgl's current matrices;
-/// backface culling keeps the faces wound counter-clockwise in Raylib's space.
+/// backface culling keeps the faces wound counter-clockwise in Raylib's space. The vertices come
+/// lit from the CPU, so its shader passes their colours on and reads no texture: a software
+/// rasteriser then neither sets up texture coordinates for each triangle nor samples a texture
+/// for each pixel, and the pixels are the ones Raylib's default shader makes of them (its texture
+/// is a white texel and its tint white).
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
     /// <summary>Vertices held before a flush is forced.</summary>
     public const int Capacity = 3 * 16384;
 
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private Mesh _mesh;
-    private Material _material;
+    private Shader _shader;
+    private int _mvpAt;
     private float* _positions;
     private byte* _colors;
     private int _count;
@@ -83,10 +111,13 @@ internal sealed unsafe class MeshBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.UpdateMeshBuffer(_mesh, 0, _positions, _count * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(_mesh, 3, _colors, _count * 4, 0);
-        var mesh = _mesh;
-        mesh.VertexCount = _count;
-        mesh.TriangleCount = _count / 3;
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        // As Raylib's DrawMesh with no transform of its own: the model-view times the projection.
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_mvpAt, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.EnableVertexArray(_mesh.VaoId);
+        Rlgl.DrawVertexArray(0, _count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         Drawn += _count;
         _count = 0;
     }
@@ -98,6 +129,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         {
             // Unloading the mesh frees its arrays too.
             Raylib.UnloadMesh(_mesh);
+            Raylib.UnloadShader(_shader);
         }
         else if (_allocated)
         {
@@ -139,7 +171,8 @@ internal sealed unsafe class MeshBatch : IDisposable
 
         EnsureAllocated();
         Raylib.UploadMesh(ref _mesh, dynamic: true);
-        _material = Raylib.LoadMaterialDefault();
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _mvpAt = Raylib.GetShaderLocation(_shader, "mvp");
         _loaded = true;
     }
 }

@@ -31,8 +31,17 @@ internal sealed class PrimitiveMesh
     {
         Positions = positions;
         Normals = normals;
-        Edges = EdgesOf(positions);
+        (Edges, Corners, CornerCount) = EdgesOf(positions);
+        (Points, PointOf) = Distinct(positions);
+        (Facings, FacingOf) = Distinct(normals);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            Reach = MathF.Max(Reach, positions[i].Length());
+        }
     }
+
+    /// <summary>How far from its centre the unit mesh reaches: no corner lies farther.</summary>
+    public float Reach { get; }
 
     /// <summary>Vertex positions, three per triangle.</summary>
     public Vector3[] Positions { get; }
@@ -46,6 +55,27 @@ internal sealed class PrimitiveMesh
     /// on screen.
     /// </summary>
     public MeshEdge[] Edges { get; }
+
+    /// <summary>For each position, the corner of the shape it stands on (the triangles meeting there share it), numbered from 0.</summary>
+    public int[] Corners { get; }
+
+    /// <summary>Distinct corners of the shape.</summary>
+    public int CornerCount { get; }
+
+    /// <summary>
+    /// Each distinct position once: the triangles share their corners (a sphere's point is the
+    /// corner of up to six), so a pass that places the mesh places each point once.
+    /// </summary>
+    public Vector3[] Points { get; }
+
+    /// <summary>For each position (three per triangle), its place in <see cref="Points"/>.</summary>
+    public int[] PointOf { get; }
+
+    /// <summary>Each distinct normal once: a box has six, a sphere one a point.</summary>
+    public Vector3[] Facings { get; }
+
+    /// <summary>For each position, the place of its normal in <see cref="Facings"/>.</summary>
+    public int[] FacingOf { get; }
 
     /// <summary>Number of vertices (three per triangle).</summary>
     public int VertexCount => Positions.Length;
@@ -83,7 +113,7 @@ internal sealed class PrimitiveMesh
     // slice against its first) is the same point only up to rounding, so corners are matched on a
     // grid. The meshes are made while the window opens, so this keeps to plain arrays (a table
     // with open addressing) rather than making the runtime compile collections of new kinds.
-    private static MeshEdge[] EdgesOf(Vector3[] positions)
+    private static (MeshEdge[] Edges, int[] Corners, int CornerCount) EdgesOf(Vector3[] positions)
     {
         var n = positions.Length;
         var snapped = new long[n];
@@ -96,6 +126,29 @@ internal sealed class PrimitiveMesh
         while (size < 2 * n)
         {
             size <<= 1;
+        }
+
+        // Positions on the same point of the grid are one corner: the slot holds its first position + 1.
+        var corners = new int[n];
+        var firsts = new int[size];
+        var cornerCount = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var slot = Slot(snapped[i], snapped[i], size);
+            while (firsts[slot] != 0 && snapped[firsts[slot] - 1] != snapped[i])
+            {
+                slot = (slot + 1) & (size - 1);
+            }
+
+            if (firsts[slot] == 0)
+            {
+                firsts[slot] = i + 1;
+                corners[i] = cornerCount++;
+            }
+            else
+            {
+                corners[i] = corners[firsts[slot] - 1];
+            }
         }
 
         // Edges waiting for the triangle beyond, by their ends: the slot holds the edge's number + 1.
@@ -138,8 +191,50 @@ internal sealed class PrimitiveMesh
 
         var list = new MeshEdge[count];
         Array.Copy(edges, list, count);
-        return list;
+        return (list, corners, cornerCount);
     }
+
+    // The same vector bit for bit is one; numbers from the list in order of first use. Plain arrays
+    // again (a table with open addressing), for the reason above.
+    private static (Vector3[] Distinct, int[] Of) Distinct(Vector3[] values)
+    {
+        var size = 1;
+        while (size < 2 * values.Length)
+        {
+            size <<= 1;
+        }
+
+        var table = new int[size];
+        var of = new int[values.Length];
+        var distinct = new Vector3[values.Length];
+        var count = 0;
+        for (var i = 0; i < values.Length; i++)
+        {
+            var v = values[i];
+            var h = ((ulong)BitConverter.SingleToUInt32Bits(v.X) * 0x9E3779B97F4A7C15UL) ^ ((ulong)BitConverter.SingleToUInt32Bits(v.Y) * 0xBF58476D1CE4E5B9UL) ^ ((ulong)BitConverter.SingleToUInt32Bits(v.Z) * 0x94D049BB133111EBUL);
+            var slot = (int)(h >> 40) & (size - 1);
+            while (table[slot] != 0 && !Same(distinct[table[slot] - 1], v))
+            {
+                slot = (slot + 1) & (size - 1);
+            }
+
+            if (table[slot] == 0)
+            {
+                distinct[count] = v;
+                table[slot] = ++count;
+            }
+
+            of[i] = table[slot] - 1;
+        }
+
+        Array.Resize(ref distinct, count);
+        return (distinct, of);
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
 
     private static int Slot(long from, long to, int size)
     {

@@ -25,11 +25,17 @@ internal sealed class ShapeDrawer : IDisposable
     private readonly PrimitiveMesh[][] _meshes;
     private readonly MeshBatch _batch = new();
     private readonly MeshBatch _soft = new();
+    private readonly PartCrossings _crossings = new();
     private Vector3 _light = Vector3.Normalize(new Vector3(-0.3f, 0.8f, -0.5f));
     private float _outlineWorld = 0.03f;
     private float _finWorld = 0.0156f;
     private readonly PlacedMesh _placed;
     private readonly PlacedMesh _placedHull;
+
+    // A mesh's points placed in Raylib's space and its normals' shades, each worked out once for
+    // all the triangles that share it.
+    private readonly Vector3[] _points = new Vector3[MostCorners];
+    private readonly Color[] _shades = new Color[MostCorners];
     private float _pixelsPerUnit = 64f;
 
     // Towards the viewer in Raylib's space, and how far below zero a face's turn must be (a hundredth
@@ -101,6 +107,7 @@ internal sealed class ShapeDrawer : IDisposable
         _pixelsPerUnit = view.PixelsPerUnit;
         _viewerSide = WorldSpace.ToRaylib(-view.Forward);
         _backBy = 0.01f / (view.PixelsPerUnit * view.PixelsPerUnit);
+        _crossings.Clear();
     }
 
     /// <summary>Draws <paramref name="kind"/> of local <paramref name="size"/> placed by the world matrix <paramref name="world"/>.</summary>
@@ -134,7 +141,7 @@ internal sealed class ShapeDrawer : IDisposable
         if (outlined)
         {
             var hull = Hull(placed, _outlineWorld - inset);
-            DrawHull(_batch, mesh, hull, mirrored, Dark(color), _viewerSide, _backBy, cull, soft ? _placedHull : null);
+            DrawHull(mesh, hull, mirrored, Dark(color), cull, soft ? _placedHull : null);
         }
 
         DrawShaded(mesh, m, mirrored, color, cull, soft ? _placed : null);
@@ -148,6 +155,14 @@ internal sealed class ShapeDrawer : IDisposable
             }
 
             EdgeFins.Add(_soft, mesh, _placed, _viewerSide, width, default);
+
+            // The crossings with other parts are worked out on the true sizes.
+            var across = PixelsAcross(placed, pixelsPerUnit);
+            _crossings.Note(mesh, placed, across, new Color(color.R, color.G, color.B, color.A));
+            if (outlined)
+            {
+                _crossings.Note(mesh, Hull(placed, _outlineWorld), across, Dark(color), hull: true);
+            }
         }
 
         if (outline && kind == ShapeKind.Plane)
@@ -159,8 +174,15 @@ internal sealed class ShapeDrawer : IDisposable
     /// <summary>Sends what was gathered to the GPU; call before the world's matrices change.</summary>
     public void Flush() => _batch.Flush();
 
-    /// <summary>Draws the soft edges gathered since the last call, over everything solid, writing no depth.</summary>
-    public void FlushSoft() => FlushSoft(_soft);
+    /// <summary>The crossings of the parts drawn as meshes, worked out and kept.</summary>
+    public PartCrossings Crossings => _crossings;
+
+    /// <summary>Draws the soft edges gathered since the last call (the crossings of the parts drawn since included), over everything solid, writing no depth.</summary>
+    public void FlushSoft()
+    {
+        _crossings.Add(_soft, _viewerSide, _finWorld, _finWorld / 2f, _light);
+        FlushSoft(_soft);
+    }
 
     /// <summary>Draws <paramref name="soft"/>'s strips over everything solid: depth-tested, writing no depth, either side up.</summary>
     public static void FlushSoft(MeshBatch soft)
@@ -214,23 +236,47 @@ internal sealed class ShapeDrawer : IDisposable
     public static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 toViewer, float by) =>
         Vector3.Dot(Vector3.Cross(b - a, c - a), toViewer) < -by;
 
+    /// <summary>Places each of <paramref name="mesh"/>'s points by <paramref name="m"/> into <paramref name="placed"/>, in Raylib's space.</summary>
+    public static void PlacePoints(PrimitiveMesh mesh, in Matrix4x4 m, Vector3[] placed)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(placed);
+        var points = mesh.Points;
+        for (var k = 0; k < points.Length; k++)
+        {
+            placed[k] = WorldSpace.ToRaylib(Vector3.Transform(points[k], m));
+        }
+    }
+
     // Faces seen from behind are left out when culling; with keep, the corners, the faces' turn and
     // the lit colours are left there for the soft edges.
     private void DrawShaded(PrimitiveMesh mesh, in Matrix4x4 m, bool mirrored, Rgba color, bool cull, PlacedMesh? keep)
     {
         // Normals go through the inverse transpose so a squashed sphere still shades right.
         var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        _batch.Reserve(positions.Length);
-        for (var i = 0; i < positions.Length; i += 3)
+        var points = _points;
+        var shades = _shades;
+        PlacePoints(mesh, m, points);
+
+        // A flat face (a cube's, a cap's) has one normal, so one shade for its three corners.
+        var facings = mesh.Facings;
+        for (var k = 0; k < facings.Length; k++)
+        {
+            shades[k] = Shade(facings[k], normalMatrix, color);
+        }
+
+        var pointOf = mesh.PointOf;
+        var facingOf = mesh.FacingOf;
+        var corners = mesh.VertexCount;
+        _batch.Reserve(corners);
+        for (var i = 0; i < corners; i += 3)
         {
             // Mirroring z turns the engine's clockwise faces into Raylib's counter-clockwise ones;
             // a mirrored object flips them back.
             var (b, c) = mirrored ? (i + 2, i + 1) : (i + 1, i + 2);
-            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], m));
-            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], m));
-            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], m));
+            var pa = points[pointOf[i]];
+            var pb = points[pointOf[b]];
+            var pc = points[pointOf[c]];
             var away = FacesAway(pa, pb, pc, _viewerSide, _backBy);
             if (keep is not null)
             {
@@ -243,11 +289,7 @@ internal sealed class ShapeDrawer : IDisposable
                 continue;
             }
 
-            // A flat face (a cube's, a cap's) has one normal, so one shade for its three corners.
-            var (na, nb, nc) = (normals[i], normals[b], normals[c]);
-            var ka = Shade(na, normalMatrix, color);
-            var kb = nb == na ? ka : Shade(nb, normalMatrix, color);
-            var kc = nc == na ? ka : Shade(nc, normalMatrix, color);
+            var (ka, kb, kc) = (shades[facingOf[i]], shades[facingOf[b]], shades[facingOf[c]]);
             _batch.Add(pa, ka);
             _batch.Add(pb, kb);
             _batch.Add(pc, kc);
@@ -267,20 +309,32 @@ internal sealed class ShapeDrawer : IDisposable
         return new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
     }
 
-    private static void DrawHull(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 hull, bool mirrored, Color dark, Vector3 viewerSide, float backBy, bool cull, PlacedMesh? keep)
+    /// <summary><paramref name="color"/> lit as the meshes are, on a surface of world normal <paramref name="normal"/> (any length) under <paramref name="light"/> (the engine's space).</summary>
+    public static Color Shade(Vector3 normal, Vector3 light, Color color)
     {
-        var positions = mesh.Positions;
-        batch.Reserve(positions.Length);
-        for (var i = 0; i < positions.Length; i += 3)
+        var lengthSq = normal.LengthSquared();
+        var lit = lengthSq > 1e-12f ? MathF.Max(0f, Vector3.Dot(normal, light) / MathF.Sqrt(lengthSq)) : 0f;
+        var shade = MathF.Min(1f, Ambient + (Diffuse * lit));
+        return new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
+    }
+
+    private void DrawHull(PrimitiveMesh mesh, in Matrix4x4 hull, bool mirrored, Color dark, bool cull, PlacedMesh? keep)
+    {
+        var points = _points;
+        PlacePoints(mesh, hull, points);
+        var pointOf = mesh.PointOf;
+        var corners = mesh.VertexCount;
+        _batch.Reserve(corners);
+        for (var i = 0; i < corners; i += 3)
         {
             // Wound the other way round: only the far side of the hull is drawn.
             var (b, c) = mirrored ? (i + 1, i + 2) : (i + 2, i + 1);
-            var pa = WorldSpace.ToRaylib(Vector3.Transform(positions[i], hull));
-            var pb = WorldSpace.ToRaylib(Vector3.Transform(positions[b], hull));
-            var pc = WorldSpace.ToRaylib(Vector3.Transform(positions[c], hull));
+            var pa = points[pointOf[i]];
+            var pb = points[pointOf[b]];
+            var pc = points[pointOf[c]];
 
             // Seen from behind as it is sent: the face itself is turned to the viewer.
-            var away = FacesAway(pa, pb, pc, viewerSide, backBy);
+            var away = FacesAway(pa, pb, pc, _viewerSide, _backBy);
             if (keep is not null)
             {
                 (keep.Corners[i], keep.Corners[b], keep.Corners[c]) = (pa, pb, pc);
@@ -292,9 +346,9 @@ internal sealed class ShapeDrawer : IDisposable
                 continue;
             }
 
-            batch.Add(pa, dark);
-            batch.Add(pb, dark);
-            batch.Add(pc, dark);
+            _batch.Add(pa, dark);
+            _batch.Add(pb, dark);
+            _batch.Add(pc, dark);
         }
     }
 

@@ -163,6 +163,9 @@ internal sealed unsafe class StillPictures : IDisposable
     private const int KidListSizes = 10;
     private const int SpareKidLists = 256;
 
+    // Lists of 16 places made ahead; half as many of 32, and so on, at least one of each room.
+    private const int ReadyRoomyLists = 32;
+
     // The frame the destroyed objects' nodes were last given back in.
     private long _forgotFrame = -1;
     private readonly List<Node> _shown = new(256);
@@ -225,6 +228,17 @@ internal sealed unsafe class StillPictures : IDisposable
         for (var i = 0; i < SpareKidLists; i++)
         {
             _kidLists[0].Push(new List<Node>(Node.KidRoom));
+        }
+
+        // The roomier lists too, so the first scene's parents of many (the pieces, the board's
+        // cells) outgrow theirs without allocating: more of the smaller rooms, one of the largest.
+        for (var size = 1; size < KidListSizes; size++)
+        {
+            var room = Node.KidRoom << size;
+            for (var i = Math.Max(1, ReadyRoomyLists >> (size - 1)); i > 0; i--)
+            {
+                _kidLists[size].Push(new List<Node>(room));
+            }
         }
 
         for (var i = 0; i < SparePictures; i++)
@@ -354,28 +368,54 @@ internal sealed unsafe class StillPictures : IDisposable
             return;
         }
 
+        // Only the kinds shown get their shader and blending set: each change of state is a draw of its own.
+        var (standing, flat, exact) = (0, 0, 0);
+        for (var i = 0; i < _shown.Count; i++)
+        {
+            switch (KindShown(_shown[i]))
+            {
+                case Kind.Standing:
+                    standing++;
+                    break;
+                case Kind.Flat:
+                    flat++;
+                    break;
+                default:
+                    exact++;
+                    break;
+            }
+        }
+
         EnsureShader();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
 
         // Every picture is in the one texture, so each kind goes in one draw: the flat ones first
         // (floors under everything), then the rest, far ones first.
-        if (Ground.A == 255)
+        if (Ground.A == 255 && flat + exact > 0)
         {
             // Over an opaque ground a floor needs no blending; one shown at its own pixels no filtering.
             var ground = new Vector3(Ground.R / 255f, Ground.G / 255f, Ground.B / 255f);
             Rlgl.DisableColorBlend();
-            Raylib.BeginShaderMode(_exact);
-            Raylib.SetShaderValue(_exact, _exactGroundAt, ground, ShaderUniformDataType.Vec3);
-            DrawQuads(Kind.FlatExact);
-            Raylib.EndShaderMode();
-            Raylib.BeginShaderMode(_overGround);
-            Raylib.SetShaderValue(_overGround, _overGroundAt, ground, ShaderUniformDataType.Vec3);
-            DrawQuads(Kind.Flat);
-            Raylib.EndShaderMode();
+            if (exact > 0)
+            {
+                Raylib.BeginShaderMode(_exact);
+                Raylib.SetShaderValue(_exact, _exactGroundAt, ground, ShaderUniformDataType.Vec3);
+                DrawQuads(Kind.FlatExact);
+                Raylib.EndShaderMode();
+            }
+
+            if (flat > 0)
+            {
+                Raylib.BeginShaderMode(_overGround);
+                Raylib.SetShaderValue(_overGround, _overGroundAt, ground, ShaderUniformDataType.Vec3);
+                DrawQuads(Kind.Flat);
+                Raylib.EndShaderMode();
+            }
+
             Rlgl.EnableColorBlend();
         }
-        else
+        else if (flat + exact > 0)
         {
             Raylib.BeginShaderMode(_flat);
             DrawQuads(Kind.Flat);
@@ -383,13 +423,17 @@ internal sealed unsafe class StillPictures : IDisposable
             Raylib.EndShaderMode();
         }
 
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.BeginShaderMode(_cutout);
-        Raylib.SetShaderValueTexture(_cutout, _depthSampler, _depth);
-        Raylib.SetShaderValue(_cutout, _depthReachAt, MaxDepthReach / (Far - Near), ShaderUniformDataType.Float);
-        DrawQuads(Kind.Standing);
-        Raylib.EndShaderMode();
-        Raylib.EndBlendMode();
+        if (standing > 0)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.BeginShaderMode(_cutout);
+            Raylib.SetShaderValueTexture(_cutout, _depthSampler, _depth);
+            Raylib.SetShaderValue(_cutout, _depthReachAt, MaxDepthReach / (Far - Near), ShaderUniformDataType.Float);
+            DrawQuads(Kind.Standing);
+            Raylib.EndShaderMode();
+            Raylib.EndBlendMode();
+        }
+
         Rlgl.EnableBackfaceCulling();
     }
 

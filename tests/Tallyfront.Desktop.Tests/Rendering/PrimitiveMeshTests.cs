@@ -77,6 +77,37 @@ public class PrimitiveMeshTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_corner_is_its_point_and_its_normal_bit_for_bit_and_no_point_is_listed_twice(ShapeKind kind, int detail)
+    {
+        var mesh = PrimitiveMesh.Create(kind, detail);
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            Assert.True(Bits(mesh.Points[mesh.PointOf[i]]) == Bits(mesh.Positions[i]), $"{kind}: corner {i} is not its point");
+            Assert.True(Bits(mesh.Facings[mesh.FacingOf[i]]) == Bits(mesh.Normals[i]), $"{kind}: corner {i} is not its normal");
+        }
+
+        Assert.Equal(mesh.Points.Length, mesh.Points.Select(Bits).Distinct().Count());
+        Assert.Equal(mesh.Facings.Length, mesh.Facings.Select(Bits).Distinct().Count());
+
+        // Triangles share their corners: a plane has 4 points of its 6 corners, a box 8 of its 36
+        // and 6 normals; a sphere's point is a corner of up to six triangles (its seam and poles
+        // only up to rounding, so those are listed again).
+        Assert.True(mesh.Points.Length * 3 <= mesh.VertexCount * 2, $"{kind}: {mesh.Points.Length} points for {mesh.VertexCount} corners");
+        if (kind == ShapeKind.Cube)
+        {
+            Assert.Equal((8, 6), (mesh.Points.Length, mesh.Facings.Length));
+        }
+        else if (kind == ShapeKind.Sphere && detail == PrimitiveMesh.Details - 1)
+        {
+            Assert.True(mesh.Points.Length * 4 <= mesh.VertexCount, $"{mesh.Points.Length} points for {mesh.VertexCount} corners");
+        }
+    }
+
+    private static (uint, uint, uint) Bits(Vector3 v) =>
+        (BitConverter.SingleToUInt32Bits(v.X), BitConverter.SingleToUInt32Bits(v.Y), BitConverter.SingleToUInt32Bits(v.Z));
+
     [Fact]
     public void A_round_shape_gets_more_faces_the_bigger_it_is_on_screen_and_a_speck_only_a_few()
     {
