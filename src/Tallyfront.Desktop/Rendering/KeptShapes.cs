@@ -39,6 +39,9 @@ internal static unsafe class KeptShapes
     private static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> VertexCall =
         (delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void>)NativeLibrary.GetExport(NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null), "rlVertex2f");
 
+    /// <summary>Works out the kept arcs and finds Raylib's call now, on any thread, so the first frame that draws a shape makes nothing.</summary>
+    public static void Prepare() => GC.KeepAlive(CornerArcs);
+
     /// <summary>The window pixels a scissor at <paramref name="clip"/> lets through, as the renderer sets it.</summary>
     public static Rectangle ScissorOf(Rectangle clip)
     {

@@ -56,6 +56,7 @@ internal sealed class Renderer : IDisposable
         Pictures = pictures;
         _pictures = new StillPictures(_shapes);
         _renderCallback = Render;
+        KeptShapes.Prepare();
     }
 
     /// <summary>The font and text cache.</summary>
