@@ -29,10 +29,10 @@ internal sealed class PartCrossings
     public const int Neighbours = 32;
 
     /// <summary>Crossings worked out in one frame at most; a pair beyond waits for a later frame (a board of pieces appearing at once, parts swinging).</summary>
-    public const int ComputesPerFrame = 2;
+    public const int ComputesPerFrame = 1;
 
     // Frames a moving part's crossing may stand in before it is worked out again.
-    private const int Refresh = 4;
+    private const int Refresh = 6;
 
     // How much smaller than the part it stands in a part must be for its outline's crossing to be drawn.
     private const float SmallerBy = 0.6f;
