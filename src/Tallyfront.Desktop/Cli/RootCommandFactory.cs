@@ -53,7 +53,7 @@ internal static class RootCommandFactory
         });
         var stats = new Option<bool>("--stats")
         {
-            Description = "Print frame-time figures at the end.",
+            Description = "Print frame-time figures and the frames that allocated at the end.",
         };
         var levels = CliOptions.LevelsFile("Play the levels of FILE instead of the shipped ones.");
         var level = LevelsCommand.LevelOption("Open straight on level K of the level file, counted from 1 as the game shows it (for trying a level; the saved level stays).");

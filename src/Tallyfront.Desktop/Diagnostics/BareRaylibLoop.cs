@@ -280,10 +280,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                     Raylib.DrawRectangleRec(r, f.Color);
                     break;
                 case FlatKind.Rounded:
-                    Raylib.DrawRectangleRounded(r, f.Roundness, Renderer.RoundedSegments, f.Color);
+                    KeptShapes.Rounded(r, f.Roundness, f.Color);
                     break;
                 case FlatKind.Circle:
-                    Raylib.DrawCircleV(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)), r.Width / 2f, f.Color);
+                    KeptShapes.Circle(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)), r.Width / 2f, f.Color);
                     break;
                 case FlatKind.Ellipse:
                     Raylib.DrawEllipse((int)(r.X + (r.Width / 2f)), (int)(r.Y + (r.Height / 2f)), r.Width / 2f, r.Height / 2f, f.Color);
@@ -301,7 +301,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                     Raylib.EndScissorMode();
                     break;
                 case FlatKind.RoundedCut:
-                    RoundedCut.Draw(r, f.Roundness, Renderer.RoundedSegments, f.Clip, f.Color);
+                    KeptShapes.RoundedCut(r, f.Roundness, f.Clip, f.Color);
                     break;
                 case FlatKind.Premultiplied:
                     Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

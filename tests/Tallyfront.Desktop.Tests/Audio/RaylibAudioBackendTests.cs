@@ -57,8 +57,8 @@ public class RaylibAudioBackendTests
     public void Clips_made_ready_when_the_device_opens_play_overlap_and_end_without_allocating()
     {
         // As the window opens its device: the native calls bound ahead, the scene's sources already there.
-        NativeCalls.BindAhead();
-        NativeCalls.WaitBound();
+        FirstUses.Begin();
+        FirstUses.Wait();
         var engine = new Engine(1);
         var warm = Sources(engine, "warm");
         var played = Sources(engine, "played");
