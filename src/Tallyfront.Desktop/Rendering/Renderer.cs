@@ -526,7 +526,23 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
-        var group = o.GetComponent<CanvasGroup>();
+        // The object's group and rectangle, in one look over its components.
+        CanvasGroup? group = null;
+        UiRect? rect = null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup g when group is null && !g.IsDestroyed:
+                    group = g;
+                    break;
+                case UiRect r when rect is null && !r.IsDestroyed:
+                    rect = r;
+                    break;
+            }
+        }
+
         if (group is not null && group.Enabled)
         {
             alpha *= group.Alpha;
@@ -537,8 +553,6 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
-        var rect = o.GetComponent<UiRect>();
-        var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])

@@ -145,6 +145,45 @@ public sealed class CanvasDrawsWindowTests : IClassFixture<XDisplay>
         }
     }
 
+    [WindowFact]
+    public void A_labels_kept_size_is_its_strings_at_its_letter_size()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            InProcessWindow.Open(_display.Name, 200, 200, "measure", hidden: true);
+            using var text = TextDrawer.Load(new Logger());
+            var label = new LabelText();
+
+            // Strings and sizes over and over, in an order that lands kept sizes in slots taken by others.
+            string[] strings = ["LEVEL 12", "MOVES", "W", "Swipe to move", "LEVEL 12" + string.Empty, new string('W', 3)];
+            for (var round = 0; round < 3; round++)
+            {
+                foreach (var s in strings)
+                {
+                    foreach (var size in new[] { 18f, 40f, 40.5f, 96f })
+                    {
+                        label.Text = s;
+                        Assert.Equal(text.Measure(s, size), text.Measure(label, size));
+                    }
+                }
+
+                // A label written in its own buffer after a string measures what it now says.
+                label.SetNumber(1234);
+                Assert.Equal(text.Measure("1234", 40f), text.Measure(label, 40f));
+            }
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            InProcessWindow.SetDisplay(before);
+        }
+    }
+
     private static GameObject MakeCanvas(Engine engine, string name, int order)
     {
         var root = new GameObject(engine, name);
