@@ -37,6 +37,7 @@ internal sealed class Renderer : IDisposable
     private readonly LabelPictures _labels = new();
     private readonly List<Canvas> _canvases = new(8);
     private readonly CanvasDraws _canvasDraws = new();
+    private readonly LabelMeasures _measures = new();
     private (Texture2D Texture, Rectangle Source)? _shapesTexture;
     private readonly Action<Engine> _renderCallback;
 
@@ -480,13 +481,13 @@ internal sealed class Renderer : IDisposable
             }
 
             // A label keeps to its box: a long value is drawn smaller rather than over its neighbours.
-            var measured = Text.Measure(label.Label, size);
+            var measured = _measures.Measure(Text, label.Label, size);
             var box = LabelLayout.Box(view, label, origin, measured.X);
             var fitted = LabelLayout.FitSize(size, measured.X, box.Width);
             if (fitted != size)
             {
                 size = fitted;
-                measured = Text.Measure(label.Label, size);
+                measured = _measures.Measure(Text, label.Label, size);
             }
 
             // On whole pixels, so a label drawn from its picture and one drawn as text look the same.
