@@ -6,16 +6,23 @@ namespace Tallyfront.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's clips through Raylib. The device is opened once for the whole run; with
-/// none, it says so once and every call is silent. Each clip becomes one sound loaded on first
-/// use, and every playing voice is an alias of it, so the same clip can overlap itself. Loops
-/// are sounds played again when they end, checked once a frame by <see cref="Update"/>.
+/// none, it says so once and every call is silent. Each clip becomes one sound, and every playing
+/// voice is an alias of it, so the same clip can overlap itself. A clip's sound and its voices are
+/// made when the clip is made ready (<see cref="Prepare"/>: the engine hands over its sources'
+/// clips when the device opens, and a clip given to a source later), so a frame that plays a
+/// sound makes nothing; a clip never made ready is made at its first play. Loops are sounds
+/// played again when they end, checked once a frame by <see cref="Update"/>.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private const int MaxVoicesPerClip = 8;
-    private readonly Dictionary<AudioClip, ClipVoices> _clips = [];
-    private readonly Dictionary<AudioSource, Voice> _own = [];
-    private readonly List<AudioSource> _finished = [];
+
+    // Room for a scene's clips and the sources that play at once, so playing grows no table.
+    private const int ReadyClips = 32;
+    private const int ReadySources = 64;
+    private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReadyClips, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, Voice> _own = new(ReadySources, ReferenceEqualityComparer.Instance);
+    private readonly List<AudioSource> _finished = new(ReadySources);
     private bool _closed;
 
     private RaylibAudioBackend(bool available) => IsAvailable = available;
@@ -50,6 +57,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         log.Info("audio: device ready");
         return new RaylibAudioBackend(available: true);
+    }
+
+    /// <summary>Clips made ready so far (each one sound with its voices).</summary>
+    public int ClipsReady => _clips.Count;
+
+    /// <inheritdoc />
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (IsAvailable && !_closed)
+        {
+            _ = Voices(clip);
+        }
     }
 
     /// <inheritdoc />
@@ -210,13 +230,28 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly record struct Voice(ClipVoices Clip, Sound Sound, bool Loop);
 
-    /// <summary>One clip's sound and the aliases that play it, free or busy.</summary>
-    private sealed class ClipVoices(Sound baseSound)
+    /// <summary>
+    /// One clip's sound and the aliases that play it, free or busy: made with as many voices as
+    /// its one-shots may overlap, and room for as many more played as sources' own sounds.
+    /// </summary>
+    private sealed class ClipVoices
     {
-        private readonly List<Sound> _free = [];
-        private readonly List<Sound> _oneShots = [];
-        private readonly List<Sound> _all = [];
+        private readonly Sound _sound;
+        private readonly List<Sound> _free = new(2 * MaxVoicesPerClip);
+        private readonly List<Sound> _oneShots = new(MaxVoicesPerClip);
+        private readonly List<Sound> _all = new(2 * MaxVoicesPerClip);
         private int _nextSteal;
+
+        public ClipVoices(Sound sound)
+        {
+            _sound = sound;
+            for (var i = 0; i < MaxVoicesPerClip; i++)
+            {
+                var alias = Raylib.LoadSoundAlias(_sound);
+                _all.Add(alias);
+                _free.Add(alias);
+            }
+        }
 
         public Sound Take()
         {
@@ -227,7 +262,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 return last;
             }
 
-            var alias = Raylib.LoadSoundAlias(baseSound);
+            var alias = Raylib.LoadSoundAlias(_sound);
             _all.Add(alias);
             return alias;
         }
@@ -265,7 +300,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 Raylib.UnloadSoundAlias(_all[i]);
             }
 
-            Raylib.UnloadSound(baseSound);
+            Raylib.UnloadSound(_sound);
         }
     }
 }

@@ -53,7 +53,7 @@ internal static class RootCommandFactory
         });
         var stats = new Option<bool>("--stats")
         {
-            Description = "Print frame-time figures at the end.",
+            Description = "Print frame-time figures and the frames that allocated at the end.",
         };
         var levels = CliOptions.LevelsFile("Play the levels of FILE instead of the shipped ones.");
         var level = LevelsCommand.LevelOption("Open straight on level K of the level file, counted from 1 as the game shows it (for trying a level; the saved level stays).");
@@ -123,6 +123,21 @@ internal static class RootCommandFactory
     /// <summary>Plays in a window as <paramref name="options"/> ask, checking the data folder and the level file before it is shown; the exit code.</summary>
     internal static int RunWindow(HostOptions options, HostedScenes scenes)
     {
+        var host = WindowHost(options, scenes);
+        StartupClock.Mark("host made");
+        var exit = host.Run();
+        if (Environment.GetEnvironmentVariable(BareWindowProbe.ReportVariable) == "1")
+        {
+            BareWindowProbe.Report(host.FirstFrameMs, host.FirstSceneFrameMs, Console.Out);
+            StartupClock.Dump();
+        }
+
+        return exit;
+    }
+
+    /// <summary>The window's host as a plain play command makes it, not yet run.</summary>
+    internal static DesktopHost WindowHost(HostOptions options, HostedScenes scenes)
+    {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(scenes);
 
@@ -133,7 +148,7 @@ internal static class RootCommandFactory
         // folder the player named that cannot be made, a broken level file, or a level it does not
         // have, is refused before the window is shown.
         var demo = options.Scene == "demo";
-        var host = new DesktopHost(options, demo ? Demo.DemoScene.Hosted : scenes)
+        return new DesktopHost(options, demo ? Demo.DemoScene.Hosted : scenes)
         {
             ReadyCheck = demo ? null : () => GameSetup.TryLoadLevels(options.LevelsPath, Console.Error) && GameSetup.TryOpenOnLevel(options.Level, Console.Error),
             StartingAhead = ahead =>
@@ -148,15 +163,5 @@ internal static class RootCommandFactory
                 Rendering.GamePictures.Register(ahead.Pictures);
             },
         };
-
-        StartupClock.Mark("host made");
-        var exit = host.Run();
-        if (Environment.GetEnvironmentVariable(BareWindowProbe.ReportVariable) == "1")
-        {
-            BareWindowProbe.Report(host.FirstFrameMs, host.FirstSceneFrameMs, Console.Out);
-            StartupClock.Dump();
-        }
-
-        return exit;
     }
 }

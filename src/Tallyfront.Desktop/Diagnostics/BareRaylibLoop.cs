@@ -12,7 +12,8 @@ namespace Tallyfront.Desktop.Diagnostics;
 /// The baseline of the window benchmark: a loop of plain Raylib calls that draws what one game
 /// frame drew — the same primitives from the same unit meshes at the same detail, each point
 /// placed once and the triangles written into one vertex array as the game does, outlines as a larger copy seen from inside, the
-/// outlines' soft rims likewise after everything solid, the same strings as often in the same
+/// outlines' soft rims and the strips where parts cut into each other likewise after everything
+/// solid, the same strings as often in the same
 /// font, the same rectangles — and nothing else: no engine,
 /// no tree walk, no input, no lighting, no measuring of text. (Raylib's own DrawSphereEx works
 /// out every vertex with sines and cosines on each call, which made it slower than the game.)
@@ -23,6 +24,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly ShapeDrawer _shapes = new();
     private readonly MeshBatch _batch = new();
     private readonly MeshBatch _soft = new();
+    private readonly PartCrossings _crossings = new();
     private readonly float _pixelsPerUnit;
     private readonly PlacedMesh _placed = new(ShapeDrawer.MostCorners);
     private readonly PlacedMesh _placedHull = new(ShapeDrawer.MostCorners);
@@ -115,6 +117,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             DrawShapes();
             _batch.Flush();
             DrawPictures();
+            _crossings.Add(_soft, _viewerSide, EdgeFins.Pixels / _pixelsPerUnit, 0f, light: null);
             ShapeDrawer.FlushSoft(_soft);
             Raylib.EndMode3D();
         }
@@ -153,6 +156,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 }
 
                 EdgeFins.Add(_soft, mesh, _placed, _viewerSide, fin, s.Color);
+
+                // Where parts cut into each other, as the game's drawer works them out and keeps them.
+                var across = ShapeDrawer.PixelsAcross(s.Transform, _pixelsPerUnit);
+                _crossings.Note(mesh, s.Transform, across, s.Color);
+                if (outlined)
+                {
+                    _crossings.Note(mesh, Matrix4x4.CreateScale(HullGrowth) * s.Transform, across, Dark(s.Color), hull: true);
+                }
             }
 
             // Outlines are counted where they are drawn.
@@ -283,10 +294,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                     Raylib.DrawRectangleRec(r, f.Color);
                     break;
                 case FlatKind.Rounded:
-                    Raylib.DrawRectangleRounded(r, f.Roundness, Renderer.RoundedSegments, f.Color);
+                    KeptShapes.Rounded(r, f.Roundness, f.Color);
                     break;
                 case FlatKind.Circle:
-                    Raylib.DrawCircleV(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)), r.Width / 2f, f.Color);
+                    KeptShapes.Circle(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)), r.Width / 2f, f.Color);
                     break;
                 case FlatKind.Ellipse:
                     Raylib.DrawEllipse((int)(r.X + (r.Width / 2f)), (int)(r.Y + (r.Height / 2f)), r.Width / 2f, r.Height / 2f, f.Color);
@@ -304,7 +315,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                     Raylib.EndScissorMode();
                     break;
                 case FlatKind.RoundedCut:
-                    RoundedCut.Draw(r, f.Roundness, Renderer.RoundedSegments, f.Clip, f.Color);
+                    KeptShapes.RoundedCut(r, f.Roundness, f.Clip, f.Color);
                     break;
                 case FlatKind.Premultiplied:
                     Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

@@ -40,6 +40,8 @@ internal sealed class DesktopHost
     private Renderer? _renderer;
     private RaylibAudioBackend? _audio;
     private bool _swallowPointer;
+    private int _loadsSeen = 1;
+    private bool _loadedLastFrame;
     private bool _screenshotNow;
     private string? _pendingScreenshot;
     private string? _requiredScreenshot;
@@ -85,6 +87,9 @@ internal sealed class DesktopHost
         }
 
         StartThread(FindFiles, "Tallyfront start files");
+
+        // What the runtime makes at a first use (native calls bound, class-wide data, the cast cache) is made meanwhile, so no frame of play makes it.
+        FirstUses.Begin();
     }
 
     /// <summary>The engine the window shows; it is made on the scene's thread once <see cref="Run"/> has begun.</summary>
@@ -227,6 +232,7 @@ internal sealed class DesktopHost
             if (_options.Stats)
             {
                 Console.WriteLine(_stats.Summary());
+                Console.WriteLine(_stats.Allocating());
             }
 
             return _screenshotFailed ? 1 : 0;
@@ -395,6 +401,7 @@ internal sealed class DesktopHost
     // second frame), the window's settings and icon, and the pacing of the frames.
     private void FinishStart(WindowSettings settings, string? renderer)
     {
+        FirstUses.Wait();
         _audio = RaylibAudioBackend.Open(Engine.Log);
         Engine.Audio = _audio;
         if (renderer is not null && renderer != settings.LastRenderer)
@@ -524,7 +531,12 @@ internal sealed class DesktopHost
             StartupClock.Mark("scene's first frame");
         }
 
-        _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+        // A scene load may allocate: the frame at whose end a scene was built, and the scene's first frame.
+        var loads = Engine.Scenes.LoadCount;
+        var loading = stepped || loads != _loadsSeen || _loadedLastFrame;
+        _loadedLastFrame = loads != _loadsSeen;
+        _loadsSeen = loads;
+        _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, loading);
     }
 
     private void ReadKeys()

@@ -9,6 +9,7 @@ internal sealed class FrameStats
     private readonly double[] _work;
     private readonly double[] _whole;
     private readonly long[] _bytes;
+    private readonly bool[] _loading;
     private int _count;
 
     /// <summary>Keeps the last <paramref name="capacity"/> frames.</summary>
@@ -17,19 +18,56 @@ internal sealed class FrameStats
         _work = new double[capacity];
         _whole = new double[capacity];
         _bytes = new long[capacity];
+        _loading = new bool[capacity];
     }
+
+    /// <summary>Most frames listed by <see cref="Allocating"/>.</summary>
+    public const int ListedFrames = 40;
 
     /// <summary>Frames recorded (up to the capacity).</summary>
     public int Count => Math.Min(_count, _work.Length);
 
-    /// <summary>Records one frame: the host's own work and the whole frame with presenting, in milliseconds, and the bytes it allocated.</summary>
-    public void Add(double workMs, double wholeMs, long allocatedBytes)
+    /// <summary>
+    /// Records one frame: the host's own work and the whole frame with presenting, in milliseconds,
+    /// the bytes it allocated, and whether it was part of a scene load (the frame at whose end a
+    /// scene was built, or a scene's first frame), where allocating is allowed.
+    /// </summary>
+    public void Add(double workMs, double wholeMs, long allocatedBytes, bool loading = false)
     {
         var i = _count % _work.Length;
         _work[i] = workMs;
         _whole[i] = wholeMs;
         _bytes[i] = allocatedBytes;
+        _loading[i] = loading;
         _count++;
+    }
+
+    /// <summary>
+    /// One line: how many of the frames kept allocated outside the scene loads, and the first
+    /// <see cref="ListedFrames"/> of them as "frame N: B", counted from the run's first frame.
+    /// </summary>
+    public string Allocating()
+    {
+        var n = Count;
+        var first = _count - n;
+        var listed = new List<string>();
+        var frames = 0;
+        for (var k = 0; k < n; k++)
+        {
+            var i = (first + k) % _work.Length;
+            if (_bytes[i] == 0 || _loading[i])
+            {
+                continue;
+            }
+
+            frames++;
+            if (listed.Count < ListedFrames)
+            {
+                listed.Add(string.Create(CultureInfo.InvariantCulture, $"frame {first + k + 1}: {_bytes[i]} B"));
+            }
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"allocating frames past the scene loads: {frames}{(frames == 0 ? string.Empty : " (" + string.Join(", ", listed) + ")")}");
     }
 
     /// <summary>The last <paramref name="count"/> frames recorded (fewer if fewer were kept), oldest first.</summary>

@@ -95,7 +95,7 @@ internal sealed class CanvasDraws
             // A rounded rectangle is cut without a scissor; other shapes keep theirs.
             item.Clip = c;
             item.Cut = shape == ImageShape.Rounded && !InOrder;
-            item.Covers = Intersect(rect, RoundedCut.ScissorOf(c));
+            item.Covers = Intersect(rect, KeptShapes.ScissorOf(c));
             Add(item, item.Cut ? Blend.Either : Blend.Scissored);
             return;
         }
@@ -334,7 +334,7 @@ internal sealed class CanvasDraws
                 if (item.Cut)
                 {
                     var roundness = Roundness(item.Rect, item.Scale);
-                    RoundedCut.Draw(item.Rect, roundness, Renderer.RoundedSegments, clip, color);
+                    KeptShapes.RoundedCut(item.Rect, roundness, clip, color);
                     census?.Flat(FlatKind.RoundedCut, item.Rect, color, roundness, clip);
                     break;
                 }
@@ -373,7 +373,7 @@ internal sealed class CanvasDraws
         }
     }
 
-    /// <summary>Draws a plain UI shape the way the renderer always has.</summary>
+    /// <summary>Draws a plain UI shape: Raylib's shapes, the rounded ones and circles from their kept arcs.</summary>
     internal static void DrawShape(ImageShape shape, Rectangle r, Color color, float scale, DrawCensus? census)
     {
         switch (shape)
@@ -384,14 +384,14 @@ internal sealed class CanvasDraws
                 break;
             case ImageShape.Rounded:
                 var roundness = Roundness(r, scale);
-                Raylib.DrawRectangleRounded(r, roundness, Renderer.RoundedSegments, color);
+                KeptShapes.Rounded(r, roundness, color);
                 census?.Flat(FlatKind.Rounded, r, color, roundness);
                 break;
             case ImageShape.Circle:
                 var center = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
                 if (MathF.Abs(r.Width - r.Height) < 0.5f)
                 {
-                    Raylib.DrawCircleV(center, r.Width / 2f, color);
+                    KeptShapes.Circle(center, r.Width / 2f, color);
                     census?.Flat(FlatKind.Circle, r, color);
                 }
                 else

@@ -23,6 +23,14 @@ internal static class EdgeFins
     /// <summary>Vertices each edge on a part's outline adds: two triangles.</summary>
     public const int VerticesPerEdge = 6;
 
+    /// <summary>Vertices each corner cap adds: two triangles of a fan.</summary>
+    public const int VerticesPerCap = 6;
+
+    // Two strips meeting at a corner of the outline leave a wedge between them with no fade; a
+    // corner turning by more than this (the cosine of the angle between the strips) gets a cap.
+    // A fine round shape turns by less at each corner, and the wedge is too small to show.
+    private const float CapFrom = 0.9f;
+
     /// <summary>
     /// Adds the strips along the outline on screen of <paramref name="mesh"/> as a pass that drew it
     /// left it in <paramref name="placed"/> (its corners in Raylib's space, which of its faces were
@@ -30,9 +38,15 @@ internal static class EdgeFins
     /// <paramref name="toViewer"/> points from the scene to an orthographic camera (Raylib's space),
     /// <paramref name="width"/> is the strip's width in world units, negative for a mirrored
     /// placement, whose faces run the other way round; an unlit pass's strips take
-    /// <paramref name="color"/>. Returns the edges found.
+    /// <paramref name="color"/>. Where two strips meet at a corner of the outline, a cap fills the
+    /// wedge between them with the same fade: first all the strips, then the caps. Returns the
+    /// edges found.
     /// </summary>
-    public static int Add(MeshBatch batch, PrimitiveMesh mesh, PlacedMesh placed, Vector3 toViewer, float width, Color color)
+    public static int Add(MeshBatch batch, PrimitiveMesh mesh, PlacedMesh placed, Vector3 toViewer, float width, Color color) =>
+        Add(batch, mesh, placed, toViewer, width, color, out _);
+
+    /// <summary>The same, telling how many corner caps were added after the strips.</summary>
+    public static int Add(MeshBatch batch, PrimitiveMesh mesh, PlacedMesh placed, Vector3 toViewer, float width, Color color, out int caps)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(placed);
@@ -41,6 +55,8 @@ internal static class EdgeFins
         var colors = placed.Colors;
         var lit = placed.Lit;
         var list = mesh.Edges;
+        var welded = mesh.Corners;
+        var mark = placed.NextMark();
         var edges = 0;
         for (var e = 0; e < list.Length; e++)
         {
@@ -65,8 +81,37 @@ internal static class EdgeFins
             }
 
             side *= width / length;
-            Strip(batch, a, b, side, lit ? colors[i] : color, lit ? colors[next] : color);
+            var (ca, cb) = lit ? (colors[i], colors[next]) : (color, color);
+            Strip(batch, a, b, side, ca, cb);
+
+            // Noted for the caps: the strip leaving its first corner, and where it arrives.
+            var from = welded[i];
+            placed.LeaveMark[from] = mark;
+            placed.LeaveSide[from] = side;
+            placed.Ends[edges] = new OutlineEnd(welded[next], b, b - a, side, cb);
             edges++;
+        }
+
+        caps = 0;
+        for (var e = 0; e < edges; e++)
+        {
+            ref readonly var end = ref placed.Ends[e];
+            if (placed.LeaveMark[end.Corner] != mark)
+            {
+                continue;
+            }
+
+            // Only where the outline turns inward (the next strip's outward side leans along the way
+            // the edge came) is there a wedge outside to fill, and only a wide one shows.
+            var leave = placed.LeaveSide[end.Corner];
+            var turn = Vector3.Dot(leave, end.Side) / (width * width);
+            if (turn >= CapFrom || Vector3.Dot(leave, end.Along) <= 0f)
+            {
+                continue;
+            }
+
+            Cap(batch, end.At, end.Side, leave, MathF.Abs(width), end.Color);
+            caps++;
         }
 
         return edges;
@@ -85,7 +130,32 @@ internal static class EdgeFins
         batch.Add(ob, fb);
         batch.Add(oa, fa);
     }
+
+    // The wedge at corner v between the strip arriving (out along s1) and the one leaving (out
+    // along s2): a fan of two triangles through the middle way, fading from v to nothing.
+    private static void Cap(MeshBatch batch, Vector3 v, Vector3 s1, Vector3 s2, float width, Color c)
+    {
+        var middle = s1 + s2;
+        var length = middle.Length();
+        if (length < 1e-9f)
+        {
+            return;
+        }
+
+        middle *= width / length;
+        batch.Reserve(VerticesPerCap);
+        var f = c with { A = 0 };
+        batch.Add(v, c);
+        batch.Add(v + s1, f);
+        batch.Add(v + middle, f);
+        batch.Add(v, c);
+        batch.Add(v + middle, f);
+        batch.Add(v + s2, f);
+    }
 }
+
+/// <summary>Where an edge of the outline ends: its corner, its point, the way it runs, its strip's outward side and its colour there.</summary>
+internal readonly record struct OutlineEnd(int Corner, Vector3 At, Vector3 Along, Vector3 Side, Color Color);
 
 /// <summary>
 /// A mesh as a pass placed it for the window: each corner in Raylib's space, each face whether it
@@ -100,6 +170,32 @@ internal sealed class PlacedMesh
         Corners = new Vector3[positions];
         Colors = new Color[positions];
         Front = new bool[positions / 3];
+        LeaveSide = new Vector3[positions];
+        LeaveMark = new int[positions];
+        Ends = new OutlineEnd[positions];
+    }
+
+    /// <summary>For the corner caps: at each corner of the shape, the outward side of the strip leaving it, when <see cref="LeaveMark"/> holds the current mark.</summary>
+    internal Vector3[] LeaveSide { get; }
+
+    /// <summary>The mark of the pass that noted <see cref="LeaveSide"/> at each corner.</summary>
+    internal int[] LeaveMark { get; }
+
+    /// <summary>Where each strip of the current pass ends.</summary>
+    internal OutlineEnd[] Ends { get; }
+
+    private int _mark;
+
+    /// <summary>A new mark for a pass over the outline, so what an earlier one noted reads as stale.</summary>
+    internal int NextMark()
+    {
+        if (++_mark == int.MaxValue)
+        {
+            Array.Clear(LeaveMark);
+            _mark = 1;
+        }
+
+        return _mark;
     }
 
     /// <summary>Each corner, in Raylib's space.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tallyfront.Platform.Core;
 
 namespace Tallyfront.Desktop.Rendering;
 
@@ -148,7 +149,7 @@ internal sealed class LabelAtlas
         entry.HasSlot = true;
         entry.IsRendered = true;
         entry.IsWaiting = false;
-        _pending.Remove(entry);
+        SameObject.RemoveFrom(_pending, entry);
         Placed++;
         return true;
     }
@@ -187,7 +188,7 @@ internal sealed class LabelAtlas
     private void Drop(int hash, Entry entry)
     {
         _byKey.Remove(hash);
-        _pending.Remove(entry);
+        SameObject.RemoveFrom(_pending, entry);
         if (entry.HasSlot)
         {
             _places.Release(entry.Slot);

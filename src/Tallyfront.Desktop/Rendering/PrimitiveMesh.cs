@@ -31,10 +31,17 @@ internal sealed class PrimitiveMesh
     {
         Positions = positions;
         Normals = normals;
-        Edges = EdgesOf(positions);
+        (Edges, Corners, CornerCount) = EdgesOf(positions);
         (Points, PointOf) = Distinct(positions);
         (Facings, FacingOf) = Distinct(normals);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            Reach = MathF.Max(Reach, positions[i].Length());
+        }
     }
+
+    /// <summary>How far from its centre the unit mesh reaches: no corner lies farther.</summary>
+    public float Reach { get; }
 
     /// <summary>Vertex positions, three per triangle.</summary>
     public Vector3[] Positions { get; }
@@ -48,6 +55,12 @@ internal sealed class PrimitiveMesh
     /// on screen.
     /// </summary>
     public MeshEdge[] Edges { get; }
+
+    /// <summary>For each position, the corner of the shape it stands on (the triangles meeting there share it), numbered from 0.</summary>
+    public int[] Corners { get; }
+
+    /// <summary>Distinct corners of the shape.</summary>
+    public int CornerCount { get; }
 
     /// <summary>
     /// Each distinct position once: the triangles share their corners (a sphere's point is the
@@ -100,7 +113,7 @@ internal sealed class PrimitiveMesh
     // slice against its first) is the same point only up to rounding, so corners are matched on a
     // grid. The meshes are made while the window opens, so this keeps to plain arrays (a table
     // with open addressing) rather than making the runtime compile collections of new kinds.
-    private static MeshEdge[] EdgesOf(Vector3[] positions)
+    private static (MeshEdge[] Edges, int[] Corners, int CornerCount) EdgesOf(Vector3[] positions)
     {
         var n = positions.Length;
         var snapped = new long[n];
@@ -113,6 +126,29 @@ internal sealed class PrimitiveMesh
         while (size < 2 * n)
         {
             size <<= 1;
+        }
+
+        // Positions on the same point of the grid are one corner: the slot holds its first position + 1.
+        var corners = new int[n];
+        var firsts = new int[size];
+        var cornerCount = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var slot = Slot(snapped[i], snapped[i], size);
+            while (firsts[slot] != 0 && snapped[firsts[slot] - 1] != snapped[i])
+            {
+                slot = (slot + 1) & (size - 1);
+            }
+
+            if (firsts[slot] == 0)
+            {
+                firsts[slot] = i + 1;
+                corners[i] = cornerCount++;
+            }
+            else
+            {
+                corners[i] = corners[firsts[slot] - 1];
+            }
         }
 
         // Edges waiting for the triangle beyond, by their ends: the slot holds the edge's number + 1.
@@ -155,7 +191,7 @@ internal sealed class PrimitiveMesh
 
         var list = new MeshEdge[count];
         Array.Copy(edges, list, count);
-        return list;
+        return (list, corners, cornerCount);
     }
 
     // The same vector bit for bit is one; numbers from the list in order of first use. Plain arrays

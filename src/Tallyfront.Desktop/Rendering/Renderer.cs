@@ -36,6 +36,8 @@ internal sealed class Renderer : IDisposable
     private readonly List<LabelDraw> _labelsAsText = new(64);
     private readonly LabelPictures _labels = new();
     private readonly List<Canvas> _canvases = new(8);
+    private readonly List<Canvas> _canvasesFound = new(8);
+    private readonly List<(GameObject Root, int Components)> _rootsSeen = new(64);
     private readonly CanvasDraws _canvasDraws = new();
     private readonly LabelMeasures _measures = new();
     private (Texture2D Texture, Rectangle Source)? _shapesTexture;
@@ -56,6 +58,7 @@ internal sealed class Renderer : IDisposable
         Pictures = pictures;
         _pictures = new StillPictures(_shapes);
         _renderCallback = Render;
+        KeptShapes.Prepare();
     }
 
     /// <summary>The font and text cache.</summary>
@@ -84,6 +87,9 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>The canvases' draws of the last frame.</summary>
     public CanvasDraws Canvases => _canvasDraws;
+
+    /// <summary>The canvases the last frame drew, in the order drawn.</summary>
+    public IReadOnlyList<Canvas> CanvasOrder => _canvases;
 
     /// <summary>The cached delegate handed to <see cref="Engine.RunFrame"/>.</summary>
     public Action<Engine> Callback => _renderCallback;
@@ -531,12 +537,47 @@ internal sealed class Renderer : IDisposable
 
     private void DrawCanvases(Engine engine, in CanvasMapping mapping)
     {
-        _canvases.Clear();
-        var roots = engine.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        FindCanvases(engine);
+        _canvasDraws.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
         {
-            var canvas = roots[i].GetComponent<Canvas>();
-            if (canvas is null || !canvas.Enabled || !roots[i].ActiveSelf)
+            GatherUiObject(_canvases[i].GameObject, 1f, mapping);
+        }
+
+        _canvasDraws.Draw(Text, _labels, Census);
+    }
+
+    // The canvases to draw, by sort order (equal orders in creation order). The roots are looked
+    // through again only when they, or what any of them holds, changed; the canvases kept are
+    // checked each frame for being switched off, destroyed or given another order.
+    private void FindCanvases(Engine engine)
+    {
+        var roots = engine.Roots;
+        var same = roots.Count == _rootsSeen.Count;
+        for (var i = 0; same && i < roots.Count; i++)
+        {
+            same = ReferenceEquals(roots[i], _rootsSeen[i].Root) && roots[i].Components.Count == _rootsSeen[i].Components;
+        }
+
+        if (!same)
+        {
+            _rootsSeen.Clear();
+            _canvasesFound.Clear();
+            for (var i = 0; i < roots.Count; i++)
+            {
+                _rootsSeen.Add((roots[i], roots[i].Components.Count));
+                if (roots[i].GetComponent<Canvas>() is { } found)
+                {
+                    _canvasesFound.Add(found);
+                }
+            }
+        }
+
+        _canvases.Clear();
+        for (var i = 0; i < _canvasesFound.Count; i++)
+        {
+            var canvas = _canvasesFound[i];
+            if (!canvas.Enabled || canvas.IsDestroyed || !canvas.GameObject.ActiveSelf)
             {
                 continue;
             }
@@ -550,14 +591,6 @@ internal sealed class Renderer : IDisposable
 
             _canvases.Insert(at, canvas);
         }
-
-        _canvasDraws.Clear();
-        for (var i = 0; i < _canvases.Count; i++)
-        {
-            GatherUiObject(_canvases[i].GameObject, 1f, mapping);
-        }
-
-        _canvasDraws.Draw(Text, _labels, Census);
     }
 
     private void GatherUiObject(GameObject o, float alpha, in CanvasMapping mapping)
@@ -567,7 +600,23 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
-        var group = o.GetComponent<CanvasGroup>();
+        // The object's group and rectangle, in one look over its components.
+        CanvasGroup? group = null;
+        UiRect? rect = null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup g when group is null && !g.IsDestroyed:
+                    group = g;
+                    break;
+                case UiRect r when rect is null && !r.IsDestroyed:
+                    rect = r;
+                    break;
+            }
+        }
+
         if (group is not null && group.Enabled)
         {
             alpha *= group.Alpha;
@@ -578,8 +627,6 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
-        var rect = o.GetComponent<UiRect>();
-        var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])

@@ -25,6 +25,7 @@ internal sealed class ShapeDrawer : IDisposable
     private readonly PrimitiveMesh[][] _meshes;
     private readonly MeshBatch _batch = new();
     private readonly MeshBatch _soft = new();
+    private readonly PartCrossings _crossings = new();
     private Vector3 _light = Vector3.Normalize(new Vector3(-0.3f, 0.8f, -0.5f));
     private float _outlineWorld = 0.03f;
     private float _finWorld = 0.0156f;
@@ -106,6 +107,7 @@ internal sealed class ShapeDrawer : IDisposable
         _pixelsPerUnit = view.PixelsPerUnit;
         _viewerSide = WorldSpace.ToRaylib(-view.Forward);
         _backBy = 0.01f / (view.PixelsPerUnit * view.PixelsPerUnit);
+        _crossings.Clear();
     }
 
     /// <summary>Draws <paramref name="kind"/> of local <paramref name="size"/> placed by the world matrix <paramref name="world"/>.</summary>
@@ -153,6 +155,14 @@ internal sealed class ShapeDrawer : IDisposable
             }
 
             EdgeFins.Add(_soft, mesh, _placed, _viewerSide, width, default);
+
+            // The crossings with other parts are worked out on the true sizes.
+            var across = PixelsAcross(placed, pixelsPerUnit);
+            _crossings.Note(mesh, placed, across, new Color(color.R, color.G, color.B, color.A));
+            if (outlined)
+            {
+                _crossings.Note(mesh, Hull(placed, _outlineWorld), across, Dark(color), hull: true);
+            }
         }
 
         if (outline && kind == ShapeKind.Plane)
@@ -164,8 +174,15 @@ internal sealed class ShapeDrawer : IDisposable
     /// <summary>Sends what was gathered to the GPU; call before the world's matrices change.</summary>
     public void Flush() => _batch.Flush();
 
-    /// <summary>Draws the soft edges gathered since the last call, over everything solid, writing no depth.</summary>
-    public void FlushSoft() => FlushSoft(_soft);
+    /// <summary>The crossings of the parts drawn as meshes, worked out and kept.</summary>
+    public PartCrossings Crossings => _crossings;
+
+    /// <summary>Draws the soft edges gathered since the last call (the crossings of the parts drawn since included), over everything solid, writing no depth.</summary>
+    public void FlushSoft()
+    {
+        _crossings.Add(_soft, _viewerSide, _finWorld, _finWorld / 2f, _light);
+        FlushSoft(_soft);
+    }
 
     /// <summary>Draws <paramref name="soft"/>'s strips over everything solid: depth-tested, writing no depth, either side up.</summary>
     public static void FlushSoft(MeshBatch soft)
@@ -288,6 +305,15 @@ internal sealed class ShapeDrawer : IDisposable
         var n = Vector3.TransformNormal(normal, normalMatrix);
         var lengthSq = n.LengthSquared();
         var lit = lengthSq > 1e-12f ? MathF.Max(0f, Vector3.Dot(n, _light) / MathF.Sqrt(lengthSq)) : 0f;
+        var shade = MathF.Min(1f, Ambient + (Diffuse * lit));
+        return new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
+    }
+
+    /// <summary><paramref name="color"/> lit as the meshes are, on a surface of world normal <paramref name="normal"/> (any length) under <paramref name="light"/> (the engine's space).</summary>
+    public static Color Shade(Vector3 normal, Vector3 light, Color color)
+    {
+        var lengthSq = normal.LengthSquared();
+        var lit = lengthSq > 1e-12f ? MathF.Max(0f, Vector3.Dot(normal, light) / MathF.Sqrt(lengthSq)) : 0f;
         var shade = MathF.Min(1f, Ambient + (Diffuse * lit));
         return new Color((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
     }

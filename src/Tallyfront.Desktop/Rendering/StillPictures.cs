@@ -163,6 +163,9 @@ internal sealed unsafe class StillPictures : IDisposable
     private const int KidListSizes = 10;
     private const int SpareKidLists = 256;
 
+    // Lists of 16 places made ahead; half as many of 32, and so on, at least one of each room.
+    private const int ReadyRoomyLists = 32;
+
     // The frame the destroyed objects' nodes were last given back in.
     private long _forgotFrame = -1;
     private readonly List<Node> _shown = new(256);
@@ -229,6 +232,17 @@ internal sealed unsafe class StillPictures : IDisposable
         for (var i = 0; i < SpareKidLists; i++)
         {
             _kidLists[0].Push(new List<Node>(Node.KidRoom));
+        }
+
+        // The roomier lists too, so the first scene's parents of many (the pieces, the board's
+        // cells) outgrow theirs without allocating: more of the smaller rooms, one of the largest.
+        for (var size = 1; size < KidListSizes; size++)
+        {
+            var room = Node.KidRoom << size;
+            for (var i = Math.Max(1, ReadyRoomyLists >> (size - 1)); i > 0; i--)
+            {
+                _kidLists[size].Push(new List<Node>(room));
+            }
         }
 
         for (var i = 0; i < SparePictures; i++)

@@ -4,14 +4,20 @@ namespace Tallyfront.Desktop.Rendering;
 
 /// <summary>
 /// Zero-terminated UTF-8 copies of the strings drawn lately, so drawing a label every frame
-/// marshals nothing: Raylib's string overloads allocate a native buffer per call. The least
-/// recently used entry makes room for a new string, and its buffer is reused when big enough.
+/// marshals nothing: Raylib's string overloads allocate a native buffer per call. Its entries are
+/// made with the cache, each with room for a short text, so a string drawn for the first time (a
+/// piece's value coming into view, a panel's line) takes a spare entry; once all are used, the
+/// least recently used one makes room, and an entry's buffer grows only for a longer text.
 /// </summary>
 internal sealed class TextCache
 {
-    private readonly Dictionary<string, LinkedListNode<Entry>> _byText = new(StringComparer.Ordinal);
+    /// <summary>Bytes each entry holds from the start: a label's text, with its terminating zero.</summary>
+    public const int ReadyBytes = 48;
+
+    private readonly Dictionary<string, LinkedListNode<Entry>> _byText;
     private readonly Dictionary<string, LinkedListNode<Entry>>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
     private readonly LinkedList<Entry> _recent = new();
+    private readonly Stack<LinkedListNode<Entry>> _spare;
 
     // Characters a label writes into its own buffer (its number) are encoded here each time they are drawn.
     private byte[] _scratch = new byte[256];
@@ -21,7 +27,13 @@ internal sealed class TextCache
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Capacity = capacity;
+        _byText = new Dictionary<string, LinkedListNode<Entry>>(capacity, StringComparer.Ordinal);
         _bySpan = _byText.GetAlternateLookup<ReadOnlySpan<char>>();
+        _spare = new Stack<LinkedListNode<Entry>>(capacity);
+        for (var i = 0; i < capacity; i++)
+        {
+            _spare.Push(new LinkedListNode<Entry>(new Entry(string.Empty, new byte[ReadyBytes])));
+        }
     }
 
     /// <summary>Most strings kept at once.</summary>
@@ -51,18 +63,15 @@ internal sealed class TextCache
         Encodings++;
         var needed = Encoding.UTF8.GetByteCount(text) + 1;
         LinkedListNode<Entry> slot;
-        if (_byText.Count >= Capacity)
+        if (!_spare.TryPop(out slot!))
         {
             slot = _recent.Last!;
             _recent.RemoveLast();
             _byText.Remove(slot.Value.Text);
-            var bytes = slot.Value.Bytes.Length >= needed ? slot.Value.Bytes : new byte[needed];
-            slot.Value = new Entry(text, bytes);
         }
-        else
-        {
-            slot = new LinkedListNode<Entry>(new Entry(text, new byte[needed]));
-        }
+
+        var bytes = slot.Value.Bytes.Length >= needed ? slot.Value.Bytes : new byte[needed];
+        slot.Value = new Entry(text, bytes);
 
         var buffer = slot.Value.Bytes;
         var written = Encoding.UTF8.GetBytes(text, 0, text.Length, buffer, 0);

@@ -35,9 +35,15 @@ public sealed class GreedyBot : SwipeBot
     public override BoardSwipe Choose(HeadlessSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
-        var level = session.LevelData;
-        var game = session.GameData;
-        var definition = session.Definition;
+        return Choose(session.LevelData, session.GameData);
+    }
+
+    /// <summary>The swipe to play on the board of a scene in play, headless or in a window.</summary>
+    public BoardSwipe Choose(LevelCommonData level, GameCommonData game)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(game);
+        var definition = game.gameData[level.CurrentLevel];
         var best = double.NegativeInfinity;
         var choice = BoardSwipe.Up;
         var ties = 0;

@@ -5,8 +5,21 @@ namespace Tallyfront.Platform.Audio;
 /// <summary>Plays clips through the engine's audio backend.</summary>
 public sealed class AudioSource : Component
 {
-    /// <summary>The clip <see cref="Play"/> plays.</summary>
-    public AudioClip? Clip { get; set; }
+    private AudioClip? _clip;
+
+    /// <summary>The clip <see cref="Play"/> plays; the engine's audio backend makes it ready as it is given.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (value is not null && GameObject is not null && !IsDestroyed)
+            {
+                Engine.Audio.Prepare(value);
+            }
+        }
+    }
 
     /// <summary>Plays the clip over and over.</summary>
     public bool Loop { get; set; }
@@ -65,6 +78,16 @@ public sealed class AudioSource : Component
 
     /// <summary>Stops the clip.</summary>
     public void Stop() => Engine.Audio.Stop(this);
+
+    /// <inheritdoc />
+    protected internal override void Awake()
+    {
+        // A source made with its clip before it joined the world has it made ready now.
+        if (_clip is not null)
+        {
+            Engine.Audio.Prepare(_clip);
+        }
+    }
 
     /// <inheritdoc />
     protected internal override void Start()

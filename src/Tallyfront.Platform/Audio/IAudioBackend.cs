@@ -6,6 +6,9 @@ public interface IAudioBackend
     /// <summary>False when no device could be opened; sources then stay silent.</summary>
     bool IsAvailable { get; }
 
+    /// <summary>Makes ready what playing <paramref name="clip"/> needs (its sound, its voices), so its first play makes nothing; a clip made ready before costs a lookup.</summary>
+    void Prepare(AudioClip clip);
+
     /// <summary>Plays <paramref name="clip"/> as the source's own sound (replacing what it played).</summary>
     void Play(AudioSource source, AudioClip clip, bool loop, float volume);
 

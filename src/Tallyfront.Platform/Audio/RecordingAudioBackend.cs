@@ -26,6 +26,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public bool IsAvailable => true;
 
     /// <inheritdoc />
+    public void Prepare(AudioClip clip) => ArgumentNullException.ThrowIfNull(clip);
+
+    /// <inheritdoc />
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
         _played.Add(clip.Name);

@@ -32,6 +32,7 @@ public sealed class Engine
     private long _subtreeStamp = 1;
     private bool _subtreeStampRead;
     private readonly Dictionary<(Type, bool), (long Version, object? Found)> _firstFound = [];
+    private IAudioBackend _audio;
 
     /// <summary>Creates an engine and makes it the current one.</summary>
     public Engine(int seed = 0)
@@ -43,7 +44,7 @@ public sealed class Engine
         Input = new TouchInput();
         Screen = new ScreenInfo();
         Preferences = new MemoryPreferenceStore();
-        Audio = new RecordingAudioBackend();
+        _audio = new RecordingAudioBackend();
         Haptics = new Haptics();
         Assets = new AssetStore(this);
         Scenes = new SceneManager(this);
@@ -92,8 +93,30 @@ public sealed class Engine
     /// <summary>False when the data folder could not be made: the run keeps its saves in memory and writes no file.</summary>
     public bool KeepsFiles { get; set; } = true;
 
-    /// <summary>Where sounds go.</summary>
-    public IAudioBackend Audio { get; set; }
+    /// <summary>
+    /// Where sounds go. A backend set while the world holds sources (a window's device opens once
+    /// the scene's first frame is shown) is first handed every source's clip to make ready, so the
+    /// first play of a clip makes nothing in a frame; a clip given to a source later is handed over
+    /// as it is given.
+    /// </summary>
+    public IAudioBackend Audio
+    {
+        get => _audio;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _audio = value;
+            var sources = new List<AudioSource>();
+            FindAll(sources);
+            for (var i = 0; i < sources.Count; i++)
+            {
+                if (sources[i].Clip is { } clip)
+                {
+                    value.Prepare(clip);
+                }
+            }
+        }
+    }
 
     /// <summary>Haptic feedback and the vibrator.</summary>
     public Haptics Haptics { get; }

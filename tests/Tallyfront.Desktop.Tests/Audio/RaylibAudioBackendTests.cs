@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tallyfront.Desktop.Audio;
+using Tallyfront.Desktop.Hosting;
 using Tallyfront.Platform.Audio;
 using Tallyfront.Platform.Core;
 using Tallyfront.Platform.Diagnostics;
@@ -50,6 +51,68 @@ public class RaylibAudioBackendTests
 
         music.Stop();
         Assert.False(music.IsPlaying);
+    }
+
+    [Fact]
+    public void Clips_made_ready_when_the_device_opens_play_overlap_and_end_without_allocating()
+    {
+        // As the window opens its device: the native calls bound ahead, the scene's sources already there.
+        FirstUses.Begin();
+        FirstUses.Wait();
+        var engine = new Engine(1);
+        var warm = Sources(engine, "warm");
+        var played = Sources(engine, "played");
+        using var audio = RaylibAudioBackend.Open(engine.Log);
+        engine.Audio = audio;
+        if (!audio.IsAvailable)
+        {
+            Assert.Equal(0, audio.ClipsReady);
+            return;
+        }
+
+        Assert.Equal(4, audio.ClipsReady);
+
+        // The first round runs each way once (the JIT's first work is not the sound's); the second
+        // plays clips of its own for the first time: a loop, a sound of its own, more one-shots
+        // at once than a clip has voices, the ends of them all, and a stop.
+        PlayRound(audio, warm);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PlayRound(audio, played);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4, audio.ClipsReady);
+        Assert.Equal(2 * 12, audio.VoicesStarted);
+    }
+
+    private static (AudioSource Music, AudioSource Effects) Sources(Engine engine, string name)
+    {
+        var music = new GameObject(engine, name + " music").AddComponent<AudioSource>();
+        music.Clip = Tone(name + " loop", 0.05f);
+        music.Loop = true;
+        var effects = new GameObject(engine, name + " effects").AddComponent<AudioSource>();
+        effects.Clip = Tone(name + " blip", 0.02f);
+        return (music, effects);
+    }
+
+    private static void PlayRound(RaylibAudioBackend audio, (AudioSource Music, AudioSource Effects) sources)
+    {
+        sources.Music.Play();
+        sources.Effects.Play();
+        for (var i = 0; i < 10; i++)
+        {
+            sources.Effects.PlayOneShot(sources.Effects.Clip);
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start) < TimeSpan.FromMilliseconds(150))
+        {
+            audio.Update();
+            Thread.Sleep(10);
+        }
+
+        sources.Music.Stop();
+        audio.Update();
     }
 
     private static void PumpFor(RaylibAudioBackend audio, TimeSpan time)

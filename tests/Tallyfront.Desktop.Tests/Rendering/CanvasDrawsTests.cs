@@ -176,7 +176,7 @@ public class CanvasDrawsTests
             return r;
         }
 
-        var cut = RoundedCut.ScissorOf(r with { Width = d.W / 2f });
+        var cut = KeptShapes.ScissorOf(r with { Width = d.W / 2f });
         var right = MathF.Min(r.X + r.Width, cut.X + cut.Width);
         var bottom = MathF.Min(r.Y + r.Height, cut.Y + cut.Height);
         return new Rectangle(MathF.Max(r.X, cut.X), MathF.Max(r.Y, cut.Y), right - MathF.Max(r.X, cut.X), bottom - MathF.Max(r.Y, cut.Y));

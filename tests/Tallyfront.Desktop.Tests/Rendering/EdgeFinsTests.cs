@@ -32,9 +32,9 @@ public sealed class EdgeFinsTests
         using var batch = new MeshBatch();
         var placed = Place(mesh, m, toViewer);
         var mirrored = m.GetDeterminant() < 0f;
-        var edges = EdgeFins.Add(batch, mesh, placed, WorldSpace.ToRaylib(toViewer), mirrored ? -Width : Width, default);
+        var edges = EdgeFins.Add(batch, mesh, placed, WorldSpace.ToRaylib(toViewer), mirrored ? -Width : Width, default, out var caps);
         Assert.True(edges >= 4, $"{what}: only {edges} edges on the outline");
-        Assert.Equal(edges * EdgeFins.VerticesPerEdge, batch.Count);
+        Assert.Equal((edges * EdgeFins.VerticesPerEdge) + (caps * EdgeFins.VerticesPerCap), batch.Count);
 
         // The shape's corners seen by the camera, in its own plane.
         var (right, up) = Plane(toViewer);
@@ -111,6 +111,66 @@ public sealed class EdgeFinsTests
         Assert.Equal(4, PrimitiveMesh.Create(ShapeKind.Plane).Edges.Count(e => e.Right < 0));
     }
 
+    public static TheoryData<string, ShapeKind, int, Matrix4x4, Vector3> Cornered => new()
+    {
+        // what, shape, detail, placement, towards the viewer
+        { "a box turned on two axes", ShapeKind.Cube, 0, Matrix4x4.CreateFromYawPitchRoll(0.6f, 0.4f, 0.2f), -Vector3.UnitZ },
+        { "a squashed, mirrored box", ShapeKind.Cube, 0, Matrix4x4.CreateScale(-1.5f, 0.3f, 0.8f) * Matrix4x4.CreateRotationY(0.5f), Vector3.Normalize(new Vector3(0.2f, 0.8f, -0.5f)) },
+        { "an eye, an octahedron, seen from above at a slant", ShapeKind.Sphere, 0, Matrix4x4.CreateScale(0.07f) * Matrix4x4.CreateTranslation(0.1f, 0.8f, 0.2f), Vector3.Normalize(new Vector3(0f, 0.85f, -0.53f)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cornered))]
+    public void Corners_of_the_outline_are_capped_so_the_fade_goes_all_round(string what, ShapeKind kind, int detail, Matrix4x4 m, Vector3 toViewer)
+    {
+        var mesh = PrimitiveMesh.Create(kind, detail);
+        using var batch = new MeshBatch();
+        var placed = Place(mesh, m, toViewer);
+        var mirrored = m.GetDeterminant() < 0f;
+        var width = 0.05f * PixelsAcross(m);
+        var edges = EdgeFins.Add(batch, mesh, placed, WorldSpace.ToRaylib(toViewer), mirrored ? -width : width, default, out var caps);
+        Assert.True(caps >= 4, $"{what}: only {caps} corners capped of an outline of {edges} edges");
+
+        // The outline on screen, and every triangle the strips and caps laid.
+        var (right, up) = Plane(toViewer);
+        var corners = mesh.Positions.Select(p => Flatten(Vector3.Transform(p, m), right, up)).ToArray();
+        var hull = Hull(corners);
+        var laid = new List<(Vector2, Vector2, Vector2)>();
+        for (var i = 0; i < batch.Count; i += 3)
+        {
+            laid.Add((Vertex(batch, i, right, up).At, Vertex(batch, i + 1, right, up).At, Vertex(batch, i + 2, right, up).At));
+        }
+
+        // Just outside each corner of the outline, on the way between its two edges' outward sides
+        // (where a notch was), and out along each edge, something fades.
+        for (var i = 0; i < hull.Count; i++)
+        {
+            var (prev, at, next) = (hull[(i + hull.Count - 1) % hull.Count], hull[i], hull[(i + 1) % hull.Count]);
+            var middle = Vector2.Normalize(Vector2.Normalize(at - prev) - Vector2.Normalize(next - at));
+            var outward = Vector2.Dot(middle, at - Centroid(hull)) < 0f ? -middle : middle;
+            foreach (var point in new[] { at + (outward * width * 0.6f), ((at + next) / 2f) + (OutwardOf(at, next, hull) * width * 0.6f) })
+            {
+                Assert.True(laid.Any(t => Inside(point, t)), $"{what}: nothing fades at {point} just outside the outline near {at}");
+            }
+        }
+    }
+
+    private static float PixelsAcross(Matrix4x4 m) => MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+
+    private static Vector2 Centroid(List<Vector2> points) => points.Aggregate(Vector2.Zero, (s, p) => s + p) / points.Count;
+
+    private static Vector2 OutwardOf(Vector2 a, Vector2 b, List<Vector2> hull)
+    {
+        var n = Vector2.Normalize(new Vector2(b.Y - a.Y, a.X - b.X));
+        return Vector2.Dot(n, ((a + b) / 2f) - Centroid(hull)) < 0f ? -n : n;
+    }
+
+    private static bool Inside(Vector2 p, (Vector2 A, Vector2 B, Vector2 C) t)
+    {
+        var (d1, d2, d3) = (Cross(t.A, t.B, p), Cross(t.B, t.C, p), Cross(t.C, t.A, p));
+        return !(((d1 < 0) || (d2 < 0) || (d3 < 0)) && ((d1 > 0) || (d2 > 0) || (d3 > 0)));
+    }
+
     private const byte Alpha = 230;
 
     // The mesh placed as the game's drawing pass places it (Raylib's space, a face turned to the
@@ -156,6 +216,19 @@ public sealed class EdgeFinsTests
     // The length round the convex hull of the points.
     private static float Perimeter(Vector2[] points)
     {
+        var hull = Hull(points);
+        var length = 0f;
+        for (var i = 0; i < hull.Count; i++)
+        {
+            length += Vector2.Distance(hull[i], hull[(i + 1) % hull.Count]);
+        }
+
+        return length;
+    }
+
+    // The convex hull of the points, corner by corner round it.
+    private static List<Vector2> Hull(Vector2[] points)
+    {
         var sorted = points.Distinct().OrderBy(p => p.X).ThenBy(p => p.Y).ToArray();
         var hull = new List<Vector2>();
         foreach (var pass in new[] { sorted, sorted.Reverse().ToArray() })
@@ -174,13 +247,7 @@ public sealed class EdgeFinsTests
             hull.RemoveAt(hull.Count - 1);
         }
 
-        var length = 0f;
-        for (var i = 0; i < hull.Count; i++)
-        {
-            length += Vector2.Distance(hull[i], hull[(i + 1) % hull.Count]);
-        }
-
-        return length;
+        return hull;
     }
 
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => ((a.X - o.X) * (b.Y - o.Y)) - ((a.Y - o.Y) * (b.X - o.X));

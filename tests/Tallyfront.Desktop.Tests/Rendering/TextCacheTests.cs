@@ -54,6 +54,35 @@ public class TextCacheTests
     }
 
     [Fact]
+    public void Strings_drawn_for_the_first_time_allocate_nothing_before_and_after_the_cache_is_full()
+    {
+        // A level's values coming into view one a frame, then more than the cache keeps.
+        var texts = Enumerable.Range(0, 40).Select(i => "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " level value").ToArray();
+
+        // A first cache takes the same ways, so the JIT's first work is not counted.
+        AllocatedByFirstDraws(new TextCache(16), texts);
+        var cache = new TextCache(16);
+        var allocated = AllocatedByFirstDraws(cache, texts);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(40, cache.Encodings);
+        Assert.Equal(16, cache.Count);
+        Assert.True(cache.Contains(texts[^1]) && !cache.Contains(texts[0]));
+        Assert.Equal(Encoding.UTF8.GetBytes(texts[^1]), cache.Get(texts[^1])[..texts[^1].Length]);
+    }
+
+    private static long AllocatedByFirstDraws(TextCache cache, string[] texts)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var text in texts)
+        {
+            _ = cache.Get(text);
+        }
+
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
     public void The_least_recently_used_string_makes_room_and_recent_ones_stay()
     {
         var cache = new TextCache(3);

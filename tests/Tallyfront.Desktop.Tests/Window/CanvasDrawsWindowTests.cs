@@ -13,7 +13,8 @@ namespace Tallyfront.Desktop.Tests.Window;
 /// The canvases laid on in few runs of one blending, in a real window, beside the same canvases
 /// drawn one draw after another as they are asked for: the same pixels. A bar's fill cut in its
 /// triangles has the pixels of the bar under a scissor, and a see-through colour premultiplied
-/// under premultiplied blending those of the colour under the usual blending.
+/// under premultiplied blending those of the colour under the usual blending, and the UI's
+/// rounded rectangles and circles from their kept arcs those of Raylib's own.
 /// </summary>
 public sealed class CanvasDrawsWindowTests : IClassFixture<XDisplay>
 {
@@ -88,6 +89,108 @@ public sealed class CanvasDrawsWindowTests : IClassFixture<XDisplay>
         }
     }
 
+    [WindowFact]
+    public void The_canvases_drawn_follow_every_change_of_the_roots_and_of_the_canvases_themselves()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            InProcessWindow.Open(_display.Name, 320, 320, "canvas list", hidden: true);
+            using var renderer = new Renderer(TextDrawer.Load(new Logger()), new PictureRegistry());
+            var engine = new Engine();
+            engine.Screen.SetWindow(320, 320);
+            var hud = new GameObject(engine, "Hud");
+            hud.AddComponent<Canvas>().SortOrder = 1;
+            var world = new GameObject(engine, "World");
+            var pause = new GameObject(engine, "Pause");
+            pause.AddComponent<Canvas>().SortOrder = 5;
+            Canvas? late = null;
+            GameObject? added = null;
+
+            // Each step changes something between two frames; then the canvases drawn, by name.
+            (string Step, Action Change, string Drawn)[] steps =
+            [
+                ("as built", () => { }, "Hud Pause"),
+                ("a canvas given a lower order", () => pause.GetComponent<Canvas>()!.SortOrder = 0, "Pause Hud"),
+                ("a canvas switched off", () => pause.GetComponent<Canvas>()!.Enabled = false, "Hud"),
+                ("a canvas switched on again", () => pause.GetComponent<Canvas>()!.Enabled = true, "Pause Hud"),
+                ("a root with a canvas made", () => added = MakeCanvas(engine, "Added", 3), "Pause Hud Added"),
+                ("a canvas put on a root that had none", () => (late = world.AddComponent<Canvas>()).SortOrder = 2, "Pause Hud World Added"),
+                ("a root switched off", () => hud.SetActive(false), "Pause World Added"),
+                ("a canvas destroyed", () => engine.Destroy(late!), "Pause Added"),
+                ("a root destroyed", () => engine.Destroy(added!), "Pause"),
+            ];
+            foreach (var (step, change, drawn) in steps)
+            {
+                change();
+                Raylib.BeginDrawing();
+                engine.RunFrame(1f / 60f, renderer.Callback);
+                Raylib.EndDrawing();
+
+                // A destroy takes effect at the frame's end; the next frame draws without it.
+                Raylib.BeginDrawing();
+                engine.RunFrame(1f / 60f, renderer.Callback);
+                Raylib.EndDrawing();
+                Assert.True(string.Join(' ', renderer.CanvasOrder.Select(c => c.GameObject.Name)) == drawn, $"{step}: drew {string.Join(' ', renderer.CanvasOrder.Select(c => c.GameObject.Name))}, not {drawn}");
+            }
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            InProcessWindow.SetDisplay(before);
+        }
+    }
+
+    [WindowFact]
+    public void A_labels_kept_size_is_its_strings_at_its_letter_size()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            InProcessWindow.Open(_display.Name, 200, 200, "measure", hidden: true);
+            using var text = TextDrawer.Load(new Logger());
+            var label = new LabelText();
+
+            // Strings and sizes over and over, in an order that lands kept sizes in slots taken by others.
+            string[] strings = ["LEVEL 12", "MOVES", "W", "Swipe to move", "LEVEL 12" + string.Empty, new string('W', 3)];
+            for (var round = 0; round < 3; round++)
+            {
+                foreach (var s in strings)
+                {
+                    foreach (var size in new[] { 18f, 40f, 40.5f, 96f })
+                    {
+                        label.Text = s;
+                        Assert.Equal(text.Measure(s, size), text.Measure(label, size));
+                    }
+                }
+
+                // A label written in its own buffer after a string measures what it now says.
+                label.SetNumber(1234);
+                Assert.Equal(text.Measure("1234", 40f), text.Measure(label, 40f));
+            }
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            InProcessWindow.SetDisplay(before);
+        }
+    }
+
+    private static GameObject MakeCanvas(Engine engine, string name, int order)
+    {
+        var root = new GameObject(engine, name);
+        root.AddComponent<Canvas>().SortOrder = order;
+        return root;
+    }
+
     // Rounded bars at odd places and sizes, filled part way, each beside its scissored twin.
     public static TheoryData<float, float, float, float, float> Bars => new()
     {
@@ -127,7 +230,7 @@ public sealed class CanvasDrawsWindowTests : IClassFixture<XDisplay>
                     }
                     else
                     {
-                        RoundedCut.Draw(at, roundness, Renderer.RoundedSegments, cut, color);
+                        KeptShapes.RoundedCut(at, roundness, cut, color);
                     }
                 }
 
@@ -140,6 +243,74 @@ public sealed class CanvasDrawsWindowTests : IClassFixture<XDisplay>
             {
                 var (_, off) = Differ(shots[0], shots[1], default);
                 Assert.True(off == 0, $"{off} pixels differ between the cut bar and the scissored one");
+            }
+            finally
+            {
+                Raylib.UnloadImage(shots[0]);
+                Raylib.UnloadImage(shots[1]);
+            }
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            InProcessWindow.SetDisplay(before);
+        }
+    }
+
+    [WindowFact]
+    public void Rounded_rectangles_and_circles_from_kept_arcs_have_the_pixels_of_Raylibs_own()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            InProcessWindow.Open(_display.Name, Width, Height, "kept shapes", hidden: true);
+            var shots = new Image[2];
+            for (var way = 0; way < 2; way++)
+            {
+                Raylib.BeginDrawing();
+                Stripes();
+
+                // Sizes from a dot to a panel, at odd places, each roundness the UI gives (0 to 1), and circles of every size.
+                var random = new Random(5);
+                for (var i = 0; i < 60; i++)
+                {
+                    var rec = new Rectangle((random.Next(0, 400) * 1.13f) + 0.37f, (random.Next(0, 800) * 1.07f) + 0.61f, 0.5f + (random.Next(0, 300) * 0.71f), 0.5f + (random.Next(0, 200) * 0.53f));
+                    var roundness = i % 7 == 0 ? 1f : i % 11 == 0 ? 0f : random.Next(1, 100) / 100f;
+                    var color = new Color((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)(i % 2 == 0 ? 255 : random.Next(40, 230)));
+                    if (way == 0)
+                    {
+                        Raylib.DrawRectangleRounded(rec, roundness, Renderer.RoundedSegments, color);
+                    }
+                    else
+                    {
+                        KeptShapes.Rounded(rec, roundness, color);
+                    }
+
+                    var center = new Vector2(rec.X + (rec.Width / 2f), rec.Y + (rec.Height / 2f));
+                    var radius = 0.3f + (random.Next(0, 120) * 0.37f);
+                    if (way == 0)
+                    {
+                        Raylib.DrawCircleV(center, radius, color);
+                    }
+                    else
+                    {
+                        KeptShapes.Circle(center, radius, color);
+                    }
+                }
+
+                Rlgl.DrawRenderBatchActive();
+                shots[way] = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+
+            try
+            {
+                var (_, off) = Differ(shots[0], shots[1], default);
+                Assert.True(off == 0, $"{off} pixels differ between the kept shapes and Raylib's own");
             }
             finally
             {

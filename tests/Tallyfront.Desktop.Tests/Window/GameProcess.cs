@@ -65,6 +65,15 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>The first line the game has written that starts with <paramref name="start"/>, or null.</summary>
+    public string? LineStarting(string start)
+    {
+        lock (_log)
+        {
+            return _log.ToString().Split('\n').Select(l => l.TrimEnd('\r')).FirstOrDefault(l => l.StartsWith(start, StringComparison.Ordinal));
+        }
+    }
+
     public bool WaitForExit(int milliseconds) => _process.WaitForExit(milliseconds);
 
     public void WaitForExit() => _process.WaitForExit();

@@ -25,19 +25,22 @@ internal static class InProcessWindow
     }
 
     /// <summary>Points the process at <paramref name="display"/> (null: none), as GLFW will read it.</summary>
-    // GLFW reads the process's own environment, which Environment.SetEnvironmentVariable alone does not change.
-    public static void SetDisplay(string? display)
+    public static void SetDisplay(string? display) => SetVariable("DISPLAY", display);
+
+    /// <summary>Sets <paramref name="name"/> to <paramref name="value"/> (null: removes it) where native libraries read it too.</summary>
+    // GLFW and the sound library read the process's own environment, which Environment.SetEnvironmentVariable alone does not change.
+    public static void SetVariable(string name, string? value)
     {
         var libc = NativeLibrary.Load("libc.so.6");
-        if (display is null)
+        if (value is null)
         {
-            Marshal.GetDelegateForFunctionPointer<UnsetEnv>(NativeLibrary.GetExport(libc, "unsetenv"))("DISPLAY");
+            Marshal.GetDelegateForFunctionPointer<UnsetEnv>(NativeLibrary.GetExport(libc, "unsetenv"))(name);
         }
         else
         {
-            Marshal.GetDelegateForFunctionPointer<SetEnv>(NativeLibrary.GetExport(libc, "setenv"))("DISPLAY", display, 1);
+            Marshal.GetDelegateForFunctionPointer<SetEnv>(NativeLibrary.GetExport(libc, "setenv"))(name, value, 1);
         }
 
-        Environment.SetEnvironmentVariable("DISPLAY", display);
+        Environment.SetEnvironmentVariable(name, value);
     }
 }

@@ -23,24 +23,32 @@ public sealed class SoftEdgesWindowTests : IClassFixture<XDisplay>
     private const float PixelsPerUnit = Height / (2f * OrthographicSize);
 
     // Off the pixels' grid, so the edge crosses pixels at every distance.
-    private static readonly Vector3 EyeAt = new(0.2037f, 0.3013f, -0.6f);
+    private static readonly Vector2 EyeAcross = new(0.2037f, 0.3013f);
     private const float EyeRadius = 0.3f;
+
+    // The body's face towards the camera.
+    private const float Face = -0.5f;
 
     private readonly XDisplay _display;
 
     public SoftEdgesWindowTests(XDisplay display) => _display = display;
 
-    public static TheoryData<string, bool> Eyes => new()
+    public static TheoryData<string, bool, float> Eyes => new()
     {
-        // what, whether the eye has its dark outline
-        { "an eye without an outline over the body", false },
-        { "an eye's outline over the body", true },
+        // what, whether the eye has its dark outline, how far its middle stands out of the body's face
+        { "an eye without an outline over the body", false, 0.1f },
+        { "an eye's outline over the body", true, 0.1f },
+
+        // Its middle just inside the body: what shows of it is bounded by the line where the two
+        // cut each other, which is no edge of either mesh.
+        { "an eye sunk into the body, along the line they cut each other", false, -0.05f },
     };
 
     [WindowTheory]
     [MemberData(nameof(Eyes))]
-    public void The_edge_of_a_part_over_the_part_behind_it_is_graded(string what, bool outline)
+    public void The_edge_of_a_part_over_the_part_behind_it_is_graded(string what, bool outline, float standsOut)
     {
+        var eyeAt = new Vector3(EyeAcross, Face - standsOut);
         var before = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {
@@ -58,7 +66,7 @@ public sealed class SoftEdgesWindowTests : IClassFixture<XDisplay>
             // the two colours is the one laid over the other.
             var piece = new GameObject(engine, "Piece");
             Part(piece, "Body", ShapeKind.Cube, Vector3.Zero, new Vector3(4f, 4f, 1f), new Rgba(0, 0, 255), outline: true);
-            Part(piece, "Eye", ShapeKind.Sphere, EyeAt, new Vector3(2f * EyeRadius), new Rgba(255, 0, 0), outline);
+            Part(piece, "Eye", ShapeKind.Sphere, eyeAt, new Vector3(2f * EyeRadius), new Rgba(255, 0, 0), outline);
 
             Frame(engine, renderer, out _);
             Frame(engine, renderer, out var pixels);
@@ -69,8 +77,9 @@ public sealed class SoftEdgesWindowTests : IClassFixture<XDisplay>
 
             // Pixels near the eye's edge that are neither the body's blue nor free of it, and how
             // much of the eye (or its outline) is laid over the blue there.
-            var centre = new Vector2(Width / 2f, Height / 2f) + (new Vector2(EyeAt.X, -EyeAt.Y) * PixelsPerUnit);
-            var radius = EyeRadius * PixelsPerUnit;
+            // The eye's outline on screen, or where it comes out of the body's face when its middle is in.
+            var centre = new Vector2(Width / 2f, Height / 2f) + (new Vector2(eyeAt.X, -eyeAt.Y) * PixelsPerUnit);
+            var radius = (standsOut > 0f ? EyeRadius : MathF.Sqrt((EyeRadius * EyeRadius) - (standsOut * standsOut))) * PixelsPerUnit;
             var mixes = new List<float>();
             for (var y = 0; y < Height; y++)
             {

@@ -32,6 +32,59 @@ public class AudioAndHapticsTests
     }
 
     [Fact]
+    public void Every_clip_a_source_holds_is_made_ready_before_it_plays_whenever_the_backend_comes()
+    {
+        // As in the window: the scene is built, then the device opens.
+        var world = new TestWorld();
+        var chime = new AudioClip("chime", new float[441], 44100);
+        var tick = new AudioClip("tick", new float[441], 44100);
+        var late = new AudioClip("late", new float[441], 44100);
+        world.With("music", new AudioSource { Clip = Music });
+        world.With("hidden", new AudioSource { Clip = chime }, active: false);
+        var idle = world.With("idle", new AudioSource());
+        var silent = world.With("silent", new AudioSource());
+        silent.Enabled = false;
+        silent.Clip = tick;
+        world.Step();
+        var device = new ReadyingBackend();
+        world.Engine.Audio = device;
+        Assert.Equal(["music", "chime", "tick"], device.Ready);
+
+        // A clip given later, or brought by a source that joins the world, is made ready as it comes.
+        idle.Clip = late;
+        world.With("sfx", new AudioSource { Clip = Pop });
+        idle.Play();
+        Assert.Equal(["music", "chime", "tick", "late", "pop"], device.Ready);
+        Assert.Equal(["late"], device.Played);
+    }
+
+    // Notes what it is asked to make ready and to play.
+    private sealed class ReadyingBackend : IAudioBackend
+    {
+        public List<string> Ready { get; } = [];
+
+        public List<string> Played { get; } = [];
+
+        public bool IsAvailable => true;
+
+        public void Prepare(AudioClip clip) => Ready.Add(clip.Name);
+
+        public void Play(AudioSource source, AudioClip clip, bool loop, float volume) => Played.Add(clip.Name);
+
+        public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => Played.Add(clip.Name);
+
+        public void SetVolume(AudioSource source, float volume)
+        {
+        }
+
+        public void Stop(AudioSource source)
+        {
+        }
+
+        public bool IsPlaying(AudioSource source) => false;
+    }
+
+    [Fact]
     public void A_source_plays_at_its_volume_times_its_mix_and_a_change_of_either_reaches_it_while_it_plays()
     {
         var world = new TestWorld();

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Tallyfront.Desktop.Tests.Window;
+
+/// <summary>
+/// The game started as a player starts it, in a process of its own, where everything the runtime
+/// makes at a first use is still to be made: a first attempt at the first level played with the
+/// keys (Enter through the teaching cards and PLAY, Up to the boss, Enter for NEXT) allocates
+/// nothing on the main thread past the scene loads, as the game's own <c>--stats</c> line counts.
+/// A test process has long made those first uses itself (its cast cache is full, its native calls
+/// bound), so only a fresh process shows them.
+/// </summary>
+public sealed class FreshProcessAllocationWindowTests : IClassFixture<XDisplay>, IDisposable
+{
+    // Enough for the whole attempt at 60 frames a second: the start, the moves, the panel, NEXT and the next start screen.
+    private const int Frames = 1800;
+
+    private readonly XDisplay _display;
+    private readonly ITestOutputHelper _output;
+    private readonly string _folder = Directory.CreateTempSubdirectory("tf-fresh-alloc-").FullName;
+
+    public FreshProcessAllocationWindowTests(XDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_first_attempt_in_a_fresh_game_allocates_nothing_on_the_main_thread_past_the_scene_loads()
+    {
+        var alsa = Path.Combine(_folder, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        var environment = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") ?? alsa };
+        using var game = GameProcess.Start(
+            _display.Name,
+            ["--stats", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", Path.Combine(_folder, "data")],
+            _output,
+            environment);
+        var window = _display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        _display.Xdotool("windowfocus", "--sync", window);
+        Waiting.Until(() => game.Logged("audio:"), "the sound device", game);
+        Thread.Sleep(1500);
+
+        // Enter dismisses each of the level's two teaching cards, then presses PLAY.
+        for (var i = 0; i < 3; i++)
+        {
+            _display.Xdotool("key", "--window", window, "Return");
+            Thread.Sleep(700);
+        }
+
+        PressUntil(game, window, "Up", "Send Event Complete 0", "the level to be won");
+
+        // The panel fades in and the coins fly before NEXT; the next level's scene reports its start.
+        Thread.Sleep(4000);
+        PressUntil(game, window, "Return", "Send Event Start 1", "the next level's scene");
+        Assert.True(game.WaitForExit(60_000), $"the game did not end after its {Frames} frames");
+        Assert.Equal(0, game.ExitCode);
+        var allocating = game.LineStarting("allocating frames");
+        Assert.True(allocating == "allocating frames past the scene loads: 0", allocating ?? "the game printed no line of allocating frames");
+    }
+
+    // Presses the key about twice a second until the game logs what it should lead to.
+    private void PressUntil(GameProcess game, string window, string key, string logged, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!game.Logged(logged))
+        {
+            Assert.False(game.HasExited, $"the game ended before {what}");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"gave up pressing {key} for {what}");
+            _display.Xdotool("key", "--window", window, key);
+            Thread.Sleep(700);
+        }
+    }
+}
