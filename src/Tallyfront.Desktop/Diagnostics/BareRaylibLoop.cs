@@ -158,12 +158,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 EdgeFins.Add(_soft, mesh, _placed, _viewerSide, fin, s.Color);
 
                 // Where parts cut into each other, as the game's drawer works them out and keeps them.
-                var across = ShapeDrawer.PixelsAcross(s.Transform, _pixelsPerUnit);
-                _crossings.Note(mesh, s.Transform, across, s.Color);
-                if (outlined)
-                {
-                    _crossings.Note(mesh, Matrix4x4.CreateScale(HullGrowth) * s.Transform, across, Dark(s.Color), hull: true);
-                }
+                _crossings.Note(mesh, s.Transform, ShapeDrawer.PixelsAcross(s.Transform, _pixelsPerUnit), s.Color);
             }
 
             // Outlines are counted where they are drawn.

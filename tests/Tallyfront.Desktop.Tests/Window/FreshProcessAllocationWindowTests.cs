@@ -14,7 +14,7 @@ namespace Tallyfront.Desktop.Tests.Window;
 public sealed class FreshProcessAllocationWindowTests : IClassFixture<XDisplay>, IDisposable
 {
     // Enough for the whole attempt at 60 frames a second: the start, the moves, the panel, NEXT and the next start screen.
-    private const int Frames = 1800;
+    private const int Frames = 2100;
 
     private readonly XDisplay _display;
     private readonly ITestOutputHelper _output;
@@ -44,11 +44,12 @@ public sealed class FreshProcessAllocationWindowTests : IClassFixture<XDisplay>,
         Waiting.Until(() => game.Logged("audio:"), "the sound device", game);
         Thread.Sleep(1500);
 
-        // Enter dismisses each of the level's two teaching cards, then presses PLAY.
-        for (var i = 0; i < 3; i++)
+        // Enter dismisses each of the level's two teaching cards, then presses PLAY; the HUD has no
+        // button Enter presses, so a press to spare (a slow machine's board still being built) does nothing.
+        for (var i = 0; i < 5; i++)
         {
             _display.Xdotool("key", "--window", window, "Return");
-            Thread.Sleep(700);
+            Thread.Sleep(1000);
         }
 
         PressUntil(game, window, "Up", "Send Event Complete 0", "the level to be won");
