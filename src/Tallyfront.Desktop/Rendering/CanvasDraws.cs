@@ -11,7 +11,7 @@ namespace Tallyfront.Desktop.Rendering;
 /// makes the GL draw what it holds so far. Texts drawn from their pictures need premultiplied
 /// blending and texts drawn as text the usual kind; a shape or a picture is drawn under either,
 /// its colours premultiplied under the first (rounded as the blending rounds, so its pixels come
-/// out the same), so it joins whichever run is open. A run also keeps to one texture (the
+/// out the same), so it joins whichever run is open. A run also keeps to one kind of texture (the
 /// shapes', the label pictures' or the font's), so the GL draws each run in one go. A draw may be
 /// laid on before draws asked for ahead of it only when none of them touches a pixel it touches
 /// (their window rectangles, a pixel wider, do not meet), so every pixel sees its draws in the
@@ -287,8 +287,9 @@ internal sealed class CanvasDraws
             latest = last;
         }
 
-        // Shapes and pictures, texts from their pictures and texts drawn as text each read a
-        // texture of their own; a run keeps to one, so the batch switches texture once a run.
+        // Shapes and pictures, texts from their pictures and texts drawn as text may each read a
+        // texture of their own (the renderer lends the shapes the labels' texture, the font's is
+        // apart); a run keeps to one, so the batch switches texture at most once a run.
         var texture = InOrder ? 0 : item.Kind switch { Kind.TextPicture => 1, Kind.Text => 2, _ => 0 };
         if (blend != Blend.Scissored)
         {
