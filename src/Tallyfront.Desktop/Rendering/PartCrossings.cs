@@ -29,13 +29,11 @@ internal sealed class PartCrossings
     public const int Neighbours = 32;
 
     /// <summary>Crossings worked out in one frame at most; a pair beyond waits for a later frame (a board of pieces appearing at once, parts swinging).</summary>
-    public const int ComputesPerFrame = 2;
+    public const int ComputesPerFrame = 1;
 
     // Frames a moving part's crossing may stand in before it is worked out again.
-    private const int Refresh = 4;
+    private const int Refresh = 6;
 
-    // How much smaller than the part it stands in a part must be for its outline's crossing to be drawn.
-    private const float SmallerBy = 0.6f;
 
     // Crossings kept, and the stretches they hold together; when either is full, all are forgotten.
     private const int Room = 512;
@@ -58,7 +56,6 @@ internal sealed class PartCrossings
     // Moves on whenever kept crossings move in the store, so what the pairs remember is stale.
     private long _epoch;
     private int _count;
-    private int _shape;
 
     private readonly Entry[] _entries = new Entry[Room];
     private readonly int[] _slots = new int[Room * 2];
@@ -84,18 +81,11 @@ internal sealed class PartCrossings
     /// <summary>
     /// Notes a part drawn this frame: <paramref name="mesh"/> placed by <paramref name="placement"/>
     /// (the engine's world, the shape's true size), <paramref name="pixelsAcross"/> on screen, in
-    /// <paramref name="color"/> (lit by <see cref="Add"/> when it is given a light). With
-    /// <paramref name="hull"/> it is an outline's hull, seen from inside and never lit, the
-    /// outline of the part noted just before it, which it never crosses.
+    /// <paramref name="color"/> (lit by <see cref="Add"/> when it is given a light).
     /// </summary>
-    public void Note(PrimitiveMesh mesh, in Matrix4x4 placement, float pixelsAcross, Color color, bool hull = false)
+    public void Note(PrimitiveMesh mesh, in Matrix4x4 placement, float pixelsAcross, Color color)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        if (!hull)
-        {
-            _shape++;
-        }
-
         if (_count >= MostParts || pixelsAcross < SmallestPixels || !Matrix4x4.Invert(placement, out var inverse))
         {
             return;
@@ -106,8 +96,6 @@ internal sealed class PartCrossings
         p.Placement = placement;
         p.Inverse = inverse;
         p.Color = color;
-        p.Hull = hull;
-        p.Shape = _shape;
         p.Pixels = pixelsAcross;
         var x = new Vector3(placement.M11, placement.M12, placement.M13).LengthSquared();
         var y = new Vector3(placement.M21, placement.M22, placement.M23).LengthSquared();
@@ -150,15 +138,6 @@ internal sealed class PartCrossings
             {
                 ref readonly var a = ref _parts[j];
 
-                // A part's own outline never crosses it, and two outlines meet in the same dark. An
-                // outline is followed into another part only for a small part in a larger one (a
-                // spike's into its band, a hand's into a robe), where its end shows.
-                if (a.Shape == b.Shape || (a.Hull && b.Hull) ||
-                    (a.Hull && a.Pixels > SmallerBy * b.Pixels) || (b.Hull && b.Pixels > SmallerBy * a.Pixels))
-                {
-                    continue;
-                }
-
                 var reach = a.Radius + b.Radius;
                 if (Vector3.DistanceSquared(a.Placement.Translation, bAt) > reach * reach || Apart(a, b, width / 4f))
                 {
@@ -166,35 +145,26 @@ internal sealed class PartCrossings
                 }
 
                 var rel = b.Placement * a.Inverse;
-                var flags = (a.Hull ? 1 : 0) | (b.Hull ? 2 : 0);
-                // An outline's placement follows the piece's size in the window: its crossing is kept within a pixel.
-                var tight = (flags == 0 ? SamePixels : NearPixels) / a.Pixels;
+                var tight = SamePixels / a.Pixels;
 
                 // The same pair, noted in the same places, a frame before: the crossing it used then.
                 ref var memo = ref _memo[((i * Neighbours) + (i - j)) & (MemoRoom - 1)];
-                var seen = memo.Frame == _frame - 1 && memo.Epoch == _epoch && memo.Flags == flags && ReferenceEquals(memo.A, a.Mesh) && ReferenceEquals(memo.B, b.Mesh);
+                var seen = memo.Frame == _frame - 1 && memo.Epoch == _epoch && ReferenceEquals(memo.A, a.Mesh) && ReferenceEquals(memo.B, b.Mesh);
                 int entry;
                 if (seen && Same(_entries[memo.Entry].Rel, rel, tight))
                 {
                     entry = memo.Entry;
                 }
-                else if (seen && flags != 0)
-                {
-                    // An outline moving against the other part is passed over: a swinging hand's
-                    // outline would be worked out again every frame.
-                    memo.Frame = 0;
-                    continue;
-                }
                 else
                 {
-                    entry = Find(a.Mesh, b.Mesh, rel, flags, tight);
+                    entry = Find(a.Mesh, b.Mesh, rel, tight);
                 }
 
                 if (entry < 0)
                 {
                     // A part moving against the other: its crossing of a frame or two before, while
                     // it is still near, stands in until this frame has room to work it out again.
-                    var near = Find(a.Mesh, b.Mesh, rel, flags, NearPixels / a.Pixels);
+                    var near = Find(a.Mesh, b.Mesh, rel, NearPixels / a.Pixels);
                     if (near >= 0 && (_frame - _entries[near].Made < Refresh || computes == 0))
                     {
                         entry = near;
@@ -202,7 +172,7 @@ internal sealed class PartCrossings
                     else if (computes > 0)
                     {
                         computes--;
-                        entry = Compute(a.Mesh, b.Mesh, rel, flags);
+                        entry = Compute(a.Mesh, b.Mesh, rel);
                     }
 
                     if (entry < 0)
@@ -212,7 +182,7 @@ internal sealed class PartCrossings
                     }
                 }
 
-                memo = new Memo { A = a.Mesh, B = b.Mesh, Flags = flags, Entry = entry, Frame = _frame, Epoch = _epoch };
+                memo = new Memo { A = a.Mesh, B = b.Mesh, Entry = entry, Frame = _frame, Epoch = _epoch };
                 _entries[entry].Used = _frame;
                 drawn += Draw(batch, _entries[entry], a, b, toViewer, width, inset, light);
             }
@@ -226,10 +196,10 @@ internal sealed class PartCrossings
     /// <summary>The stretches of the crossing of <paramref name="b"/>, placed by <paramref name="rel"/> in <paramref name="a"/>'s unit space, in that space (worked out afresh, for tests).</summary>
     internal ReadOnlySpan<Stretch> CrossingOf(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel)
     {
-        var entry = Find(a, b, rel, 0, SamePixels / 100f);
+        var entry = Find(a, b, rel, SamePixels / 100f);
         if (entry < 0)
         {
-            entry = Compute(a, b, rel, 0);
+            entry = Compute(a, b, rel);
         }
 
         return entry < 0 ? default : _stretches.AsSpan(_entries[entry].First, _entries[entry].Count);
@@ -251,29 +221,20 @@ internal sealed class PartCrossings
 
         // Towards the viewer in the first part's unit space, where the faces' turn is read off their normals as kept.
         var seen = Vector3.TransformNormal(WorldSpace.ToRaylib(toViewer), a.Inverse);
-        var (signA, signB) = (a.Hull ? -1f : 1f, b.Hull ? -1f : 1f);
         var drawn = 0;
         for (var k = entry.First; k < entry.First + entry.Count; k++)
         {
             ref readonly var s = ref _stretches[k];
-            if (Vector3.Dot(s.FaceA, seen) * signA <= 0f || Vector3.Dot(s.FaceB, seen) * signB <= 0f)
+            if (Vector3.Dot(s.FaceA, seen) <= 0f || Vector3.Dot(s.FaceB, seen) <= 0f)
             {
                 continue;
             }
 
-            // Only where both surfaces are turned to the viewer is the line seen: a solid's outside,
-            // an outline's hull's inside.
+            // Both faces are turned to the viewer: the line is seen.
             var na = Unit(WorldSpace.ToRaylib(Vector3.TransformNormal(s.FaceA, normals)));
-            var va = a.Hull ? -na : na;
-            if (Vector3.Dot(va, toViewer) <= 0f)
-            {
-                continue;
-            }
-
             var nb = Unit(WorldSpace.ToRaylib(Vector3.TransformNormal(s.FaceB, normals)));
-            var vb = b.Hull ? -nb : nb;
             var c = Vector3.Dot(na, nb);
-            if (Vector3.Dot(vb, toViewer) <= 0f || MathF.Abs(c) > 0.999f)
+            if (c > 0.999f)
             {
                 continue;
             }
@@ -295,11 +256,11 @@ internal sealed class PartCrossings
 
             side *= width / length;
 
-            // On each surface, square to the line, the way the other's seen side faces: where it shows.
+            // On each surface, square to the line, the way out of the other part: the side where it shows.
             var outA = Vector3.Cross(na, along);
-            outA = Vector3.Dot(outA, vb) < 0f ? -outA : outA;
+            outA = Vector3.Dot(outA, nb) < 0f ? -outA : outA;
             var outB = Vector3.Cross(nb, along);
-            outB = Vector3.Dot(outB, va) < 0f ? -outB : outB;
+            outB = Vector3.Dot(outB, na) < 0f ? -outB : outB;
             var sa = Vector3.Dot(side, outA);
             var sb = Vector3.Dot(side, outB);
             if ((sa > 0f) == (sb > 0f))
@@ -308,8 +269,8 @@ internal sealed class PartCrossings
             }
 
             // The second part's colour laid over the first's side, fading out a strip's width on.
-            var onA = OnSurface(sa > 0f ? side : -side, va, toViewer, width);
-            var color = b.Hull || light is not { } l ? b.Color : ShapeDrawer.Shade(Vector3.TransformNormal(s.SmoothB, normals), l, b.Color);
+            var onA = OnSurface(sa > 0f ? side : -side, na, toViewer, width);
+            var color = light is { } l ? ShapeDrawer.Shade(Vector3.TransformNormal(s.SmoothB, normals), l, b.Color) : b.Color;
             batch.Reserve(VerticesPerStretch);
             Strip(batch, p, q, onA, color);
             drawn++;
@@ -359,16 +320,16 @@ internal sealed class PartCrossings
         return l > 1e-12f ? v / l : v;
     }
 
-    // The kept crossing of b placed by rel in a's space (flags: which of them are outlines), or −1.
-    private int Find(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel, int flags, float within)
+    // The kept crossing of b placed by rel in a's space, within a distance of within there, or −1.
+    private int Find(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel, float within)
     {
         var mask = _slots.Length - 1;
-        var key = Hash(a, b, rel, flags);
+        var key = Hash(a, b, rel);
         for (var slot = key & mask; _slots[slot] != 0; slot = (slot + 1) & mask)
         {
             var e = _slots[slot] - 1;
             ref readonly var entry = ref _entries[e];
-            if (entry.Key == key && entry.Flags == flags && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b) && Same(entry.Rel, rel, within))
+            if (entry.Key == key && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b) && Same(entry.Rel, rel, within))
             {
                 return e;
             }
@@ -384,9 +345,9 @@ internal sealed class PartCrossings
         MathF.Abs(x.M41 - y.M41) < w && MathF.Abs(x.M42 - y.M42) < w && MathF.Abs(x.M43 - y.M43) < w;
 
     // On a coarse grid, so placements that are the same up to rounding land in the same slot.
-    private static int Hash(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel, int flags)
+    private static int Hash(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel)
     {
-        var h = ((uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a) * 31u) + (uint)flags;
+        var h = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a) * 31u;
         h = (h ^ (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b)) * 0x9E3779B1u;
         h = Mix(h, rel.M11);
         h = Mix(h, rel.M12);
@@ -406,7 +367,7 @@ internal sealed class PartCrossings
     private static uint Mix(uint h, float v) => (h ^ (uint)(int)MathF.Round(v * 32f)) * 0x85EBCA6Bu;
 
     // Works the crossing of b placed by rel in a's unit space out and keeps it; −1 when it cannot be kept.
-    private int Compute(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel, int flags)
+    private int Compute(PrimitiveMesh a, PrimitiveMesh b, in Matrix4x4 rel)
     {
         if (_entryCount >= Room || _stretchCount + 2048 > StretchRoom)
         {
@@ -421,7 +382,7 @@ internal sealed class PartCrossings
         Computed++;
         var first = _stretchCount;
         Cross(a, b, rel);
-        var key = Hash(a, b, rel, flags);
+        var key = Hash(a, b, rel);
         var mask = _slots.Length - 1;
         var slot = key & mask;
         for (; _slots[slot] != 0; slot = (slot + 1) & mask)
@@ -430,15 +391,15 @@ internal sealed class PartCrossings
             // place of the table: this one takes its place, so the searches stay short.
             var old = _slots[slot] - 1;
             ref var entry = ref _entries[old];
-            if (entry.Key == key && entry.Flags == flags && entry.Used < _frame && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b))
+            if (entry.Key == key && entry.Used < _frame && ReferenceEquals(entry.A, a) && ReferenceEquals(entry.B, b))
             {
-                entry = new Entry { A = a, B = b, Rel = rel, Key = key, Flags = flags, First = first, Count = _stretchCount - first, Used = _frame, Made = _frame };
+                entry = new Entry { A = a, B = b, Rel = rel, Key = key, First = first, Count = _stretchCount - first, Used = _frame, Made = _frame };
                 return old;
             }
         }
 
         var e = _entryCount++;
-        _entries[e] = new Entry { A = a, B = b, Rel = rel, Key = key, Flags = flags, First = first, Count = _stretchCount - first, Used = _frame, Made = _frame };
+        _entries[e] = new Entry { A = a, B = b, Rel = rel, Key = key, First = first, Count = _stretchCount - first, Used = _frame, Made = _frame };
         _slots[slot] = e + 1;
         return e;
     }
@@ -696,8 +657,6 @@ internal sealed class PartCrossings
         public Matrix4x4 Inverse;
         public Color Color;
         public float Radius;
-        public bool Hull;
-        public int Shape;
         public float Pixels;
         public Vector3 U0;
         public Vector3 U1;
@@ -711,7 +670,6 @@ internal sealed class PartCrossings
     {
         public PrimitiveMesh A;
         public PrimitiveMesh B;
-        public int Flags;
         public int Entry;
         public long Frame;
         public long Epoch;
@@ -723,7 +681,6 @@ internal sealed class PartCrossings
         public PrimitiveMesh B;
         public Matrix4x4 Rel;
         public int Key;
-        public int Flags;
         public int First;
         public int Count;
         public long Used;

@@ -157,12 +157,7 @@ internal sealed class ShapeDrawer : IDisposable
             EdgeFins.Add(_soft, mesh, _placed, _viewerSide, width, default);
 
             // The crossings with other parts are worked out on the true sizes.
-            var across = PixelsAcross(placed, pixelsPerUnit);
-            _crossings.Note(mesh, placed, across, new Color(color.R, color.G, color.B, color.A));
-            if (outlined)
-            {
-                _crossings.Note(mesh, Hull(placed, _outlineWorld), across, Dark(color), hull: true);
-            }
+            _crossings.Note(mesh, placed, PixelsAcross(placed, pixelsPerUnit), new Color(color.R, color.G, color.B, color.A));
         }
 
         if (outline && kind == ShapeKind.Plane)
