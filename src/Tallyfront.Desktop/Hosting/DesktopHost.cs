@@ -88,8 +88,6 @@ internal sealed class DesktopHost
 
         StartThread(FindFiles, "Tallyfront start files");
 
-        // What the runtime makes at a first use (native calls bound, class-wide data, the cast cache) is made meanwhile, so no frame of play makes it.
-        FirstUses.Begin();
     }
 
     /// <summary>The engine the window shows; it is made on the scene's thread once <see cref="Run"/> has begun.</summary>
@@ -354,6 +352,11 @@ internal sealed class DesktopHost
             // The scene's first frame needs the window only for its render: the rest is done here.
             engine.StepFrame(_clock.Step(1f / 60f));
             StartupClock.Mark("first frame stepped");
+
+            // What the runtime makes at a first use (native calls bound, class-wide data, the cast
+            // cache) is made from here on, beside the first frame's drawing rather than the scene's
+            // build, so no frame of play makes it (the second frame waits for it).
+            FirstUses.Begin();
             _sceneReady.Pass(true);
         }
         catch (Exception e)
