@@ -38,6 +38,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private DrawCounts? _counting;
+    private readonly (Texture2D Texture, Rectangle Source) _shapesBefore;
     private bool _premultiplied;
 
     /// <summary>A loop drawing <paramref name="census"/>, its strings in the font at <paramref name="fontPath"/> (Raylib's own when null or missing); needs an open window.</summary>
@@ -56,6 +57,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         }
 
         (_font, _ownsFont) = TextDrawer.LoadFontFile(fontPath);
+        _shapesBefore = (Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
     }
 
     /// <summary>What the loop drew in one frame, counted from its own calls; null before <see cref="Run"/>.</summary>
@@ -74,6 +76,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        Raylib.SetShapesTexture(_shapesBefore.Texture, _shapesBefore.Source);
         _batch.Dispose();
         _soft.Dispose();
         _shapes.Dispose();
@@ -97,7 +100,13 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             _premultiplied = false;
         }
 
-        Renderer.ClearToGround(_census.Letterbox, _census.Background, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Flat shapes take their white where the game's did (the labels' texture), so they share its draws.
+        if (_census.ShapesTexture is { } shapes)
+        {
+            Raylib.SetShapesTexture(shapes.Texture, shapes.Source);
+        }
+
+        Renderer.ClearToGround(_census.Letterbox, _census.Background);
         if (_counting is { } counts)
         {
             counts.Rectangles++;

@@ -59,6 +59,7 @@ internal sealed class DrawCensus
         _flats.Clear();
         _pictures.Clear();
         Camera = null;
+        ShapesTexture = null;
         Recorded = false;
     }
 
@@ -70,6 +71,12 @@ internal sealed class DrawCensus
         Background = background;
         Recorded = true;
     }
+
+    /// <summary>Where Raylib's flat shapes took their white in the frame: a texture and the texels in it.</summary>
+    public (Texture2D Texture, Rectangle Source)? ShapesTexture { get; private set; }
+
+    /// <summary>Raylib's flat shapes take their white from <paramref name="source"/> in <paramref name="texture"/> in this frame.</summary>
+    public void ShapesFrom(Texture2D texture, Rectangle source) => ShapesTexture = (texture, source);
 
     /// <summary>The world is drawn through <paramref name="view"/>.</summary>
     public void World(in OrthoView view) => Camera = view.ToRaylib();

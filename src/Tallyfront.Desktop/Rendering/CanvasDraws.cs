@@ -231,6 +231,9 @@ internal sealed class CanvasDraws
         return _order.AsSpan(0, count);
     }
 
+    /// <summary>Premultiplied blending on, for what is laid on just before the canvases (the world's label pictures), so the canvases' first run goes on with it.</summary>
+    public void Premultiplied(DrawCensus? census) => SetPremultiplied(true, census);
+
     /// <summary>The usual blending again, for whatever is drawn after the canvases (and before the next frame's world).</summary>
     public void Straight(DrawCensus? census) => SetPremultiplied(false, census);
 

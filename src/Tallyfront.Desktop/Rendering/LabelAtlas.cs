@@ -31,11 +31,13 @@ internal sealed class LabelAtlas
     private readonly List<Entry> _pending = new(64);
     private readonly List<int> _forget = new(64);
     private PictureAtlas _places;
+    private readonly int _keptWhite;
 
-    /// <summary>An atlas of <paramref name="size"/> × <paramref name="size"/> texture pixels.</summary>
-    public LabelAtlas(int size)
+    /// <summary>An atlas of <paramref name="size"/> × <paramref name="size"/> texture pixels, a square of <paramref name="keptWhite"/> at its top left kept from the pictures.</summary>
+    public LabelAtlas(int size, int keptWhite = 0)
     {
-        _places = new PictureAtlas(size);
+        _keptWhite = keptWhite;
+        _places = Places(size, keptWhite);
         for (var i = 0; i < SpareEntries; i++)
         {
             _spare.Push(new Entry());
@@ -44,6 +46,15 @@ internal sealed class LabelAtlas
 
     /// <summary>Side of the texture in pixels.</summary>
     public int Size => _places.Size;
+
+    /// <summary>
+    /// Side of the square at the labels' texture's top left that no picture takes: it is kept
+    /// white, so flat shapes drawn with the texture (the canvases' rectangles, the bars) need no other.
+    /// </summary>
+    public const int WhiteSide = 8;
+
+    /// <summary>Side of the square at the top left kept from the pictures (0: none).</summary>
+    public int KeptWhite => _keptWhite;
 
     /// <summary>Looks kept now, rendered or waiting.</summary>
     public int Count => _byKey.Count;
@@ -200,9 +211,21 @@ internal sealed class LabelAtlas
         return area;
     }
 
+    // The places of a texture afresh, the white square taken first.
+    private static PictureAtlas Places(int size, int keptWhite)
+    {
+        var places = new PictureAtlas(size);
+        if (keptWhite > 0)
+        {
+            places.TryPlace(keptWhite, keptWhite, out _);
+        }
+
+        return places;
+    }
+
     private void StartAfresh()
     {
-        _places = new PictureAtlas(_places.Size);
+        _places = Places(_places.Size, _keptWhite);
         foreach (var entry in _byKey.Values)
         {
             if (entry.HasSlot)

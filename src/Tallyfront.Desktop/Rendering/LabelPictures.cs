@@ -26,7 +26,7 @@ internal sealed unsafe class LabelPictures : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly LabelAtlas _atlas = new(TextureSize);
+    private readonly LabelAtlas _atlas = new(TextureSize, LabelAtlas.WhiteSide);
     private readonly List<LabelQuad> _quads = new(64);
     private readonly LabelQuad[] _one = new LabelQuad[1];
     private uint _framebuffer;
@@ -41,6 +41,16 @@ internal sealed unsafe class LabelPictures : IDisposable
 
     /// <summary>The texture holding every picture.</summary>
     public Texture2D Texture => _texture;
+
+    /// <summary>
+    /// Where flat shapes find white in <see cref="Texture"/>, in its pixels as Raylib's shapes
+    /// take them (rows from the texture's first, which is the picture's bottom): the middle of
+    /// the white square, so its texels are the only ones read even at its edges.
+    /// </summary>
+    public static Rectangle WhiteTexels => new(2f, TextureSize - LabelAtlas.WhiteSide + 2f, LabelAtlas.WhiteSide - 4f, LabelAtlas.WhiteSide - 4f);
+
+    /// <summary>Makes the texture (once), with its white square; after this <see cref="Texture"/> is usable.</summary>
+    public void Ready() => EnsureTarget();
 
     /// <summary>The quads of the labels drawn from pictures in this frame.</summary>
     public IReadOnlyList<LabelQuad> Quads => _quads;
@@ -236,18 +246,6 @@ internal sealed unsafe class LabelPictures : IDisposable
         return true;
     }
 
-    /// <summary>Draws this frame's quads, all in one go.</summary>
-    public void DrawQuads()
-    {
-        if (_quads.Count == 0)
-        {
-            return;
-        }
-
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        DrawQuads(_texture, _quads);
-        Raylib.EndBlendMode();
-    }
 
     /// <summary>
     /// Draws <paramref name="quads"/> from <paramref name="texture"/>, untinted; the caller chooses
@@ -306,6 +304,14 @@ internal sealed unsafe class LabelPictures : IDisposable
         // Laid on whole pixels at their own size: read pixel for pixel.
         Raylib.SetTextureFilter(_texture, TextureFilter.Point);
         _loaded = true;
+
+        // The white square at the top left (scissor rows count from the texture's bottom).
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _framebuffer, Texture = _texture });
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, TextureSize - LabelAtlas.WhiteSide, LabelAtlas.WhiteSide, LabelAtlas.WhiteSide);
+        Raylib.ClearBackground(Color.White);
+        Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
     }
 }
 

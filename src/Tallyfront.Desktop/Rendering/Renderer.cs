@@ -39,6 +39,8 @@ internal sealed class Renderer : IDisposable
     private readonly List<Canvas> _canvasesFound = new(8);
     private readonly List<(GameObject Root, int Components)> _rootsSeen = new(64);
     private readonly CanvasDraws _canvasDraws = new();
+    private readonly LabelMeasures _measures = new();
+    private (Texture2D Texture, Rectangle Source)? _shapesTexture;
     private readonly Action<Engine> _renderCallback;
 
     /// <summary>Creates a renderer drawing text with <paramref name="text"/> and named pictures from <paramref name="pictures"/>.</summary>
@@ -106,6 +108,7 @@ internal sealed class Renderer : IDisposable
 
         // The last frame's canvases left premultiplied blending on; nothing waits to be drawn now.
         _canvasDraws.Straight(null);
+        ShapesFromLabels();
         var mapping = new CanvasMapping(engine.Screen, Shake);
         Mapping = mapping;
         ShapesDrawn = 0;
@@ -126,11 +129,16 @@ internal sealed class Renderer : IDisposable
 
         var ground = ToColor(camera?.Background ?? Ground, 1f);
         _pictures.Ground = ground;
-        ClearToGround(letterbox, ground, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ClearToGround(letterbox, ground);
         Census?.Begin(letterbox, ground);
+        Census?.ShapesFrom(_labels.Texture, LabelPictures.WhiteTexels);
         if (seesWorld)
         {
-            DrawWorld(engine, view, letterbox, mapping.WindowHeight);
+            DrawWorld(engine, view, letterbox, mapping.WindowHeight, ground);
+        }
+        else
+        {
+            FlatsBegin(letterbox, ground);
         }
 
         DrawCanvases(engine, mapping);
@@ -141,24 +149,55 @@ internal sealed class Renderer : IDisposable
     /// Turns the canvases' premultiplied blending off, for a caller drawing over the frame after
     /// <see cref="Render"/>; the next frame's <see cref="Render"/> does it itself.
     /// </summary>
-    public void StraightBlending() => _canvasDraws.Straight(Census);
+    public void StraightBlending()
+    {
+        _canvasDraws.Straight(Census);
+        ShapesAsBefore();
+    }
 
     /// <inheritdoc />
     public void Dispose()
     {
         // Raylib keeps its idea of the blending across windows; the next window's starts with the usual one.
         _canvasDraws.Straight(null);
+        ShapesAsBefore();
         _pictures.Dispose();
         _labels.Dispose();
         _shapes.Dispose();
         Text.Dispose();
     }
 
+    // Raylib's flat shapes take their white from the labels' texture while the renderer draws, so
+    // the canvases' shapes, the UI texts' pictures and the world's labels share one texture and go
+    // in one draw; whoever draws after the frame (the pause overlay, the bench's loops) gets
+    // Raylib's own back.
+    private void ShapesFromLabels()
+    {
+        if (_shapesTexture is not null)
+        {
+            return;
+        }
+
+        _labels.Ready();
+        _shapesTexture = (Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
+        Raylib.SetShapesTexture(_labels.Texture, LabelPictures.WhiteTexels);
+    }
+
+    private void ShapesAsBefore()
+    {
+        if (_shapesTexture is { } before)
+        {
+            Raylib.SetShapesTexture(before.Texture, before.Source);
+            _shapesTexture = null;
+        }
+    }
+
     /// <summary>
-    /// Clears the window to the letterbox's <paramref name="ground"/> and paints the bars around
-    /// it, so no pixel is filled twice; a ground that is not opaque is laid over the bars' colour.
+    /// Clears the window to the letterbox's <paramref name="ground"/>; a ground that is not opaque
+    /// is laid over the bars' colour instead. The bars around an opaque ground are painted later,
+    /// with the flat draws (<see cref="DrawBars"/>).
     /// </summary>
-    public static void ClearToGround(Rectangle letterbox, Color ground, int width, int height)
+    public static void ClearToGround(Rectangle letterbox, Color ground)
     {
         if (ground.A < 255)
         {
@@ -168,27 +207,47 @@ internal sealed class Renderer : IDisposable
         }
 
         Raylib.ClearBackground(ground);
+    }
+
+    /// <summary>
+    /// Paints the bars around the letterbox over an opaque <paramref name="ground"/> (the clear
+    /// left it there), so no pixel is filled twice. Nothing else is drawn outside the letterbox
+    /// before them, so they can go with the flat draws after the world, in their draw.
+    /// </summary>
+    public static void DrawBars(Rectangle letterbox, Color ground, int width, int height, DrawCensus? census)
+    {
+        if (ground.A < 255)
+        {
+            return;
+        }
+
         var (top, bottom) = (letterbox.Y, letterbox.Y + letterbox.Height);
         var (left, right) = (letterbox.X, letterbox.X + letterbox.Width);
         if (top > 0f)
         {
-            Raylib.DrawRectangleRec(new Rectangle(0f, 0f, width, top), BarColor);
+            Bar(new Rectangle(0f, 0f, width, top), census);
         }
 
         if (bottom < height)
         {
-            Raylib.DrawRectangleRec(new Rectangle(0f, bottom, width, height - bottom), BarColor);
+            Bar(new Rectangle(0f, bottom, width, height - bottom), census);
         }
 
         if (left > 0f)
         {
-            Raylib.DrawRectangleRec(new Rectangle(0f, top, left, letterbox.Height), BarColor);
+            Bar(new Rectangle(0f, top, left, letterbox.Height), census);
         }
 
         if (right < width)
         {
-            Raylib.DrawRectangleRec(new Rectangle(right, top, width - right, letterbox.Height), BarColor);
+            Bar(new Rectangle(right, top, width - right, letterbox.Height), census);
         }
+    }
+
+    private static void Bar(Rectangle r, DrawCensus? census)
+    {
+        Raylib.DrawRectangleRec(r, BarColor);
+        census?.Flat(FlatKind.Rectangle, r, BarColor);
     }
 
     /// <summary>An engine colour as Raylib's, its alpha multiplied by <paramref name="alpha"/>.</summary>
@@ -217,7 +276,15 @@ internal sealed class Renderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void DrawWorld(Engine engine, in OrthoView view, Rectangle letterbox, int windowHeight)
+    // The flat draws after the world begin premultiplied, as the canvases' pictures are laid on,
+    // with the bars: an opaque colour is the same either way, so they join the canvases' draw.
+    private void FlatsBegin(Rectangle letterbox, Color ground)
+    {
+        _canvasDraws.Premultiplied(Census);
+        DrawBars(letterbox, ground, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Census);
+    }
+
+    private void DrawWorld(Engine engine, in OrthoView view, Rectangle letterbox, int windowHeight, Color ground)
     {
         // The shapes' view was set in Render, before the pictures were prepared.
         Census?.World(view);
@@ -288,6 +355,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
+        FlatsBegin(letterbox, ground);
         DrawWorldTexts(view, letterbox);
     }
 
@@ -419,13 +487,13 @@ internal sealed class Renderer : IDisposable
             }
 
             // A label keeps to its box: a long value is drawn smaller rather than over its neighbours.
-            var measured = Text.Measure(label.Label, size);
+            var measured = _measures.Measure(Text, label.Label, size);
             var box = LabelLayout.Box(view, label, origin, measured.X);
             var fitted = LabelLayout.FitSize(size, measured.X, box.Width);
             if (fitted != size)
             {
                 size = fitted;
-                measured = Text.Measure(label.Label, size);
+                measured = _measures.Measure(Text, label.Label, size);
             }
 
             // On whole pixels, so a label drawn from its picture and one drawn as text look the same.
@@ -439,10 +507,16 @@ internal sealed class Renderer : IDisposable
             }
         }
 
-        _labels.DrawQuads();
-        if (Census is { } census && _labels.Quads.Count > 0)
+        if (_labels.Quads.Count > 0)
         {
-            census.LabelPictures(_labels.Texture, _labels.Quads);
+            // Laid on premultiplied, as the canvases' pictures are: the canvases' first run goes on in the same draw.
+            LabelPictures.DrawQuads(_labels.Texture, _labels.Quads);
+            Census?.LabelPictures(_labels.Texture, _labels.Quads);
+        }
+
+        if (_labelsAsText.Count > 0)
+        {
+            _canvasDraws.Straight(Census);
         }
 
         // Labels without a picture yet (a value that just changed) are drawn as text, over the others.

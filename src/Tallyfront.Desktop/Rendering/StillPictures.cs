@@ -183,6 +183,10 @@ internal sealed unsafe class StillPictures : IDisposable
     private readonly ShapeDrawer _shapes;
     private OrthoView _view;
     private readonly PictureAtlas _atlas = new(AtlasSize);
+
+    // Room for the quads of this many pictures a frame, sent in one upload.
+    private const int QuadRoom = 1024;
+    private readonly QuadBatch _quads = new(3 * QuadRoom);
     private RenderTexture2D _target;
     private bool _targetLoaded;
     private bool _targetOpen;
@@ -391,7 +395,19 @@ internal sealed unsafe class StillPictures : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         // Every picture is in the one texture, so each kind goes in one draw: the flat ones first
-        // (floors under everything), then the rest, far ones first.
+        // (floors under everything), then the rest, far ones first. The quads of all kinds are
+        // written together and sent in one upload (past the room kept, through Raylib's batch).
+        var quads = _quads;
+        quads.Clear();
+        var inOne = quads.Fits(FanQuads.Length / 4 * _shown.Count);
+        if (inOne)
+        {
+            Write(Kind.FlatExact);
+            Write(Kind.Flat);
+            Write(Kind.Standing);
+        }
+
+        var (exactFrom, flatFrom, standingFrom) = (0, FanCorners * exact, FanCorners * (exact + flat));
         if (Ground.A == 255 && flat + exact > 0)
         {
             // Over an opaque ground a floor needs no blending; one shown at its own pixels no filtering.
@@ -399,48 +415,99 @@ internal sealed unsafe class StillPictures : IDisposable
             Rlgl.DisableColorBlend();
             if (exact > 0)
             {
-                Raylib.BeginShaderMode(_exact);
                 Raylib.SetShaderValue(_exact, _exactGroundAt, ground, ShaderUniformDataType.Vec3);
-                DrawQuads(Kind.FlatExact);
-                Raylib.EndShaderMode();
+                DrawQuads(Kind.FlatExact, _exact, inOne, exactFrom, exact);
             }
 
             if (flat > 0)
             {
-                Raylib.BeginShaderMode(_overGround);
                 Raylib.SetShaderValue(_overGround, _overGroundAt, ground, ShaderUniformDataType.Vec3);
-                DrawQuads(Kind.Flat);
-                Raylib.EndShaderMode();
+                DrawQuads(Kind.Flat, _overGround, inOne, flatFrom, flat);
             }
 
             Rlgl.EnableColorBlend();
         }
         else if (flat + exact > 0)
         {
-            Raylib.BeginShaderMode(_flat);
-            DrawQuads(Kind.Flat);
-            DrawQuads(Kind.FlatExact);
-            Raylib.EndShaderMode();
+            DrawQuads(Kind.Flat, _flat, inOne, flatFrom, flat);
+            DrawQuads(Kind.FlatExact, _flat, inOne, exactFrom, exact);
         }
 
         if (standing > 0)
         {
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.BeginShaderMode(_cutout);
-            Raylib.SetShaderValueTexture(_cutout, _depthSampler, _depth);
             Raylib.SetShaderValue(_cutout, _depthReachAt, MaxDepthReach / (Far - Near), ShaderUniformDataType.Float);
-            DrawQuads(Kind.Standing);
-            Raylib.EndShaderMode();
+            if (inOne)
+            {
+                quads.Draw(standingFrom, FanCorners * standing, _cutout, _target.Texture, _depth, _depthSampler);
+            }
+            else
+            {
+                Raylib.BeginShaderMode(_cutout);
+                Raylib.SetShaderValueTexture(_cutout, _depthSampler, _depth);
+                DrawInBatch(Kind.Standing);
+                Raylib.EndShaderMode();
+            }
+
             Raylib.EndBlendMode();
         }
 
         Rlgl.EnableBackfaceCulling();
     }
 
+    // Corners a picture's quad writes: its outline's three quads, two triangles each.
+    private const int FanCorners = 18;
+
+    private void DrawQuads(Kind kind, Shader shader, bool inOne, int from, int pictures)
+    {
+        if (pictures == 0)
+        {
+            return;
+        }
+
+        if (inOne)
+        {
+            _quads.Draw(from, FanCorners * pictures, shader, _target.Texture);
+            return;
+        }
+
+        Raylib.BeginShaderMode(shader);
+        DrawInBatch(kind);
+        Raylib.EndShaderMode();
+    }
+
+    // This frame's quads of one kind, in the order shown.
+    private void Write(Kind kind)
+    {
+        for (var i = 0; i < _shown.Count; i++)
+        {
+            var n = _shown[i];
+            if (KindShown(n) != kind)
+            {
+                continue;
+            }
+
+            // The outline as three quads of a fan: 0-1-2-3, 0-3-4-7, 7-4-5-6.
+            var uv = n.Current!.OutlineUv;
+            var color = new Color((byte)255, (byte)255, (byte)255, n.Current.Reach);
+            var fan = FanQuads;
+            for (var q = 0; q < fan.Length; q += 4)
+            {
+                var (a, b, c, d) = (fan[q], fan[q + 1], fan[q + 2], fan[q + 3]);
+                _quads.Add(
+                    WorldSpace.ToRaylib(n.Corners[a]), uv[a],
+                    WorldSpace.ToRaylib(n.Corners[b]), uv[b],
+                    WorldSpace.ToRaylib(n.Corners[c]), uv[c],
+                    WorldSpace.ToRaylib(n.Corners[d]), uv[d],
+                    color);
+            }
+        }
+    }
+
     /// <summary>The colour the window is cleared to under the world this frame; pictures of floors are laid over it.</summary>
     public Color Ground { get; set; }
 
-    private void DrawQuads(Kind kind)
+    private void DrawInBatch(Kind kind)
     {
         Rlgl.CheckRenderBatchLimit(12 * _shown.Count);
         Rlgl.SetTexture(_target.Texture.Id);
@@ -519,6 +586,7 @@ internal sealed unsafe class StillPictures : IDisposable
             _targetLoaded = false;
         }
 
+        _quads.Dispose();
         if (_shaderLoaded)
         {
             Raylib.UnloadShader(_cutout);

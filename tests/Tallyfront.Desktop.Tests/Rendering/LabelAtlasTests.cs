@@ -84,6 +84,32 @@ public class LabelAtlasTests
     }
 
     [Fact]
+    public void The_white_square_kept_for_flat_shapes_is_never_a_pictures_place_even_when_the_texture_starts_afresh()
+    {
+        // Labels of many sizes come and go in a small texture, so it fills, forgets and starts afresh.
+        var atlas = new LabelAtlas(96, LabelAtlas.WhiteSide);
+        var random = new Random(7);
+        var placed = 0;
+        for (var frame = 0; frame < 400; frame++)
+        {
+            atlas.NextFrame();
+            for (var k = 0; k < 6; k++)
+            {
+                var side = 3 + random.Next(26);
+                var e = atlas.Find($"{frame % 40}:{k}", Plain, new LabelPlacement(0, 0, side, 3 + random.Next(12), Vector2.Zero));
+                if (!e.IsRendered && atlas.Place(e))
+                {
+                    placed++;
+                    var s = e.Slot;
+                    Assert.False(s.X < LabelAtlas.WhiteSide && s.Y < LabelAtlas.WhiteSide, $"a picture was placed at {s.X},{s.Y} over the white square");
+                }
+            }
+        }
+
+        Assert.True(placed > 500, $"only {placed} pictures were placed");
+    }
+
+    [Fact]
     public void A_full_texture_makes_room_from_labels_no_longer_shown_and_keeps_those_shown()
     {
         // 64 × 64 holds four pictures of 30 × 30 (with their gutters).

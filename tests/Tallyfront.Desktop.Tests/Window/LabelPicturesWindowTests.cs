@@ -110,7 +110,9 @@ public sealed class LabelPicturesWindowTests : IClassFixture<XDisplay>
             }
         }
 
-        pictures.DrawQuads();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        LabelPictures.DrawQuads(pictures.Texture, pictures.Quads);
+        Raylib.EndBlendMode();
         var fromPictures = pictures.Quads.Count;
         foreach (var t in texts)
         {

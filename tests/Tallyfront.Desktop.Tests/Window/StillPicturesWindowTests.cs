@@ -78,6 +78,56 @@ public sealed class StillPicturesWindowTests : IClassFixture<XDisplay>
     }
 
     [WindowFact]
+    public void A_ball_moving_through_a_pictured_piece_is_hidden_where_the_piece_is_nearer_as_by_the_meshes()
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            InProcessWindow.Open(_display.Name, Width, Height, "still pictures", hidden: true);
+            using var renderer = new Renderer(TextDrawer.Load(new Logger()), new PictureRegistry());
+            var engine = new Engine();
+            engine.Screen.SetWindow(Width, Height);
+            var camera = new GameObject(engine, "Camera");
+            camera.AddComponent<Camera>().OrthographicSize = 3f;
+            camera.LocalPosition = new Vector3(0f, 11.9f, -7.4f);
+            camera.LocalEulerAngles = new Vector3(58f, 0f, 0f);
+            var piece = Piece(engine);
+
+            // A ball of its own, half sunk into the body: it moves a little every frame, so it is drawn from its meshes.
+            var ball = new GameObject(engine, "Ball");
+            var shape = ball.AddComponent<Shape>();
+            (shape.Kind, shape.Size, shape.Color) = (ShapeKind.Sphere, new Vector3(0.9f), new Rgba(250, 230, 40));
+            var at = new Vector3(0.35f, 0.75f, -0.1f);
+            for (var i = 0; i < SettleFrames; i++)
+            {
+                ball.LocalPosition = at + new Vector3(0f, 0f, 0.001f * (i % 2));
+                Frames(engine, renderer, 1);
+            }
+
+            Assert.True(renderer.Still.IsShown(piece), "the piece standing still is not drawn from a picture");
+            Assert.False(renderer.Still.IsShown(ball), "the moving ball is drawn from a picture");
+            ball.LocalPosition = at;
+            var pictured = Frame(engine, renderer);
+
+            renderer.Still.Enabled = false;
+            var meshes = Frame(engine, renderer);
+            var yellow = meshes.Count(c => c.R > 200 && c.G > 150 && c.B < 120);
+            Assert.True(yellow > 500, $"too little of the ball shows ({yellow} pixels)");
+            var differ = Differing(pictured, meshes);
+            Assert.True(differ < EdgePixels, $"{differ} pixels differ between the piece's picture with the ball in it and the meshes");
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            InProcessWindow.SetDisplay(before);
+        }
+    }
+
+    [WindowFact]
     public void A_floor_shown_at_its_own_pixels_reads_each_pixels_texel_as_filtering_would()
     {
         var before = Environment.GetEnvironmentVariable("DISPLAY");

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Tallyfront.Platform.Rendering;
+
+namespace Tallyfront.Desktop.Rendering;
+
+/// <summary>
+/// The sizes of the world's labels, kept by what they say and their letter size: a board shows
+/// a few dozen labels of a handful of values, and measuring one walks its letters through the
+/// font each time. A small table by the text's hash; a text it has no room for, or one longer
+/// than a label holds, is measured as before. The sizes are the font's own, so a kept one is the
+/// one measuring would give.
+/// </summary>
+internal sealed class LabelMeasures
+{
+    private readonly Entry[] _entries;
+    private TextDrawer? _font;
+
+    /// <summary>A table of <paramref name="room"/> sizes (a power of two).</summary>
+    public LabelMeasures(int room = 128)
+    {
+        if (room < 1 || (room & (room - 1)) != 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(room), room, "The room must be a power of two.");
+        }
+
+        _entries = new Entry[room];
+        for (var i = 0; i < room; i++)
+        {
+            _entries[i] = new Entry();
+        }
+    }
+
+    /// <summary>Measurements made since the table was made (for the tests).</summary>
+    public int Measured { get; private set; }
+
+    /// <summary>Width and height of what <paramref name="label"/> says at <paramref name="size"/> pixels in <paramref name="text"/>'s font.</summary>
+    public Vector2 Measure(TextDrawer text, LabelText label, float size)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(label);
+        if (!ReferenceEquals(text, _font))
+        {
+            // Another font measures otherwise.
+            foreach (var e in _entries)
+            {
+                e.Length = -1;
+            }
+
+            _font = text;
+        }
+
+        var chars = label.Chars;
+        if (chars.Length > LabelText.Room)
+        {
+            Measured++;
+            return text.Measure(label, size);
+        }
+
+        var hash = new HashCode();
+        hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(chars));
+        hash.Add(BitConverter.SingleToUInt32Bits(size));
+        var entry = _entries[hash.ToHashCode() & (_entries.Length - 1)];
+        if (entry.Length == chars.Length && BitConverter.SingleToUInt32Bits(entry.Size) == BitConverter.SingleToUInt32Bits(size) && chars.SequenceEqual(entry.Chars.AsSpan(0, entry.Length)))
+        {
+            return entry.Value;
+        }
+
+        Measured++;
+        var value = text.Measure(label, size);
+        chars.CopyTo(entry.Chars);
+        (entry.Length, entry.Size, entry.Value) = (chars.Length, size, value);
+        return value;
+    }
+
+    private sealed class Entry
+    {
+        public char[] Chars { get; } = new char[LabelText.Room];
+
+        public int Length { get; set; } = -1;
+
+        public float Size { get; set; }
+
+        public Vector2 Value { get; set; }
+    }
+}
