@@ -87,7 +87,6 @@ internal sealed class DesktopHost
         }
 
         StartThread(FindFiles, "Tallyfront start files");
-
     }
 
     /// <summary>The engine the window shows; it is made on the scene's thread once <see cref="Run"/> has begun.</summary>
@@ -354,8 +353,10 @@ internal sealed class DesktopHost
             StartupClock.Mark("first frame stepped");
 
             // What the runtime makes at a first use (native calls bound, class-wide data, the cast
-            // cache) is made from here on, beside the first frame's drawing rather than the scene's
-            // build, so no frame of play makes it (the second frame waits for it).
+            // cache) is made now, on a thread of its own, so no frame of play makes it. Begun only
+            // once the scene is built and stepped: most of it is made by then and what is left takes
+            // a few milliseconds, where begun with the window it ran beside the scene's build for
+            // tens, both loading types, and the build came later.
             FirstUses.Begin();
             _sceneReady.Pass(true);
         }
