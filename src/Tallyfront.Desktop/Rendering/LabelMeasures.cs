@@ -6,14 +6,16 @@ namespace Tallyfront.Desktop.Rendering;
 /// <summary>
 /// The sizes of the world's labels, kept by what they say and their letter size: a board shows
 /// a few dozen labels of a handful of values, and measuring one walks its letters through the
-/// font each time. A small table by the text's hash; a text it has no room for, or one longer
-/// than a label holds, is measured as before. The sizes are the font's own, so a kept one is the
+/// font each time. A small table by the text's hash, a few places to a hash; a text it has no
+/// room for, or one longer than a label holds, is measured as before. The sizes are the font's own, so a kept one is the
 /// one measuring would give.
 /// </summary>
 internal sealed class LabelMeasures
 {
+    private const int Ways = 4;
     private readonly Entry[] _entries;
     private TextDrawer? _font;
+    private int _turn;
 
     /// <summary>A table of <paramref name="room"/> sizes (a power of two).</summary>
     public LabelMeasures(int room = 128)
@@ -56,19 +58,37 @@ internal sealed class LabelMeasures
             return text.Measure(label, size);
         }
 
-        var hash = new HashCode();
-        hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(chars));
-        hash.Add(BitConverter.SingleToUInt32Bits(size));
-        var entry = _entries[hash.ToHashCode() & (_entries.Length - 1)];
-        if (entry.Length == chars.Length && BitConverter.SingleToUInt32Bits(entry.Size) == BitConverter.SingleToUInt32Bits(size) && chars.SequenceEqual(entry.Chars.AsSpan(0, entry.Length)))
+        // A hash of our own, the same in every run (the runtime's is seeded anew for each
+        // process), and a few places to look in: texts that land on one place share them
+        // instead of pushing each other out every frame.
+        var hash = 2166136261u;
+        foreach (var c in chars)
         {
-            return entry.Value;
+            hash = (hash ^ c) * 16777619u;
+        }
+
+        hash = (hash ^ BitConverter.SingleToUInt32Bits(size)) * 16777619u;
+        var mask = _entries.Length - 1;
+        var first = (int)(hash ^ (hash >> 15)) & mask;
+        Entry? free = null;
+        for (var probe = 0; probe < Math.Min(Ways, _entries.Length); probe++)
+        {
+            var entry = _entries[(first + probe) & mask];
+            if (entry.Length == chars.Length && BitConverter.SingleToUInt32Bits(entry.Size) == BitConverter.SingleToUInt32Bits(size) && chars.SequenceEqual(entry.Chars.AsSpan(0, entry.Length)))
+            {
+                return entry.Value;
+            }
+
+            free ??= entry.Length < 0 ? entry : null;
         }
 
         Measured++;
         var value = text.Measure(label, size);
-        chars.CopyTo(entry.Chars);
-        (entry.Length, entry.Size, entry.Value) = (chars.Length, size, value);
+
+        // With every place taken, the places take turns being given up.
+        var kept = free ?? _entries[(first + (_turn++ % Math.Min(Ways, _entries.Length))) & mask];
+        chars.CopyTo(kept.Chars);
+        (kept.Length, kept.Size, kept.Value) = (chars.Length, size, value);
         return value;
     }
 

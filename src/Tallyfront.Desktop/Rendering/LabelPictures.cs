@@ -52,6 +52,13 @@ internal sealed unsafe class LabelPictures : IDisposable
     /// <summary>Makes the texture (once), with its white square; after this <see cref="Texture"/> is usable.</summary>
     public void Ready() => EnsureTarget();
 
+    /// <summary>
+    /// Whether the texture is made or wanted in this frame: a label waits for its picture. Until
+    /// then it is not made for the white square alone (a scene's first frame shows no label
+    /// picture yet, and a texture this big costs that frame a good part of its time).
+    /// </summary>
+    public bool Wanted => _loaded || _atlas.Pending.Count > 0;
+
     /// <summary>The quads of the labels drawn from pictures in this frame.</summary>
     public IReadOnlyList<LabelQuad> Quads => _quads;
 

@@ -131,7 +131,7 @@ internal sealed class Renderer : IDisposable
         _pictures.Ground = ground;
         ClearToGround(letterbox, ground);
         Census?.Begin(letterbox, ground);
-        Census?.ShapesFrom(_labels.Texture, LabelPictures.WhiteTexels);
+        Census?.ShapesFrom(Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
         if (seesWorld)
         {
             DrawWorld(engine, view, letterbox, mapping.WindowHeight, ground);
@@ -173,8 +173,9 @@ internal sealed class Renderer : IDisposable
     // Raylib's own back.
     private void ShapesFromLabels()
     {
-        if (_shapesTexture is not null)
+        if (_shapesTexture is not null || !_labels.Wanted)
         {
+            // Before the labels' texture is wanted, flat shapes take Raylib's own white.
             return;
         }
 

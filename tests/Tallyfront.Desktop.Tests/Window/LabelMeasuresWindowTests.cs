@@ -53,6 +53,20 @@ public sealed class LabelMeasuresWindowTests : IClassFixture<XDisplay>
             }
 
             Assert.Equal(3, board.Measured);
+
+            // As many values as a hash has places, in a table that small: wherever their hashes
+            // fall, they share the places and none pushes another out.
+            var few = new LabelMeasures(room: 4);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                foreach (var value in new[] { 10, 15, 20, 40 })
+                {
+                    label.SetNumber(value, plus: true);
+                    Assert.Equal(text.Measure(label, 22f), few.Measure(text, label, 22f));
+                }
+            }
+
+            Assert.Equal(4, few.Measured);
         }
         finally
         {
