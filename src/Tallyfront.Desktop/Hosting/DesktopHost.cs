@@ -87,9 +87,6 @@ internal sealed class DesktopHost
         }
 
         StartThread(FindFiles, "Tallyfront start files");
-
-        // What the runtime makes at a first use (native calls bound, class-wide data, the cast cache) is made meanwhile, so no frame of play makes it.
-        FirstUses.Begin();
     }
 
     /// <summary>The engine the window shows; it is made on the scene's thread once <see cref="Run"/> has begun.</summary>
@@ -354,6 +351,13 @@ internal sealed class DesktopHost
             // The scene's first frame needs the window only for its render: the rest is done here.
             engine.StepFrame(_clock.Step(1f / 60f));
             StartupClock.Mark("first frame stepped");
+
+            // What the runtime makes at a first use (native calls bound, class-wide data, the cast
+            // cache) is made now, on a thread of its own, so no frame of play makes it. Begun only
+            // once the scene is built and stepped: most of it is made by then and what is left takes
+            // a few milliseconds, where begun with the window it ran beside the scene's build for
+            // tens, both loading types, and the build came later.
+            FirstUses.Begin();
             _sceneReady.Pass(true);
         }
         catch (Exception e)

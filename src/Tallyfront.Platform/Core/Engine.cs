@@ -31,7 +31,9 @@ public sealed class Engine
     private long _transformVersion;
     private long _subtreeStamp = 1;
     private bool _subtreeStampRead;
-    private readonly Dictionary<(Type, bool), (long Version, object? Found)> _firstFound = [];
+    // Room for the types a busy scene asks for both ways, so a type first asked for in play (the
+    // failed panel's look at the board data) grows nothing.
+    private readonly Dictionary<(Type, bool), (long Version, object? Found)> _firstFound = new(128);
     private IAudioBackend _audio;
 
     /// <summary>Creates an engine and makes it the current one.</summary>

@@ -16,12 +16,13 @@ using Xunit.Abstractions;
 namespace Tallyfront.Desktop.Tests.Window;
 
 /// <summary>
-/// A whole attempt at the first shipped level in a real window, as a player plays it on a first
-/// run: the host the play command makes, its renderer and its sound device, a fresh data folder,
-/// and the player's input as the X server hands it to the window (xdotool). A bot clicks the
-/// teaching cards away, presses PLAY with Enter, plays the arrow keys as the greedy bot chooses
-/// until the level is won at its boss, waits on the level-complete panel while the coins fly,
-/// clicks NEXT and looks at the next level's start screen. Only the scene loads may allocate on the main
+/// Whole attempts at the shipped levels in a real window, as a player plays them on a first run:
+/// the host the play command makes, its renderer and its sound device, a fresh data folder, and
+/// the player's input as the X server hands it to the window (xdotool). A bot clicks the teaching
+/// cards away, presses PLAY with Enter, plays the arrow keys as the greedy bot chooses until the
+/// first level is won at its boss, waits on the level-complete panel while the coins fly and clicks
+/// NEXT; it plays the second level at random to its end (a loss and RETRY, or a win and NEXT) and
+/// looks at the start screen that leads to. Only the scene loads may allocate on the main
 /// thread: the scene's first frame (built and stepped on the scene's thread, drawn here with the
 /// renderer's first frame), and after NEXT the frame at whose end the next scene is built and its
 /// first frame. Every other frame allocates nothing.
@@ -32,7 +33,7 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
     private const int Height = 960;
 
     // A cap on the whole run (at a fixed 1/60 s a frame): a bot that stops getting anywhere fails instead of hanging.
-    private const int MaxFrames = 12_000;
+    private const int MaxFrames = 20_000;
 
     private readonly XDisplay _display;
     private readonly ITestOutputHelper _output;
@@ -47,7 +48,7 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [WindowFact(NeedsXdotool = true)]
-    public void A_whole_attempt_in_the_window_allocates_nothing_on_the_main_thread_past_the_scene_loads()
+    public void Whole_attempts_in_the_window_allocate_nothing_on_the_main_thread_past_the_scene_loads()
     {
         // A background collection running beside a frame moves the thread's count by up to a few
         // kilobytes the frame never allocated: the test project runs without them.
@@ -92,7 +93,8 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
         var audio = bot.Audio;
         _output.WriteLine(census.Summary);
         _output.WriteLine(audio is { IsAvailable: true } ? $"sound device: ready, {audio.VoicesStarted} voices started" : "sound device: none, the sounds went to a silent backend");
-        Assert.True(bot.Finished, $"the bot did not get through the attempt in {MaxFrames} frames: {bot.Where}");
+        Assert.True(bot.Finished, $"the bot did not get through the attempts in {MaxFrames} frames: {bot.Where}");
+        Assert.Equal("won", bot.Outcomes[0]);
         Assert.True(census.Played > 60 && census.Ended > 60 && census.Started > 60, census.Summary);
 
         // A machine without a sound device still plays its sounds into the silent backend; with one, they were really played.
@@ -106,7 +108,8 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
         StartScreen,
         Playing,
         Ended,
-        NextStartScreen,
+        Leaving,
+        LastStartScreen,
     }
 
     /// <summary>The frames of the run by stage, and those that allocated where nothing may.</summary>
@@ -149,19 +152,29 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
         // Frames of the first start screen before PLAY: the board is built and stands.
         private const int StartFrames = 90;
 
+        // Attempts played: the first level as the greedy bot plays it, then the next at random.
+        private const int Attempts = 2;
+
         private const int TapEvery = 15;
+        private static readonly string[] Directions = ["Up", "Down", "Left", "Right"];
         private readonly Stage[] _stage = new Stage[frames + 2];
+        private readonly byte[] _attemptOf = new byte[frames + 2];
         private readonly int[] _loads = new int[frames + 2];
         private readonly GreedyBot _greedy = new(1);
+        private readonly Random _random = new(3);
         private SceneContext? _scene;
         private int _sinceTap = TapEvery;
         private int _ended = -1;
-        private int _nextAt = -1;
-        private bool _nextPressed;
+        private int _attempt;
+        private int _pressedAt = -1;
+        private int _sceneFrom;
         private string? _window;
         private int _release = -1;
 
         public bool Finished { get; private set; }
+
+        /// <summary>How each attempt ended: "won" or "lost".</summary>
+        public List<string> Outcomes { get; } = [];
 
         public string Where { get; private set; } = "the scene was never built";
 
@@ -187,21 +200,33 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
             var scene = _scene is { } s && ReferenceEquals(s.Engine, engine) ? s : null;
             var manager = LevelManager.Instance;
             var alive = EngineObject.IsAlive(manager);
-            _stage[frame] = _nextPressed ? Stage.NextStartScreen
+
+            // A button that ends an attempt was pressed: the next attempt begins with the scene it loads.
+            if (_pressedAt >= 0 && engine.Scenes.LoadCount > _loads[_pressedAt])
+            {
+                _attempt++;
+                _pressedAt = -1;
+                _sceneFrom = frame;
+                _ended = -1;
+            }
+
+            _stage[frame] = _pressedAt >= 0 ? Stage.Leaving
+                : _attempt == Attempts ? Stage.LastStartScreen
                 : alive && (manager!.levelCompleted || manager.levelFailed) ? Stage.Ended
                 : alive && manager!.levelStarted ? Stage.Playing
                 : Stage.StartScreen;
+            _attemptOf[frame] = (byte)_attempt;
             _sinceTap++;
-            if (scene is null || !alive || _release >= 0)
+            if (scene is null || !alive || _release >= 0 || _pressedAt >= 0)
             {
                 return;
             }
 
-            if (_nextPressed)
+            if (_attempt == Attempts)
             {
-                // The next level's start screen, once its scene is built.
-                Where = "after NEXT";
-                if (engine.Scenes.LoadCount > _loads[_nextAt] && frame - _nextAt > NextFrames)
+                // The start screen the last attempt's button led to.
+                Where = "after the last attempt";
+                if (frame - _sceneFrom > NextFrames)
                 {
                     Finished = true;
                     host.Stop();
@@ -210,22 +235,15 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
                 return;
             }
 
-            if (manager!.levelFailed)
+            if (manager!.levelCompleted || manager.levelFailed)
             {
-                // A lost attempt is tried again.
-                Where = "the level was lost";
-                TryTap(host, scene.RetryButton);
-                return;
-            }
-
-            if (manager.levelCompleted)
-            {
-                Where = "on the level-complete panel";
+                // Won: the panel's fade, award and coin shower, then NEXT; lost: the panel, then RETRY.
+                Where = manager.levelCompleted ? "on the level-complete panel" : "on the level-failed panel";
                 _ended = _ended < 0 ? frame : _ended;
-                if (frame - _ended > PanelFrames && TryTap(host, scene.NextButton))
+                if (frame - _ended > PanelFrames && TryTap(host, manager.levelCompleted ? scene.NextButton : scene.RetryButton))
                 {
-                    _nextPressed = true;
-                    _nextAt = frame;
+                    Outcomes.Add(manager.levelCompleted ? "won" : "lost");
+                    _pressedAt = frame;
                 }
 
                 return;
@@ -239,7 +257,7 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
                     return;
                 }
 
-                if (scene.Gameplay.IsBoardComplete && frame > StartFrames && Showing(scene.PlayButton))
+                if (scene.Gameplay.IsBoardComplete && frame - _sceneFrom > StartFrames && Showing(scene.PlayButton))
                 {
                     // PLAY is the start panel's main button: Enter presses it.
                     Key("Return");
@@ -253,7 +271,8 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
             var settled = engine.Input.QueuedCount == 0 && engine.Tweens.ActiveCount == 0 && engine.Delays.PendingCount == 0;
             if (settled && level.canSwipe && level.swipeDetector.GameObject.ActiveInHierarchy && level.swipeDetector.IsBoardReady && _sinceTap > TapEvery)
             {
-                Key(Direction(_greedy.Choose(level, scene.GameData)));
+                // The first attempt as the greedy bot plays, the second at random (a loss, or a win by luck).
+                Key(_attempt == 0 ? Direction(_greedy.Choose(level, scene.GameData)) : Directions[_random.Next(Directions.Length)]);
             }
         }
 
@@ -278,17 +297,17 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
                 {
                     Stage.StartScreen => census.Started++,
                     Stage.Playing => census.Played++,
-                    Stage.Ended => census.Ended++,
+                    Stage.Ended or Stage.Leaving => census.Ended++,
                     _ => census.Next++,
                 };
                 if (bytes[k] != 0)
                 {
-                    census.Offenders.Add(string.Create(CultureInfo.InvariantCulture, $"frame {frame} ({Name(stage)}): {bytes[k]} B"));
+                    census.Offenders.Add(string.Create(CultureInfo.InvariantCulture, $"frame {frame} (attempt {_attemptOf[frame] + 1}, {Name(stage)}): {bytes[k]} B"));
                 }
             }
 
             census.Summary = string.Create(CultureInfo.InvariantCulture,
-                $"{bytes.Length} frames: start screen {census.Started}, play {census.Played}, the level's end {census.Ended}, the next start screen {census.Next}; {counts}");
+                $"{bytes.Length} frames: start screens {census.Started}, play {census.Played}, the levels' ends {census.Ended}, the last start screen {census.Next}; attempts {string.Join(", ", Outcomes)}; {counts}");
             return census;
         }
 
@@ -297,7 +316,8 @@ public sealed class PlayAllocationWindowTests : IClassFixture<XDisplay>, IDispos
             Stage.StartScreen => "start screen",
             Stage.Playing => "play",
             Stage.Ended => "the level's end",
-            _ => "the next level's start screen",
+            Stage.Leaving => "the level's end, its button pressed",
+            _ => "the start screen after the last attempt",
         };
 
         private static string Direction(BoardSwipe swipe) => swipe switch

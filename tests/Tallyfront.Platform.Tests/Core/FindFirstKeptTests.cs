@@ -23,6 +23,54 @@ public class FindFirstKeptTests
         "unload the scene, keeping the second",
     };
 
+    [Fact]
+    public void A_scene_asking_for_the_first_component_of_many_types_keeps_the_answers_without_allocating()
+    {
+        // A first engine takes the same ways, so the JIT's first work is not counted.
+        LookUpEveryType(new Engine());
+        var engine = new Engine();
+        _ = new GameObject(engine, "Camera").AddComponent<Platform.Rendering.Camera>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        LookUpEveryType(engine);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotNull(engine.FindFirst<Platform.Rendering.Camera>());
+    }
+
+    // Twenty types a scene's hooks and the renderer may ask for, each both ways: forty answers kept.
+    private static void LookUpEveryType(Engine engine)
+    {
+        Both<Platform.Rendering.Camera>(engine);
+        Both<Platform.Rendering.Shape>(engine);
+        Both<Platform.Rendering.WorldText>(engine);
+        Both<Platform.Audio.AudioSource>(engine);
+        Both<Platform.UI.Canvas>(engine);
+        Both<Platform.UI.CanvasGroup>(engine);
+        Both<Platform.UI.UiButton>(engine);
+        Both<Platform.UI.UiImage>(engine);
+        Both<Platform.UI.UiRect>(engine);
+        Both<Platform.UI.UiText>(engine);
+        Both<Platform.Animation.Animator>(engine);
+        Both<Platform.Animation.ParticleEffect>(engine);
+        Both<Marker>(engine);
+        Both<Component>(engine);
+        Both<Platform.Rendering.Camera>(engine);
+        Both<IDisposable>(engine);
+        Both<ICloneable>(engine);
+        Both<IComparable>(engine);
+        Both<IFormattable>(engine);
+        Both<IServiceProvider>(engine);
+    }
+
+    private static void Both<T>(Engine engine)
+        where T : class
+    {
+        _ = engine.FindFirst<T>();
+        _ = engine.FindFirst<T>(includeInactive: false);
+    }
+
     [Theory]
     [MemberData(nameof(Changes))]
     public void A_kept_first_component_follows_every_change_that_could_move_it(string change)
