@@ -34,8 +34,8 @@ internal sealed class PartCrossings
     // Frames a moving part's crossing may stand in before it is worked out again.
     private const int Refresh = 6;
 
-
-    // Crossings kept, and the stretches they hold together; when either is full, all are forgotten.
+    // Crossings kept, and the stretches they hold together; when either is full, only those the
+    // last frame used are kept.
     private const int Room = 512;
     private const int StretchRoom = 16384;
 
@@ -65,8 +65,8 @@ internal sealed class PartCrossings
     private int _stretchCount;
     private long _frame;
 
-    // Scratch for working a crossing out: the second part's corners in the first's space, and
-    // which triangles of each could meet the other.
+    // Scratch for working a crossing out: the second part's triangles that reach into the first's
+    // box, placed in the first's space, with their boxes and faces.
     private readonly Vector3[] _placedB = new Vector3[PrimitiveMesh.MostCorners];
     private readonly int[] _nearB = new int[PrimitiveMesh.MostCorners / 3];
     private readonly (Vector3, Vector3)[] _boxB = new (Vector3, Vector3)[PrimitiveMesh.MostCorners / 3];
@@ -119,10 +119,10 @@ internal sealed class PartCrossings
     /// <summary>
     /// Adds the strips along the crossings of the parts noted since the last call to
     /// <paramref name="batch"/> and forgets the parts: <paramref name="toViewer"/> points to the
-    /// orthographic camera (Raylib's space), <paramref name="width"/> is a strip's whole fade in world
-    /// units (half of it each side), <paramref name="inset"/> how far inside its true surface each
-    /// part was drawn; with a <paramref name="light"/> (Raylib's space) the parts' colours are lit
-    /// as the meshes are. Returns the stretches drawn.
+    /// orthographic camera (Raylib's space), <paramref name="width"/> is a strip's fade in world
+    /// units, <paramref name="inset"/> how far inside its true surface each part was drawn; with a
+    /// <paramref name="light"/> (the engine's space) the parts' colours are lit as the meshes are.
+    /// Returns the stretches drawn.
     /// </summary>
     public int Add(MeshBatch batch, Vector3 toViewer, float width, float inset, Vector3? light)
     {
