@@ -11,13 +11,14 @@ namespace Tallyfront.Desktop.Rendering;
 /// makes the GL draw what it holds so far. Texts drawn from their pictures need premultiplied
 /// blending and texts drawn as text the usual kind; a shape or a picture is drawn under either,
 /// its colours premultiplied under the first (rounded as the blending rounds, so its pixels come
-/// out the same), so it joins whichever run is open. A draw may be laid on before draws asked for
-/// ahead of it only when none of them touches a pixel it touches (their window rectangles, a pixel
-/// wider, do not meet), so every pixel sees its draws in the order asked. A draw cut by its fill
-/// is cut to it in its triangles when it is a rounded rectangle (the bars), and keeps a scissor to
-/// itself otherwise. The canvases are mostly laid on premultiplied, and the blending is
-/// left so to the frame's end: <see cref="Straight"/> turns it back before anything else is drawn.
-/// Allocates nothing once its lists have room.
+/// out the same), so it joins whichever run is open. A run also keeps to one kind of texture (the
+/// shapes', the label pictures' or the font's), so the GL draws each run in one go. A draw may be
+/// laid on before draws asked for ahead of it only when none of them touches a pixel it touches
+/// (their window rectangles, a pixel wider, do not meet), so every pixel sees its draws in the
+/// order asked. A draw cut by its fill is cut to it in its triangles when it is a rounded
+/// rectangle (the bars), and keeps a scissor to itself otherwise. The canvases are mostly laid on
+/// premultiplied, and the blending is left so to the frame's end: <see cref="Straight"/> turns it
+/// back before anything else is drawn. Allocates nothing once its lists have room.
 /// </summary>
 internal sealed class CanvasDraws
 {
@@ -73,7 +74,7 @@ internal sealed class CanvasDraws
     /// <summary>Draws gathered this frame.</summary>
     public int Count => _items.Count;
 
-    /// <summary>Runs of one blending the draws of this frame fall into.</summary>
+    /// <summary>Runs of one blending and one texture the draws of this frame fall into.</summary>
     public int Runs => _runs.Count;
 
     /// <summary>Switches of blending the last <see cref="Draw"/> made.</summary>
@@ -286,12 +287,16 @@ internal sealed class CanvasDraws
             latest = last;
         }
 
+        // Shapes and pictures, texts from their pictures and texts drawn as text may each read a
+        // texture of their own (the renderer lends the shapes the labels' texture, the font's is
+        // apart); a run keeps to one, so the batch switches texture at most once a run.
+        var texture = InOrder ? 0 : item.Kind switch { Kind.TextPicture => 1, Kind.Text => 2, _ => 0 };
         if (blend != Blend.Scissored)
         {
             for (var r = Math.Max(latest, 0); r <= last; r++)
             {
                 var b = _runs[r].Blend;
-                if (b != Blend.Scissored && (b == blend || b == Blend.Either || blend == Blend.Either))
+                if (b != Blend.Scissored && _runs[r].Texture == texture && (b == blend || b == Blend.Either || blend == Blend.Either))
                 {
                     run = r;
                     break;
@@ -301,13 +306,13 @@ internal sealed class CanvasDraws
 
         if (run < 0)
         {
-            _runs.Add(new Run(blend, 1));
+            _runs.Add(new Run(blend, texture, 1));
             run = _runs.Count - 1;
         }
         else
         {
             var r = _runs[run];
-            _runs[run] = new Run(r.Blend == Blend.Either ? blend : r.Blend, r.Count + 1);
+            _runs[run] = new Run(r.Blend == Blend.Either ? blend : r.Blend, texture, r.Count + 1);
         }
 
         item.Run = run;
@@ -452,5 +457,5 @@ internal sealed class CanvasDraws
         public UiText? Text;
     }
 
-    private readonly record struct Run(Blend Blend, int Count);
+    private readonly record struct Run(Blend Blend, int Texture, int Count);
 }

@@ -12,7 +12,7 @@ public class CanvasDrawsTests
     private static readonly Color SeeThrough = new(27, 34, 56, 205);
 
     // Draws of a scene: 'p' a plate (a shape), 'q' a text from its picture, 't' a text drawn as
-    // text, 's' a shape cut by a scissor; each at x, y, w, h.
+    // text, 's' a shape cut by a scissor; each at x, y, w, h; and the runs they fall into.
     public static TheoryData<string, (char Kind, float X, float Y, float W, float H)[], int> Scenes => new()
     {
         {
@@ -20,13 +20,14 @@ public class CanvasDrawsTests
                 ('p', 10, 10, 500, 120), ('q', 200, 20, 120, 40), ('q', 20, 20, 100, 30), ('q', 20, 60, 80, 50),
                 ('p', 400, 40, 40, 40), ('p', 410, 50, 8, 8), ('q', 440, 40, 60, 50), ('p', 130, 150, 300, 40), ('p', 40, 150, 80, 40),
                 ('q', 45, 155, 70, 30),
-            ], 1
+            ], 2
         },
         { "a text drawn as text between two from pictures over it", [('q', 10, 10, 100, 30), ('t', 0, 0, 200, 100), ('q', 10, 10, 100, 30)], 3 },
         { "texts drawn as text and from pictures apart share their runs", [('t', 0, 0, 50, 20), ('q', 100, 0, 50, 20), ('t', 200, 0, 50, 20), ('q', 300, 0, 50, 20)], 2 },
         { "a scissored draw has a run of its own", [('p', 0, 0, 100, 100), ('s', 200, 0, 100, 100), ('p', 400, 0, 100, 100)], 2 },
         { "draws touching at an edge keep their order", [('q', 0, 0, 100, 20), ('t', 100, 0, 100, 20), ('q', 200, 0, 100, 20)], 3 },
-        { "plates take the blending of the texts around them", [('t', 0, 0, 100, 20), ('p', 0, 0, 100, 20), ('q', 0, 0, 100, 20), ('p', 0, 0, 100, 20)], 2 },
+        { "draws over one another keep their order from texture to texture", [('t', 0, 0, 100, 20), ('p', 0, 0, 100, 20), ('q', 0, 0, 100, 20), ('p', 0, 0, 100, 20)], 4 },
+        { "plates apart from the texts share one run", [('p', 0, 0, 100, 20), ('q', 0, 30, 100, 20), ('p', 0, 60, 100, 20), ('q', 0, 90, 100, 20), ('p', 0, 120, 100, 20)], 2 },
     };
 
     [Theory]
@@ -69,7 +70,7 @@ public class CanvasDrawsTests
         }
 
         Assert.Equal(5, canvas.Runs);
-        Assert.Equal(2, Gather(draws).Runs);
+        Assert.Equal(3, Gather(draws).Runs);
     }
 
     [Fact]
