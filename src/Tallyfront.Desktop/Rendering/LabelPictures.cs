@@ -44,10 +44,21 @@ internal sealed unsafe class LabelPictures : IDisposable
 
     /// <summary>
     /// Where flat shapes find white in <see cref="Texture"/>, in its pixels as Raylib's shapes
-    /// take them (rows from the texture's first, which is the picture's bottom): the middle of
-    /// the white square, so its texels are the only ones read even at its edges.
+    /// take them (rows from the texture's first, which is the picture's bottom): a speck at the
+    /// middle of the white square, so every corner of a shape reads the same white. With
+    /// multisampling a pixel at a thin triangle's rim is shaded as if at its centre, out past the
+    /// triangle, and its texture place is carried out as far: from corners spread over the square,
+    /// that reached the see-through texels beside it (holes in a picture's ink). From a speck it
+    /// stays in the square's middle (a speck, not a point: Raylib takes a patch of no size for its own).
     /// </summary>
-    public static Rectangle WhiteTexels => new(2f, TextureSize - LabelAtlas.WhiteSide + 2f, LabelAtlas.WhiteSide - 4f, LabelAtlas.WhiteSide - 4f);
+    public static Rectangle WhiteTexels => new(
+        (LabelAtlas.WhiteSide / 2f) - (WhiteSpeck / 2f),
+        TextureSize - (LabelAtlas.WhiteSide / 2f) - (WhiteSpeck / 2f),
+        WhiteSpeck,
+        WhiteSpeck);
+
+    // A hundredth of a texel: a corner carried hundreds of times its triangle's size out still reads the square.
+    private const float WhiteSpeck = 0.01f;
 
     /// <summary>Makes the texture (once), with its white square; after this <see cref="Texture"/> is usable.</summary>
     public void Ready() => EnsureTarget();

@@ -48,6 +48,48 @@ public sealed class StartWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [WindowFact]
+    public void The_start_screen_with_multisampling_differs_from_it_without_only_where_an_edge_crosses_a_pixel()
+    {
+        // Multisampling smooths the pixels an edge crosses; a pixel amid one colour (its eight
+        // neighbours the same) has no edge to smooth. Where it changes, a shape's corner shaded
+        // out past a thin triangle's rim read something else than the shapes' white: a hole in
+        // a picture's ink (the SHOP bag's eyes, a portrait's badge and cheeks).
+        var shots = new Dictionary<string, PngImage>();
+        foreach (var msaa in new[] { "off", "on" })
+        {
+            var shot = Path.Combine(_folder, $"start-{msaa}.png");
+            var run = Start(["--frames", "60", "--seed", "1", "--window-size", "540x960", "--msaa", msaa, "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data-" + msaa)]);
+            Assert.True(run.Code == 0, run.Error);
+            Assert.Contains($"multisampling {msaa} ({msaa})", run.Error, StringComparison.Ordinal);
+            shots[msaa] = PngImage.Read(shot);
+        }
+
+        var (off, on) = (shots["off"], shots["on"]);
+        var (amid, changed) = (0, new List<string>());
+        for (var y = 1; y < off.Height - 1; y++)
+        {
+            for (var x = 1; x < off.Width - 1; x++)
+            {
+                var c = off[x, y];
+                if (off[x - 1, y - 1] != c || off[x, y - 1] != c || off[x + 1, y - 1] != c || off[x - 1, y] != c ||
+                    off[x + 1, y] != c || off[x - 1, y + 1] != c || off[x, y + 1] != c || off[x + 1, y + 1] != c)
+                {
+                    continue;
+                }
+
+                amid++;
+                if (on[x, y] != c)
+                {
+                    changed.Add($"({x}, {y})");
+                }
+            }
+        }
+
+        Assert.True(amid > 100_000, $"only {amid} pixels amid one colour: the start screen is not there");
+        Assert.True(changed.Count == 0, $"{changed.Count} pixels amid one colour change with multisampling: {string.Join(", ", changed.Take(20))}");
+    }
+
+    [WindowFact]
     public void A_level_file_that_cannot_be_played_is_refused_with_every_problem_and_no_frame()
     {
         var levels = Path.Combine(_folder, "levels.json");
