@@ -207,181 +207,128 @@ public sealed class CanvasDrawsWindowTests : IClassFixture<XDisplay>
     [MemberData(nameof(Bars))]
     public void A_bar_cut_in_its_triangles_has_the_pixels_of_the_bar_under_a_scissor(float x, float y, float w, float h, float fill)
     {
-        var before = Environment.GetEnvironmentVariable("DISPLAY");
-        try
+        var rec = new Rectangle(x, y, w, h);
+        var clip = rec with { Width = w * fill };
+        var off = PixelsOffBetweenTwoWays(Width, Height, "rounded cut", way =>
         {
-            InProcessWindow.Open(_display.Name, Width, Height, "rounded cut", hidden: true);
-            var rec = new Rectangle(x, y, w, h);
-            var clip = rec with { Width = w * fill };
-            var shots = new Image[2];
-            for (var way = 0; way < 2; way++)
+            Stripes();
+            foreach (var (roundness, color) in new[] { (0.4f, new Color(255, 196, 58, 255)), (1f, new Color(60, 200, 90, 150)), (0.15f, new Color(250, 250, 250, 90)) })
             {
-                Raylib.BeginDrawing();
-                Stripes();
-                foreach (var (roundness, color) in new[] { (0.4f, new Color(255, 196, 58, 255)), (1f, new Color(60, 200, 90, 150)), (0.15f, new Color(250, 250, 250, 90)) })
+                var at = rec with { X = rec.X + (roundness * 180f) };
+                var cut = clip with { X = at.X };
+                if (way == 0)
                 {
-                    var at = rec with { X = rec.X + (roundness * 180f) };
-                    var cut = clip with { X = at.X };
-                    if (way == 0)
-                    {
-                        Raylib.BeginScissorMode((int)MathF.Floor(cut.X), (int)MathF.Floor(cut.Y), (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
-                        Raylib.DrawRectangleRounded(at, roundness, Renderer.RoundedSegments, color);
-                        Raylib.EndScissorMode();
-                    }
-                    else
-                    {
-                        KeptShapes.RoundedCut(at, roundness, cut, color);
-                    }
+                    Raylib.BeginScissorMode((int)MathF.Floor(cut.X), (int)MathF.Floor(cut.Y), (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
+                    Raylib.DrawRectangleRounded(at, roundness, Renderer.RoundedSegments, color);
+                    Raylib.EndScissorMode();
                 }
-
-                Rlgl.DrawRenderBatchActive();
-                shots[way] = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
+                else
+                {
+                    KeptShapes.RoundedCut(at, roundness, cut, color);
+                }
             }
-
-            try
-            {
-                var (_, off) = Differ(shots[0], shots[1], default);
-                Assert.True(off == 0, $"{off} pixels differ between the cut bar and the scissored one");
-            }
-            finally
-            {
-                Raylib.UnloadImage(shots[0]);
-                Raylib.UnloadImage(shots[1]);
-            }
-        }
-        finally
-        {
-            if (Raylib.IsWindowReady())
-            {
-                Raylib.CloseWindow();
-            }
-
-            InProcessWindow.SetDisplay(before);
-        }
+        });
+        Assert.True(off == 0, $"{off} pixels differ between the cut bar and the scissored one");
     }
 
     [WindowFact]
     public void Rounded_rectangles_and_circles_from_kept_arcs_have_the_pixels_of_Raylibs_own()
     {
-        var before = Environment.GetEnvironmentVariable("DISPLAY");
-        try
+        var off = PixelsOffBetweenTwoWays(Width, Height, "kept shapes", way =>
         {
-            InProcessWindow.Open(_display.Name, Width, Height, "kept shapes", hidden: true);
-            var shots = new Image[2];
-            for (var way = 0; way < 2; way++)
+            Stripes();
+
+            // Sizes from a dot to a panel, at odd places, each roundness the UI gives (0 to 1), and circles of every size.
+            var random = new Random(5);
+            for (var i = 0; i < 60; i++)
             {
-                Raylib.BeginDrawing();
-                Stripes();
-
-                // Sizes from a dot to a panel, at odd places, each roundness the UI gives (0 to 1), and circles of every size.
-                var random = new Random(5);
-                for (var i = 0; i < 60; i++)
+                var rec = new Rectangle((random.Next(0, 400) * 1.13f) + 0.37f, (random.Next(0, 800) * 1.07f) + 0.61f, 0.5f + (random.Next(0, 300) * 0.71f), 0.5f + (random.Next(0, 200) * 0.53f));
+                var roundness = i % 7 == 0 ? 1f : i % 11 == 0 ? 0f : random.Next(1, 100) / 100f;
+                var color = new Color((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)(i % 2 == 0 ? 255 : random.Next(40, 230)));
+                if (way == 0)
                 {
-                    var rec = new Rectangle((random.Next(0, 400) * 1.13f) + 0.37f, (random.Next(0, 800) * 1.07f) + 0.61f, 0.5f + (random.Next(0, 300) * 0.71f), 0.5f + (random.Next(0, 200) * 0.53f));
-                    var roundness = i % 7 == 0 ? 1f : i % 11 == 0 ? 0f : random.Next(1, 100) / 100f;
-                    var color = new Color((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)(i % 2 == 0 ? 255 : random.Next(40, 230)));
-                    if (way == 0)
-                    {
-                        Raylib.DrawRectangleRounded(rec, roundness, Renderer.RoundedSegments, color);
-                    }
-                    else
-                    {
-                        KeptShapes.Rounded(rec, roundness, color);
-                    }
-
-                    var center = new Vector2(rec.X + (rec.Width / 2f), rec.Y + (rec.Height / 2f));
-                    var radius = 0.3f + (random.Next(0, 120) * 0.37f);
-                    if (way == 0)
-                    {
-                        Raylib.DrawCircleV(center, radius, color);
-                    }
-                    else
-                    {
-                        KeptShapes.Circle(center, radius, color);
-                    }
+                    Raylib.DrawRectangleRounded(rec, roundness, Renderer.RoundedSegments, color);
+                }
+                else
+                {
+                    KeptShapes.Rounded(rec, roundness, color);
                 }
 
-                Rlgl.DrawRenderBatchActive();
-                shots[way] = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
+                var center = new Vector2(rec.X + (rec.Width / 2f), rec.Y + (rec.Height / 2f));
+                var radius = 0.3f + (random.Next(0, 120) * 0.37f);
+                if (way == 0)
+                {
+                    Raylib.DrawCircleV(center, radius, color);
+                }
+                else
+                {
+                    KeptShapes.Circle(center, radius, color);
+                }
             }
-
-            try
-            {
-                var (_, off) = Differ(shots[0], shots[1], default);
-                Assert.True(off == 0, $"{off} pixels differ between the kept shapes and Raylib's own");
-            }
-            finally
-            {
-                Raylib.UnloadImage(shots[0]);
-                Raylib.UnloadImage(shots[1]);
-            }
-        }
-        finally
-        {
-            if (Raylib.IsWindowReady())
-            {
-                Raylib.CloseWindow();
-            }
-
-            InProcessWindow.SetDisplay(before);
-        }
+        });
+        Assert.True(off == 0, $"{off} pixels differ between the kept shapes and Raylib's own");
     }
 
     [WindowFact]
     public void A_see_through_colour_premultiplied_blends_to_the_pixels_of_the_usual_blending()
     {
+        // Every alpha over a ground of every shade, in three colours.
+        var off = PixelsOffBetweenTwoWays(256, 256, "premultiplied", way =>
+        {
+            for (var g = 0; g < 256; g++)
+            {
+                Raylib.DrawRectangle(g, 0, 1, 256, new Color((byte)g, (byte)(255 - g), (byte)((g * 7) % 256), (byte)255));
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            if (way == 1)
+            {
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            }
+
+            for (var a = 0; a < 256; a++)
+            {
+                var color = new Color((byte)((a * 13) % 256), (byte)(255 - a), (byte)200, (byte)a);
+                Raylib.DrawRectangle(0, a, 256, 1, way == 1 ? CanvasDraws.Premultiply(color) : color);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            if (way == 1)
+            {
+                Raylib.EndBlendMode();
+            }
+        });
+        Assert.True(off == 0, $"{off} of 65536 pixels differ between premultiplied and usual blending");
+    }
+
+    // Opens a hidden window, draws a frame each way (0, then 1) and counts the pixels that differ between them.
+    private int PixelsOffBetweenTwoWays(int width, int height, string title, Action<int> draw)
+    {
         var before = Environment.GetEnvironmentVariable("DISPLAY");
+        var shots = new Image[2];
+        var taken = 0;
         try
         {
-            InProcessWindow.Open(_display.Name, 256, 256, "premultiplied", hidden: true);
-
-            // Every alpha over a ground of every shade, in three colours.
-            var shots = new Image[2];
+            InProcessWindow.Open(_display.Name, width, height, title, hidden: true);
             for (var way = 0; way < 2; way++)
             {
                 Raylib.BeginDrawing();
-                for (var g = 0; g < 256; g++)
-                {
-                    Raylib.DrawRectangle(g, 0, 1, 256, new Color((byte)g, (byte)(255 - g), (byte)((g * 7) % 256), (byte)255));
-                }
-
+                draw(way);
                 Rlgl.DrawRenderBatchActive();
-                if (way == 1)
-                {
-                    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-                }
-
-                for (var a = 0; a < 256; a++)
-                {
-                    var color = new Color((byte)((a * 13) % 256), (byte)(255 - a), (byte)200, (byte)a);
-                    Raylib.DrawRectangle(0, a, 256, 1, way == 1 ? CanvasDraws.Premultiply(color) : color);
-                }
-
-                Rlgl.DrawRenderBatchActive();
-                if (way == 1)
-                {
-                    Raylib.EndBlendMode();
-                }
-
                 shots[way] = Raylib.LoadImageFromScreen();
+                taken++;
                 Raylib.EndDrawing();
             }
 
-            try
-            {
-                var (_, off) = Differ(shots[0], shots[1], default);
-                Assert.True(off == 0, $"{off} of 65536 pixels differ between premultiplied and usual blending");
-            }
-            finally
-            {
-                Raylib.UnloadImage(shots[0]);
-                Raylib.UnloadImage(shots[1]);
-            }
+            return Differ(shots[0], shots[1], default).Off;
         }
         finally
         {
+            for (var i = 0; i < taken; i++)
+            {
+                Raylib.UnloadImage(shots[i]);
+            }
+
             if (Raylib.IsWindowReady())
             {
                 Raylib.CloseWindow();
