@@ -4,11 +4,11 @@ using Tallyfront.Platform.Rendering;
 namespace Tallyfront.Desktop.Rendering;
 
 /// <summary>
-/// The sizes of the world's labels, kept by what they say and their letter size: a board shows
-/// a few dozen labels of a handful of values, and measuring one walks its letters through the
-/// font each time. A small table by the text's hash, a few places to a hash; a text it has no
-/// room for, or one longer than a label holds, is measured as before. The sizes are the font's own, so a kept one is the
-/// one measuring would give.
+/// The sizes of labels, kept by what they say and their letter size: a board shows a few dozen
+/// labels of a handful of values, the HUD and the panels a few texts a frame, and measuring one
+/// walks its letters through the font each time. A small table by the text's hash, a few places
+/// to a hash; a text longer than a label holds is measured as before. The sizes are the font's
+/// own, so a kept one is the one measuring would give.
 /// </summary>
 internal sealed class LabelMeasures
 {
@@ -55,7 +55,7 @@ internal sealed class LabelMeasures
         if (chars.Length > LabelText.Room)
         {
             Measured++;
-            return text.Measure(label, size);
+            return text.MeasureAfresh(label, size);
         }
 
         // A hash of our own, the same in every run (the runtime's is seeded anew for each
@@ -83,7 +83,7 @@ internal sealed class LabelMeasures
         }
 
         Measured++;
-        var value = text.Measure(label, size);
+        var value = text.MeasureAfresh(label, size);
 
         // With every place taken, the places take turns being given up.
         var kept = free ?? _entries[(first + (_turn++ % Math.Min(Ways, _entries.Length))) & mask];

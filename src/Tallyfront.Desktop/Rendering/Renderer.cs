@@ -39,7 +39,6 @@ internal sealed class Renderer : IDisposable
     private readonly List<Canvas> _canvasesFound = new(8);
     private readonly List<(GameObject Root, int Components)> _rootsSeen = new(64);
     private readonly CanvasDraws _canvasDraws = new();
-    private readonly LabelMeasures _measures = new();
     private (Texture2D Texture, Rectangle Source)? _shapesTexture;
     private readonly Action<Engine> _renderCallback;
 
@@ -488,13 +487,13 @@ internal sealed class Renderer : IDisposable
             }
 
             // A label keeps to its box: a long value is drawn smaller rather than over its neighbours.
-            var measured = _measures.Measure(Text, label.Label, size);
+            var measured = Text.Measure(label.Label, size);
             var box = LabelLayout.Box(view, label, origin, measured.X);
             var fitted = LabelLayout.FitSize(size, measured.X, box.Width);
             if (fitted != size)
             {
                 size = fitted;
-                measured = _measures.Measure(Text, label.Label, size);
+                measured = Text.Measure(label.Label, size);
             }
 
             // On whole pixels, so a label drawn from its picture and one drawn as text look the same.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tallyfront.Platform.Diagnostics;
 using Tallyfront.Platform.Rendering;
@@ -25,9 +24,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     private static FontPreparation? _ahead;
     private readonly TextCache _cache = new();
 
-    // Sizes of labels' strings measured lately (a few HUD and panel texts a frame).
-    private const int MeasuredSlots = 64;
-    private readonly (string? Text, float Size, Vector2 Measured)[] _measured = new (string?, float, Vector2)[MeasuredSlots];
+    // The sizes of labels measured lately: a board's few values, the HUD's and panels' texts.
+    private readonly LabelMeasures _measured = new();
     private readonly bool _owned;
     private Font _font;
 
@@ -172,23 +170,13 @@ internal sealed unsafe class TextDrawer : IDisposable
     public Vector2 Measure(string text, float size) => Measure(_cache.Get(text), size);
 
     /// <summary>Width and height of what <paramref name="label"/> says at <paramref name="size"/> pixels.</summary>
-    public Vector2 Measure(LabelText label, float size)
+    public Vector2 Measure(LabelText label, float size) => _measured.Measure(this, label, size);
+
+    /// <summary>The same, measured through the font each time (what the kept sizes are made of).</summary>
+    internal Vector2 MeasureAfresh(LabelText label, float size)
     {
         ArgumentNullException.ThrowIfNull(label);
-        if (label.IsWritten)
-        {
-            return Measure(Bytes(label), size);
-        }
-
-        // A string never changes: its size at a letter size is kept, in a slot of its own by the two.
-        var text = label.Text;
-        ref var kept = ref _measured[(RuntimeHelpers.GetHashCode(text) ^ size.GetHashCode()) & (MeasuredSlots - 1)];
-        if (!ReferenceEquals(kept.Text, text) || kept.Size != size)
-        {
-            kept = (text, size, Measure(_cache.Get(text), size));
-        }
-
-        return kept.Measured;
+        return label.IsWritten ? Measure(Bytes(label), size) : Measure(_cache.Get(label.Text), size);
     }
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/> (window pixels).</summary>
