@@ -487,6 +487,7 @@ internal sealed class DesktopHost
     private void Frame(bool stepped)
     {
         var start = Stopwatch.GetTimestamp();
+        FrameSections.BeginFrame();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var measured = Raylib.GetFrameTime();
         var width = Raylib.GetScreenWidth();
@@ -527,7 +528,9 @@ internal sealed class DesktopHost
 
         TakeScreenshots();
         var work = Stopwatch.GetElapsedTime(start);
+        FrameSections.Presenting();
         Raylib.EndDrawing();
+        FrameSections.EndFrame();
         if (FirstSceneFrameMs is null)
         {
             FirstSceneFrameMs = StartupClock.SinceProcessStart();
