@@ -58,6 +58,7 @@ internal sealed class PartCrossings
     private int _count;
 
     private readonly Entry[] _entries = new Entry[Room];
+    private readonly OutlineCrossings _outlines = new(Room);
     private readonly int[] _slots = new int[Room * 2];
     private int _entryCount;
     private Stretch[] _stretches = new Stretch[StretchRoom];
@@ -71,6 +72,9 @@ internal sealed class PartCrossings
     private readonly int[] _nearB = new int[PrimitiveMesh.MostCorners / 3];
     private readonly (Vector3, Vector3)[] _boxB = new (Vector3, Vector3)[PrimitiveMesh.MostCorners / 3];
     private readonly Vector3[] _faceB = new Vector3[PrimitiveMesh.MostCorners / 3];
+
+    /// <summary>Where parts' dark outlines run into each other's lit surfaces, along these crossings.</summary>
+    public OutlineCrossings Outlines => _outlines;
 
     /// <summary>Crossings worked out since the counter was last reset.</summary>
     public int Computed { get; set; }
@@ -195,7 +199,7 @@ internal sealed class PartCrossings
                 memo = new Memo { A = a.Mesh, B = b.Mesh, Entry = entry, Frame = _frame, Epoch = _epoch };
                 _entries[entry].Used = _frame;
                 drawn += Draw(batch, _entries[entry], a, b, toViewer, width, inset, light);
-                drawn += OutlineCrossings.Add(batch, _stretches.AsSpan(_entries[entry].First, _entries[entry].Count), a, b, toViewer, width, inset);
+                drawn += _outlines.Add(batch, entry, (_epoch << 32) + _entries[entry].Made, _stretches.AsSpan(_entries[entry].First, _entries[entry].Count), a, b, toViewer, width, inset);
             }
         }
 
