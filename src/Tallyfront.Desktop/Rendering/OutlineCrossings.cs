@@ -14,9 +14,10 @@ namespace Tallyfront.Desktop.Rendering;
 /// one part's face is turned to the viewer and the other's away, the outline of the one turned
 /// away meets the other's lit surface a little way off, by as much as the outline stands off its
 /// part. So a kept crossing's stretches are joined once into lines (those running on in the same
-/// two planes; lines too short to show a step are left out), and each frame the lines whose faces
-/// turn that way and that the outlined part does not hide are placed on the two drawn surfaces'
-/// planes there, which follows a piece's turn and squash without working anything out again. A
+/// two planes; lines too short to show a step are left out); the lines whose faces turn that way
+/// and that the outlined part does not hide are chosen for a view and kept while the view in the
+/// part's space turns by less than about 14°; and each frame those are placed on the two drawn
+/// surfaces' planes there, which follows a piece's turn and squash without working them out. A
 /// strip a pixel wide goes from that line onto the lit side, in the outline's dark fading to
 /// nothing, with the other strips (depth-tested, writing no depth). Parts under 14 pixels get none.
 /// </summary>
@@ -42,8 +43,9 @@ internal sealed class OutlineCrossings
     // A stretch is joined to one of this many lines made before it.
     private const int JoinAmong = 2;
 
-    // Times a line found behind the outlined part is passed over before it is tried again.
-    private const byte HiddenFor = 2;
+    // The lines that show are chosen again once the view in the first part's space turns by more
+    // than about 14° from the one they were chosen for.
+    private const float SameView = 0.97f;
 
     // Lines kept for all the crossings; when full, they are all worked out again.
     private const int LineRoom = 16384;
@@ -54,6 +56,9 @@ internal sealed class OutlineCrossings
     // What every line of a pair drawn is looked at for in each frame, apart from the rest and
     // small, as most go no further: its two faces, coarsely, and where the hidden test looks from.
     private readonly Probe[] _probes = new Probe[LineRoom];
+
+    // Each crossing's lines chosen as showing, each a line's place twice over and whose outline it is.
+    private readonly int[] _visible = new int[LineRoom];
     private int _lineCount;
 
     /// <summary>Room for the lines of <paramref name="crossings"/> kept crossings (numbered from 0).</summary>
@@ -61,6 +66,9 @@ internal sealed class OutlineCrossings
 
     /// <summary>Crossings whose lines were worked out since the counter was last reset.</summary>
     public int Joined { get; set; }
+
+    /// <summary>Times the lines that show were chosen since the counter was last reset.</summary>
+    public int Chosen { get; set; }
 
     /// <summary>
     /// Adds the strips along the lines where <paramref name="a"/>'s and <paramref name="b"/>'s
@@ -105,77 +113,27 @@ internal sealed class OutlineCrossings
             Join(ref kept, version, stretches, a, b, width);
         }
 
-        var seenB = Vector3.Zero;
-        var placing = default(Placing);
-        var (growA, growB) = (Vector3.Zero, Vector3.Zero);
-        var ready = false;
-        var drawn = 0;
-        for (var i = kept.First; i < kept.First + kept.Count; i++)
+        // Which lines show is kept for the view it was chosen for, within a turn of a few degrees.
+        var view = Unit(seen);
+        var shows = (aShows ? 1 : 0) | (bShows ? 2 : 0);
+        if (kept.Shows != shows || Vector3.Dot(kept.View, view) < SameView)
         {
-            ref var probe = ref _probes[i];
-            var (fa, fb) = probe.Faces.Turn(seen);
+            Choose(ref kept, a, b, seen, viewer, aShows, bShows);
+            (kept.Shows, kept.View) = (shows, view);
+        }
 
-            // The outline of the part turned away, over the lit side of the one turned to the viewer.
-            bool onA;
-            if (fa > 0f && fb < 0f && bShows)
-            {
-                onA = true;
-            }
-            else if (fb > 0f && fa < 0f && aShows)
-            {
-                onA = false;
-            }
-            else
-            {
-                continue;
-            }
+        if (kept.Visible == 0)
+        {
+            return 0;
+        }
 
-            // Behind the outlined part's own solid the line cannot show: seen from the outline's
-            // copy where it stands off the line's middle (in that part's unit space), the view
-            // passes through the part.
-            // A line found hidden stays so for the next few times it is looked at: the parts turn
-            // little from one frame to the next, and most such lines lie well behind.
-            if (probe.HiddenFor > 0)
-            {
-                probe.HiddenFor--;
-                continue;
-            }
-
-            if (onA)
-            {
-                if (growB.X == 0f)
-                {
-                    (growB, seenB) = (Growth(b), Vector3.TransformNormal(viewer, b.Inverse));
-                }
-
-                if (Hidden(b, growB * probe.MiddleB, seenB))
-                {
-                    probe.HiddenFor = HiddenFor;
-                    continue;
-                }
-            }
-            else
-            {
-                if (growA.X == 0f)
-                {
-                    growA = Growth(a);
-                }
-
-                if (Hidden(a, growA * probe.MiddleA, seen))
-                {
-                    probe.HiddenFor = HiddenFor;
-                    continue;
-                }
-            }
-
-            ref readonly var line = ref _lines[i];
-
-            if (!ready)
-            {
-                ready = true;
-                placing = new Placing(a, b, inset);
-            }
-
+        var placing = new Placing(a, b, inset);
+        var drawn = 0;
+        for (var i = kept.First; i < kept.First + kept.Visible; i++)
+        {
+            var chosen = _visible[i];
+            var onA = (chosen & 1) != 0;
+            ref readonly var line = ref _lines[chosen >> 1];
             var (surface, outline, c, sines) = placing.Planes(line, onA);
             if (sines < SteepestSine * SteepestSine)
             {
@@ -184,11 +142,61 @@ internal sealed class OutlineCrossings
 
             var p = placing.Place(line.FromA, line.FromB, onA, surface, outline, c, sines);
             var q = placing.Place(line.ToA, line.ToB, onA, surface, outline, c, sines);
-
             drawn += DrawStrip(batch, p, q, surface, outline, toViewer, width, onA ? b.Dark : a.Dark);
         }
 
         return drawn;
+    }
+
+    // Chooses the crossing's lines that show an outline for the view: one face turned to the
+    // viewer and the other, outlined, away, and not behind the outlined part's own solid (seen
+    // from the outline's copy where it stands off the line's middle, in that part's unit space).
+    private void Choose(ref Kept kept, in PartCrossings.Part a, in PartCrossings.Part b, Vector3 seen, Vector3 viewer, bool aShows, bool bShows)
+    {
+        Chosen++;
+        var seenB = Vector3.Zero;
+        var (growA, growB) = (Vector3.Zero, Vector3.Zero);
+        var visible = kept.First;
+        for (var i = kept.First; i < kept.First + kept.Count; i++)
+        {
+            ref readonly var probe = ref _probes[i];
+            var (fa, fb) = probe.Faces.Turn(seen);
+            bool onA;
+            if (fa > 0f && fb < 0f && bShows)
+            {
+                onA = true;
+                if (growB.X == 0f)
+                {
+                    (growB, seenB) = (Growth(b), Vector3.TransformNormal(viewer, b.Inverse));
+                }
+
+                if (Hidden(b, growB * probe.MiddleB, seenB))
+                {
+                    continue;
+                }
+            }
+            else if (fb > 0f && fa < 0f && aShows)
+            {
+                onA = false;
+                if (growA.X == 0f)
+                {
+                    growA = Growth(a);
+                }
+
+                if (Hidden(a, growA * probe.MiddleA, seen))
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                continue;
+            }
+
+            _visible[visible++] = (i << 1) | (onA ? 1 : 0);
+        }
+
+        kept.Visible = visible - kept.First;
     }
 
     // Whether any stretch has one face turned to the viewer and the other's, outlined, away.
@@ -225,6 +233,8 @@ internal sealed class OutlineCrossings
         Joined++;
         kept.Version = version;
         kept.First = _lineCount;
+        kept.Shows = 0;
+        kept.Visible = 0;
 
         // From a's unit space to b's, and a pixel's length in a's unit space along the way.
         var toB = a.Placement * b.Inverse;
@@ -418,13 +428,17 @@ internal sealed class OutlineCrossings
         public long Version;
         public int First;
         public int Count;
+
+        // The lines chosen as showing (from First on in the list of them), for which view and outlines.
+        public int Visible;
+        public Vector3 View;
+        public int Shows;
     }
 
     // The little of a line looked at for every line each frame.
     private struct Probe
     {
         public Faces Faces;
-        public byte HiddenFor;
         public Vector3 MiddleA;
         public Vector3 MiddleB;
     }
