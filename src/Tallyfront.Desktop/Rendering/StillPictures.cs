@@ -870,7 +870,8 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private static uint Mix(uint hash, uint value) => (hash ^ value) * 16777619u;
 
-    private static bool SameView(in OrthoView a, in OrthoView b) =>
+    /// <summary>True when the two views see the world alike, to the bit.</summary>
+    internal static bool SameView(in OrthoView a, in OrthoView b) =>
         a.Position == b.Position && a.Forward == b.Forward && a.Up == b.Up && a.Right == b.Right
             && a.OrthographicSize == b.OrthographicSize && a.ViewportWidth == b.ViewportWidth && a.ViewportHeight == b.ViewportHeight;
 
