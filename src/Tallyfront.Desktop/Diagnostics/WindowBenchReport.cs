@@ -5,12 +5,13 @@ using System.Text.Json;
 namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
-/// The results of a window benchmark, three loops over the same count of frames in one window:
-/// the game, the bare loop replaying what one of its frames drew, and the floor (what a level's
-/// picture needs, drawn with Raylib's own calls); each as medians with their spread, the ratios
-/// of the game's whole frame to the floor's and the bare loop's, the bytes the game allocated
-/// per frame, what the compared frame drew, and the time to the first frame against a bare
-/// window's.
+/// The results of a window benchmark, three loops over the same count of frames in one window,
+/// measured in rounds: the game, the bare loop replaying what one of its frames drew, and the
+/// floor (what a level's picture needs, drawn with Raylib's own calls); each as medians with
+/// their spread, the ratios of the game's whole frame to the floor's and the bare loop's (of all
+/// frames, and round by round), the bytes the game allocated per frame, what the compared frame
+/// drew, where the game's frame went part by part (when split), and the time to the first frame
+/// against a bare window's.
 /// </summary>
 internal sealed record WindowBenchReport(
     WindowBenchOptions Options,
@@ -26,6 +27,27 @@ internal sealed record WindowBenchReport(
     bool Multisampled,
     FirstFrameTimes? FirstFrame)
 {
+    /// <summary>The rounds the loops were measured in, or null when not known.</summary>
+    public BenchRounds? Rounds { get; init; }
+
+    /// <summary>The median count of primitives in the frames the compared frame was chosen to be like.</summary>
+    public int PilotMedianShapes { get; init; }
+
+    /// <summary>The game's measured frames split by part, or null when not split.</summary>
+    public SectionSamples? Sections { get; init; }
+
+    /// <summary>The game's clock over the frames it played in the rounds: how many, and its shortest and longest step in seconds.</summary>
+    public (int Frames, float Shortest, float Longest) GameSteps { get; init; }
+
+    /// <summary>What one mark of the split costs, in nanoseconds (0 when not split).</summary>
+    public double MarkNanoseconds { get; init; }
+
+    /// <summary>Each round's game median over its floor median.</summary>
+    public double[] RoundRatiosToFloor => Rounds?.RoundRatios(Host.Whole, Floor.Whole) ?? [];
+
+    /// <summary>Each round's game median over its bare median.</summary>
+    public double[] RoundRatiosToBare => Rounds?.RoundRatios(Host.Whole, Bare.Whole) ?? [];
+
     /// <summary>The game's whole-frame median over the floor's: what the game's picture costs over the least a level needs.</summary>
     public double RatioToFloor => Ratio(Host.WholeSpread.Median, Floor.WholeSpread.Median);
 
@@ -50,6 +72,17 @@ internal sealed record WindowBenchReport(
         s.AppendLine(Row("bare", Bare));
         s.AppendLine(Row("floor", Floor));
         s.AppendLine(Invariant($"ratio     game/floor {Times(RatioToFloor)}, game/bare {Times(RatioToBare)} (whole-frame medians; work game/bare {Times(WorkRatioToBare)})"));
+        if (Rounds is { } rounds)
+        {
+            var toFloor = Spread.Of(RoundRatiosToFloor);
+            var toBare = Spread.Of(RoundRatiosToBare);
+            s.AppendLine(Invariant($"rounds    {rounds.Count} of {rounds.Block} frames a loop, turn by turn (each block settles {rounds.Settle} first); round by round game/floor {Times(toFloor.Median)} (p25–p75 {Times(toFloor.P25)}–{Times(toFloor.P75)}), game/bare {Times(toBare.Median)}"));
+        }
+
+        if (Sections is { } sections)
+        {
+            AppendSections(s, sections);
+        }
         if (FirstFrame is { } first)
         {
             s.AppendLine(Invariant($"first frame  game {first.Game:F0} ms, bare window {first.BareWindow:F0} ms: {Times(first.Ratio)}; the scene's first frame {first.Scene:F0} ms: {Times(first.SceneRatio)} (from each process's start)"));
@@ -115,9 +148,131 @@ internal sealed record WindowBenchReport(
         json.WritePropertyName("bareDrawn");
         BareDrawn.WriteJson(json);
         json.WriteNumber("medianShapes", MedianShapes);
+        json.WriteNumber("pilotMedianShapes", PilotMedianShapes);
         json.WriteNumber("movingFrames", MovingFrames);
         json.WriteNumber("swipes", Swipes);
+        WriteRounds(json);
+        WriteSections(json);
         json.WriteEndObject();
+    }
+
+    /// <summary>The name of <paramref name="section"/> in the table and the JSON.</summary>
+    public static string Name(FrameSection section) => section switch
+    {
+        FrameSection.Engine => "engine",
+        FrameSection.Walk => "walk",
+        FrameSection.Meshes => "meshes",
+        FrameSection.Clear => "clear",
+        FrameSection.WorldDraws => "worldDraws",
+        FrameSection.Pictures => "pictures",
+        FrameSection.Strips => "strips",
+        FrameSection.Labels => "labels",
+        FrameSection.Canvases => "canvases",
+        FrameSection.Flats => "flats",
+        FrameSection.Present => "present",
+        _ => section.ToString(),
+    };
+
+    private void AppendSections(StringBuilder s, SectionSamples sections)
+    {
+        var marks = sections.MedianMarks;
+        s.AppendLine(Invariant($"the game's frame by part (ms, over its {sections.Taken} measured frames; {marks:F0} marks a frame, ~{marks * MarkNanoseconds / 1000.0:F1} µs of them in the frame):"));
+        s.AppendLine("            median      p25–p75             mean");
+        var (medians, means) = (0.0, 0.0);
+        foreach (var section in Enum.GetValues<FrameSection>())
+        {
+            var spread = sections.SpreadOf(section);
+            var mean = sections.MeanOf(section);
+            medians += spread.Median;
+            means += mean;
+            var quartiles = Invariant($"{spread.P25:F3}–{spread.P75:F3}");
+            s.AppendLine(Invariant($"  {Name(section),-12}{spread.Median,-12:F3}{quartiles,-20}{mean:F3}"));
+        }
+
+        var whole = Host.Whole;
+        var wholeMean = whole.Length == 0 ? 0 : whole.Average();
+        s.AppendLine(Invariant($"  all         {medians,-12:F3}{"(sum of medians)",-20}{means:F3} (the whole frame's mean {wholeMean:F3})"));
+    }
+
+    private void WriteRounds(Utf8JsonWriter json)
+    {
+        if (Rounds is not { } rounds)
+        {
+            json.WriteNull("rounds");
+            return;
+        }
+
+        json.WriteStartObject("rounds");
+        json.WriteNumber("count", rounds.Count);
+        json.WriteNumber("block", rounds.Block);
+        json.WriteNumber("settle", rounds.Settle);
+        json.WriteStartObject("gameSteps");
+        json.WriteNumber("frames", GameSteps.Frames);
+        json.WriteNumber("shortest", GameSteps.Shortest);
+        json.WriteNumber("longest", GameSteps.Longest);
+        json.WriteEndObject();
+        WriteQuartiles(json, "ratioToFloor", Spread.Of(RoundRatiosToFloor));
+        WriteQuartiles(json, "ratioToBare", Spread.Of(RoundRatiosToBare));
+        WriteList(json, "game", rounds.RoundMedians(Host.Whole));
+        WriteList(json, "bare", rounds.RoundMedians(Bare.Whole));
+        WriteList(json, "floor", rounds.RoundMedians(Floor.Whole));
+        json.WriteStartArray("order");
+        foreach (var b in rounds.Blocks)
+        {
+            json.WriteStringValue(b.Row.ToString().ToLowerInvariant());
+        }
+
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    private void WriteSections(Utf8JsonWriter json)
+    {
+        if (Sections is not { } sections)
+        {
+            json.WriteNull("sections");
+            return;
+        }
+
+        json.WriteStartObject("sections");
+        json.WriteNumber("frames", sections.Taken);
+        json.WriteNumber("marksPerFrame", sections.MedianMarks);
+        json.WriteNumber("markNanoseconds", MarkNanoseconds);
+        json.WriteNumber("wholeMean", Host.Whole.Length == 0 ? 0 : Host.Whole.Average());
+        json.WriteStartObject("parts");
+        foreach (var section in Enum.GetValues<FrameSection>())
+        {
+            var spread = sections.SpreadOf(section);
+            json.WriteStartObject(Name(section));
+            json.WriteNumber("median", spread.Median);
+            json.WriteNumber("p25", spread.P25);
+            json.WriteNumber("p75", spread.P75);
+            json.WriteNumber("mean", sections.MeanOf(section));
+            json.WriteEndObject();
+        }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    private static void WriteQuartiles(Utf8JsonWriter json, string name, Spread spread)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("median", spread.Median);
+        json.WriteNumber("p25", spread.P25);
+        json.WriteNumber("p75", spread.P75);
+        json.WriteEndObject();
+    }
+
+    private static void WriteList(Utf8JsonWriter json, string name, double[] values)
+    {
+        json.WriteStartArray(name);
+        foreach (var v in values)
+        {
+            json.WriteNumberValue(v);
+        }
+
+        json.WriteEndArray();
     }
 
     private static double Ratio(double a, double b) => b > 0 ? a / b : double.NaN;

@@ -117,6 +117,7 @@ internal sealed class Renderer : IDisposable
     public void Render(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        FrameSections.Mark(FrameSection.Walk);
 
         // The last frame's canvases left premultiplied blending on; nothing waits to be drawn now.
         _canvasDraws.Straight(null);
@@ -136,12 +137,15 @@ internal sealed class Renderer : IDisposable
             _pictures.Prepare(engine.Roots, view, _isWorldRoot);
         }
 
+        FrameSections.Mark(FrameSection.Labels);
         _labels.BeginFrame();
         _labels.RenderPending(Text);
 
         var ground = ToColor(camera?.Background ?? Ground, 1f);
         _pictures.Ground = ground;
+        FrameSections.Mark(FrameSection.Clear);
         ClearToGround(letterbox, ground);
+        FrameSections.Mark(FrameSection.Walk);
         Census?.Begin(letterbox, ground);
         Census?.ShapesFrom(Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
         if (seesWorld)
@@ -153,8 +157,10 @@ internal sealed class Renderer : IDisposable
             FlatsBegin(letterbox, ground);
         }
 
+        FrameSections.Mark(FrameSection.Canvases);
         DrawCanvases(engine, mapping);
         FocusRing.Draw(engine.Focus, mapping, _canvasDraws.IsPremultiplied);
+        FrameSections.Mark(FrameSection.Engine);
     }
 
     /// <summary>
@@ -347,9 +353,13 @@ internal sealed class Renderer : IDisposable
             }
         }
 
+        FrameSections.Mark(FrameSection.WorldDraws);
         _shapes.Flush();
+        FrameSections.Mark(FrameSection.Pictures);
         _pictures.Draw();
+        FrameSections.Mark(FrameSection.Strips);
         _shapes.FlushSoft();
+        FrameSections.Mark(FrameSection.Labels);
         if (Census is { } census)
         {
             var shown = _pictures.ShownNodes;
@@ -403,7 +413,9 @@ internal sealed class Renderer : IDisposable
             switch (components[i])
             {
                 case Shape { Enabled: true } shape:
+                    FrameSections.Mark(FrameSection.Meshes);
                     _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline);
+                    FrameSections.Mark(FrameSection.Walk);
                     Census?.Shape(shape.Kind, shape.Size, world, ToColor(shape.Color, 1f), shape.Outline);
                     ShapesDrawn++;
                     break;
@@ -470,6 +482,7 @@ internal sealed class Renderer : IDisposable
 
     private void DrawBurst(GameObject o, ParticleEffect burst)
     {
+        FrameSections.Mark(FrameSection.Meshes);
         var progress = burst.Duration <= 0f ? 1f : burst.Age / burst.Duration;
         var origin = o.Position;
         var color = burst.Color.WithAlpha(burst.Color.A / 255f * ParticleBurst.Opacity(progress));
@@ -483,6 +496,8 @@ internal sealed class Renderer : IDisposable
             _shapes.DrawSpeck(ShapeKind.Cube, new Vector3(size), m, color);
             Census?.Shape(ShapeKind.Cube, new Vector3(size), m, ToColor(color, 1f), outline: false, particle: true);
         }
+
+        FrameSections.Mark(FrameSection.Walk);
     }
 
     private void DrawWorldTexts(in OrthoView view, Rectangle letterbox)
