@@ -351,13 +351,6 @@ internal sealed class DesktopHost
             // The scene's first frame needs the window only for its render: the rest is done here.
             engine.StepFrame(_clock.Step(1f / 60f));
             StartupClock.Mark("first frame stepped");
-
-            // What the runtime makes at a first use (native calls bound, class-wide data, the cast
-            // cache) is made now, on a thread of its own, so no frame of play makes it. Begun only
-            // once the scene is built and stepped: most of it is made by then and what is left takes
-            // a few milliseconds, where begun with the window it ran beside the scene's build for
-            // tens, both loading types, and the build came later.
-            FirstUses.Begin();
             _sceneReady.Pass(true);
         }
         catch (Exception e)
@@ -402,10 +395,15 @@ internal sealed class DesktopHost
     }
 
     // What the first frames do not wait for: the sound device (no sound plays before the scene's
-    // second frame), the window's settings and icon, and the pacing of the frames.
+    // second frame), the window's settings and icon, and the pacing of the frames. What the runtime
+    // makes at a first use (native calls bound, class-wide data, the cast cache) is made meanwhile,
+    // on a thread of its own, and is done before the second frame, so no frame of play makes it.
+    // Begun only once the first frame is on the screen: binding the window library's functions
+    // compiles a call stub for each, tens of milliseconds that, beside the window's opening and the
+    // first frame, slowed both.
     private void FinishStart(WindowSettings settings, string? renderer)
     {
-        FirstUses.Wait();
+        FirstUses.Begin();
         _audio = RaylibAudioBackend.Open(Engine.Log);
         Engine.Audio = _audio;
         if (renderer is not null && renderer != settings.LastRenderer)
@@ -421,6 +419,8 @@ internal sealed class DesktopHost
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
             Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         }
+
+        FirstUses.Wait();
     }
 
     // The window opened unseen; it is shown once the start was checked, before its first frame
