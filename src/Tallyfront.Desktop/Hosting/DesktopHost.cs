@@ -274,7 +274,7 @@ internal sealed class DesktopHost
         var mode = _options.Msaa ?? settings.Msaa;
         var multisample = MsaaChoice.OpenWith(mode, settings.LastRenderer);
         StartupClock.Mark("window opening");
-        if (!InitWindow(multisample))
+        if (!InitWindow(ref multisample))
         {
             return false;
         }
@@ -285,9 +285,10 @@ internal sealed class DesktopHost
         if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)
         {
             // The guess was wrong for this GL (first run, or a new graphics driver): open again.
+            // Where Raylib cannot be made to drop multisampling, the window keeps it and says so.
             Raylib.CloseWindow();
             multisample = !multisample;
-            if (!InitWindow(multisample))
+            if (!InitWindow(ref multisample))
             {
                 return false;
             }
@@ -432,11 +433,14 @@ internal sealed class DesktopHost
         StartupClock.Mark("window shown");
     }
 
-    private bool InitWindow(bool multisample)
+    // Opens the window with exactly the flags it asks for (Raylib keeps the last window's, see
+    // WindowFlags); multisample says what the window got.
+    private bool InitWindow(ref bool multisample)
     {
         // It opens unseen, to be shown once the start has been checked; vsync is switched on
         // after the first frames, so they do not wait for the display.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        var flags = WindowFlags.OpenWith(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        multisample = (flags & ConfigFlags.Msaa4xHint) != 0;
         Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
         return Raylib.IsWindowReady();
     }
