@@ -40,6 +40,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private DrawCounts? _counting;
     private readonly (Texture2D Texture, Rectangle Source) _shapesBefore;
     private bool _premultiplied;
+    private readonly Func<double> _frame;
 
     /// <summary>A loop drawing <paramref name="census"/>, its strings in the font at <paramref name="fontPath"/> (Raylib's own when null or missing); needs an open window.</summary>
     public BareRaylibLoop(DrawCensus census, string? fontPath)
@@ -58,31 +59,58 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
         (_font, _ownsFont) = TextDrawer.LoadFontFile(fontPath);
         _shapesBefore = (Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
+        _frame = Frame;
     }
 
     /// <summary>What the loop drew in one frame, counted from its own calls; null before <see cref="Run"/>.</summary>
     public DrawCounts? Drawn { get; private set; }
 
-    /// <summary>Draws <paramref name="warmUp"/> frames unmeasured, then <paramref name="frames"/> measured ones.</summary>
-    public FrameSamples Run(int warmUp, int frames)
+    /// <summary>Draws <paramref name="warmUp"/> frames unmeasured (at least one, which counts what it draws into <see cref="Drawn"/>).</summary>
+    public void WarmUp(int warmUp)
     {
         _counting = new DrawCounts();
         Frame();
         Drawn = _counting;
         _counting = null;
-        return LoopTiming.Run(Frame, Math.Max(0, warmUp - 1), frames);
+        LoopTiming.Warm(_frame, warmUp - 1);
+        ShapesAsBefore();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="settle"/> frames unmeasured, then measures <paramref name="count"/>
+    /// into <paramref name="into"/> from place <paramref name="from"/>; returns how many were measured.
+    /// Raylib's flat shapes take their own white and the blending is the usual again afterwards, for whoever draws next.
+    /// </summary>
+    public int Measure(FrameSamples into, int from, int count, int settle)
+    {
+        LoopTiming.Warm(_frame, settle);
+        var measured = LoopTiming.Measure(_frame, into, from, count);
+        ShapesAsBefore();
+        return measured;
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
-        Raylib.SetShapesTexture(_shapesBefore.Texture, _shapesBefore.Source);
+        ShapesAsBefore();
         _batch.Dispose();
         _soft.Dispose();
         _shapes.Dispose();
         if (_ownsFont)
         {
             Raylib.UnloadFont(_font);
+        }
+    }
+
+    // Whoever draws next gets Raylib's own white for flat shapes and the usual blending (the
+    // game's last frame leaves its canvases' premultiplied blending on, and so does its replay).
+    private void ShapesAsBefore()
+    {
+        Raylib.SetShapesTexture(_shapesBefore.Texture, _shapesBefore.Source);
+        if (_premultiplied)
+        {
+            Raylib.EndBlendMode();
+            _premultiplied = false;
         }
     }
 

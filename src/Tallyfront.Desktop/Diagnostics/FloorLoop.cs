@@ -54,6 +54,7 @@ internal sealed unsafe class FloorLoop : IDisposable
     private readonly byte[][] _hudTexts = new byte[HudTexts][];
     private readonly float _labelSize;
     private readonly float _hudTextSize;
+    private readonly Func<double> _frame;
 
     /// <summary>A floor seen through <paramref name="camera"/> (Raylib's space) in <paramref name="letterbox"/>, its strings in the font at <paramref name="fontPath"/>; needs an open window.</summary>
     public FloorLoop(Camera3D camera, Rectangle letterbox, Color background, string? fontPath)
@@ -62,6 +63,7 @@ internal sealed unsafe class FloorLoop : IDisposable
         _letterbox = letterbox;
         _background = background;
         (_font, _ownsFont) = TextDrawer.LoadFontFile(fontPath);
+        _frame = Frame;
         var halfWidth = (Columns - 1) * Spacing / 2f;
         var halfDepth = (Rows - 1) * Spacing / 2f;
         var width = (int)MathF.Round(letterbox.Width);
@@ -108,8 +110,15 @@ internal sealed unsafe class FloorLoop : IDisposable
         }
     }
 
-    /// <summary>Draws <paramref name="warmUp"/> frames unmeasured, then <paramref name="frames"/> measured ones.</summary>
-    public FrameSamples Run(int warmUp, int frames) => LoopTiming.Run(Frame, warmUp, frames);
+    /// <summary>Draws <paramref name="warmUp"/> frames unmeasured.</summary>
+    public void WarmUp(int warmUp) => LoopTiming.Warm(_frame, warmUp);
+
+    /// <summary>Draws <paramref name="settle"/> frames unmeasured, then measures <paramref name="count"/> into <paramref name="into"/> from place <paramref name="from"/>; returns how many were measured.</summary>
+    public int Measure(FrameSamples into, int from, int count, int settle)
+    {
+        LoopTiming.Warm(_frame, settle);
+        return LoopTiming.Measure(_frame, into, from, count);
+    }
 
     // One frame; returns the milliseconds up to presenting.
     [MethodImpl(MethodImplOptions.NoInlining)]

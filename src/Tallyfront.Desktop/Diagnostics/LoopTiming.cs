@@ -5,27 +5,36 @@ namespace Tallyfront.Desktop.Diagnostics;
 /// <summary>Times a drawing loop as the host times its own frames: each frame's work up to presenting, the whole frame, and the bytes it allocated.</summary>
 internal static class LoopTiming
 {
-    /// <summary>Runs <paramref name="warmUp"/> frames unmeasured, then measures <paramref name="frames"/>; <paramref name="frame"/> draws one and returns its milliseconds up to presenting.</summary>
-    public static FrameSamples Run(Func<double> frame, int warmUp, int frames)
+    /// <summary>Draws <paramref name="frames"/> frames unmeasured (fewer if the window is closed); <paramref name="frame"/> draws one.</summary>
+    public static void Warm(Func<double> frame, int frames)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        for (var i = 0; i < warmUp && !Raylib_cs.Raylib.WindowShouldClose(); i++)
+        for (var i = 0; i < frames && !Raylib_cs.Raylib.WindowShouldClose(); i++)
         {
             frame();
         }
+    }
 
-        var work = new double[frames];
-        var whole = new double[frames];
-        var bytes = new long[frames];
-        for (var i = 0; i < frames && !Raylib_cs.Raylib.WindowShouldClose(); i++)
+    /// <summary>
+    /// Measures <paramref name="count"/> frames into <paramref name="into"/> from place
+    /// <paramref name="from"/> on; <paramref name="frame"/> draws one and returns its milliseconds
+    /// up to presenting. Returns how many were measured (fewer if the window is closed).
+    /// </summary>
+    public static int Measure(Func<double> frame, FrameSamples into, int from, int count)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(into);
+        var (work, whole, bytes) = (into.Work, into.Whole, into.Bytes);
+        var i = 0;
+        for (; i < count && !Raylib_cs.Raylib.WindowShouldClose(); i++)
         {
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            work[i] = frame();
-            whole[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            work[from + i] = frame();
+            whole[from + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[from + i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         }
 
-        return new FrameSamples(work, whole, bytes);
+        return i;
     }
 }

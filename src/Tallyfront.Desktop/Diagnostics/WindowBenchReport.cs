@@ -5,12 +5,13 @@ using System.Text.Json;
 namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
-/// The results of a window benchmark, three loops over the same count of frames in one window:
-/// the game, the bare loop replaying what one of its frames drew, and the floor (what a level's
-/// picture needs, drawn with Raylib's own calls); each as medians with their spread, the ratios
-/// of the game's whole frame to the floor's and the bare loop's, the bytes the game allocated
-/// per frame, what the compared frame drew, and the time to the first frame against a bare
-/// window's.
+/// The results of a window benchmark, three loops over the same count of frames in one window,
+/// measured in rounds: the game, the bare loop replaying what one of its frames drew, and the
+/// floor (what a level's picture needs, drawn with Raylib's own calls); each as medians with
+/// their spread, the ratios of the game's whole frame to the floor's and the bare loop's (of all
+/// frames, and round by round), the bytes the game allocated per frame, what the compared frame
+/// drew, where the game's frame went part by part (when split), and the time to the first frame
+/// against a bare window's.
 /// </summary>
 internal sealed record WindowBenchReport(
     WindowBenchOptions Options,
@@ -26,6 +27,27 @@ internal sealed record WindowBenchReport(
     bool Multisampled,
     FirstFrameTimes? FirstFrame)
 {
+    /// <summary>The rounds the loops were measured in, or null when not known.</summary>
+    public BenchRounds? Rounds { get; init; }
+
+    /// <summary>The median count of primitives in the frames the compared frame was chosen to be like.</summary>
+    public int PilotMedianShapes { get; init; }
+
+    /// <summary>The game's measured frames split by part, or null when not split.</summary>
+    public SectionSamples? Sections { get; init; }
+
+    /// <summary>The game's clock over the frames it played in the rounds: how many, and its shortest and longest step in seconds.</summary>
+    public (int Frames, float Shortest, float Longest) GameSteps { get; init; }
+
+    /// <summary>What one mark of the split costs, in nanoseconds (0 when not split).</summary>
+    public double MarkNanoseconds { get; init; }
+
+    /// <summary>Each round's game median over its floor median.</summary>
+    public double[] RoundRatiosToFloor => Finite(Rounds?.RoundRatios(Host.Whole, Floor.Whole) ?? []);
+
+    /// <summary>Each round's game median over its bare median.</summary>
+    public double[] RoundRatiosToBare => Finite(Rounds?.RoundRatios(Host.Whole, Bare.Whole) ?? []);
+
     /// <summary>The game's whole-frame median over the floor's: what the game's picture costs over the least a level needs.</summary>
     public double RatioToFloor => Ratio(Host.WholeSpread.Median, Floor.WholeSpread.Median);
 
@@ -50,6 +72,30 @@ internal sealed record WindowBenchReport(
         s.AppendLine(Row("bare", Bare));
         s.AppendLine(Row("floor", Floor));
         s.AppendLine(Invariant($"ratio     game/floor {Times(RatioToFloor)}, game/bare {Times(RatioToBare)} (whole-frame medians; work game/bare {Times(WorkRatioToBare)})"));
+        if (Rounds is { } rounds)
+        {
+            var toFloor = Spread.Of(RoundRatiosToFloor);
+            var toBare = Spread.Of(RoundRatiosToBare);
+            s.AppendLine(Invariant($"rounds    {rounds.Count} of {rounds.Block} frames a loop, turn by turn (each block settles {rounds.Settle} first); round by round game/floor {Times(toFloor.Median)} (p25–p75 {Times(toFloor.P25)}–{Times(toFloor.P75)}), game/bare {Times(toBare.Median)}"));
+        }
+
+        if (Options.Ab && Rounds is { } weighed)
+        {
+            var (oldWhole, newWhole) = BenchAB.Halves(Host.Whole);
+            var (oldWork, newWork) = BenchAB.Halves(Host.Work);
+            var work = Spread.Of(Finite(BenchAB.RoundDifferences(weighed, Host.Work)));
+            var whole = Spread.Of(Finite(BenchAB.RoundDifferences(weighed, Host.Whole)));
+            s.AppendLine(Invariant($"a/b       old way (even frames) whole {Ms(Spread.Of(oldWhole).Median)}, work {Ms(Spread.Of(oldWork).Median)}; new way (odd frames) whole {Ms(Spread.Of(newWhole).Median)}, work {Ms(Spread.Of(newWork).Median)}"));
+            var pairedWork = Spread.Of(BenchAB.PairDifferences(weighed, Host.Work));
+            var pairedWhole = Spread.Of(BenchAB.PairDifferences(weighed, Host.Whole));
+            s.AppendLine(Invariant($"          new - old round by round: work {Signed(work.Median)} ms (p25–p75 {Signed(work.P25)}…{Signed(work.P75)}), whole {Signed(whole.Median)} ms (p25–p75 {Signed(whole.P25)}…{Signed(whole.P75)})"));
+            s.AppendLine(Invariant($"          new - old frame by frame (neighbours): work {Signed(pairedWork.Median)} ms (p25–p75 {Signed(pairedWork.P25)}…{Signed(pairedWork.P75)}), whole {Signed(pairedWhole.Median)} ms"));
+        }
+
+        if (Sections is { } sections)
+        {
+            AppendSections(s, sections);
+        }
         if (FirstFrame is { } first)
         {
             s.AppendLine(Invariant($"first frame  game {first.Game:F0} ms, bare window {first.BareWindow:F0} ms: {Times(first.Ratio)}; the scene's first frame {first.Scene:F0} ms: {Times(first.SceneRatio)} (from each process's start)"));
@@ -115,9 +161,193 @@ internal sealed record WindowBenchReport(
         json.WritePropertyName("bareDrawn");
         BareDrawn.WriteJson(json);
         json.WriteNumber("medianShapes", MedianShapes);
+        json.WriteNumber("pilotMedianShapes", PilotMedianShapes);
         json.WriteNumber("movingFrames", MovingFrames);
         json.WriteNumber("swipes", Swipes);
+        WriteRounds(json);
+        WriteSections(json);
+        WriteAb(json);
         json.WriteEndObject();
+    }
+
+    /// <summary>The name of <paramref name="section"/> in the table and the JSON.</summary>
+    public static string Name(FrameSection section) => section switch
+    {
+        FrameSection.Engine => "engine",
+        FrameSection.Walk => "walk",
+        FrameSection.Meshes => "meshes",
+        FrameSection.Clear => "clear",
+        FrameSection.WorldDraws => "worldDraws",
+        FrameSection.Pictures => "pictures",
+        FrameSection.Strips => "strips",
+        FrameSection.Labels => "labels",
+        FrameSection.Canvases => "canvases",
+        FrameSection.Flats => "flats",
+        FrameSection.Present => "present",
+        _ => section.ToString(),
+    };
+
+    private void AppendSections(StringBuilder s, SectionSamples sections)
+    {
+        var marks = sections.MedianMarks;
+        s.AppendLine(Invariant($"the game's frame by part (ms, over its {sections.Taken} measured frames; {marks:F0} marks a frame, ~{marks * MarkNanoseconds / 1000.0:F1} µs of them in the frame):"));
+        s.AppendLine(Options.Ab ? "            median      p25–p75             mean     p95      | old way  new way" : "            median      p25–p75             mean     p95");
+        var (medians, means) = (0.0, 0.0);
+        foreach (var section in Enum.GetValues<FrameSection>())
+        {
+            var spread = sections.SpreadOf(section);
+            var mean = sections.MeanOf(section);
+            medians += spread.Median;
+            means += mean;
+            var quartiles = Invariant($"{spread.P25:F3}–{spread.P75:F3}");
+            var line = Invariant($"  {Name(section),-12}{spread.Median,-12:F3}{quartiles,-20}{mean,-9:F3}{spread.P95,-9:F3}");
+            if (Options.Ab)
+            {
+                var (old, now) = BenchAB.Halves(sections.Of(section));
+                line += Invariant($"| {Spread.Of(old).Median,-9:F3}{Spread.Of(now).Median:F3}");
+            }
+
+            s.AppendLine(line.TrimEnd());
+        }
+
+        var whole = Host.Whole;
+        var wholeMean = whole.Length == 0 ? 0 : whole.Average();
+        s.AppendLine(Invariant($"  all         {medians,-12:F3}{"(sum of medians)",-20}{means:F3} (the whole frame's mean {wholeMean:F3})"));
+    }
+
+    private void WriteRounds(Utf8JsonWriter json)
+    {
+        if (Rounds is not { } rounds)
+        {
+            json.WriteNull("rounds");
+            return;
+        }
+
+        json.WriteStartObject("rounds");
+        json.WriteNumber("count", rounds.Count);
+        json.WriteNumber("block", rounds.Block);
+        json.WriteNumber("settle", rounds.Settle);
+        json.WriteStartObject("gameSteps");
+        json.WriteNumber("frames", GameSteps.Frames);
+        json.WriteNumber("shortest", GameSteps.Shortest);
+        json.WriteNumber("longest", GameSteps.Longest);
+        json.WriteEndObject();
+        WriteQuartiles(json, "ratioToFloor", Spread.Of(RoundRatiosToFloor));
+        WriteQuartiles(json, "ratioToBare", Spread.Of(RoundRatiosToBare));
+        WriteList(json, "game", rounds.RoundMedians(Host.Whole));
+        WriteList(json, "bare", rounds.RoundMedians(Bare.Whole));
+        WriteList(json, "floor", rounds.RoundMedians(Floor.Whole));
+        json.WriteStartArray("order");
+        foreach (var b in rounds.Blocks)
+        {
+            json.WriteStringValue(b.Row.ToString().ToLowerInvariant());
+        }
+
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    private void WriteSections(Utf8JsonWriter json)
+    {
+        if (Sections is not { } sections)
+        {
+            json.WriteNull("sections");
+            return;
+        }
+
+        json.WriteStartObject("sections");
+        json.WriteNumber("frames", sections.Taken);
+        json.WriteNumber("marksPerFrame", sections.MedianMarks);
+        json.WriteNumber("markNanoseconds", MarkNanoseconds);
+        json.WriteNumber("wholeMean", Host.Whole.Length == 0 ? 0 : Host.Whole.Average());
+        json.WriteStartObject("parts");
+        foreach (var section in Enum.GetValues<FrameSection>())
+        {
+            var spread = sections.SpreadOf(section);
+            json.WriteStartObject(Name(section));
+            json.WriteNumber("median", spread.Median);
+            json.WriteNumber("p25", spread.P25);
+            json.WriteNumber("p75", spread.P75);
+            json.WriteNumber("mean", sections.MeanOf(section));
+            json.WriteNumber("p95", spread.P95);
+            json.WriteNumber("max", spread.Max);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndObject();
+
+        // Frame by frame, in the order played, beside the whole frames: to find what the slow ones spent their time on.
+        json.WriteStartObject("perFrame");
+        WriteList(json, "whole", Host.Whole);
+        foreach (var section in Enum.GetValues<FrameSection>())
+        {
+            WriteList(json, Name(section), sections.Of(section));
+        }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    private void WriteAb(Utf8JsonWriter json)
+    {
+        if (!Options.Ab || Rounds is not { } rounds)
+        {
+            json.WriteNull("ab");
+            return;
+        }
+
+        json.WriteStartObject("ab");
+        var (oldWhole, newWhole) = BenchAB.Halves(Host.Whole);
+        var (oldWork, newWork) = BenchAB.Halves(Host.Work);
+        json.WriteStartObject("old");
+        WriteQuartiles(json, "whole", Spread.Of(oldWhole));
+        WriteQuartiles(json, "work", Spread.Of(oldWork));
+        json.WriteEndObject();
+        json.WriteStartObject("new");
+        WriteQuartiles(json, "whole", Spread.Of(newWhole));
+        WriteQuartiles(json, "work", Spread.Of(newWork));
+        json.WriteEndObject();
+        WriteQuartiles(json, "workDifference", Spread.Of(Finite(BenchAB.RoundDifferences(rounds, Host.Work))));
+        WriteQuartiles(json, "wholeDifference", Spread.Of(Finite(BenchAB.RoundDifferences(rounds, Host.Whole))));
+        WriteQuartiles(json, "workPaired", Spread.Of(BenchAB.PairDifferences(rounds, Host.Work)));
+        WriteQuartiles(json, "wholePaired", Spread.Of(BenchAB.PairDifferences(rounds, Host.Whole)));
+        if (Sections is { } sections)
+        {
+            json.WriteStartObject("sections");
+            foreach (var section in Enum.GetValues<FrameSection>())
+            {
+                var (old, now) = BenchAB.Halves(sections.Of(section));
+                json.WriteStartObject(Name(section));
+                json.WriteNumber("old", Spread.Of(old).Median);
+                json.WriteNumber("new", Spread.Of(now).Median);
+                json.WriteNumber("paired", Spread.Of(BenchAB.PairDifferences(rounds, sections.Of(section))).Median);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+        }
+
+        json.WriteEndObject();
+    }
+
+    private static void WriteQuartiles(Utf8JsonWriter json, string name, Spread spread)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("median", spread.Median);
+        json.WriteNumber("p25", spread.P25);
+        json.WriteNumber("p75", spread.P75);
+        json.WriteEndObject();
+    }
+
+    private static void WriteList(Utf8JsonWriter json, string name, ReadOnlySpan<double> values)
+    {
+        json.WriteStartArray(name);
+        foreach (var v in values)
+        {
+            json.WriteNumberValue(v);
+        }
+
+        json.WriteEndArray();
     }
 
     private static double Ratio(double a, double b) => b > 0 ? a / b : double.NaN;
@@ -157,6 +387,10 @@ internal sealed record WindowBenchReport(
     }
 
     private static string Ms(double ms) => Invariant($"{ms:F3} ms");
+
+    private static double[] Finite(double[] values) => Array.FindAll(values, double.IsFinite);
+
+    private static string Signed(double ms) => Invariant($"{ms:+0.000;-0.000;0.000}");
 
     private static string Times(double ratio) => Invariant($"{ratio:F2}x");
 

@@ -4,25 +4,45 @@ namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
 /// One run of the window benchmark inside the real host, step by step from the host's frame
-/// hook: warm up until the game has a move going, measure the frames, record one frame like
-/// the measured ones, then — with the window still open — time the bare Raylib loop on it.
+/// hook: warm up until the game has a move going, play on a while to learn how much a frame of
+/// it draws, record one frame like those, then measure in rounds, all in the one window: a block
+/// of the game's frames, a block of the bare Raylib loop replaying the recorded frame, a block of
+/// the floor, and again. The other loops' blocks run inside the hook, between two of the game's
+/// frames; the game's clock steps by a fixed amount a frame, so its play goes on from block to
+/// block as if nothing had come between.
 /// </summary>
-internal sealed class WindowBenchRun
+internal sealed class WindowBenchRun : IDisposable
 {
     /// <summary>Most frames the warm-up waits for the first move beyond its own length.</summary>
     public const int MaxWaitForMove = 900;
 
-    /// <summary>Most frames tried to find one whose primitives are as many as a measured frame's.</summary>
+    /// <summary>Most frames tried to find one whose primitives are as many as a played frame's.</summary>
     public const int MaxCensusTries = 300;
+
+    /// <summary>Most frames played, after the warm-up, to learn how many primitives a frame draws.</summary>
+    public const int MostPilotFrames = WindowBenchOptions.DefaultFrames;
 
     private readonly WindowBenchOptions _options;
     private readonly BenchPlayer _player;
+    private readonly int[] _pilotShapes;
     private readonly int[] _shapesPerFrame;
+    private readonly double[] _gameWork;
+    private readonly double[] _gameWhole;
+    private readonly long[] _gameBytes;
     private Phase _phase;
-    private int _measureFrom;
+    private int _pilotFrom;
     private int _movingFrames;
     private int _censusTries;
+    private int _pilotMedianShapes;
     private int _medianShapes;
+    private int _block;
+    private int _inBlock;
+    private int _pending = -1;
+    private bool _pendingSettle;
+    private int _gameFramesPlayed;
+    private BareRaylibLoop? _bare;
+    private FloorLoop? _floor;
+    private FrameSplit? _split;
 
     /// <summary>A run as <paramref name="options"/> asks, played by <paramref name="player"/>.</summary>
     public WindowBenchRun(WindowBenchOptions options, BenchPlayer player)
@@ -31,29 +51,47 @@ internal sealed class WindowBenchRun
         ArgumentNullException.ThrowIfNull(player);
         _options = options;
         _player = player;
+        Rounds = new BenchRounds(options.Frames, options.Block);
+        _pilotShapes = new int[Math.Min(options.Frames, MostPilotFrames)];
         _shapesPerFrame = new int[options.Frames];
+        _gameBytes = new long[options.Frames + (Rounds.Count * Rounds.Settle)];
+        _gameWork = new double[options.Frames];
+        _gameWhole = new double[options.Frames];
+        Bare = NewSamples(options.Frames);
+        Floor = NewSamples(options.Frames);
+        Sections = options.Sections ? new SectionSamples(options.Frames) : null;
     }
 
     private enum Phase
     {
         WarmingUp,
-        Measuring,
+        Pilot,
         Recording,
+        Rounds,
         Done,
         Failed,
     }
 
+    /// <summary>The order of the blocks.</summary>
+    public BenchRounds Rounds { get; }
+
     /// <summary>Frames the host needs at most: the loop's own limit.</summary>
-    public int FrameLimit => _options.WarmUp + MaxWaitForMove + _options.Frames + MaxCensusTries + 2;
+    public int FrameLimit => _options.WarmUp + MaxWaitForMove + _pilotShapes.Length + MaxCensusTries + _gameBytes.Length + 2;
 
-    /// <summary>The host's frames, once measured.</summary>
-    public FrameSamples? Host { get; private set; }
+    /// <summary>
+    /// The game's measured frames in the order played, once every block was measured; its bytes
+    /// are those of every frame it played in the rounds, the frames settling each block too.
+    /// </summary>
+    public FrameSamples? Game { get; private set; }
 
-    /// <summary>The bare loop's frames, once measured.</summary>
-    public FrameSamples? Bare { get; private set; }
+    /// <summary>The bare loop's measured frames.</summary>
+    public FrameSamples Bare { get; }
 
-    /// <summary>The floor's frames, once measured.</summary>
-    public FrameSamples? Floor { get; private set; }
+    /// <summary>The floor's measured frames.</summary>
+    public FrameSamples Floor { get; }
+
+    /// <summary>The split of the game's measured frames by part, when asked for.</summary>
+    public SectionSamples? Sections { get; }
 
     /// <summary>What the recorded frame drew.</summary>
     public DrawCensus Census { get; } = new();
@@ -61,7 +99,7 @@ internal sealed class WindowBenchRun
     /// <summary>What the bare loop drew in a frame, counted from its own calls.</summary>
     public DrawCounts? BareDrawn { get; private set; }
 
-    /// <summary>Frames warmed up before measuring began.</summary>
+    /// <summary>Frames warmed up before the game's first move was seen.</summary>
     public int WarmUpFrames { get; private set; }
 
     /// <summary>Measured frames that began with a tween running (a move, a fade, a panel).</summary>
@@ -73,11 +111,23 @@ internal sealed class WindowBenchRun
     /// <summary>The median of <see cref="ShapesPerFrame"/>.</summary>
     public int MedianShapes => _medianShapes;
 
+    /// <summary>The median count of primitives in the frames played before the recording, which the recorded frame was chosen to be like.</summary>
+    public int PilotMedianShapes => _pilotMedianShapes;
+
+    /// <summary>The shortest step of the game's clock, in seconds, over the frames it played in the rounds.</summary>
+    public float ShortestStep { get; private set; }
+
+    /// <summary>The longest step of the game's clock, in seconds, over the frames it played in the rounds: no longer than the shortest, whatever the other loops' blocks took.</summary>
+    public float LongestStep { get; private set; }
+
+    /// <summary>Frames the game played in the rounds, those settling its blocks too.</summary>
+    public int GameFramesPlayed => _gameFramesPlayed;
+
     /// <summary>Why the run could not finish, or null.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>True once both loops have been measured.</summary>
-    public bool Finished => _phase == Phase.Done && Bare is not null && Floor is not null;
+    /// <summary>True once every block has been measured.</summary>
+    public bool Finished => _phase == Phase.Done;
 
     /// <summary>The host's frame hook.</summary>
     public void OnFrame(DesktopHost host)
@@ -91,8 +141,8 @@ internal sealed class WindowBenchRun
                 // The game's frames are measured from its first move on; the demo moves by itself.
                 if (frame >= _options.WarmUp && (!_player.SeesGame || (_player.Swipes > 0 && host.Engine.Tweens.ActiveCount > 0)))
                 {
-                    _phase = Phase.Measuring;
-                    _measureFrom = frame;
+                    _phase = Phase.Pilot;
+                    _pilotFrom = frame;
                     WarmUpFrames = frame;
                 }
                 else if (frame >= _options.WarmUp + MaxWaitForMove)
@@ -101,68 +151,210 @@ internal sealed class WindowBenchRun
                 }
 
                 break;
-            case Phase.Measuring:
-                var measured = frame - _measureFrom;
-                if (measured > 0)
+            case Phase.Pilot:
+                var played = frame - _pilotFrom;
+                if (played > 0)
                 {
-                    _shapesPerFrame[measured - 1] = host.Renderer?.ShapesDrawn ?? 0;
+                    _pilotShapes[played - 1] = host.Renderer?.ShapesDrawn ?? 0;
                 }
 
-                if (measured == _options.Frames)
+                if (played == _pilotShapes.Length)
                 {
-                    Host = host.Stats.Recent(_options.Frames);
-                    var sorted = (int[])_shapesPerFrame.Clone();
-                    Array.Sort(sorted);
-                    _medianShapes = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+                    _pilotMedianShapes = Median(_pilotShapes);
                     _phase = Phase.Recording;
                     StartRecording(host);
                     return;
                 }
 
-                _movingFrames += host.Engine.Tweens.ActiveCount > 0 ? 1 : 0;
                 _player.Step(host);
                 break;
             case Phase.Recording:
-                // The frame just drawn was written down; keep it if it is like the measured ones.
+                // The frame just drawn was written down; keep it if it is like the ones played.
                 _censusTries++;
                 if (Census.Recorded && (IsTypical(Census.SolidShapes) || _censusTries >= MaxCensusTries))
                 {
                     host.Renderer!.Census = null;
-                    _phase = Phase.Done;
-                    host.Stop();
+                    if (StartRounds(host))
+                    {
+                        Step(host);
+                    }
+
                     return;
                 }
 
                 _player.Step(host);
                 StartRecording(host);
                 break;
+            case Phase.Rounds:
+                Step(host);
+                break;
         }
     }
 
-    /// <summary>The host's hook once its loop has ended: times the bare loop in the same window.</summary>
+    /// <summary>The host's hook once its loop has ended, while the window is still open: the other loops are put away.</summary>
     public void OnClose(DesktopHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (_phase != Phase.Done)
         {
-            Failure ??= "the window was closed before the game's frames were measured";
-            return;
+            Failure ??= "the window was closed before every loop was measured";
+        }
+
+        Dispose();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        BenchAB.NewWay = false;
+        if (ReferenceEquals(FrameSections.Split, _split))
+        {
+            FrameSections.Stop();
+        }
+
+        // Their meshes and fonts live in the window's GL context: put away only while it is open.
+        if (Raylib_cs.Raylib.IsWindowReady())
+        {
+            _bare?.Dispose();
+            _floor?.Dispose();
+        }
+
+        _bare = null;
+        _floor = null;
+    }
+
+    // The recorded frame is kept: the other loops are made and warmed up in the game's window.
+    private bool StartRounds(DesktopHost host)
+    {
+        if (Census.Camera is not { } camera)
+        {
+            Fail(host, "the recorded frame drew no world");
+            return false;
         }
 
         // The game's last frame left its canvases' blending on; the loops start from the usual one.
         host.Renderer?.StraightBlending();
         var font = host.Renderer?.Text.IsFallback == false ? host.Renderer.Text.Source : null;
-        using (var bare = new BareRaylibLoop(Census, font))
+        _bare = new BareRaylibLoop(Census, font);
+        _bare.WarmUp(_options.WarmUp);
+        BareDrawn = _bare.Drawn;
+        _floor = new FloorLoop(camera, Census.Letterbox, Census.Background, font);
+        _floor.WarmUp(_options.WarmUp);
+        if (Sections is not null)
         {
-            Bare = bare.Run(_options.WarmUp, _options.Frames);
-            BareDrawn = bare.Drawn;
+            _split = FrameSections.Start();
         }
 
-        if (Census.Camera is { } camera)
+        _phase = Phase.Rounds;
+        return true;
+    }
+
+    // At the top of a host frame in the rounds: takes what the frame just played measured, runs
+    // the other loops' blocks that come next, and says whether the host's next frame is measured.
+    private void Step(DesktopHost host)
+    {
+        if (_pending >= 0 || _pendingSettle)
         {
-            using var floor = new FloorLoop(camera, Census.Letterbox, Census.Background, font);
-            Floor = floor.Run(_options.WarmUp, _options.Frames);
+            var (work, whole, bytes) = host.Stats.Latest;
+            _gameBytes[_gameFramesPlayed++] = bytes;
+            var step = host.Engine.Time.UnscaledDeltaTime;
+            (ShortestStep, LongestStep) = _gameFramesPlayed == 1 ? (step, step) : (MathF.Min(ShortestStep, step), MathF.Max(LongestStep, step));
+            if (_pending >= 0)
+            {
+                _gameWork[_pending] = work;
+                _gameWhole[_pending] = whole;
+                _shapesPerFrame[_pending] = host.Renderer?.ShapesDrawn ?? 0;
+                if (_split is { } split)
+                {
+                    Sections!.Take(split, _pending);
+                }
+            }
+
+            _pending = -1;
+            _pendingSettle = false;
         }
+
+        var blocks = Rounds.Blocks;
+        while (_block < blocks.Count)
+        {
+            var b = blocks[_block];
+            if (b.Row != BenchRow.Game)
+            {
+                if (!RunOther(host, b))
+                {
+                    return;
+                }
+
+                _block++;
+                continue;
+            }
+
+            if (_inBlock < b.Settle + b.Count)
+            {
+                if (_inBlock >= b.Settle)
+                {
+                    _pending = b.From + _inBlock - b.Settle;
+                    _movingFrames += host.Engine.Tweens.ActiveCount > 0 ? 1 : 0;
+                    BenchAB.NewWay = _options.Ab && _pending % 2 == 1;
+                }
+                else
+                {
+                    _pendingSettle = true;
+                    BenchAB.NewWay = _options.Ab && _gameFramesPlayed % 2 == 1;
+                }
+
+                _inBlock++;
+                _player.Step(host);
+                return;
+            }
+
+            _block++;
+            _inBlock = 0;
+        }
+
+        Finish(host);
+    }
+
+    private bool RunOther(DesktopHost host, BenchBlock b)
+    {
+        // The game's frames leave its canvases' blending on and its white for flat shapes; its next frame sets them again.
+        host.Renderer?.StraightBlending();
+
+        // The replay draws through some of the game's own drawing code, always its old way.
+        BenchAB.NewWay = false;
+        var measured = b.Row == BenchRow.Bare
+            ? _bare!.Measure(Bare, b.From, b.Count, b.Settle)
+            : _floor!.Measure(Floor, b.From, b.Count, b.Settle);
+        if (measured < b.Count)
+        {
+            Fail(host, $"the window was closed while the {(b.Row == BenchRow.Bare ? "bare loop" : "floor")} was measured");
+            return false;
+        }
+
+        return true;
+    }
+
+    private void Finish(DesktopHost host)
+    {
+        BenchAB.NewWay = false;
+        _medianShapes = Median(_shapesPerFrame);
+        Game = new FrameSamples(_gameWork, _gameWhole, _gameBytes[.._gameFramesPlayed]);
+        if (ReferenceEquals(FrameSections.Split, _split))
+        {
+            FrameSections.Stop();
+        }
+
+        _phase = Phase.Done;
+        host.Stop();
+    }
+
+    private static FrameSamples NewSamples(int frames) => new(new double[frames], new double[frames], new long[frames]);
+
+    private static int Median(int[] values)
+    {
+        var sorted = (int[])values.Clone();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 
     private void StartRecording(DesktopHost host)
@@ -174,8 +366,8 @@ internal sealed class WindowBenchRun
         }
     }
 
-    // Within a tenth (or two primitives) of the median frame.
-    private bool IsTypical(int shapes) => Math.Abs(shapes - _medianShapes) <= Math.Max(2, _medianShapes / 10);
+    // Within a tenth (or two primitives) of the median frame played.
+    private bool IsTypical(int shapes) => Math.Abs(shapes - _pilotMedianShapes) <= Math.Max(2, _pilotMedianShapes / 10);
 
     private void Fail(DesktopHost host, string why)
     {

@@ -5,12 +5,12 @@ using Tallyfront.Desktop.Hosting;
 namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
-/// "bench-window": in one process, the real host plays the game in a window with no vsync and
-/// no frame cap while its frames are timed, then a bare Raylib loop draws what one of those
-/// frames drew, and the floor (the least a level's picture needs, in Raylib's own calls), in the
-/// same window, for as many frames each. Prints the three as medians with spread and the ratios,
-/// then times the first frame of the game and of a bare window, each in fresh processes; the
-/// game's saves go to a throwaway folder.
+/// "bench-window": in one process and one window, the real host plays the game with no vsync
+/// and no frame cap, and in rounds, block by block, the game's frames, a bare Raylib loop drawing
+/// what one of its frames drew, and the floor (the least a level's picture needs, in Raylib's own
+/// calls) are timed, as many frames each. Prints the three as medians with spread and the ratios
+/// (and, if asked, where the game's frame goes, part by part), then times the first frame of the
+/// game and of a bare window, each in fresh processes; the game's saves go to a throwaway folder.
 /// </summary>
 internal static class WindowBenchmark
 {
@@ -50,7 +50,7 @@ internal static class WindowBenchmark
         RaisePriority(error);
         var dataDir = Directory.CreateTempSubdirectory("tallyfront-bench-").FullName;
         var player = new BenchPlayer();
-        var run = new WindowBenchRun(options, player);
+        using var run = new WindowBenchRun(options, player);
         var multisampled = false;
         FirstFrameTimes? firstFrame = null;
         player.Attach();
@@ -94,13 +94,20 @@ internal static class WindowBenchmark
             Directory.Delete(dataDir, recursive: true);
         }
 
-        if (!run.Finished || run.Host is null || run.Bare is null || run.Floor is null || run.BareDrawn is null)
+        if (!run.Finished || run.Game is null || run.BareDrawn is null)
         {
             error.WriteLine($"bench-window: {run.Failure ?? "the run did not finish"}");
             return Unfinished;
         }
 
-        var report = new WindowBenchReport(options, run.Host, run.Bare, run.Floor, run.Census.Count(), run.BareDrawn, run.WarmUpFrames, run.MovingFrames, run.MedianShapes, player.Swipes, multisampled, firstFrame);
+        var report = new WindowBenchReport(options, run.Game, run.Bare, run.Floor, run.Census.Count(), run.BareDrawn, run.WarmUpFrames, run.MovingFrames, run.MedianShapes, player.Swipes, multisampled, firstFrame)
+        {
+            Rounds = run.Rounds,
+            PilotMedianShapes = run.PilotMedianShapes,
+            GameSteps = (run.GameFramesPlayed, run.ShortestStep, run.LongestStep),
+            Sections = run.Sections,
+            MarkNanoseconds = run.Sections is null ? 0 : FrameSections.MarkCost(),
+        };
         output.Write(report.ToTable());
         if (options.JsonPath is { } path)
         {

@@ -47,6 +47,7 @@ internal sealed class DesktopHost
     private string? _requiredScreenshot;
     private bool _screenshotFailed;
     private bool _stopRequested;
+    private float _ownFrameSeconds;
     private readonly List<string> _settingsWarnings = [];
     private readonly StartStep _displayFound;
     private readonly StartStep _folderFound = new();
@@ -491,8 +492,11 @@ internal sealed class DesktopHost
     private void Frame(bool stepped)
     {
         var start = Stopwatch.GetTimestamp();
+        FrameSections.BeginFrame();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var measured = Raylib.GetFrameTime();
+        // A measuring run's frames may have other loops' frames between them (the bench's): its
+        // real-time steps (the shake) are the time its own last frame took, not since it ended.
+        var measured = _options.Unpaced ? _ownFrameSeconds : Raylib.GetFrameTime();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Engine.Screen.SetWindow(width, height);
@@ -531,7 +535,9 @@ internal sealed class DesktopHost
 
         TakeScreenshots();
         var work = Stopwatch.GetElapsedTime(start);
+        FrameSections.Presenting();
         Raylib.EndDrawing();
+        FrameSections.EndFrame();
         if (FirstSceneFrameMs is null)
         {
             FirstSceneFrameMs = StartupClock.SinceProcessStart();
@@ -544,7 +550,9 @@ internal sealed class DesktopHost
         var loading = stepped || loads != _loadsSeen || _loadedLastFrame;
         _loadedLastFrame = loads != _loadsSeen;
         _loadsSeen = loads;
-        _stats.Add(work.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, loading);
+        var whole = Stopwatch.GetElapsedTime(start);
+        _ownFrameSeconds = (float)whole.TotalSeconds;
+        _stats.Add(work.TotalMilliseconds, whole.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, loading);
     }
 
     private void ReadKeys()

@@ -70,6 +70,21 @@ internal sealed class FrameStats
         return string.Create(CultureInfo.InvariantCulture, $"allocating frames past the scene loads: {frames}{(frames == 0 ? string.Empty : " (" + string.Join(", ", listed) + ")")}");
     }
 
+    /// <summary>The frame recorded last: its work and whole frame in milliseconds and the bytes it allocated; zeros before any.</summary>
+    public (double Work, double Whole, long Bytes) Latest
+    {
+        get
+        {
+            if (_count == 0)
+            {
+                return default;
+            }
+
+            var i = (_count - 1) % _work.Length;
+            return (_work[i], _whole[i], _bytes[i]);
+        }
+    }
+
     /// <summary>The last <paramref name="count"/> frames recorded (fewer if fewer were kept), oldest first.</summary>
     public FrameSamples Recent(int count)
     {

@@ -93,6 +93,50 @@ public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
         }
     }
 
+    [WindowFact]
+    public void In_rounds_the_game_keeps_its_own_steps_and_its_split_parts_add_up_to_its_frames()
+    {
+        var json = Path.Combine(_folder, "split.json");
+        var (exit, stdout) = RunGame("bench-window", "--frames", "30", "--block", "10", "--sections", "--json", json);
+        Assert.True(exit == 0, $"bench-window exited with {exit}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(json));
+        var root = doc.RootElement;
+
+        // Three rounds of ten frames a loop, each loop once a round.
+        var rounds = root.GetProperty("rounds");
+        Assert.Equal(3, rounds.GetProperty("count").GetInt32());
+        Assert.Equal(9, rounds.GetProperty("order").GetArrayLength());
+        foreach (var loop in new[] { "game", "bare", "floor" })
+        {
+            Assert.All(rounds.GetProperty(loop).EnumerateArray(), m => Assert.True(m.GetDouble() > 0, $"{loop}: a round measured nothing"));
+        }
+
+        // The other loops' blocks between the game's frames do not make its clock jump.
+        var steps = rounds.GetProperty("gameSteps");
+        Assert.Equal(30 + (3 * rounds.GetProperty("settle").GetInt32()), steps.GetProperty("frames").GetInt32());
+        Assert.Equal(1f / 60f, steps.GetProperty("shortest").GetSingle());
+        Assert.Equal(1f / 60f, steps.GetProperty("longest").GetSingle());
+
+        // Every part of the frame was marked, and the parts are the whole frame, no more and no less.
+        var sections = root.GetProperty("sections");
+        Assert.Equal(30, sections.GetProperty("frames").GetInt32());
+        var sum = 0.0;
+        foreach (var part in sections.GetProperty("parts").EnumerateObject())
+        {
+            Assert.True(part.Value.GetProperty("median").GetDouble() > 0, $"the game's frames spent no time in {part.Name}");
+            sum += part.Value.GetProperty("mean").GetDouble();
+        }
+
+        var whole = sections.GetProperty("wholeMean").GetDouble();
+        Assert.True(Math.Abs(sum - whole) <= 0.01 + (0.02 * whole), $"the parts add up to {sum:F3} ms, the frames' mean is {whole:F3} ms");
+        Assert.Contains(stdout.Split('\n'), l => l.TrimStart().StartsWith("worldDraws ", StringComparison.Ordinal));
+
+        // Splitting allocates nothing in the game's frames; the other loops still make no garbage.
+        Assert.Equal(0, root.GetProperty("allocatedPerFrame").GetProperty("median").GetDouble());
+        Assert.Equal(0, root.GetProperty("rows").GetProperty("bare").GetProperty("allocatedBytes").GetProperty("max").GetDouble());
+        Assert.Equal(0, root.GetProperty("rows").GetProperty("floor").GetProperty("allocatedBytes").GetProperty("max").GetDouble());
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private (int Exit, string Stdout) RunGame(params string[] args)
