@@ -54,6 +54,9 @@ internal sealed record WindowBenchReport(
     /// <summary>The game's whole-frame median over the bare loop's: what the engine, the tree walk and the renderer add to the draws.</summary>
     public double RatioToBare => Ratio(Host.WholeSpread.Median, Bare.WholeSpread.Median);
 
+    /// <summary>The game's work up to presenting over the floor's: less moved by load than the whole frames, whose presenting waits on the rasteriser's threads.</summary>
+    public double WorkRatioToFloor => Ratio(Host.WorkSpread.Median, Floor.WorkSpread.Median);
+
     /// <summary>The same ratio for the work up to presenting.</summary>
     public double WorkRatioToBare => Ratio(Host.WorkSpread.Median, Bare.WorkSpread.Median);
 
@@ -71,7 +74,7 @@ internal sealed record WindowBenchReport(
         s.AppendLine(Row("game", Host));
         s.AppendLine(Row("bare", Bare));
         s.AppendLine(Row("floor", Floor));
-        s.AppendLine(Invariant($"ratio     game/floor {Times(RatioToFloor)}, game/bare {Times(RatioToBare)} (whole-frame medians; work game/bare {Times(WorkRatioToBare)})"));
+        s.AppendLine(Invariant($"ratio     game/floor {Times(RatioToFloor)}, game/bare {Times(RatioToBare)} (whole-frame medians; work game/floor {Times(WorkRatioToFloor)}, game/bare {Times(WorkRatioToBare)})"));
         if (Rounds is { } rounds)
         {
             var toFloor = Spread.Of(RoundRatiosToFloor);
@@ -135,6 +138,7 @@ internal sealed record WindowBenchReport(
         json.WriteNumber("ratioToFloor", RatioToFloor);
         json.WriteNumber("ratioToBare", RatioToBare);
         json.WriteNumber("workRatioToBare", WorkRatioToBare);
+        json.WriteNumber("workRatioToFloor", WorkRatioToFloor);
         var bytes = Host.BytesSpread;
         json.WriteStartObject("allocatedPerFrame");
         json.WriteNumber("median", bytes.Median);

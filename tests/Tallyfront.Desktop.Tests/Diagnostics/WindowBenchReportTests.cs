@@ -39,6 +39,7 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Equal("540x960", root.GetProperty("size").GetString());
         Assert.Equal(6, root.GetProperty("frames").GetInt32());
         Assert.Equal(3.95 / 1.5, root.GetProperty("ratioToFloor").GetDouble(), 9);
+        Assert.Equal(2.0 / 0.75, root.GetProperty("workRatioToFloor").GetDouble(), 9);
 
         // The game's bytes are those of all its frames, settling ones too.
         Assert.Equal(48, root.GetProperty("allocatedPerFrame").GetProperty("max").GetDouble());
