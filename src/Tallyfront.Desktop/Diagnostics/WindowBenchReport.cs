@@ -43,10 +43,10 @@ internal sealed record WindowBenchReport(
     public double MarkNanoseconds { get; init; }
 
     /// <summary>Each round's game median over its floor median.</summary>
-    public double[] RoundRatiosToFloor => Rounds?.RoundRatios(Host.Whole, Floor.Whole) ?? [];
+    public double[] RoundRatiosToFloor => Finite(Rounds?.RoundRatios(Host.Whole, Floor.Whole) ?? []);
 
     /// <summary>Each round's game median over its bare median.</summary>
-    public double[] RoundRatiosToBare => Rounds?.RoundRatios(Host.Whole, Bare.Whole) ?? [];
+    public double[] RoundRatiosToBare => Finite(Rounds?.RoundRatios(Host.Whole, Bare.Whole) ?? []);
 
     /// <summary>The game's whole-frame median over the floor's: what the game's picture costs over the least a level needs.</summary>
     public double RatioToFloor => Ratio(Host.WholeSpread.Median, Floor.WholeSpread.Median);
@@ -77,6 +77,19 @@ internal sealed record WindowBenchReport(
             var toFloor = Spread.Of(RoundRatiosToFloor);
             var toBare = Spread.Of(RoundRatiosToBare);
             s.AppendLine(Invariant($"rounds    {rounds.Count} of {rounds.Block} frames a loop, turn by turn (each block settles {rounds.Settle} first); round by round game/floor {Times(toFloor.Median)} (p25–p75 {Times(toFloor.P25)}–{Times(toFloor.P75)}), game/bare {Times(toBare.Median)}"));
+        }
+
+        if (Options.Ab && Rounds is { } weighed)
+        {
+            var (oldWhole, newWhole) = BenchAB.Halves(Host.Whole);
+            var (oldWork, newWork) = BenchAB.Halves(Host.Work);
+            var work = Spread.Of(Finite(BenchAB.RoundDifferences(weighed, Host.Work)));
+            var whole = Spread.Of(Finite(BenchAB.RoundDifferences(weighed, Host.Whole)));
+            s.AppendLine(Invariant($"a/b       old way (even frames) whole {Ms(Spread.Of(oldWhole).Median)}, work {Ms(Spread.Of(oldWork).Median)}; new way (odd frames) whole {Ms(Spread.Of(newWhole).Median)}, work {Ms(Spread.Of(newWork).Median)}"));
+            var pairedWork = Spread.Of(BenchAB.PairDifferences(weighed, Host.Work));
+            var pairedWhole = Spread.Of(BenchAB.PairDifferences(weighed, Host.Whole));
+            s.AppendLine(Invariant($"          new - old round by round: work {Signed(work.Median)} ms (p25–p75 {Signed(work.P25)}…{Signed(work.P75)}), whole {Signed(whole.Median)} ms (p25–p75 {Signed(whole.P25)}…{Signed(whole.P75)})"));
+            s.AppendLine(Invariant($"          new - old frame by frame (neighbours): work {Signed(pairedWork.Median)} ms (p25–p75 {Signed(pairedWork.P25)}…{Signed(pairedWork.P75)}), whole {Signed(pairedWhole.Median)} ms"));
         }
 
         if (Sections is { } sections)
@@ -153,6 +166,7 @@ internal sealed record WindowBenchReport(
         json.WriteNumber("swipes", Swipes);
         WriteRounds(json);
         WriteSections(json);
+        WriteAb(json);
         json.WriteEndObject();
     }
 
@@ -177,7 +191,7 @@ internal sealed record WindowBenchReport(
     {
         var marks = sections.MedianMarks;
         s.AppendLine(Invariant($"the game's frame by part (ms, over its {sections.Taken} measured frames; {marks:F0} marks a frame, ~{marks * MarkNanoseconds / 1000.0:F1} µs of them in the frame):"));
-        s.AppendLine("            median      p25–p75             mean");
+        s.AppendLine(Options.Ab ? "            median      p25–p75             mean     p95      | old way  new way" : "            median      p25–p75             mean     p95");
         var (medians, means) = (0.0, 0.0);
         foreach (var section in Enum.GetValues<FrameSection>())
         {
@@ -186,7 +200,14 @@ internal sealed record WindowBenchReport(
             medians += spread.Median;
             means += mean;
             var quartiles = Invariant($"{spread.P25:F3}–{spread.P75:F3}");
-            s.AppendLine(Invariant($"  {Name(section),-12}{spread.Median,-12:F3}{quartiles,-20}{mean:F3}"));
+            var line = Invariant($"  {Name(section),-12}{spread.Median,-12:F3}{quartiles,-20}{mean,-9:F3}{spread.P95,-9:F3}");
+            if (Options.Ab)
+            {
+                var (old, now) = BenchAB.Halves(sections.Of(section));
+                line += Invariant($"| {Spread.Of(old).Median,-9:F3}{Spread.Of(now).Median:F3}");
+            }
+
+            s.AppendLine(line.TrimEnd());
         }
 
         var whole = Host.Whole;
@@ -248,10 +269,64 @@ internal sealed record WindowBenchReport(
             json.WriteNumber("p25", spread.P25);
             json.WriteNumber("p75", spread.P75);
             json.WriteNumber("mean", sections.MeanOf(section));
+            json.WriteNumber("p95", spread.P95);
+            json.WriteNumber("max", spread.Max);
             json.WriteEndObject();
         }
 
         json.WriteEndObject();
+
+        // Frame by frame, in the order played, beside the whole frames: to find what the slow ones spent their time on.
+        json.WriteStartObject("perFrame");
+        WriteList(json, "whole", Host.Whole);
+        foreach (var section in Enum.GetValues<FrameSection>())
+        {
+            WriteList(json, Name(section), sections.Of(section));
+        }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    private void WriteAb(Utf8JsonWriter json)
+    {
+        if (!Options.Ab || Rounds is not { } rounds)
+        {
+            json.WriteNull("ab");
+            return;
+        }
+
+        json.WriteStartObject("ab");
+        var (oldWhole, newWhole) = BenchAB.Halves(Host.Whole);
+        var (oldWork, newWork) = BenchAB.Halves(Host.Work);
+        json.WriteStartObject("old");
+        WriteQuartiles(json, "whole", Spread.Of(oldWhole));
+        WriteQuartiles(json, "work", Spread.Of(oldWork));
+        json.WriteEndObject();
+        json.WriteStartObject("new");
+        WriteQuartiles(json, "whole", Spread.Of(newWhole));
+        WriteQuartiles(json, "work", Spread.Of(newWork));
+        json.WriteEndObject();
+        WriteQuartiles(json, "workDifference", Spread.Of(Finite(BenchAB.RoundDifferences(rounds, Host.Work))));
+        WriteQuartiles(json, "wholeDifference", Spread.Of(Finite(BenchAB.RoundDifferences(rounds, Host.Whole))));
+        WriteQuartiles(json, "workPaired", Spread.Of(BenchAB.PairDifferences(rounds, Host.Work)));
+        WriteQuartiles(json, "wholePaired", Spread.Of(BenchAB.PairDifferences(rounds, Host.Whole)));
+        if (Sections is { } sections)
+        {
+            json.WriteStartObject("sections");
+            foreach (var section in Enum.GetValues<FrameSection>())
+            {
+                var (old, now) = BenchAB.Halves(sections.Of(section));
+                json.WriteStartObject(Name(section));
+                json.WriteNumber("old", Spread.Of(old).Median);
+                json.WriteNumber("new", Spread.Of(now).Median);
+                json.WriteNumber("paired", Spread.Of(BenchAB.PairDifferences(rounds, sections.Of(section))).Median);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+        }
+
         json.WriteEndObject();
     }
 
@@ -264,7 +339,7 @@ internal sealed record WindowBenchReport(
         json.WriteEndObject();
     }
 
-    private static void WriteList(Utf8JsonWriter json, string name, double[] values)
+    private static void WriteList(Utf8JsonWriter json, string name, ReadOnlySpan<double> values)
     {
         json.WriteStartArray(name);
         foreach (var v in values)
@@ -312,6 +387,10 @@ internal sealed record WindowBenchReport(
     }
 
     private static string Ms(double ms) => Invariant($"{ms:F3} ms");
+
+    private static double[] Finite(double[] values) => Array.FindAll(values, double.IsFinite);
+
+    private static string Signed(double ms) => Invariant($"{ms:+0.000;-0.000;0.000}");
 
     private static string Times(double ratio) => Invariant($"{ratio:F2}x");
 

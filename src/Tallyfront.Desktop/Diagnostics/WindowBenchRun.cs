@@ -206,6 +206,7 @@ internal sealed class WindowBenchRun : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        BenchAB.NewWay = false;
         if (ReferenceEquals(FrameSections.Split, _split))
         {
             FrameSections.Stop();
@@ -294,10 +295,12 @@ internal sealed class WindowBenchRun : IDisposable
                 {
                     _pending = b.From + _inBlock - b.Settle;
                     _movingFrames += host.Engine.Tweens.ActiveCount > 0 ? 1 : 0;
+                    BenchAB.NewWay = _options.Ab && _pending % 2 == 1;
                 }
                 else
                 {
                     _pendingSettle = true;
+                    BenchAB.NewWay = _options.Ab && _gameFramesPlayed % 2 == 1;
                 }
 
                 _inBlock++;
@@ -316,6 +319,9 @@ internal sealed class WindowBenchRun : IDisposable
     {
         // The game's frames leave its canvases' blending on and its white for flat shapes; its next frame sets them again.
         host.Renderer?.StraightBlending();
+
+        // The replay draws through some of the game's own drawing code, always its old way.
+        BenchAB.NewWay = false;
         var measured = b.Row == BenchRow.Bare
             ? _bare!.Measure(Bare, b.From, b.Count, b.Settle)
             : _floor!.Measure(Floor, b.From, b.Count, b.Settle);
@@ -330,6 +336,7 @@ internal sealed class WindowBenchRun : IDisposable
 
     private void Finish(DesktopHost host)
     {
+        BenchAB.NewWay = false;
         _medianShapes = Median(_shapesPerFrame);
         Game = new FrameSamples(_gameWork, _gameWhole, _gameBytes[.._gameFramesPlayed]);
         if (ReferenceEquals(FrameSections.Split, _split))

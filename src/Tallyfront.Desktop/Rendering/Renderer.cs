@@ -34,6 +34,13 @@ internal sealed class Renderer : IDisposable
     private readonly Func<GameObject, bool> _isWorldRoot = static root => root.GetComponent<Canvas>() is null;
     private readonly List<WorldText> _worldTexts = new(64);
     private readonly List<LabelDraw> _labelsAsText = new(64);
+
+    // What each world label drawn from its picture was laid out as, by its place in the frame's
+    // list, and the view it was laid out under: a label that stays as it was is added again.
+    private readonly KeptLabel[] _keptLabels = new KeptLabel[KeptLabels];
+    private OrthoView _keptLabelsView;
+    private KeptLabel _noKeptLabel;
+    private const int KeptLabels = 256;
     private readonly LabelPictures _labels = new();
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Canvas> _canvasesFound = new(8);
@@ -80,6 +87,12 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>Pictures of the world's value labels.</summary>
     public LabelPictures Labels => _labels;
+
+    /// <summary>Lays every world label out afresh each frame when false (for comparing the two).</summary>
+    public bool KeepsLabels { get; set; } = true;
+
+    /// <summary>World labels laid on in the last frame as they were kept from the frame before.</summary>
+    public int LabelsKept { get; private set; }
 
     /// <summary>When set, every draw of the next frames is also written down here (for the window benchmark).</summary>
     public DrawCensus? Census { get; set; }
@@ -492,9 +505,24 @@ internal sealed class Renderer : IDisposable
         var ppu = view.PixelsPerUnit;
         var origin = new Vector2(letterbox.X, letterbox.Y);
         _labelsAsText.Clear();
+        var viewHeld = KeepsLabels && StillPictures.SameView(view, _keptLabelsView);
+        _keptLabelsView = view;
+        LabelsKept = 0;
         for (var i = 0; i < _worldTexts.Count; i++)
         {
             var label = _worldTexts[i];
+
+            // A label that says the same, looks the same and stands where it stood is laid on as it
+            // was (the letterbox may have moved: the screen shake).
+            ref var kept = ref i < KeptLabels ? ref _keptLabels[i] : ref _noKeptLabel;
+            var worldVersion = label.GameObject.WorldVersion;
+            if (viewHeld && kept.Holds(label, worldVersion) && _labels.TryAddAgain(kept.Entry!, kept.Generation, LabelPictures.Snap(LabelLayout.Around(kept.Point, origin, kept.Width, kept.Height))))
+            {
+                LabelsKept++;
+                continue;
+            }
+
+            kept.Label = null;
             var size = label.Size * ppu;
             if (size < 1f)
             {
@@ -516,9 +544,13 @@ internal sealed class Renderer : IDisposable
             var plate = label.Backing.A > 0 ? ToColor(label.Backing, 1f) : default;
             var color = ToColor(label.Color, 1f);
             var rim = LabelRim with { A = (byte)(LabelRim.A * (color.A / 255f)) };
-            if (!_labels.TryAdd(label.Chars, size, measured, box, color, rim, plate))
+            if (!_labels.TryAdd(label.Chars, size, measured, box, color, rim, plate, out var entry))
             {
                 _labelsAsText.Add(new LabelDraw(label, box, measured, size, color, rim, plate));
+            }
+            else if (i < KeptLabels)
+            {
+                kept.Keep(label, worldVersion, LabelLayout.Point(view, label), box, entry!);
             }
         }
 
@@ -754,6 +786,42 @@ internal sealed class Renderer : IDisposable
         var layout = LabelPictures.Layout(new Rectangle(at.X, at.Y, measured.X, measured.Y), measured, size, plate: false, shadowed: true);
         var covers = new Rectangle(at.X + layout.OffsetX, at.Y + layout.OffsetY, layout.Width, layout.Height);
         _canvasDraws.AddText(text, at, size, color, covers);
+    }
+}
+
+/// <summary>
+/// What a world label drawn from its picture was laid out from (the label, what it said, where its
+/// object stood, its size and colours) and as (its point in the viewport, its box's size, its
+/// picture's entry), so a label that stays as it was is laid on again without working it out.
+/// </summary>
+internal struct KeptLabel
+{
+    public WorldText? Label;
+    public long TextVersion;
+    public long WorldVersion;
+    public float Size;
+    public float MaxWidth;
+    public Vector3 Offset;
+    public Rgba Color;
+    public Rgba Backing;
+    public Vector2 Point;
+    public float Width;
+    public float Height;
+    public LabelAtlas.Entry? Entry;
+    public int Generation;
+
+    /// <summary>True when <paramref name="label"/>, its object at <paramref name="worldVersion"/>, is as it was when kept.</summary>
+    public readonly bool Holds(WorldText label, long worldVersion) =>
+        ReferenceEquals(Label, label) && label.Label.Version == TextVersion && worldVersion == WorldVersion
+            && label.Size == Size && label.MaxWidth == MaxWidth && label.Offset == Offset && label.Color == Color && label.Backing == Backing;
+
+    /// <summary>Keeps what <paramref name="label"/> was laid out as: its viewport <paramref name="point"/>, its <paramref name="box"/>'s size and its picture's <paramref name="entry"/>.</summary>
+    public void Keep(WorldText label, long worldVersion, Vector2 point, Rectangle box, LabelAtlas.Entry entry)
+    {
+        (Label, TextVersion, WorldVersion) = (label, label.Label.Version, worldVersion);
+        (Size, MaxWidth, Offset, Color, Backing) = (label.Size, label.MaxWidth, label.Offset, label.Color, label.Backing);
+        (Point, Width, Height) = (point, box.Width, box.Height);
+        (Entry, Generation) = (entry, entry.Generation);
     }
 }
 

@@ -90,10 +90,11 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Equal(0, parts.GetProperty("canvases").GetProperty("median").GetDouble());
         Assert.Equal(6, parts.GetProperty("present").GetProperty("mean").GetDouble(), 6);
         Assert.Equal(5, doc.RootElement.GetProperty("sections").GetProperty("marksPerFrame").GetDouble());
+        Assert.Equal([1.0, 2.0, 6.0], doc.RootElement.GetProperty("sections").GetProperty("perFrame").GetProperty("walk").EnumerateArray().Select(e => Math.Round(e.GetDouble(), 6)));
 
         var table = report.ToTable().Split('\n');
         var walkLine = Assert.Single(table, l => l.TrimStart().StartsWith("walk ", StringComparison.Ordinal));
-        Assert.Equal(["walk", "2.000", "1.500–4.000", "3.000"], walkLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["walk", "2.000", "1.500–4.000", "3.000", "5.600"], walkLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(table, l => l.StartsWith("rounds ", StringComparison.Ordinal) && l.Contains("game/floor 2.50x (p25–p75 2.25x–2.75x)", StringComparison.Ordinal));
 
         // The parts' means add up to the split frames' 10 ms.
