@@ -237,13 +237,15 @@ internal sealed class DesktopHost
         }
         finally
         {
-            // What the scene's thread made is put away only once it is done; the files still on their
-            // way to the disk are written before the window goes (a disk that hangs is given a few seconds).
+            // What the scene's thread made is put away only once it is done: the run's objects go
+            // while the sound device and the window are still there (their sounds stopped, the scenes'
+            // single instances let go), and the files still on their way to the disk are written
+            // before the window goes (a disk that hangs is given a few seconds).
             scene.Join();
             if (_engine is { } engine)
             {
-                engine.Preferences.Flush();
-                engine.Writes.Flush(TimeSpan.FromSeconds(10));
+                Engine.Current = engine;
+                engine.Shutdown(TimeSpan.FromSeconds(10));
             }
 
             _audio?.Dispose();
