@@ -178,6 +178,19 @@ internal sealed class DesktopHost
                 return 1;
             }
 
+            // Raylib would crash making a window the display cannot give OpenGL: told as no display is.
+            if (DisplayProbe.OpenGlMissing)
+            {
+                if (!_engineMade.Passed())
+                {
+                    return Refused;
+                }
+
+                TellSettingsWarnings();
+                Console.Error.WriteLine(DisplayProbe.NoOpenGl);
+                return 1;
+            }
+
             StartupClock.Mark("display found");
             if (_options.ReportInputPath is { } reportPath)
             {
@@ -241,6 +254,7 @@ internal sealed class DesktopHost
             // while the sound device and the window are still there (their sounds stopped, the scenes'
             // single instances let go), and the files still on their way to the disk are written
             // before the window goes (a disk that hangs is given a few seconds).
+            XGl.Release();
             scene.Join();
             if (_engine is { } engine)
             {
@@ -283,6 +297,7 @@ internal sealed class DesktopHost
         }
 
         StartupClock.Mark("window open");
+        XGl.Release();
         renderer = GlRenderer.Current();
         StartupClock.Mark("renderer asked");
         if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)
