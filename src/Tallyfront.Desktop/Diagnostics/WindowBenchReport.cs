@@ -30,8 +30,8 @@ internal sealed record WindowBenchReport(
     /// <summary>The rounds the loops were measured in, or null when not known.</summary>
     public BenchRounds? Rounds { get; init; }
 
-    /// <summary>The median count of primitives in the frames the compared frame was chosen to be like.</summary>
-    public int PilotMedianShapes { get; init; }
+    /// <summary>The median count of primitives in the frames the compared frame was chosen to be like (the game's first block).</summary>
+    public int CensusMedianShapes { get; init; }
 
     /// <summary>The game's measured frames split by part, or null when not split.</summary>
     public SectionSamples? Sections { get; init; }
@@ -161,7 +161,7 @@ internal sealed record WindowBenchReport(
         json.WritePropertyName("bareDrawn");
         BareDrawn.WriteJson(json);
         json.WriteNumber("medianShapes", MedianShapes);
-        json.WriteNumber("pilotMedianShapes", PilotMedianShapes);
+        json.WriteNumber("censusMedianShapes", CensusMedianShapes);
         json.WriteNumber("movingFrames", MovingFrames);
         json.WriteNumber("swipes", Swipes);
         WriteRounds(json);

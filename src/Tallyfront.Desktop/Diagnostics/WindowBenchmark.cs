@@ -103,7 +103,7 @@ internal static class WindowBenchmark
         var report = new WindowBenchReport(options, run.Game, run.Bare, run.Floor, run.Census.Count(), run.BareDrawn, run.WarmUpFrames, run.MovingFrames, run.MedianShapes, player.Swipes, multisampled, firstFrame)
         {
             Rounds = run.Rounds,
-            PilotMedianShapes = run.PilotMedianShapes,
+            CensusMedianShapes = run.CensusMedianShapes,
             GameSteps = (run.GameFramesPlayed, run.ShortestStep, run.LongestStep),
             Sections = run.Sections,
             MarkNanoseconds = run.Sections is null ? 0 : FrameSections.MarkCost(),

@@ -275,7 +275,7 @@ internal sealed class DesktopHost
         var mode = _options.Msaa ?? settings.Msaa;
         var multisample = MsaaChoice.OpenWith(mode, settings.LastRenderer);
         StartupClock.Mark("window opening");
-        if (!InitWindow(multisample))
+        if (!InitWindow(ref multisample))
         {
             return false;
         }
@@ -286,9 +286,10 @@ internal sealed class DesktopHost
         if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)
         {
             // The guess was wrong for this GL (first run, or a new graphics driver): open again.
+            // Where Raylib cannot be made to drop multisampling, the window keeps it and says so.
             Raylib.CloseWindow();
             multisample = !multisample;
-            if (!InitWindow(multisample))
+            if (!InitWindow(ref multisample))
             {
                 return false;
             }
@@ -352,13 +353,6 @@ internal sealed class DesktopHost
             // The scene's first frame needs the window only for its render: the rest is done here.
             engine.StepFrame(_clock.Step(1f / 60f));
             StartupClock.Mark("first frame stepped");
-
-            // What the runtime makes at a first use (native calls bound, class-wide data, the cast
-            // cache) is made now, on a thread of its own, so no frame of play makes it. Begun only
-            // once the scene is built and stepped: most of it is made by then and what is left takes
-            // a few milliseconds, where begun with the window it ran beside the scene's build for
-            // tens, both loading types, and the build came later.
-            FirstUses.Begin();
             _sceneReady.Pass(true);
         }
         catch (Exception e)
@@ -403,10 +397,15 @@ internal sealed class DesktopHost
     }
 
     // What the first frames do not wait for: the sound device (no sound plays before the scene's
-    // second frame), the window's settings and icon, and the pacing of the frames.
+    // second frame), the window's settings and icon, and the pacing of the frames. What the runtime
+    // makes at a first use (native calls bound, class-wide data, the cast cache) is made meanwhile,
+    // on a thread of its own, and is done before the second frame, so no frame of play makes it.
+    // Begun only once the first frame is on the screen: binding the window library's functions
+    // compiles a call stub for each, tens of milliseconds that, beside the window's opening and the
+    // first frame, slowed both.
     private void FinishStart(WindowSettings settings, string? renderer)
     {
-        FirstUses.Wait();
+        FirstUses.Begin();
         _audio = RaylibAudioBackend.Open(Engine.Log);
         Engine.Audio = _audio;
         if (renderer is not null && renderer != settings.LastRenderer)
@@ -422,6 +421,8 @@ internal sealed class DesktopHost
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
             Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         }
+
+        FirstUses.Wait();
     }
 
     // The window opened unseen; it is shown once the start was checked, before its first frame
@@ -433,11 +434,14 @@ internal sealed class DesktopHost
         StartupClock.Mark("window shown");
     }
 
-    private bool InitWindow(bool multisample)
+    // Opens the window with exactly the flags it asks for (Raylib keeps the last window's, see
+    // WindowFlags); multisample says what the window got.
+    private bool InitWindow(ref bool multisample)
     {
         // It opens unseen, to be shown once the start has been checked; vsync is switched on
         // after the first frames, so they do not wait for the display.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        var flags = WindowFlags.OpenWith(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        multisample = (flags & ConfigFlags.Msaa4xHint) != 0;
         Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
         return Raylib.IsWindowReady();
     }
