@@ -105,6 +105,7 @@ internal static class WindowBenchmark
             Rounds = run.Rounds,
             CensusMedianShapes = run.CensusMedianShapes,
             GameSteps = (run.GameFramesPlayed, run.ShortestStep, run.LongestStep),
+            Cpu = (run.CpuPerFrame(BenchRow.Game), run.CpuPerFrame(BenchRow.Bare), run.CpuPerFrame(BenchRow.Floor)),
             Sections = run.Sections,
             MarkNanoseconds = run.Sections is null ? 0 : FrameSections.MarkCost(),
         };

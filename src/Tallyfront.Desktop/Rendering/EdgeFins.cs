@@ -172,12 +172,14 @@ internal static class EdgeFins
     {
         batch.Reserve(VerticesPerEdge);
         var (fa, fb) = (ca with { A = 0 }, cb with { A = 0 });
-        batch.Add(a, ca);
-        batch.Add(b, cb);
-        batch.Add(ob, fb);
-        batch.Add(a, ca);
-        batch.Add(ob, fb);
-        batch.Add(oa, fa);
+        // The two triangles share the edge's first corner and the far one's outer end.
+        var (va, vob) = (batch.Vertex(a, ca), batch.Vertex(ob, fb));
+        batch.Corner(va);
+        batch.Corner(batch.Vertex(b, cb));
+        batch.Corner(vob);
+        batch.Corner(va);
+        batch.Corner(vob);
+        batch.Corner(batch.Vertex(oa, fa));
     }
 
     // The wedge at corner v between the strip arriving (out along s1) and the one leaving (out
@@ -194,12 +196,13 @@ internal static class EdgeFins
         middle *= width / length;
         batch.Reserve(VerticesPerCap);
         var f = c with { A = 0 };
-        batch.Add(v, c);
-        batch.Add(v + s1, f);
-        batch.Add(v + middle, f);
-        batch.Add(v, c);
-        batch.Add(v + middle, f);
-        batch.Add(v + s2, f);
+        var (corner, between) = (batch.Vertex(v, c), batch.Vertex(v + middle, f));
+        batch.Corner(corner);
+        batch.Corner(batch.Vertex(v + s1, f));
+        batch.Corner(between);
+        batch.Corner(corner);
+        batch.Corner(between);
+        batch.Corner(batch.Vertex(v + s2, f));
     }
 }
 

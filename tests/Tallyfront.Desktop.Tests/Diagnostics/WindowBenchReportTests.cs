@@ -39,6 +39,7 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Equal("540x960", root.GetProperty("size").GetString());
         Assert.Equal(6, root.GetProperty("frames").GetInt32());
         Assert.Equal(3.95 / 1.5, root.GetProperty("ratioToFloor").GetDouble(), 9);
+        Assert.Equal(2.0 / 0.75, root.GetProperty("workRatioToFloor").GetDouble(), 9);
 
         // The game's bytes are those of all its frames, settling ones too.
         Assert.Equal(48, root.GetProperty("allocatedPerFrame").GetProperty("max").GetDouble());
@@ -56,6 +57,9 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Equal(["game", "bare", "floor", "bare", "floor", "game"], rounds.GetProperty("order").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(10, rounds.GetProperty("gameSteps").GetProperty("frames").GetInt32());
         Assert.Equal(JsonValueKind.Null, root.GetProperty("sections").ValueKind);
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("ab").ValueKind);
+        Assert.Equal(2, root.GetProperty("cpuPerFrame").GetProperty("ratioToFloor").GetDouble(), 9);
+        Assert.Equal(1.5, root.GetProperty("cpuPerFrame").GetProperty("ratioToBare").GetDouble(), 9);
     }
 
     [Fact]
@@ -112,6 +116,7 @@ public sealed class WindowBenchReportTests : IDisposable
             Rounds = Rounds,
             Sections = sections,
             GameSteps = (10, 1 / 60f, 1 / 60f),
+            Cpu = (3, 2, 1.5),
         };
 
     private JsonDocument Json(WindowBenchReport report)

@@ -37,6 +37,9 @@ public sealed class EdgeFinsTests
         Assert.InRange(caps, 0, joined);
         Assert.Equal((edges * EdgeFins.VerticesPerEdge) + (caps * EdgeFins.VerticesPerCap), batch.Count);
 
+        // A strip's or a cap's two triangles share two of their corners: four vertices each.
+        Assert.Equal((edges + caps) * 4, batch.Vertices);
+
         // The shape's corners seen by the camera, in its own plane.
         var (right, up) = Plane(toViewer);
         var corners = mesh.Positions.Select(p => Flatten(Vector3.Transform(p, m), right, up)).ToArray();
