@@ -42,6 +42,9 @@ internal sealed record WindowBenchReport(
     /// <summary>Processor milliseconds a measured frame took, by loop (all the process's threads), or null when not known.</summary>
     public (double Game, double Bare, double Floor)? Cpu { get; init; }
 
+    /// <summary>The machine's one-minute load average as the run began and as its loops ended, where known.</summary>
+    public (double? Before, double? After) Load { get; init; }
+
     /// <summary>What one mark of the split costs, in nanoseconds (0 when not split).</summary>
     public double MarkNanoseconds { get; init; }
 
@@ -83,6 +86,12 @@ internal sealed record WindowBenchReport(
             var toFloor = Spread.Of(RoundRatiosToFloor);
             var toBare = Spread.Of(RoundRatiosToBare);
             s.AppendLine(Invariant($"rounds    {rounds.Count} of {rounds.Block} frames a loop, turn by turn (each block settles {rounds.Settle} first); round by round game/floor {Times(toFloor.Median)} (p25–p75 {Times(toFloor.P25)}–{Times(toFloor.P75)}), game/bare {Times(toBare.Median)}"));
+        }
+
+        if (Load.Before is { } before && Load.After is { } after)
+        {
+            var busy = Math.Max(before, after) >= Environment.ProcessorCount / 2.0;
+            s.AppendLine(Invariant($"load      {before:F1} -> {after:F1} (one-minute average; {Environment.ProcessorCount} processors){(busy ? ": a busy machine; presenting waits on the rasteriser's threads, which squeezes the whole-frame ratios towards 1 (the work ratios less)" : string.Empty)}"));
         }
 
         if (Cpu is { } cpu)
@@ -178,6 +187,11 @@ internal sealed record WindowBenchReport(
         json.WriteNumber("swipes", Swipes);
         WriteRounds(json);
         WriteCpu(json);
+        json.WriteStartObject("machineLoad");
+        WriteOptional(json, "before", Load.Before);
+        WriteOptional(json, "after", Load.After);
+        json.WriteNumber("processors", Environment.ProcessorCount);
+        json.WriteEndObject();
         WriteSections(json);
         WriteAb(json);
         json.WriteEndObject();
@@ -358,6 +372,18 @@ internal sealed record WindowBenchReport(
         }
 
         json.WriteEndObject();
+    }
+
+    private static void WriteOptional(Utf8JsonWriter json, string name, double? value)
+    {
+        if (value is { } v)
+        {
+            json.WriteNumber(name, v);
+        }
+        else
+        {
+            json.WriteNull(name);
+        }
     }
 
     private static void WriteQuartiles(Utf8JsonWriter json, string name, Spread spread)
