@@ -39,6 +39,10 @@ internal static class BenchWindowCommand
         {
             Description = "Also split each of the game's measured frames into its parts (the engine, the walk, building meshes, the draws, labels, canvases, presenting) and print their medians.",
         };
+        var ab = new Option<bool>("--ab")
+        {
+            Description = "Have the game's frames take turns between the old and the new way of code being weighed (it reads BenchAB.NewWay) and compare the two halves.",
+        };
         var json = CliOptions.File("--json", "Also write the results to FILE as JSON.");
         var msaa = MsaaOption();
         var bareWindow = new Option<bool>(BareWindowProbe.Option)
@@ -48,7 +52,7 @@ internal static class BenchWindowCommand
         };
         var command = new Command("bench-window", "Time the game's frames in a window against a bare Raylib loop drawing the same primitives, and print both with their ratio.")
         {
-            frames, warmUp, block, sections, windowSize, scene, seed, msaa, json, bareWindow,
+            frames, warmUp, block, sections, ab, windowSize, scene, seed, msaa, json, bareWindow,
         };
         command.SetAction(parse =>
         {
@@ -59,6 +63,7 @@ internal static class BenchWindowCommand
                 WarmUp = parse.GetValue(warmUp),
                 Block = parse.GetValue(block),
                 Sections = parse.GetValue(sections),
+                Ab = parse.GetValue(ab),
                 Width = size.Width > 0 ? size.Width : HostOptions.DefaultWidth,
                 Height = size.Height > 0 ? size.Height : HostOptions.DefaultHeight,
                 Scene = parse.GetValue(scene) ?? "game",

@@ -29,6 +29,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly PlacedMesh _placed = new(ShapeDrawer.MostCorners);
     private readonly PlacedMesh _placedHull = new(ShapeDrawer.MostCorners);
     private readonly Vector3[] _points = new Vector3[ShapeDrawer.MostCorners];
+    private readonly int[] _sent = new int[ShapeDrawer.MostCorners];
 
     // Faces seen from behind are left out before they are sent, as the game's drawer does.
     private readonly Vector3 _viewerSide;
@@ -78,13 +79,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
     /// <summary>
     /// Draws <paramref name="settle"/> frames unmeasured, then measures <paramref name="count"/>
-    /// into <paramref name="into"/> from place <paramref name="from"/>; returns how many were measured.
+    /// into <paramref name="into"/> from place <paramref name="from"/>; returns how many were measured,
+    /// and in <paramref name="cpu"/> the processor time the process took over them.
     /// Raylib's flat shapes take their own white and the blending is the usual again afterwards, for whoever draws next.
     /// </summary>
-    public int Measure(FrameSamples into, int from, int count, int settle)
+    public int Measure(FrameSamples into, int from, int count, int settle, out TimeSpan cpu)
     {
         LoopTiming.Warm(_frame, settle);
-        var measured = LoopTiming.Measure(_frame, into, from, count);
+        var measured = LoopTiming.Measure(_frame, into, from, count, out cpu);
         ShapesAsBefore();
         return measured;
     }
@@ -211,11 +213,15 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     // other way round, those seen from behind as sent) are left there for the soft strips.
     private void DrawMesh(MeshBatch batch, PrimitiveMesh mesh, in Matrix4x4 m, bool flip, Color color, PlacedMesh? keep, bool reversed)
     {
-        // Each point placed once for the triangles sharing it, as the game's drawer does.
+        // Each point placed once for the triangles sharing it, and each vertex sent once for the
+        // corners sharing it (a hull's by its point, a part's by its point and normal), as the
+        // game's drawer does.
         ShapeDrawer.PlacePoints(mesh, m, _points);
         var pointOf = mesh.PointOf;
+        var sharedOf = reversed ? pointOf : mesh.SharedOf;
         var corners = mesh.VertexCount;
         batch.Reserve(corners);
+        Array.Fill(_sent, -1, 0, corners);
         for (var i = 0; i < corners; i += 3)
         {
             // Mirroring z for Raylib turns the meshes' clockwise faces counter-clockwise; a mirrored object turns them back.
@@ -235,10 +241,20 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 continue;
             }
 
-            batch.Add(pa, color);
-            batch.Add(pb, color);
-            batch.Add(pc, color);
+            batch.Corner(Sent(batch, sharedOf[i], pa, color));
+            batch.Corner(Sent(batch, sharedOf[b], pb, color));
+            batch.Corner(Sent(batch, sharedOf[c], pc, color));
         }
+    }
+
+    private int Sent(MeshBatch batch, int v, Vector3 p, Color color)
+    {
+        if (_sent[v] < 0)
+        {
+            _sent[v] = batch.Vertex(p, color);
+        }
+
+        return _sent[v];
     }
 
     private void DrawPictures()

@@ -20,6 +20,9 @@ internal sealed record WindowBenchOptions
     /// <summary>True to split each of the game's measured frames into its parts (the walk, the draws, presenting...).</summary>
     public bool Sections { get; init; }
 
+    /// <summary>True to have the game's frames take turns between the old way and the new of code being weighed (<see cref="BenchAB"/>).</summary>
+    public bool Ab { get; init; }
+
     /// <summary>Frames run unmeasured first (the game's own run also waits for its first move).</summary>
     public int WarmUp { get; init; } = DefaultWarmUp;
 

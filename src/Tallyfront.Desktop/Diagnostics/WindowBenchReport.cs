@@ -30,8 +30,8 @@ internal sealed record WindowBenchReport(
     /// <summary>The rounds the loops were measured in, or null when not known.</summary>
     public BenchRounds? Rounds { get; init; }
 
-    /// <summary>The median count of primitives in the frames the compared frame was chosen to be like.</summary>
-    public int PilotMedianShapes { get; init; }
+    /// <summary>The median count of primitives in the frames the compared frame was chosen to be like (the game's first block).</summary>
+    public int CensusMedianShapes { get; init; }
 
     /// <summary>The game's measured frames split by part, or null when not split.</summary>
     public SectionSamples? Sections { get; init; }
@@ -39,20 +39,32 @@ internal sealed record WindowBenchReport(
     /// <summary>The game's clock over the frames it played in the rounds: how many, and its shortest and longest step in seconds.</summary>
     public (int Frames, float Shortest, float Longest) GameSteps { get; init; }
 
+    /// <summary>Processor milliseconds a measured frame took, by loop (all the process's threads), or null when not known.</summary>
+    public (double Game, double Bare, double Floor)? Cpu { get; init; }
+
+    /// <summary>The machine's one-minute load average as the run began and as its loops ended, where known.</summary>
+    public (double? Before, double? After) Load { get; init; }
+
+    /// <summary>For each of the game's measured frames, whether it began in play rather than on a panel, or null when not known.</summary>
+    public IReadOnlyList<bool>? InPlay { get; init; }
+
     /// <summary>What one mark of the split costs, in nanoseconds (0 when not split).</summary>
     public double MarkNanoseconds { get; init; }
 
     /// <summary>Each round's game median over its floor median.</summary>
-    public double[] RoundRatiosToFloor => Rounds?.RoundRatios(Host.Whole, Floor.Whole) ?? [];
+    public double[] RoundRatiosToFloor => Finite(Rounds?.RoundRatios(Host.Whole, Floor.Whole) ?? []);
 
     /// <summary>Each round's game median over its bare median.</summary>
-    public double[] RoundRatiosToBare => Rounds?.RoundRatios(Host.Whole, Bare.Whole) ?? [];
+    public double[] RoundRatiosToBare => Finite(Rounds?.RoundRatios(Host.Whole, Bare.Whole) ?? []);
 
     /// <summary>The game's whole-frame median over the floor's: what the game's picture costs over the least a level needs.</summary>
     public double RatioToFloor => Ratio(Host.WholeSpread.Median, Floor.WholeSpread.Median);
 
     /// <summary>The game's whole-frame median over the bare loop's: what the engine, the tree walk and the renderer add to the draws.</summary>
     public double RatioToBare => Ratio(Host.WholeSpread.Median, Bare.WholeSpread.Median);
+
+    /// <summary>The game's work up to presenting over the floor's: less moved by load than the whole frames, whose presenting waits on the rasteriser's threads.</summary>
+    public double WorkRatioToFloor => Ratio(Host.WorkSpread.Median, Floor.WorkSpread.Median);
 
     /// <summary>The same ratio for the work up to presenting.</summary>
     public double WorkRatioToBare => Ratio(Host.WorkSpread.Median, Bare.WorkSpread.Median);
@@ -71,12 +83,44 @@ internal sealed record WindowBenchReport(
         s.AppendLine(Row("game", Host));
         s.AppendLine(Row("bare", Bare));
         s.AppendLine(Row("floor", Floor));
-        s.AppendLine(Invariant($"ratio     game/floor {Times(RatioToFloor)}, game/bare {Times(RatioToBare)} (whole-frame medians; work game/bare {Times(WorkRatioToBare)})"));
+        s.AppendLine(Invariant($"ratio     game/floor {Times(RatioToFloor)}, game/bare {Times(RatioToBare)} (whole-frame medians; work game/floor {Times(WorkRatioToFloor)}, game/bare {Times(WorkRatioToBare)})"));
         if (Rounds is { } rounds)
         {
             var toFloor = Spread.Of(RoundRatiosToFloor);
             var toBare = Spread.Of(RoundRatiosToBare);
             s.AppendLine(Invariant($"rounds    {rounds.Count} of {rounds.Block} frames a loop, turn by turn (each block settles {rounds.Settle} first); round by round game/floor {Times(toFloor.Median)} (p25–p75 {Times(toFloor.P25)}–{Times(toFloor.P75)}), game/bare {Times(toBare.Median)}"));
+        }
+
+        if (InPlay is { } inPlay)
+        {
+            var (play, panels) = ByScreen(Host.Whole, inPlay);
+            var (playWork, panelsWork) = ByScreen(Host.Work, inPlay);
+            var floor = Floor.WholeSpread.Median;
+            s.AppendLine(Invariant($"screens   the game in play {play.Length} frames: {Ms(Spread.Of(play).Median)} (work {Ms(Spread.Of(playWork).Median)}), {Times(Ratio(Spread.Of(play).Median, floor))} the floor; on the start screen and a level's end {panels.Length}: {Ms(Spread.Of(panels).Median)} (work {Ms(Spread.Of(panelsWork).Median)})"));
+        }
+
+        if (Load.Before is { } before && Load.After is { } after)
+        {
+            var busy = Math.Max(before, after) >= Environment.ProcessorCount / 2.0;
+            s.AppendLine(Invariant($"load      {before:F1} -> {after:F1} (one-minute average; {Environment.ProcessorCount} processors){(busy ? ": a busy machine; presenting waits on the rasteriser's threads, which squeezes the whole-frame ratios towards 1 (the work ratios less)" : string.Empty)}"));
+        }
+
+        if (Cpu is { } cpu)
+        {
+            s.AppendLine(Invariant($"cpu       game {Ms(cpu.Game)}, bare {Ms(cpu.Bare)}, floor {Ms(cpu.Floor)} a frame (all the process's threads, the rasteriser's too): game/floor {Times(Ratio(cpu.Game, cpu.Floor))}, game/bare {Times(Ratio(cpu.Game, cpu.Bare))}"));
+        }
+
+        if (Options.Ab && Rounds is { } weighed)
+        {
+            var (oldWhole, newWhole) = BenchAB.Halves(Host.Whole);
+            var (oldWork, newWork) = BenchAB.Halves(Host.Work);
+            var work = Spread.Of(Finite(BenchAB.RoundDifferences(weighed, Host.Work)));
+            var whole = Spread.Of(Finite(BenchAB.RoundDifferences(weighed, Host.Whole)));
+            s.AppendLine(Invariant($"a/b       old way (even frames) whole {Ms(Spread.Of(oldWhole).Median)}, work {Ms(Spread.Of(oldWork).Median)}; new way (odd frames) whole {Ms(Spread.Of(newWhole).Median)}, work {Ms(Spread.Of(newWork).Median)}"));
+            var pairedWork = Spread.Of(BenchAB.PairDifferences(weighed, Host.Work));
+            var pairedWhole = Spread.Of(BenchAB.PairDifferences(weighed, Host.Whole));
+            s.AppendLine(Invariant($"          new - old round by round: work {Signed(work.Median)} ms (p25–p75 {Signed(work.P25)}…{Signed(work.P75)}), whole {Signed(whole.Median)} ms (p25–p75 {Signed(whole.P25)}…{Signed(whole.P75)})"));
+            s.AppendLine(Invariant($"          new - old frame by frame (neighbours): work {Signed(pairedWork.Median)} ms (p25–p75 {Signed(pairedWork.P25)}…{Signed(pairedWork.P75)}), whole {Signed(pairedWhole.Median)} ms"));
         }
 
         if (Sections is { } sections)
@@ -122,6 +166,7 @@ internal sealed record WindowBenchReport(
         json.WriteNumber("ratioToFloor", RatioToFloor);
         json.WriteNumber("ratioToBare", RatioToBare);
         json.WriteNumber("workRatioToBare", WorkRatioToBare);
+        json.WriteNumber("workRatioToFloor", WorkRatioToFloor);
         var bytes = Host.BytesSpread;
         json.WriteStartObject("allocatedPerFrame");
         json.WriteNumber("median", bytes.Median);
@@ -148,11 +193,19 @@ internal sealed record WindowBenchReport(
         json.WritePropertyName("bareDrawn");
         BareDrawn.WriteJson(json);
         json.WriteNumber("medianShapes", MedianShapes);
-        json.WriteNumber("pilotMedianShapes", PilotMedianShapes);
+        json.WriteNumber("censusMedianShapes", CensusMedianShapes);
         json.WriteNumber("movingFrames", MovingFrames);
         json.WriteNumber("swipes", Swipes);
         WriteRounds(json);
+        WriteScreens(json);
+        WriteCpu(json);
+        json.WriteStartObject("machineLoad");
+        WriteOptional(json, "before", Load.Before);
+        WriteOptional(json, "after", Load.After);
+        json.WriteNumber("processors", Environment.ProcessorCount);
+        json.WriteEndObject();
         WriteSections(json);
+        WriteAb(json);
         json.WriteEndObject();
     }
 
@@ -177,7 +230,7 @@ internal sealed record WindowBenchReport(
     {
         var marks = sections.MedianMarks;
         s.AppendLine(Invariant($"the game's frame by part (ms, over its {sections.Taken} measured frames; {marks:F0} marks a frame, ~{marks * MarkNanoseconds / 1000.0:F1} µs of them in the frame):"));
-        s.AppendLine("            median      p25–p75             mean");
+        s.AppendLine(Options.Ab ? "            median      p25–p75             mean     p95      | old way  new way" : "            median      p25–p75             mean     p95");
         var (medians, means) = (0.0, 0.0);
         foreach (var section in Enum.GetValues<FrameSection>())
         {
@@ -186,7 +239,14 @@ internal sealed record WindowBenchReport(
             medians += spread.Median;
             means += mean;
             var quartiles = Invariant($"{spread.P25:F3}–{spread.P75:F3}");
-            s.AppendLine(Invariant($"  {Name(section),-12}{spread.Median,-12:F3}{quartiles,-20}{mean:F3}"));
+            var line = Invariant($"  {Name(section),-12}{spread.Median,-12:F3}{quartiles,-20}{mean,-9:F3}{spread.P95,-9:F3}");
+            if (Options.Ab)
+            {
+                var (old, now) = BenchAB.Halves(sections.Of(section));
+                line += Invariant($"| {Spread.Of(old).Median,-9:F3}{Spread.Of(now).Median:F3}");
+            }
+
+            s.AppendLine(line.TrimEnd());
         }
 
         var whole = Host.Whole;
@@ -226,6 +286,62 @@ internal sealed record WindowBenchReport(
         json.WriteEndObject();
     }
 
+    /// <summary>The samples of the frames in play and of those on panels.</summary>
+    public static (double[] Play, double[] Panels) ByScreen(double[] samples, IReadOnlyList<bool> inPlay)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentNullException.ThrowIfNull(inPlay);
+        var play = new List<double>(samples.Length);
+        var panels = new List<double>(samples.Length);
+        for (var i = 0; i < samples.Length && i < inPlay.Count; i++)
+        {
+            (inPlay[i] ? play : panels).Add(samples[i]);
+        }
+
+        return ([.. play], [.. panels]);
+    }
+
+    private void WriteScreens(Utf8JsonWriter json)
+    {
+        if (InPlay is not { } inPlay)
+        {
+            json.WriteNull("gameByScreen");
+            return;
+        }
+
+        var (play, panels) = ByScreen(Host.Whole, inPlay);
+        var (playWork, panelsWork) = ByScreen(Host.Work, inPlay);
+        json.WriteStartObject("gameByScreen");
+        foreach (var (name, whole, work) in new[] { ("play", play, playWork), ("panels", panels, panelsWork) })
+        {
+            json.WriteStartObject(name);
+            json.WriteNumber("frames", whole.Length);
+            WriteQuartiles(json, "whole", Spread.Of(whole));
+            WriteQuartiles(json, "work", Spread.Of(work));
+            json.WriteEndObject();
+        }
+
+        json.WriteNumber("playRatioToFloor", Ratio(Spread.Of(play).Median, Floor.WholeSpread.Median));
+        json.WriteEndObject();
+    }
+
+    private void WriteCpu(Utf8JsonWriter json)
+    {
+        if (Cpu is not { } cpu)
+        {
+            json.WriteNull("cpuPerFrame");
+            return;
+        }
+
+        json.WriteStartObject("cpuPerFrame");
+        json.WriteNumber("game", cpu.Game);
+        json.WriteNumber("bare", cpu.Bare);
+        json.WriteNumber("floor", cpu.Floor);
+        json.WriteNumber("ratioToFloor", Ratio(cpu.Game, cpu.Floor));
+        json.WriteNumber("ratioToBare", Ratio(cpu.Game, cpu.Bare));
+        json.WriteEndObject();
+    }
+
     private void WriteSections(Utf8JsonWriter json)
     {
         if (Sections is not { } sections)
@@ -248,11 +364,77 @@ internal sealed record WindowBenchReport(
             json.WriteNumber("p25", spread.P25);
             json.WriteNumber("p75", spread.P75);
             json.WriteNumber("mean", sections.MeanOf(section));
+            json.WriteNumber("p95", spread.P95);
+            json.WriteNumber("max", spread.Max);
             json.WriteEndObject();
         }
 
         json.WriteEndObject();
+
+        // Frame by frame, in the order played, beside the whole frames: to find what the slow ones spent their time on.
+        json.WriteStartObject("perFrame");
+        WriteList(json, "whole", Host.Whole);
+        foreach (var section in Enum.GetValues<FrameSection>())
+        {
+            WriteList(json, Name(section), sections.Of(section));
+        }
+
         json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    private void WriteAb(Utf8JsonWriter json)
+    {
+        if (!Options.Ab || Rounds is not { } rounds)
+        {
+            json.WriteNull("ab");
+            return;
+        }
+
+        json.WriteStartObject("ab");
+        var (oldWhole, newWhole) = BenchAB.Halves(Host.Whole);
+        var (oldWork, newWork) = BenchAB.Halves(Host.Work);
+        json.WriteStartObject("old");
+        WriteQuartiles(json, "whole", Spread.Of(oldWhole));
+        WriteQuartiles(json, "work", Spread.Of(oldWork));
+        json.WriteEndObject();
+        json.WriteStartObject("new");
+        WriteQuartiles(json, "whole", Spread.Of(newWhole));
+        WriteQuartiles(json, "work", Spread.Of(newWork));
+        json.WriteEndObject();
+        WriteQuartiles(json, "workDifference", Spread.Of(Finite(BenchAB.RoundDifferences(rounds, Host.Work))));
+        WriteQuartiles(json, "wholeDifference", Spread.Of(Finite(BenchAB.RoundDifferences(rounds, Host.Whole))));
+        WriteQuartiles(json, "workPaired", Spread.Of(BenchAB.PairDifferences(rounds, Host.Work)));
+        WriteQuartiles(json, "wholePaired", Spread.Of(BenchAB.PairDifferences(rounds, Host.Whole)));
+        if (Sections is { } sections)
+        {
+            json.WriteStartObject("sections");
+            foreach (var section in Enum.GetValues<FrameSection>())
+            {
+                var (old, now) = BenchAB.Halves(sections.Of(section));
+                json.WriteStartObject(Name(section));
+                json.WriteNumber("old", Spread.Of(old).Median);
+                json.WriteNumber("new", Spread.Of(now).Median);
+                json.WriteNumber("paired", Spread.Of(BenchAB.PairDifferences(rounds, sections.Of(section))).Median);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+        }
+
+        json.WriteEndObject();
+    }
+
+    private static void WriteOptional(Utf8JsonWriter json, string name, double? value)
+    {
+        if (value is { } v)
+        {
+            json.WriteNumber(name, v);
+        }
+        else
+        {
+            json.WriteNull(name);
+        }
     }
 
     private static void WriteQuartiles(Utf8JsonWriter json, string name, Spread spread)
@@ -264,7 +446,7 @@ internal sealed record WindowBenchReport(
         json.WriteEndObject();
     }
 
-    private static void WriteList(Utf8JsonWriter json, string name, double[] values)
+    private static void WriteList(Utf8JsonWriter json, string name, ReadOnlySpan<double> values)
     {
         json.WriteStartArray(name);
         foreach (var v in values)
@@ -312,6 +494,10 @@ internal sealed record WindowBenchReport(
     }
 
     private static string Ms(double ms) => Invariant($"{ms:F3} ms");
+
+    private static double[] Finite(double[] values) => Array.FindAll(values, double.IsFinite);
+
+    private static string Signed(double ms) => Invariant($"{ms:+0.000;-0.000;0.000}");
 
     private static string Times(double ratio) => Invariant($"{ratio:F2}x");
 

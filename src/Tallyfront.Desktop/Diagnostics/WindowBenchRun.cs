@@ -4,36 +4,35 @@ namespace Tallyfront.Desktop.Diagnostics;
 
 /// <summary>
 /// One run of the window benchmark inside the real host, step by step from the host's frame
-/// hook: warm up until the game has a move going, play on a while to learn how much a frame of
-/// it draws, record one frame like those, then measure in rounds, all in the one window: a block
-/// of the game's frames, a block of the bare Raylib loop replaying the recorded frame, a block of
-/// the floor, and again. The other loops' blocks run inside the hook, between two of the game's
-/// frames; the game's clock steps by a fixed amount a frame, so its play goes on from block to
-/// block as if nothing had come between.
+/// hook: warm up until the game has a move going, then measure in rounds, all in the one window:
+/// a block of the game's frames, a block of the bare Raylib loop replaying one of its frames, a
+/// block of the floor, and again. The frame the bare loop replays is recorded after the game's
+/// first block, in frames of its own (unmeasured), until one draws as many primitives as that
+/// block's median. The other loops' blocks run inside the hook, between two of the game's frames;
+/// the game's clock steps by a fixed amount a frame, so its play goes on from block to block as
+/// if nothing had come between, and its measured frames are the same stretch of play, from its
+/// first move on, as when it is measured alone.
 /// </summary>
 internal sealed class WindowBenchRun : IDisposable
 {
     /// <summary>Most frames the warm-up waits for the first move beyond its own length.</summary>
     public const int MaxWaitForMove = 900;
 
-    /// <summary>Most frames tried to find one whose primitives are as many as a played frame's.</summary>
+    /// <summary>Most frames tried to find one whose primitives are as many as a measured frame's.</summary>
     public const int MaxCensusTries = 300;
-
-    /// <summary>Most frames played, after the warm-up, to learn how many primitives a frame draws.</summary>
-    public const int MostPilotFrames = WindowBenchOptions.DefaultFrames;
 
     private readonly WindowBenchOptions _options;
     private readonly BenchPlayer _player;
-    private readonly int[] _pilotShapes;
     private readonly int[] _shapesPerFrame;
     private readonly double[] _gameWork;
     private readonly double[] _gameWhole;
     private readonly long[] _gameBytes;
+    private readonly bool[] _inPlay;
     private Phase _phase;
-    private int _pilotFrom;
     private int _movingFrames;
     private int _censusTries;
-    private int _pilotMedianShapes;
+    private int _censusMedianShapes;
+    private bool _recording;
     private int _medianShapes;
     private int _block;
     private int _inBlock;
@@ -43,6 +42,8 @@ internal sealed class WindowBenchRun : IDisposable
     private BareRaylibLoop? _bare;
     private FloorLoop? _floor;
     private FrameSplit? _split;
+    private readonly TimeSpan[] _cpu = new TimeSpan[3];
+    private TimeSpan _cpuFrom;
 
     /// <summary>A run as <paramref name="options"/> asks, played by <paramref name="player"/>.</summary>
     public WindowBenchRun(WindowBenchOptions options, BenchPlayer player)
@@ -52,11 +53,11 @@ internal sealed class WindowBenchRun : IDisposable
         _options = options;
         _player = player;
         Rounds = new BenchRounds(options.Frames, options.Block);
-        _pilotShapes = new int[Math.Min(options.Frames, MostPilotFrames)];
         _shapesPerFrame = new int[options.Frames];
         _gameBytes = new long[options.Frames + (Rounds.Count * Rounds.Settle)];
         _gameWork = new double[options.Frames];
         _gameWhole = new double[options.Frames];
+        _inPlay = new bool[options.Frames];
         Bare = NewSamples(options.Frames);
         Floor = NewSamples(options.Frames);
         Sections = options.Sections ? new SectionSamples(options.Frames) : null;
@@ -65,8 +66,6 @@ internal sealed class WindowBenchRun : IDisposable
     private enum Phase
     {
         WarmingUp,
-        Pilot,
-        Recording,
         Rounds,
         Done,
         Failed,
@@ -76,7 +75,7 @@ internal sealed class WindowBenchRun : IDisposable
     public BenchRounds Rounds { get; }
 
     /// <summary>Frames the host needs at most: the loop's own limit.</summary>
-    public int FrameLimit => _options.WarmUp + MaxWaitForMove + _pilotShapes.Length + MaxCensusTries + _gameBytes.Length + 2;
+    public int FrameLimit => _options.WarmUp + MaxWaitForMove + MaxCensusTries + _gameBytes.Length + 2;
 
     /// <summary>
     /// The game's measured frames in the order played, once every block was measured; its bytes
@@ -105,14 +104,17 @@ internal sealed class WindowBenchRun : IDisposable
     /// <summary>Measured frames that began with a tween running (a move, a fade, a panel).</summary>
     public int MovingFrames => _movingFrames;
 
+    /// <summary>For each measured frame of the game, whether it began in play (not on the start screen or a level's end).</summary>
+    public IReadOnlyList<bool> InPlay => _inPlay;
+
     /// <summary>The renderer's count of primitives per measured frame.</summary>
     public IReadOnlyList<int> ShapesPerFrame => _shapesPerFrame;
 
     /// <summary>The median of <see cref="ShapesPerFrame"/>.</summary>
     public int MedianShapes => _medianShapes;
 
-    /// <summary>The median count of primitives in the frames played before the recording, which the recorded frame was chosen to be like.</summary>
-    public int PilotMedianShapes => _pilotMedianShapes;
+    /// <summary>The median count of primitives in the game's first block, which the recorded frame was chosen to be like.</summary>
+    public int CensusMedianShapes => _censusMedianShapes;
 
     /// <summary>The shortest step of the game's clock, in seconds, over the frames it played in the rounds.</summary>
     public float ShortestStep { get; private set; }
@@ -122,6 +124,13 @@ internal sealed class WindowBenchRun : IDisposable
 
     /// <summary>Frames the game played in the rounds, those settling its blocks too.</summary>
     public int GameFramesPlayed => _gameFramesPlayed;
+
+    /// <summary>
+    /// Milliseconds of processor time a measured frame took, by loop: all the process's threads
+    /// over the loop's measured frames (the rasteriser's threads too, and the sound's, which run
+    /// throughout), over their count. Time other programs took from the machine is not in it.
+    /// </summary>
+    public double CpuPerFrame(BenchRow row) => _options.Frames == 0 ? 0 : _cpu[(int)row].TotalMilliseconds / _options.Frames;
 
     /// <summary>Why the run could not finish, or null.</summary>
     public string? Failure { get; private set; }
@@ -141,9 +150,15 @@ internal sealed class WindowBenchRun : IDisposable
                 // The game's frames are measured from its first move on; the demo moves by itself.
                 if (frame >= _options.WarmUp && (!_player.SeesGame || (_player.Swipes > 0 && host.Engine.Tweens.ActiveCount > 0)))
                 {
-                    _phase = Phase.Pilot;
-                    _pilotFrom = frame;
                     WarmUpFrames = frame;
+                    _phase = Phase.Rounds;
+                    if (Sections is not null)
+                    {
+                        _split = FrameSections.Start();
+                    }
+
+                    // The player has had its step for this frame.
+                    Step(host, stepPlayer: false);
                 }
                 else if (frame >= _options.WarmUp + MaxWaitForMove)
                 {
@@ -151,42 +166,8 @@ internal sealed class WindowBenchRun : IDisposable
                 }
 
                 break;
-            case Phase.Pilot:
-                var played = frame - _pilotFrom;
-                if (played > 0)
-                {
-                    _pilotShapes[played - 1] = host.Renderer?.ShapesDrawn ?? 0;
-                }
-
-                if (played == _pilotShapes.Length)
-                {
-                    _pilotMedianShapes = Median(_pilotShapes);
-                    _phase = Phase.Recording;
-                    StartRecording(host);
-                    return;
-                }
-
-                _player.Step(host);
-                break;
-            case Phase.Recording:
-                // The frame just drawn was written down; keep it if it is like the ones played.
-                _censusTries++;
-                if (Census.Recorded && (IsTypical(Census.SolidShapes) || _censusTries >= MaxCensusTries))
-                {
-                    host.Renderer!.Census = null;
-                    if (StartRounds(host))
-                    {
-                        Step(host);
-                    }
-
-                    return;
-                }
-
-                _player.Step(host);
-                StartRecording(host);
-                break;
             case Phase.Rounds:
-                Step(host);
+                Step(host, stepPlayer: true);
                 break;
         }
     }
@@ -206,6 +187,7 @@ internal sealed class WindowBenchRun : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        BenchAB.NewWay = false;
         if (ReferenceEquals(FrameSections.Split, _split))
         {
             FrameSections.Stop();
@@ -223,7 +205,7 @@ internal sealed class WindowBenchRun : IDisposable
     }
 
     // The recorded frame is kept: the other loops are made and warmed up in the game's window.
-    private bool StartRounds(DesktopHost host)
+    private bool StartOthers(DesktopHost host)
     {
         if (Census.Camera is not { } camera)
         {
@@ -233,24 +215,51 @@ internal sealed class WindowBenchRun : IDisposable
 
         // The game's last frame left its canvases' blending on; the loops start from the usual one.
         host.Renderer?.StraightBlending();
+        BenchAB.NewWay = false;
         var font = host.Renderer?.Text.IsFallback == false ? host.Renderer.Text.Source : null;
         _bare = new BareRaylibLoop(Census, font);
         _bare.WarmUp(_options.WarmUp);
         BareDrawn = _bare.Drawn;
         _floor = new FloorLoop(camera, Census.Letterbox, Census.Background, font);
         _floor.WarmUp(_options.WarmUp);
-        if (Sections is not null)
+        return true;
+    }
+
+    // After the game's first block: one more frame of play is recorded, until one is like the
+    // block's (or enough were tried). Returns true once the census is kept and the loops made;
+    // false while the host's next frame is to be recorded (or the run failed).
+    private bool Recorded(DesktopHost host, bool stepPlayer)
+    {
+        if (_recording)
         {
-            _split = FrameSections.Start();
+            _censusTries++;
+            if (Census.Recorded && (IsTypical(Census.SolidShapes) || _censusTries >= MaxCensusTries))
+            {
+                host.Renderer!.Census = null;
+                _recording = false;
+                return StartOthers(host);
+            }
+        }
+        else
+        {
+            _censusMedianShapes = Median(_shapesPerFrame.AsSpan(0, Rounds.Blocks[0].Count));
+            _recording = true;
         }
 
-        _phase = Phase.Rounds;
-        return true;
+        // Recorded frames are not measured, nor are their bytes counted (writing a frame down makes lists).
+        BenchAB.NewWay = false;
+        if (stepPlayer)
+        {
+            _player.Step(host);
+        }
+
+        StartRecording(host);
+        return false;
     }
 
     // At the top of a host frame in the rounds: takes what the frame just played measured, runs
     // the other loops' blocks that come next, and says whether the host's next frame is measured.
-    private void Step(DesktopHost host)
+    private void Step(DesktopHost host, bool stepPlayer)
     {
         if (_pending >= 0 || _pendingSettle)
         {
@@ -279,6 +288,11 @@ internal sealed class WindowBenchRun : IDisposable
             var b = blocks[_block];
             if (b.Row != BenchRow.Game)
             {
+                if (_bare is null && !Recorded(host, stepPlayer))
+                {
+                    return;
+                }
+
                 if (!RunOther(host, b))
                 {
                     return;
@@ -292,19 +306,32 @@ internal sealed class WindowBenchRun : IDisposable
             {
                 if (_inBlock >= b.Settle)
                 {
+                    if (_inBlock == b.Settle)
+                    {
+                        _cpuFrom = Environment.CpuUsage.TotalTime;
+                    }
+
                     _pending = b.From + _inBlock - b.Settle;
                     _movingFrames += host.Engine.Tweens.ActiveCount > 0 ? 1 : 0;
+                    _inPlay[_pending] = _player.InPlay(host);
+                    BenchAB.NewWay = _options.Ab && _pending % 2 == 1;
                 }
                 else
                 {
                     _pendingSettle = true;
+                    BenchAB.NewWay = _options.Ab && _gameFramesPlayed % 2 == 1;
                 }
 
                 _inBlock++;
-                _player.Step(host);
+                if (stepPlayer)
+                {
+                    _player.Step(host);
+                }
+
                 return;
             }
 
+            _cpu[(int)BenchRow.Game] += Environment.CpuUsage.TotalTime - _cpuFrom;
             _block++;
             _inBlock = 0;
         }
@@ -316,9 +343,14 @@ internal sealed class WindowBenchRun : IDisposable
     {
         // The game's frames leave its canvases' blending on and its white for flat shapes; its next frame sets them again.
         host.Renderer?.StraightBlending();
+
+        // The replay draws through some of the game's own drawing code, always its old way.
+        BenchAB.NewWay = false;
+        TimeSpan cpu;
         var measured = b.Row == BenchRow.Bare
-            ? _bare!.Measure(Bare, b.From, b.Count, b.Settle)
-            : _floor!.Measure(Floor, b.From, b.Count, b.Settle);
+            ? _bare!.Measure(Bare, b.From, b.Count, b.Settle, out cpu)
+            : _floor!.Measure(Floor, b.From, b.Count, b.Settle, out cpu);
+        _cpu[(int)b.Row] += cpu;
         if (measured < b.Count)
         {
             Fail(host, $"the window was closed while the {(b.Row == BenchRow.Bare ? "bare loop" : "floor")} was measured");
@@ -330,6 +362,7 @@ internal sealed class WindowBenchRun : IDisposable
 
     private void Finish(DesktopHost host)
     {
+        BenchAB.NewWay = false;
         _medianShapes = Median(_shapesPerFrame);
         Game = new FrameSamples(_gameWork, _gameWhole, _gameBytes[.._gameFramesPlayed]);
         if (ReferenceEquals(FrameSections.Split, _split))
@@ -343,9 +376,9 @@ internal sealed class WindowBenchRun : IDisposable
 
     private static FrameSamples NewSamples(int frames) => new(new double[frames], new double[frames], new long[frames]);
 
-    private static int Median(int[] values)
+    private static int Median(ReadOnlySpan<int> values)
     {
-        var sorted = (int[])values.Clone();
+        var sorted = values.ToArray();
         Array.Sort(sorted);
         return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
@@ -359,8 +392,8 @@ internal sealed class WindowBenchRun : IDisposable
         }
     }
 
-    // Within a tenth (or two primitives) of the median frame played.
-    private bool IsTypical(int shapes) => Math.Abs(shapes - _pilotMedianShapes) <= Math.Max(2, _pilotMedianShapes / 10);
+    // Within a tenth (or two primitives) of the median frame of the first block.
+    private bool IsTypical(int shapes) => Math.Abs(shapes - _censusMedianShapes) <= Math.Max(2, _censusMedianShapes / 10);
 
     private void Fail(DesktopHost host, string why)
     {

@@ -48,11 +48,13 @@ internal static class WindowBenchmark
         }
 
         RaisePriority(error);
+        var loadBefore = MachineLoad.Now();
         var dataDir = Directory.CreateTempSubdirectory("tallyfront-bench-").FullName;
         var player = new BenchPlayer();
         using var run = new WindowBenchRun(options, player);
         var multisampled = false;
         FirstFrameTimes? firstFrame = null;
+        double? loadAfter = null;
         player.Attach();
         try
         {
@@ -83,6 +85,7 @@ internal static class WindowBenchmark
             }
 
             multisampled = host.Multisampled;
+            loadAfter = MachineLoad.Now();
             if (run.Finished)
             {
                 firstFrame = BareWindowProbe.Measure(options.Width, options.Height, multisampled, FirstFrameProbes, error);
@@ -103,8 +106,11 @@ internal static class WindowBenchmark
         var report = new WindowBenchReport(options, run.Game, run.Bare, run.Floor, run.Census.Count(), run.BareDrawn, run.WarmUpFrames, run.MovingFrames, run.MedianShapes, player.Swipes, multisampled, firstFrame)
         {
             Rounds = run.Rounds,
-            PilotMedianShapes = run.PilotMedianShapes,
+            CensusMedianShapes = run.CensusMedianShapes,
             GameSteps = (run.GameFramesPlayed, run.ShortestStep, run.LongestStep),
+            Cpu = (run.CpuPerFrame(BenchRow.Game), run.CpuPerFrame(BenchRow.Bare), run.CpuPerFrame(BenchRow.Floor)),
+            Load = (loadBefore, loadAfter),
+            InPlay = run.InPlay,
             Sections = run.Sections,
             MarkNanoseconds = run.Sections is null ? 0 : FrameSections.MarkCost(),
         };

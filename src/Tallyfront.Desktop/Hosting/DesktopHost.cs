@@ -178,6 +178,19 @@ internal sealed class DesktopHost
                 return 1;
             }
 
+            // Raylib would crash making a window the display cannot give OpenGL: told as no display is.
+            if (DisplayProbe.OpenGlMissing)
+            {
+                if (!_engineMade.Passed())
+                {
+                    return Refused;
+                }
+
+                TellSettingsWarnings();
+                Console.Error.WriteLine(DisplayProbe.NoOpenGl);
+                return 1;
+            }
+
             StartupClock.Mark("display found");
             if (_options.ReportInputPath is { } reportPath)
             {
@@ -237,13 +250,16 @@ internal sealed class DesktopHost
         }
         finally
         {
-            // What the scene's thread made is put away only once it is done; the files still on their
-            // way to the disk are written before the window goes (a disk that hangs is given a few seconds).
+            // What the scene's thread made is put away only once it is done: the run's objects go
+            // while the sound device and the window are still there (their sounds stopped, the scenes'
+            // single instances let go), and the files still on their way to the disk are written
+            // before the window goes (a disk that hangs is given a few seconds).
+            XGl.Release();
             scene.Join();
             if (_engine is { } engine)
             {
-                engine.Preferences.Flush();
-                engine.Writes.Flush(TimeSpan.FromSeconds(10));
+                Engine.Current = engine;
+                engine.Shutdown(TimeSpan.FromSeconds(10));
             }
 
             _audio?.Dispose();
@@ -275,20 +291,22 @@ internal sealed class DesktopHost
         var mode = _options.Msaa ?? settings.Msaa;
         var multisample = MsaaChoice.OpenWith(mode, settings.LastRenderer);
         StartupClock.Mark("window opening");
-        if (!InitWindow(multisample))
+        if (!InitWindow(ref multisample))
         {
             return false;
         }
 
         StartupClock.Mark("window open");
+        XGl.Release();
         renderer = GlRenderer.Current();
         StartupClock.Mark("renderer asked");
         if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)
         {
             // The guess was wrong for this GL (first run, or a new graphics driver): open again.
+            // Where Raylib cannot be made to drop multisampling, the window keeps it and says so.
             Raylib.CloseWindow();
             multisample = !multisample;
-            if (!InitWindow(multisample))
+            if (!InitWindow(ref multisample))
             {
                 return false;
             }
@@ -352,13 +370,6 @@ internal sealed class DesktopHost
             // The scene's first frame needs the window only for its render: the rest is done here.
             engine.StepFrame(_clock.Step(1f / 60f));
             StartupClock.Mark("first frame stepped");
-
-            // What the runtime makes at a first use (native calls bound, class-wide data, the cast
-            // cache) is made now, on a thread of its own, so no frame of play makes it. Begun only
-            // once the scene is built and stepped: most of it is made by then and what is left takes
-            // a few milliseconds, where begun with the window it ran beside the scene's build for
-            // tens, both loading types, and the build came later.
-            FirstUses.Begin();
             _sceneReady.Pass(true);
         }
         catch (Exception e)
@@ -403,10 +414,15 @@ internal sealed class DesktopHost
     }
 
     // What the first frames do not wait for: the sound device (no sound plays before the scene's
-    // second frame), the window's settings and icon, and the pacing of the frames.
+    // second frame), the window's settings and icon, and the pacing of the frames. What the runtime
+    // makes at a first use (native calls bound, class-wide data, the cast cache) is made meanwhile,
+    // on a thread of its own, and is done before the second frame, so no frame of play makes it.
+    // Begun only once the first frame is on the screen: binding the window library's functions
+    // compiles a call stub for each, tens of milliseconds that, beside the window's opening and the
+    // first frame, slowed both.
     private void FinishStart(WindowSettings settings, string? renderer)
     {
-        FirstUses.Wait();
+        FirstUses.Begin();
         _audio = RaylibAudioBackend.Open(Engine.Log);
         Engine.Audio = _audio;
         if (renderer is not null && renderer != settings.LastRenderer)
@@ -422,6 +438,8 @@ internal sealed class DesktopHost
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
             Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         }
+
+        FirstUses.Wait();
     }
 
     // The window opened unseen; it is shown once the start was checked, before its first frame
@@ -433,11 +451,14 @@ internal sealed class DesktopHost
         StartupClock.Mark("window shown");
     }
 
-    private bool InitWindow(bool multisample)
+    // Opens the window with exactly the flags it asks for (Raylib keeps the last window's, see
+    // WindowFlags); multisample says what the window got.
+    private bool InitWindow(ref bool multisample)
     {
         // It opens unseen, to be shown once the start has been checked; vsync is switched on
         // after the first frames, so they do not wait for the display.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        var flags = WindowFlags.OpenWith(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        multisample = (flags & ConfigFlags.Msaa4xHint) != 0;
         Raylib.InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), "Tallyfront");
         return Raylib.IsWindowReady();
     }

@@ -2,17 +2,21 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tallyfront.Desktop.Diagnostics;
 
 namespace Tallyfront.Desktop.Hosting;
 
 /// <summary>
-/// What the runtime makes the first time a thing is used, made on a thread of its own while the
-/// window opens, so no frame of play makes it on the main thread. Both are the process's, so what
-/// is made here costs any thread nothing more:
+/// What the runtime makes the first time a thing is used, made on a thread of its own between the
+/// window's first frame and its second, so no frame of play makes it on the main thread. All of it
+/// is the process's, so what is made here costs any thread nothing more:
 /// <list type="bullet">
-/// <item>The window library's native functions are bound: the first call of a native function has
-/// the runtime look up its entry point, which allocates on the calling thread (the first key read,
-/// the first sound stopped, the first picture of a kind).</item>
+/// <item>The window library's native functions are bound: binding a native function has the
+/// runtime look up its entry point, which allocates on the thread that binds it (the library's name
+/// as a string), and without this that is the thread that first calls it (the first key read, the
+/// first sound stopped, the first picture of a kind). <see cref="Marshal.Prelink"/> compiles the
+/// function's call stub and binds it then; a stub compiled ahead of time would bind only at its
+/// first call, which is why Raylib-cs.dll is left out of the Release build's ahead-of-time step.</item>
 /// <item>The class-wide data of the window's frame code (drawing, input, sound, the host) is made:
 /// a class's static fields are made the first time the class is used, which would be in a frame
 /// (a bar's first rounded cut, a coin's first picture).</item>
@@ -74,9 +78,11 @@ internal static class FirstUses
 
     private static void MakeAll()
     {
+        StartupClock.Mark("first uses begun");
         Bound = Bind(typeof(Raylib)) + Bind(typeof(Rlgl));
         MakeClassData();
         CastCacheGrowth = FillCastCache();
+        StartupClock.Mark("first uses made");
     }
 
     private static int Bind(Type type)

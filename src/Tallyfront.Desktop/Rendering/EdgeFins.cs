@@ -27,9 +27,14 @@ internal static class EdgeFins
     public const int VerticesPerCap = 6;
 
     // Two strips meeting at a corner of the outline leave a wedge between them with no fade; a
-    // corner turning by more than this (the cosine of the angle between the strips) gets a cap.
+    // corner turning by more than this (the cosine of the angle between the strips) is filled.
     // A fine round shape turns by less at each corner, and the wedge is too small to show.
     private const float CapFrom = 0.9f;
+
+    // Up to a right angle the two strips are mitred, their outer ends meeting on the way between
+    // them, so the wedge is filled without a triangle more; a sharper corner (a cone's tip seen
+    // from aside) would send the mitre far out, and gets a cap of its own instead.
+    private const float MitreFrom = 0f;
 
     /// <summary>
     /// Adds the strips along the outline on screen of <paramref name="mesh"/> as a pass that drew it
@@ -38,19 +43,24 @@ internal static class EdgeFins
     /// <paramref name="toViewer"/> points from the scene to an orthographic camera (Raylib's space),
     /// <paramref name="width"/> is the strip's width in world units, negative for a mirrored
     /// placement, whose faces run the other way round; an unlit pass's strips take
-    /// <paramref name="color"/>. Where two strips meet at a corner of the outline, a cap fills the
-    /// wedge between them with the same fade: first all the strips, then the caps. Returns the
-    /// edges found.
+    /// <paramref name="color"/>. Where two strips meet at a corner of the outline turning outward,
+    /// the wedge between them is filled with the same fade: up to a right angle by mitring the two
+    /// strips (their outer ends meet on the way between them), past it by a cap after all the
+    /// strips. Returns the edges found.
     /// </summary>
     public static int Add(MeshBatch batch, PrimitiveMesh mesh, PlacedMesh placed, Vector3 toViewer, float width, Color color) =>
         Add(batch, mesh, placed, toViewer, width, color, out _);
 
-    /// <summary>The same, telling how many corner caps were added after the strips.</summary>
-    public static int Add(MeshBatch batch, PrimitiveMesh mesh, PlacedMesh placed, Vector3 toViewer, float width, Color color, out int caps)
+    /// <summary>The same, telling how many corners of the outline were filled, mitred or capped.</summary>
+    public static int Add(MeshBatch batch, PrimitiveMesh mesh, PlacedMesh placed, Vector3 toViewer, float width, Color color, out int corners) =>
+        Add(batch, mesh, placed, toViewer, width, color, out corners, out _);
+
+    /// <summary>The same, telling how many of the filled corners got a cap of their own (the others are mitred).</summary>
+    public static int Add(MeshBatch batch, PrimitiveMesh mesh, PlacedMesh placed, Vector3 toViewer, float width, Color color, out int corners, out int caps)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(placed);
-        var corners = placed.Corners;
+        var at = placed.Corners;
         var front = placed.Front;
         var colors = placed.Colors;
         var lit = placed.Lit;
@@ -69,7 +79,7 @@ internal static class EdgeFins
             }
 
             var (i, next) = left ? (edge.From, edge.To) : (edge.BackFrom, edge.BackTo);
-            var (a, b) = (corners[i], corners[next]);
+            var (a, b) = (at[i], at[next]);
 
             // Run as the face turned to the viewer runs it (counter-clockwise in Raylib's space),
             // square to the edge and the view this way round is outward.
@@ -82,53 +92,94 @@ internal static class EdgeFins
 
             side *= width / length;
             var (ca, cb) = lit ? (colors[i], colors[next]) : (color, color);
-            Strip(batch, a, b, side, ca, cb);
 
-            // Noted for the caps: the strip leaving its first corner, and where it arrives.
+            // Noted for the joins: the strip leaving its first corner.
             var from = welded[i];
             placed.LeaveMark[from] = mark;
             placed.LeaveSide[from] = side;
-            placed.Ends[edges] = new OutlineEnd(welded[next], b, b - a, side, cb);
+            placed.Edges[edges] = new OutlineEdge(from, welded[next], a, b, side, ca, cb);
             edges++;
         }
 
+        // At each corner where a strip arrives and the next leaves: only where the outline turns
+        // inward there (the next strip's outward side leans along the way the edge came) is there a
+        // wedge outside to fill, and only a wide one shows.
+        corners = 0;
         caps = 0;
+        var square = width * width;
         for (var e = 0; e < edges; e++)
         {
-            ref readonly var end = ref placed.Ends[e];
-            if (placed.LeaveMark[end.Corner] != mark)
+            ref readonly var arriving = ref placed.Edges[e];
+            var corner = arriving.To;
+            if (placed.LeaveMark[corner] != mark)
             {
                 continue;
             }
 
-            // Only where the outline turns inward (the next strip's outward side leans along the way
-            // the edge came) is there a wedge outside to fill, and only a wide one shows.
-            var leave = placed.LeaveSide[end.Corner];
-            var turn = Vector3.Dot(leave, end.Side) / (width * width);
-            if (turn >= CapFrom || Vector3.Dot(leave, end.Along) <= 0f)
+            var leave = placed.LeaveSide[corner];
+            var turn = Vector3.Dot(leave, arriving.Side) / square;
+            if (turn >= CapFrom || Vector3.Dot(leave, arriving.B - arriving.A) <= 0f)
             {
                 continue;
             }
 
-            Cap(batch, end.At, end.Side, leave, MathF.Abs(width), end.Color);
-            caps++;
+            corners++;
+            if (turn < MitreFrom)
+            {
+                caps++;
+                continue;
+            }
+
+            // The mitre: on the way between the two outward sides, as far out as makes both
+            // strips' outer lines keep their width from their edges.
+            var both = arriving.Side + leave;
+            placed.MitreMark[corner] = mark;
+            placed.Mitre[corner] = both * (2f * square / both.LengthSquared());
+        }
+
+        for (var e = 0; e < edges; e++)
+        {
+            ref readonly var strip = ref placed.Edges[e];
+            var outA = placed.MitreMark[strip.From] == mark ? placed.Mitre[strip.From] : strip.Side;
+            var outB = placed.MitreMark[strip.To] == mark ? placed.Mitre[strip.To] : strip.Side;
+            Strip(batch, strip.A, strip.B, strip.A + outA, strip.B + outB, strip.ColorA, strip.ColorB);
+        }
+
+        for (var e = 0; caps > 0 && e < edges; e++)
+        {
+            ref readonly var arriving = ref placed.Edges[e];
+            var corner = arriving.To;
+            if (placed.LeaveMark[corner] != mark || placed.MitreMark[corner] == mark)
+            {
+                continue;
+            }
+
+            var leave = placed.LeaveSide[corner];
+            var turn = Vector3.Dot(leave, arriving.Side) / square;
+            if (turn >= MitreFrom || Vector3.Dot(leave, arriving.B - arriving.A) <= 0f)
+            {
+                continue;
+            }
+
+            Cap(batch, arriving.B, arriving.Side, leave, MathF.Abs(width), arriving.ColorB);
         }
 
         return edges;
     }
 
-    // Two triangles from the edge a–b, in its colours, out along side to nothing.
-    private static void Strip(MeshBatch batch, Vector3 a, Vector3 b, Vector3 side, Color ca, Color cb)
+    // Two triangles from the edge a–b, in its colours, out to oa–ob and nothing.
+    private static void Strip(MeshBatch batch, Vector3 a, Vector3 b, Vector3 oa, Vector3 ob, Color ca, Color cb)
     {
         batch.Reserve(VerticesPerEdge);
-        var (oa, ob) = (a + side, b + side);
         var (fa, fb) = (ca with { A = 0 }, cb with { A = 0 });
-        batch.Add(a, ca);
-        batch.Add(b, cb);
-        batch.Add(ob, fb);
-        batch.Add(a, ca);
-        batch.Add(ob, fb);
-        batch.Add(oa, fa);
+        // The two triangles share the edge's first corner and the far one's outer end.
+        var (va, vob) = (batch.Vertex(a, ca), batch.Vertex(ob, fb));
+        batch.Corner(va);
+        batch.Corner(batch.Vertex(b, cb));
+        batch.Corner(vob);
+        batch.Corner(va);
+        batch.Corner(vob);
+        batch.Corner(batch.Vertex(oa, fa));
     }
 
     // The wedge at corner v between the strip arriving (out along s1) and the one leaving (out
@@ -145,17 +196,18 @@ internal static class EdgeFins
         middle *= width / length;
         batch.Reserve(VerticesPerCap);
         var f = c with { A = 0 };
-        batch.Add(v, c);
-        batch.Add(v + s1, f);
-        batch.Add(v + middle, f);
-        batch.Add(v, c);
-        batch.Add(v + middle, f);
-        batch.Add(v + s2, f);
+        var (corner, between) = (batch.Vertex(v, c), batch.Vertex(v + middle, f));
+        batch.Corner(corner);
+        batch.Corner(batch.Vertex(v + s1, f));
+        batch.Corner(between);
+        batch.Corner(corner);
+        batch.Corner(between);
+        batch.Corner(batch.Vertex(v + s2, f));
     }
 }
 
-/// <summary>Where an edge of the outline ends: its corner, its point, the way it runs, its strip's outward side and its colour there.</summary>
-internal readonly record struct OutlineEnd(int Corner, Vector3 At, Vector3 Along, Vector3 Side, Color Color);
+/// <summary>An edge of the outline on screen: the shape's corners it runs from and to, its ends, its strip's outward side and its colours at either end.</summary>
+internal readonly record struct OutlineEdge(int From, int To, Vector3 A, Vector3 B, Vector3 Side, Color ColorA, Color ColorB);
 
 /// <summary>
 /// A mesh as a pass placed it for the window: each corner in Raylib's space, each face whether it
@@ -172,17 +224,25 @@ internal sealed class PlacedMesh
         Front = new bool[positions / 3];
         LeaveSide = new Vector3[positions];
         LeaveMark = new int[positions];
-        Ends = new OutlineEnd[positions];
+        Mitre = new Vector3[positions];
+        MitreMark = new int[positions];
+        Edges = new OutlineEdge[positions];
     }
 
-    /// <summary>For the corner caps: at each corner of the shape, the outward side of the strip leaving it, when <see cref="LeaveMark"/> holds the current mark.</summary>
+    /// <summary>For the corners' joins: at each corner of the shape, the outward side of the strip leaving it, when <see cref="LeaveMark"/> holds the current mark.</summary>
     internal Vector3[] LeaveSide { get; }
 
     /// <summary>The mark of the pass that noted <see cref="LeaveSide"/> at each corner.</summary>
     internal int[] LeaveMark { get; }
 
-    /// <summary>Where each strip of the current pass ends.</summary>
-    internal OutlineEnd[] Ends { get; }
+    /// <summary>At each corner whose two strips are mitred, where their outer ends meet (from the corner), when <see cref="MitreMark"/> holds the current mark.</summary>
+    internal Vector3[] Mitre { get; }
+
+    /// <summary>The mark of the pass that noted <see cref="Mitre"/> at each corner.</summary>
+    internal int[] MitreMark { get; }
+
+    /// <summary>The edges of the outline the current pass found.</summary>
+    internal OutlineEdge[] Edges { get; }
 
     private int _mark;
 
@@ -192,6 +252,7 @@ internal sealed class PlacedMesh
         if (++_mark == int.MaxValue)
         {
             Array.Clear(LeaveMark);
+            Array.Clear(MitreMark);
             _mark = 1;
         }
 

@@ -105,6 +105,61 @@ internal static unsafe class KeptShapes
         Finish();
     }
 
+    /// <summary>
+    /// What Raylib's <c>DrawTriangle</c> draws for each triangle from <paramref name="centre"/> to
+    /// two neighbours of <paramref name="rim"/>, corners in the order that fills it in the window
+    /// (counter-clockwise as seen), with two neighbours wound alike in one quad: a quad is cut
+    /// into its first three corners and its first, third and fourth, which are their triangles.
+    /// </summary>
+    public static void Fan(Vector2 centre, ReadOnlySpan<Vector2> rim, Color color)
+    {
+        if (rim.Length < 2)
+        {
+            return;
+        }
+
+        Begin(color);
+        var i = 0;
+        while (i + 1 < rim.Length)
+        {
+            var (a, b) = (rim[i], rim[i + 1]);
+            var first = Filled(centre, a, b);
+            if (i + 2 < rim.Length && Filled(centre, b, rim[i + 2]) == first)
+            {
+                // Both seen clockwise are drawn turned; their order does not matter: they meet only along an edge.
+                var c = rim[i + 2];
+                if (first)
+                {
+                    Emit(centre, a, b, c);
+                }
+                else
+                {
+                    Emit(centre, c, b, a);
+                }
+
+                i += 2;
+                continue;
+            }
+
+            // One alone, as Raylib lays a triangle: its second corner twice.
+            if (first)
+            {
+                Emit(centre, a, a, b);
+            }
+            else
+            {
+                Emit(centre, b, b, a);
+            }
+
+            i++;
+        }
+
+        Finish();
+    }
+
+    // Whether the window fills the triangle with its corners in this order (counter-clockwise as seen, y down).
+    private static bool Filled(Vector2 a, Vector2 b, Vector2 c) => ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X)) < 0f;
+
     private static void DrawRounded(Rectangle rec, float roundness, Color color, Rectangle clip, bool cut)
     {
         roundness = MathF.Min(roundness, 1f);

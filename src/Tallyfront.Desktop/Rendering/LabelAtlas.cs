@@ -154,6 +154,23 @@ internal sealed class LabelAtlas
         return true;
     }
 
+    /// <summary>
+    /// Marks <paramref name="entry"/> as used this frame, as <see cref="Find"/> of its look would,
+    /// when it is still that look's (its <see cref="Entry.Generation"/> is
+    /// <paramref name="generation"/>) and its picture is in the texture; false otherwise.
+    /// </summary>
+    public bool UseAgain(Entry entry, int generation)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        if (entry.Generation != generation || !entry.IsRendered)
+        {
+            return false;
+        }
+
+        entry.UsedFrame = Frame;
+        return true;
+    }
+
     /// <summary>Where <paramref name="entry"/>'s picture is in the texture, in its pixels from the top left.</summary>
     public static (int X, int Y) PictureAt(Entry entry)
     {
@@ -197,6 +214,7 @@ internal sealed class LabelAtlas
         entry.HasSlot = false;
         entry.IsRendered = false;
         entry.IsWaiting = false;
+        entry.Generation++;
         _spare.Push(entry);
     }
 
@@ -277,6 +295,9 @@ internal sealed class LabelAtlas
 
         internal int Hash { get; private set; }
 
+        /// <summary>Moves on whenever the entry stops being its look's (let go, or taken for another look).</summary>
+        public int Generation { get; internal set; }
+
         internal bool Is(ReadOnlySpan<char> chars, in LabelKey key) => Key == key && chars.SequenceEqual(Chars);
 
         internal void Set(ReadOnlySpan<char> chars, in LabelKey key, in LabelPlacement layout, int hash, long frame)
@@ -288,6 +309,7 @@ internal sealed class LabelAtlas
 
             chars.CopyTo(_chars);
             _length = chars.Length;
+            Generation++;
             Key = key;
             Layout = layout;
             Hash = hash;

@@ -16,9 +16,22 @@ internal static class LabelLayout
     {
         ArgumentNullException.ThrowIfNull(label);
         var ppu = view.PixelsPerUnit;
-        var centre = view.WorldToViewport(label.GameObject.Position + label.Offset) + origin;
         var height = label.Size * ppu;
         var width = label.MaxWidth > 0f ? label.MaxWidth * ppu : textWidth + (2f * TextDrawer.RimWidth(height));
+        return Around(Point(view, label), origin, width, height);
+    }
+
+    /// <summary>Where the label's point falls in the viewport (the letterbox's top left at 0).</summary>
+    public static Vector2 Point(in OrthoView view, WorldText label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        return view.WorldToViewport(label.GameObject.Position + label.Offset);
+    }
+
+    /// <summary>A box of <paramref name="width"/> × <paramref name="height"/> window pixels centred on the viewport's <paramref name="point"/>, the viewport's top left at <paramref name="origin"/>.</summary>
+    public static Rectangle Around(Vector2 point, Vector2 origin, float width, float height)
+    {
+        var centre = point + origin;
         return new Rectangle(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
     }
 

@@ -186,8 +186,16 @@ internal sealed unsafe class LabelPictures : IDisposable
     /// in <see cref="Quads"/>, when it is ready; false when the label is to be drawn as text this
     /// frame (its picture is then rendered before the next). <paramref name="box"/> is snapped.
     /// </summary>
-    public bool TryAdd(ReadOnlySpan<char> chars, float size, Vector2 measured, Rectangle box, Color color, Color rim, Color plate)
+    public bool TryAdd(ReadOnlySpan<char> chars, float size, Vector2 measured, Rectangle box, Color color, Color rim, Color plate) =>
+        TryAdd(chars, size, measured, box, color, rim, plate, out _);
+
+    /// <summary>
+    /// The same, giving the look's <paramref name="entry"/> when its quad was added: a label that
+    /// stays as it is can be added again from it (<see cref="TryAddAgain"/>) without looking it up.
+    /// </summary>
+    public bool TryAdd(ReadOnlySpan<char> chars, float size, Vector2 measured, Rectangle box, Color color, Color rim, Color plate, out LabelAtlas.Entry? entry)
     {
+        entry = null;
         if (!Enabled)
         {
             return false;
@@ -201,12 +209,29 @@ internal sealed unsafe class LabelPictures : IDisposable
         }
 
         var key = new LabelKey(size, Pack(color), Pack(rim), hasPlate ? Pack(plate) : 0u, box.Width, box.Height);
-        if (!TryGet(chars, key, layout, box, 255, eager: true, out var quad))
+        if (!TryGet(chars, key, layout, box, 255, eager: true, out var quad, out entry))
         {
             return false;
         }
 
         _quads.Add(quad);
+        return true;
+    }
+
+    /// <summary>
+    /// Adds the quad of a label whose look is <paramref name="entry"/>'s, as <see cref="TryAdd"/>
+    /// gave it, at <paramref name="box"/> (snapped, of the size it had): true when the entry is
+    /// still that look's (<paramref name="generation"/>) and its picture is ready, else false and
+    /// nothing is added.
+    /// </summary>
+    public bool TryAddAgain(LabelAtlas.Entry entry, int generation, Rectangle box)
+    {
+        if (!Enabled || !_atlas.UseAgain(entry, generation))
+        {
+            return false;
+        }
+
+        _quads.Add(QuadOf(entry, box, 255));
         return true;
     }
 
@@ -234,7 +259,7 @@ internal sealed unsafe class LabelPictures : IDisposable
         }
 
         var key = new LabelKey(size, Pack(color with { A = 255 }), Pack(UiShadow), 0u, box.Width, box.Height, Shadowed: true);
-        return TryGet(chars, key, layout, box, color.A, eager: false, out quad);
+        return TryGet(chars, key, layout, box, color.A, eager: false, out quad, out _);
     }
 
     /// <summary>The shadow under a UI text, at the text's full alpha.</summary>
@@ -247,21 +272,29 @@ internal sealed unsafe class LabelPictures : IDisposable
         DrawQuads(_texture, _one);
     }
 
-    private bool TryGet(ReadOnlySpan<char> chars, in LabelKey key, in LabelPlacement layout, Rectangle box, byte alpha, bool eager, out LabelQuad quad)
+    private bool TryGet(ReadOnlySpan<char> chars, in LabelKey key, in LabelPlacement layout, Rectangle box, byte alpha, bool eager, out LabelQuad quad, out LabelAtlas.Entry? found)
     {
         var entry = _atlas.Find(chars, key, layout, eager);
         if (!entry.IsRendered)
         {
             quad = default;
+            found = null;
             return false;
         }
 
+        quad = QuadOf(entry, box, alpha);
+        found = entry;
+        return true;
+    }
+
+    // The quad of a rendered entry's picture around the label's box.
+    private static LabelQuad QuadOf(LabelAtlas.Entry entry, Rectangle box, byte alpha)
+    {
         var kept = entry.Layout;
         var (x, y) = LabelAtlas.PictureAt(entry);
         const float s = TextureSize;
         var uv = new Vector4(x / s, 1f - (y / s), (x + kept.Width) / s, 1f - ((y + kept.Height) / s));
-        quad = new LabelQuad(new Rectangle(box.X + kept.OffsetX, box.Y + kept.OffsetY, kept.Width, kept.Height), uv, alpha);
-        return true;
+        return new LabelQuad(new Rectangle(box.X + kept.OffsetX, box.Y + kept.OffsetY, kept.Width, kept.Height), uv, alpha);
     }
 
 

@@ -6,7 +6,9 @@ namespace Tallyfront.Desktop.Rendering;
 /// <summary>
 /// Triangles gathered on the CPU and sent to the GPU as whole arrays: positions and colours are
 /// written into one dynamic mesh, and each flush updates its buffers and draws it with a single
-/// call, instead of two native calls for every vertex. It draws under rlgl's current matrices;
+/// call, instead of two native calls for every vertex. The triangles' corners are a list of the
+/// vertices' numbers, so triangles that share a corner of the same colour (a ball's, a hull's)
+/// share one vertex, which a software rasteriser then places once. It draws under rlgl's current matrices;
 /// backface culling keeps the faces wound counter-clockwise in Raylib's space. The vertices come
 /// lit from the CPU, so its shader passes their colours on and reads no texture: a software
 /// rasteriser then neither sets up texture coordinates for each triangle nor samples a texture
@@ -46,56 +48,68 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int _mvpAt;
     private float* _positions;
     private byte* _colors;
+    private ushort* _indices;
     private int _count;
+    private int _vertices;
     private bool _allocated;
     private bool _loaded;
 
-    /// <summary>Vertices written since the last flush.</summary>
+    /// <summary>Triangles' corners written since the last flush (three a triangle).</summary>
     public int Count => _count;
 
-    /// <summary>Vertices drawn since the counter was last reset (for the benchmark's picture of a frame).</summary>
+    /// <summary>Distinct vertices written since the last flush: the corners share them.</summary>
+    public int Vertices => _vertices;
+
+    /// <summary>Triangles' corners drawn since the counter was last reset (for the benchmark's picture of a frame).</summary>
     public int Drawn { get; set; }
 
-    /// <summary>Makes room for <paramref name="vertices"/> more, flushing when they would not fit.</summary>
-    public void Reserve(int vertices)
+    /// <summary>Makes room for <paramref name="corners"/> more corners and as many vertices, flushing when they would not fit.</summary>
+    public void Reserve(int corners)
     {
         EnsureAllocated();
-        if (_count + vertices > Capacity)
+        if (_count + corners > Capacity || _vertices + corners > Capacity)
         {
             Flush();
         }
     }
 
-    /// <summary>One vertex at <paramref name="p"/> (Raylib's space) in <paramref name="c"/>; <see cref="Reserve"/> first.</summary>
-    public void Add(Vector3 p, Color c)
+    /// <summary>A corner at <paramref name="p"/> (Raylib's space) in <paramref name="c"/>, a vertex of its own; <see cref="Reserve"/> first.</summary>
+    public void Add(Vector3 p, Color c) => Corner(Vertex(p, c));
+
+    /// <summary>A vertex at <paramref name="p"/> in <paramref name="c"/> for corners to share (<see cref="Corner"/>); returns its number. <see cref="Reserve"/> first.</summary>
+    public int Vertex(Vector3 p, Color c)
     {
-        var v = _positions + (_count * 3);
+        var v = _positions + (_vertices * 3);
         v[0] = p.X;
         v[1] = p.Y;
         v[2] = p.Z;
-        var k = _colors + (_count * 4);
+        var k = _colors + (_vertices * 4);
         k[0] = c.R;
         k[1] = c.G;
         k[2] = c.B;
         k[3] = c.A;
-        _count++;
+        return _vertices++;
     }
 
-    /// <summary>Vertex <paramref name="i"/> of those written since the last flush.</summary>
+    /// <summary>A triangle's corner at vertex <paramref name="vertex"/>, a number <see cref="Vertex"/> gave since the last flush.</summary>
+    public void Corner(int vertex) => _indices[_count++] = (ushort)vertex;
+
+    /// <summary>Corner <paramref name="i"/> of those written since the last flush: its vertex.</summary>
     public (Vector3 Position, Color Color) this[int i]
     {
         get
         {
             ArgumentOutOfRangeException.ThrowIfNegative(i);
             ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(i, _count);
-            var v = _positions + (i * 3);
-            var k = _colors + (i * 4);
+            var at = _indices[i];
+            var v = _positions + (at * 3);
+            var k = _colors + (at * 4);
             return (new Vector3(v[0], v[1], v[2]), new Color(k[0], k[1], k[2], k[3]));
         }
     }
 
     /// <summary>Forgets what was gathered without drawing it.</summary>
-    public void Clear() => _count = 0;
+    public void Clear() => (_count, _vertices) = (0, 0);
 
     /// <summary>Draws what was gathered, in one call.</summary>
     public void Flush()
@@ -109,17 +123,19 @@ internal sealed unsafe class MeshBatch : IDisposable
 
         // What rlgl's own batch holds goes first, so the order of drawing stays as it was asked.
         Rlgl.DrawRenderBatchActive();
-        Raylib.UpdateMeshBuffer(_mesh, 0, _positions, _count * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 3, _colors, _count * 4, 0);
+        Raylib.UpdateMeshBuffer(_mesh, 0, _positions, _vertices * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _colors, _vertices * 4, 0);
+        Raylib.UpdateMeshBuffer(_mesh, 6, _indices, _count * sizeof(ushort), 0);
         // As Raylib's DrawMesh with no transform of its own: the model-view times the projection.
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_mvpAt, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         Rlgl.EnableVertexArray(_mesh.VaoId);
-        Rlgl.DrawVertexArray(0, _count);
+        Rlgl.DrawVertexArrayElements(0, _count, null);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Drawn += _count;
         _count = 0;
+        _vertices = 0;
     }
 
     /// <inheritdoc />
@@ -135,11 +151,13 @@ internal sealed unsafe class MeshBatch : IDisposable
         {
             Raylib.MemFree(_mesh.Vertices);
             Raylib.MemFree(_mesh.Colors);
+            Raylib.MemFree(_mesh.Indices);
         }
 
         _loaded = false;
         _allocated = false;
         _count = 0;
+        _vertices = 0;
     }
 
     // The arrays need no window; the buffers on the GPU are made at the first flush.
@@ -156,9 +174,11 @@ internal sealed unsafe class MeshBatch : IDisposable
             TriangleCount = Capacity / 3,
             Vertices = (float*)Raylib.MemAlloc((uint)(Capacity * 3 * sizeof(float))),
             Colors = (byte*)Raylib.MemAlloc((uint)(Capacity * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(Capacity * sizeof(ushort))),
         };
         _positions = _mesh.Vertices;
         _colors = _mesh.Colors;
+        _indices = _mesh.Indices;
         _allocated = true;
     }
 

@@ -61,22 +61,36 @@ internal readonly struct PicturePen
         return _premultiplied ? CanvasDraws.Premultiply(tinted) : tinted;
     }
 
+    /// <summary>
+    /// Draws every shape with Raylib's own calls, one triangle a quad as <c>DrawTriangle</c> lays
+    /// it, instead of two triangles of a fan in a quad and the kept circles (for comparing the two).
+    /// </summary>
+    internal static bool ByRaylibCalls { get; set; }
+
     /// <summary>A filled circle.</summary>
-    public void Circle(float x, float y, float r, Color c) => Raylib.DrawCircleV(P(x, y), r * _unit, Tinted(c));
+    public void Circle(float x, float y, float r, Color c)
+    {
+        if (ByRaylibCalls)
+        {
+            Raylib.DrawCircleV(P(x, y), r * _unit, Tinted(c));
+            return;
+        }
+
+        KeptShapes.Circle(P(x, y), r * _unit, Tinted(c));
+    }
 
     /// <summary>A filled ellipse with radii along the box's axes.</summary>
     public void Ellipse(float x, float y, float rx, float ry, Color c)
     {
-        var centre = P(x, y);
-        var color = Tinted(c);
-        var previous = P(x + rx, y);
+        Span<Vector2> rim = stackalloc Vector2[EllipseSegments + 1];
+        rim[0] = P(x + rx, y);
         for (var i = 1; i <= EllipseSegments; i++)
         {
             var a = i * 2f * MathF.PI / EllipseSegments;
-            var next = P(x + (rx * MathF.Cos(a)), y + (ry * MathF.Sin(a)));
-            TriangleWindow(centre, previous, next, color);
-            previous = next;
+            rim[i] = P(x + (rx * MathF.Cos(a)), y + (ry * MathF.Sin(a)));
         }
+
+        Fan(P(x, y), rim, Tinted(c));
     }
 
     /// <summary>A thick line with round ends: fingers, strokes, bars.</summary>
@@ -101,13 +115,16 @@ internal readonly struct PicturePen
     /// <summary>A filled four-cornered shape, corners in order around it.</summary>
     public void Quad(float x1, float y1, float x2, float y2, float x3, float y3, float x4, float y4, Color c)
     {
-        Triangle(x1, y1, x2, y2, x3, y3, c);
-        Triangle(x1, y1, x3, y3, x4, y4, c);
+        Span<Vector2> rim = [P(x2, y2), P(x3, y3), P(x4, y4)];
+        Fan(P(x1, y1), rim, Tinted(c));
     }
 
     /// <summary>A filled triangle; any winding.</summary>
-    public void Triangle(float x1, float y1, float x2, float y2, float x3, float y3, Color c) =>
-        TriangleWindow(P(x1, y1), P(x2, y2), P(x3, y3), Tinted(c));
+    public void Triangle(float x1, float y1, float x2, float y2, float x3, float y3, Color c)
+    {
+        Span<Vector2> rim = [P(x2, y2), P(x3, y3)];
+        Fan(P(x1, y1), rim, Tinted(c));
+    }
 
     /// <summary>A ring between two radii over an arc in degrees (0 along +x, counter-clockwise).</summary>
     public void Ring(float x, float y, float inner, float outer, float fromDegrees, float toDegrees, Color c)
@@ -120,16 +137,37 @@ internal readonly struct PicturePen
     /// <summary>A star of <paramref name="points"/> points.</summary>
     public void Star(float x, float y, float outer, float inner, int points, float turnDegrees, Color c)
     {
+        // A fan about the middle: each triangle's second corner is the next one's first.
         var step = MathF.PI / points;
         var start = (turnDegrees * MathF.PI / 180f) + (MathF.PI / 2f);
-        for (var i = 0; i < points * 2; i++)
+        Span<Vector2> rim = stackalloc Vector2[(points * 2) + 1];
+        for (var i = 0; i <= points * 2; i++)
         {
-            var a0 = start + (i * step);
-            var a1 = start + ((i + 1) * step);
-            var r0 = i % 2 == 0 ? outer : inner;
-            var r1 = i % 2 == 0 ? inner : outer;
-            Triangle(x, y, x + (r0 * MathF.Cos(a0)), y + (r0 * MathF.Sin(a0)), x + (r1 * MathF.Cos(a1)), y + (r1 * MathF.Sin(a1)), c);
+            var a = start + (i * step);
+            var r = i % 2 == 0 ? outer : inner;
+            rim[i] = P(x + (r * MathF.Cos(a)), y + (r * MathF.Sin(a)));
         }
+
+        Fan(P(x, y), rim, Tinted(c));
+    }
+
+    // The triangles from `centre` to each two neighbours on `rim`, each wound as the window fills
+    // it. Raylib's triangle is a quad with one corner twice, so it sends a corner and a triangle of
+    // nothing for each; two neighbours of a fan wound alike make one quad instead: the same
+    // triangles, so the same pixels.
+    private static void Fan(Vector2 centre, ReadOnlySpan<Vector2> rim, Color color)
+    {
+        if (ByRaylibCalls)
+        {
+            for (var i = 0; i + 1 < rim.Length; i++)
+            {
+                TriangleWindow(centre, rim[i], rim[i + 1], color);
+            }
+
+            return;
+        }
+
+        KeptShapes.Fan(centre, rim, color);
     }
 
     private static void TriangleWindow(Vector2 a, Vector2 b, Vector2 c, Color color)

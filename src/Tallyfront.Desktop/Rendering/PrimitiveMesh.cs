@@ -34,6 +34,7 @@ internal sealed class PrimitiveMesh
         (Edges, Corners, CornerCount) = EdgesOf(positions);
         (Points, PointOf) = Distinct(positions);
         (Facings, FacingOf) = Distinct(normals);
+        (SharedOf, SharedCount) = Shared(PointOf, FacingOf, Points.Length);
         Inner = float.MaxValue;
         for (var i = 0; i < positions.Length; i++)
         {
@@ -90,6 +91,16 @@ internal sealed class PrimitiveMesh
 
     /// <summary>For each position, the place of its normal in <see cref="Facings"/>.</summary>
     public int[] FacingOf { get; }
+
+    /// <summary>
+    /// For each position, its vertex among those its triangles share: the same point with the same
+    /// normal (a ball's point is one vertex for its six triangles, a box's corner one for each face
+    /// meeting there), numbered from 0.
+    /// </summary>
+    public int[] SharedOf { get; }
+
+    /// <summary>Distinct shared vertices: a point with one of its normals.</summary>
+    public int SharedCount { get; }
 
     /// <summary>Number of vertices (three per triangle).</summary>
     public int VertexCount => Positions.Length;
@@ -245,6 +256,38 @@ internal sealed class PrimitiveMesh
 
         Array.Resize(ref distinct, count);
         return (distinct, of);
+    }
+
+    // The distinct pairs of a point and a normal, as a list of the normals met at each point
+    // (a few at most), in plain arrays again.
+    private static (int[] Of, int Count) Shared(int[] pointOf, int[] facingOf, int points)
+    {
+        var first = new int[points];
+        Array.Fill(first, -1);
+        var next = new int[pointOf.Length];
+        var facingOfShared = new int[pointOf.Length];
+        var of = new int[pointOf.Length];
+        var count = 0;
+        for (var i = 0; i < pointOf.Length; i++)
+        {
+            var v = first[pointOf[i]];
+            while (v >= 0 && facingOfShared[v] != facingOf[i])
+            {
+                v = next[v];
+            }
+
+            if (v < 0)
+            {
+                v = count++;
+                facingOfShared[v] = facingOf[i];
+                next[v] = first[pointOf[i]];
+                first[pointOf[i]] = v;
+            }
+
+            of[i] = v;
+        }
+
+        return (of, count);
     }
 
     private static bool Same(Vector3 a, Vector3 b) =>

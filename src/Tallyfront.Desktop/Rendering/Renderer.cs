@@ -34,6 +34,13 @@ internal sealed class Renderer : IDisposable
     private readonly Func<GameObject, bool> _isWorldRoot = static root => root.GetComponent<Canvas>() is null;
     private readonly List<WorldText> _worldTexts = new(64);
     private readonly List<LabelDraw> _labelsAsText = new(64);
+
+    // What each world label drawn from its picture was laid out as, by its place in the frame's
+    // list, and the view it was laid out under: a label that stays as it was is added again.
+    private readonly KeptLabel[] _keptLabels = new KeptLabel[KeptLabels];
+    private OrthoView _keptLabelsView;
+    private KeptLabel _noKeptLabel;
+    private const int KeptLabels = 256;
     private readonly LabelPictures _labels = new();
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Canvas> _canvasesFound = new(8);
@@ -80,6 +87,12 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>Pictures of the world's value labels.</summary>
     public LabelPictures Labels => _labels;
+
+    /// <summary>Lays every world label out afresh each frame when false (for comparing the two).</summary>
+    public bool KeepsLabels { get; set; } = true;
+
+    /// <summary>World labels laid on in the last frame as they were kept from the frame before.</summary>
+    public int LabelsKept { get; private set; }
 
     /// <summary>When set, every draw of the next frames is also written down here (for the window benchmark).</summary>
     public DrawCensus? Census { get; set; }
@@ -311,14 +324,14 @@ internal sealed class Renderer : IDisposable
             var drawn = _pictures.DrawnObjects;
             for (var i = 0; i < drawn.Count; i++)
             {
-                var (o, group) = drawn[i];
-                if (group is null)
+                var (o, node, pictured) = drawn[i];
+                if (!pictured)
                 {
-                    DrawOwn(o);
+                    DrawOwn(o, node);
                 }
-                else if (_pictures.IsShown(group))
+                else if (_pictures.IsShown(node))
                 {
-                    CollectLabels(o, group);
+                    CollectLabels(o, node);
                 }
                 else
                 {
@@ -392,27 +405,48 @@ internal sealed class Renderer : IDisposable
     // The object's own shapes, bursts and labels.
     private void DrawOwn(GameObject o)
     {
-        // The engine keeps each object's world matrix until something it comes from moves.
-        ref readonly var world = ref o.WorldMatrix;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            switch (components[i])
-            {
-                case Shape { Enabled: true } shape:
-                    FrameSections.Mark(FrameSection.Meshes);
-                    _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline);
-                    FrameSections.Mark(FrameSection.Walk);
-                    Census?.Shape(shape.Kind, shape.Size, world, ToColor(shape.Color, 1f), shape.Outline);
-                    ShapesDrawn++;
-                    break;
-                case ParticleEffect { Enabled: true, IsPlaying: true } burst:
-                    DrawBurst(o, burst);
-                    break;
-                case WorldText { Enabled: true } label when label.Chars.Length > 0:
-                    _worldTexts.Add(label);
-                    break;
-            }
+            DrawOwn(o, components[i]);
+        }
+    }
+
+    // The same from what the walk kept of the object's components: its shapes, bursts and labels alone.
+    private void DrawOwn(GameObject o, StillPictures.Node node)
+    {
+        if (!node.OwnKept)
+        {
+            DrawOwn(o);
+            return;
+        }
+
+        var own = node.Own;
+        for (var i = 0; i < own.Length; i++)
+        {
+            DrawOwn(o, own[i]);
+        }
+    }
+
+    private void DrawOwn(GameObject o, Component component)
+    {
+        switch (component)
+        {
+            case Shape { Enabled: true } shape:
+                // The engine keeps each object's world matrix until something it comes from moves.
+                ref readonly var world = ref o.WorldMatrix;
+                FrameSections.Mark(FrameSection.Meshes);
+                _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline);
+                FrameSections.Mark(FrameSection.Walk);
+                Census?.Shape(shape.Kind, shape.Size, world, ToColor(shape.Color, 1f), shape.Outline);
+                ShapesDrawn++;
+                break;
+            case ParticleEffect { Enabled: true, IsPlaying: true } burst:
+                DrawBurst(o, burst);
+                break;
+            case WorldText { Enabled: true } label when label.Chars.Length > 0:
+                _worldTexts.Add(label);
+                break;
         }
     }
 
@@ -424,12 +458,26 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (node.OwnKept)
         {
-            if (components[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
+            var own = node.Own;
+            for (var i = 0; i < own.Length; i++)
             {
-                _worldTexts.Add(label);
+                if (own[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
+                {
+                    _worldTexts.Add(label);
+                }
+            }
+        }
+        else
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
+                {
+                    _worldTexts.Add(label);
+                }
             }
         }
 
@@ -492,9 +540,24 @@ internal sealed class Renderer : IDisposable
         var ppu = view.PixelsPerUnit;
         var origin = new Vector2(letterbox.X, letterbox.Y);
         _labelsAsText.Clear();
+        var viewHeld = KeepsLabels && StillPictures.SameView(view, _keptLabelsView);
+        _keptLabelsView = view;
+        LabelsKept = 0;
         for (var i = 0; i < _worldTexts.Count; i++)
         {
             var label = _worldTexts[i];
+
+            // A label that says the same, looks the same and stands where it stood is laid on as it
+            // was (the letterbox may have moved: the screen shake).
+            ref var kept = ref i < KeptLabels ? ref _keptLabels[i] : ref _noKeptLabel;
+            var worldVersion = label.GameObject.WorldVersion;
+            if (viewHeld && kept.Holds(label, worldVersion) && _labels.TryAddAgain(kept.Entry!, kept.Generation, LabelPictures.Snap(LabelLayout.Around(kept.Point, origin, kept.Width, kept.Height))))
+            {
+                LabelsKept++;
+                continue;
+            }
+
+            kept.Label = null;
             var size = label.Size * ppu;
             if (size < 1f)
             {
@@ -516,9 +579,13 @@ internal sealed class Renderer : IDisposable
             var plate = label.Backing.A > 0 ? ToColor(label.Backing, 1f) : default;
             var color = ToColor(label.Color, 1f);
             var rim = LabelRim with { A = (byte)(LabelRim.A * (color.A / 255f)) };
-            if (!_labels.TryAdd(label.Chars, size, measured, box, color, rim, plate))
+            if (!_labels.TryAdd(label.Chars, size, measured, box, color, rim, plate, out var entry))
             {
                 _labelsAsText.Add(new LabelDraw(label, box, measured, size, color, rim, plate));
+            }
+            else if (i < KeptLabels)
+            {
+                kept.Keep(label, worldVersion, LabelLayout.Point(view, label), box, entry!);
             }
         }
 
@@ -754,6 +821,42 @@ internal sealed class Renderer : IDisposable
         var layout = LabelPictures.Layout(new Rectangle(at.X, at.Y, measured.X, measured.Y), measured, size, plate: false, shadowed: true);
         var covers = new Rectangle(at.X + layout.OffsetX, at.Y + layout.OffsetY, layout.Width, layout.Height);
         _canvasDraws.AddText(text, at, size, color, covers);
+    }
+}
+
+/// <summary>
+/// What a world label drawn from its picture was laid out from (the label, what it said, where its
+/// object stood, its size and colours) and as (its point in the viewport, its box's size, its
+/// picture's entry), so a label that stays as it was is laid on again without working it out.
+/// </summary>
+internal struct KeptLabel
+{
+    public WorldText? Label;
+    public long TextVersion;
+    public long WorldVersion;
+    public float Size;
+    public float MaxWidth;
+    public Vector3 Offset;
+    public Rgba Color;
+    public Rgba Backing;
+    public Vector2 Point;
+    public float Width;
+    public float Height;
+    public LabelAtlas.Entry? Entry;
+    public int Generation;
+
+    /// <summary>True when <paramref name="label"/>, its object at <paramref name="worldVersion"/>, is as it was when kept.</summary>
+    public readonly bool Holds(WorldText label, long worldVersion) =>
+        ReferenceEquals(Label, label) && label.Label.Version == TextVersion && worldVersion == WorldVersion
+            && label.Size == Size && label.MaxWidth == MaxWidth && label.Offset == Offset && label.Color == Color && label.Backing == Backing;
+
+    /// <summary>Keeps what <paramref name="label"/> was laid out as: its viewport <paramref name="point"/>, its <paramref name="box"/>'s size and its picture's <paramref name="entry"/>.</summary>
+    public void Keep(WorldText label, long worldVersion, Vector2 point, Rectangle box, LabelAtlas.Entry entry)
+    {
+        (Label, TextVersion, WorldVersion) = (label, label.Label.Version, worldVersion);
+        (Size, MaxWidth, Offset, Color, Backing) = (label.Size, label.MaxWidth, label.Offset, label.Color, label.Backing);
+        (Point, Width, Height) = (point, box.Width, box.Height);
+        (Entry, Generation) = (entry, entry.Generation);
     }
 }
 

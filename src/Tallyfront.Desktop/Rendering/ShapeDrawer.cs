@@ -36,6 +36,12 @@ internal sealed class ShapeDrawer : IDisposable
     // all the triangles that share it.
     private readonly Vector3[] _points = new Vector3[MostCorners];
     private readonly Color[] _shades = new Color[MostCorners];
+
+    // Each shared vertex's number in the batch for the mesh being sent, when its mark is the
+    // mesh's stamp: a vertex is written at its first corner, and the corners after it share it.
+    private readonly int[] _sent = new int[MostCorners];
+    private readonly int[] _sentMark = new int[MostCorners];
+    private int _stamp;
     private float _pixelsPerUnit = 64f;
 
     // Towards the viewer in Raylib's space, and how far below zero a face's turn must be (a hundredth
@@ -271,8 +277,10 @@ internal sealed class ShapeDrawer : IDisposable
 
         var pointOf = mesh.PointOf;
         var facingOf = mesh.FacingOf;
+        var sharedOf = mesh.SharedOf;
         var corners = mesh.VertexCount;
         _batch.Reserve(corners);
+        var stamp = NextStamp();
         for (var i = 0; i < corners; i += 3)
         {
             // Mirroring z turns the engine's clockwise faces into Raylib's counter-clockwise ones;
@@ -294,14 +302,38 @@ internal sealed class ShapeDrawer : IDisposable
             }
 
             var (ka, kb, kc) = (shades[facingOf[i]], shades[facingOf[b]], shades[facingOf[c]]);
-            _batch.Add(pa, ka);
-            _batch.Add(pb, kb);
-            _batch.Add(pc, kc);
+            _batch.Corner(Sent(sharedOf[i], pa, ka, stamp));
+            _batch.Corner(Sent(sharedOf[b], pb, kb, stamp));
+            _batch.Corner(Sent(sharedOf[c], pc, kc, stamp));
             if (keep is not null)
             {
                 (keep.Colors[i], keep.Colors[b], keep.Colors[c]) = (ka, kb, kc);
             }
         }
+    }
+
+    // A new stamp for a mesh about to be sent, so the vertices sent for the one before read as not sent.
+    private int NextStamp()
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_sentMark);
+            _stamp = 1;
+        }
+
+        return _stamp;
+    }
+
+    // The batch's number of shared vertex v at p in c, written at its first corner in this mesh.
+    private int Sent(int v, Vector3 p, Color c, int stamp)
+    {
+        if (_sentMark[v] != stamp)
+        {
+            _sentMark[v] = stamp;
+            _sent[v] = _batch.Vertex(p, c);
+        }
+
+        return _sent[v];
     }
 
     private Color Shade(Vector3 normal, in Matrix4x4 normalMatrix, Rgba color)
@@ -329,6 +361,7 @@ internal sealed class ShapeDrawer : IDisposable
         var pointOf = mesh.PointOf;
         var corners = mesh.VertexCount;
         _batch.Reserve(corners);
+        var stamp = NextStamp();
         for (var i = 0; i < corners; i += 3)
         {
             // Wound the other way round: only the far side of the hull is drawn.
@@ -350,9 +383,10 @@ internal sealed class ShapeDrawer : IDisposable
                 continue;
             }
 
-            _batch.Add(pa, dark);
-            _batch.Add(pb, dark);
-            _batch.Add(pc, dark);
+            // One colour all over: the triangles share each point.
+            _batch.Corner(Sent(pointOf[i], pa, dark, stamp));
+            _batch.Corner(Sent(pointOf[b], pb, dark, stamp));
+            _batch.Corner(Sent(pointOf[c], pc, dark, stamp));
         }
     }
 

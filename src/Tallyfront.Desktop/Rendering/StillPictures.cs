@@ -623,6 +623,9 @@ internal sealed unsafe class StillPictures : IDisposable
     {
         // Least squares with a small pull towards no change, so points in a line still give a map.
         private const float Pull = 1e-4f;
+
+        // Window pixels a stray's bound must stay short of the limit by to stand for it.
+        private const float BoundRoom = 0.01f;
         private readonly Vector3 _mean;
         private readonly Vector2 _m0;
         private readonly Vector3 _vx;
@@ -631,9 +634,12 @@ internal sealed unsafe class StillPictures : IDisposable
         private readonly float _ixy;
         private readonly float _iyy;
 
-        private FitBasis(Vector3 mean, Vector2 m0, Vector3 vx, Vector3 vy, float sxx, float sxy, float syy)
+        // How far the points reach from their mean along each of the world's axes, at most.
+        private readonly Vector3 _reach;
+
+        private FitBasis(Vector3 mean, Vector2 m0, Vector3 vx, Vector3 vy, float sxx, float sxy, float syy, Vector3 reach)
         {
-            (_mean, _m0, _vx, _vy) = (mean, m0, vx, vy);
+            (_mean, _m0, _vx, _vy, _reach) = (mean, m0, vx, vy, reach);
             var det = (sxx * syy) - (sxy * sxy);
             (_ixx, _ixy, _iyy) = (syy / det, -sxy / det, sxx / det);
         }
@@ -652,6 +658,7 @@ internal sealed unsafe class StillPictures : IDisposable
             var m0 = new Vector2(Vector3.Dot(mean, r), Vector3.Dot(mean, u));
             float sxx = Pull, sxy = 0f, syy = Pull;
             Vector3 vx = default, vy = default;
+            var reach = Vector3.Zero;
             for (var i = 0; i < samples.Length; i++)
             {
                 var s = samples[i];
@@ -665,13 +672,20 @@ internal sealed unsafe class StillPictures : IDisposable
                 var d = s - mean;
                 vx += d * a.X;
                 vy += d * a.Y;
+                reach = Vector3.Max(reach, Vector3.Abs(d));
             }
 
-            return new FitBasis(mean, m0, vx, vy, sxx, sxy, syy);
+            return new FitBasis(mean, m0, vx, vy, sxx, sxy, syy, reach);
         }
 
-        /// <summary>The fit of the points after the group's linear part went from the one <paramref name="inverse"/> undoes to <paramref name="now"/>.</summary>
-        public ScreenFit Fit(ReadOnlySpan<Vector3> samples, in Matrix4x4 inverse, in Matrix4x4 now, in OrthoView view)
+        /// <summary>
+        /// The fit of the points after the group's linear part went from the one <paramref name="inverse"/>
+        /// undoes to <paramref name="now"/>. With <paramref name="within"/> (window pixels) given, a
+        /// stray that surely stays within it is not looked for point by point: the fit's
+        /// <see cref="ScreenFit.StrayPixels"/> is then a bound of it that is at most
+        /// <paramref name="within"/>, and the map the same.
+        /// </summary>
+        public ScreenFit Fit(ReadOnlySpan<Vector3> samples, in Matrix4x4 inverse, in Matrix4x4 now, in OrthoView view, float within = -1f)
         {
             // The view's right and up carried back through the change, so a point now is two dot
             // products away.
@@ -689,6 +703,26 @@ internal sealed unsafe class StillPictures : IDisposable
             var right = new Vector2((cxx * _ixx) + (cxy * _ixy), (cyx * _ixx) + (cyy * _ixy));
             var up = new Vector2((cxx * _ixy) + (cxy * _iyy), (cyx * _ixy) + (cyy * _iyy));
             var shift = m1 - Apply(right, up, Vector2.Zero, _m0);
+            if (within > 0f)
+            {
+                // Every point strays from the map by the change the map misses, applied to it: at
+                // most what the mean strays (nothing but rounding, for a least-squares map) plus
+                // that change applied to the farthest the points reach from the mean along each
+                // axis. A breathing piece's stray stays well inside, so its many points need not be
+                // gone through each frame.
+                var missX = rightNow - (r * right.X) - (u * up.X);
+                var missY = upNow - (r * right.Y) - (u * up.Y);
+                var atMean = new Vector2(Vector3.Dot(missX, _mean), Vector3.Dot(missY, _mean)) - shift;
+                var most = new Vector2(Vector3.Dot(Vector3.Abs(missX), _reach), Vector3.Dot(Vector3.Abs(missY), _reach));
+                var bound = (atMean.Length() + most.Length()) * view.PixelsPerUnit;
+
+                // Room for the rounding of the pass below, which a bound this near the limit might not cover.
+                if (bound <= within - BoundRoom)
+                {
+                    return new ScreenFit(right, up, shift, bound);
+                }
+            }
+
             var worst = 0f;
             for (var i = 0; i < samples.Length; i++)
             {
@@ -788,14 +822,16 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private static Matrix4x4 Linear(in Matrix4x4 m) => m with { M41 = 0f, M42 = 0f, M43 = 0f };
 
-    private static uint Fingerprint(GameObject o, out int shapes, out bool lively, out bool draws, out bool labels)
+    private static uint Fingerprint(GameObject o, Node node, out int shapes, out bool lively, out bool draws, out bool labels)
     {
-        // What the object's own shapes look like.
+        // What the object's own shapes look like; its shapes, bursts and labels are kept in the
+        // node, so drawing it looks at them alone.
         var hash = 17u;
         shapes = 0;
         lively = false;
         draws = false;
         labels = false;
+        node.ClearOwn();
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -803,6 +839,7 @@ internal sealed unsafe class StillPictures : IDisposable
             {
                 case Shape shape:
                     draws = true;
+                    node.AddOwn(shape);
                     hash = Mix(hash, shape.Enabled ? 1u : 0u);
                     if (!shape.Enabled)
                     {
@@ -822,10 +859,12 @@ internal sealed unsafe class StillPictures : IDisposable
                     break;
                 case ParticleEffect burst:
                     draws = true;
+                    node.AddOwn(burst);
                     lively |= burst is { Enabled: true, IsPlaying: true };
                     break;
-                case WorldText:
+                case WorldText label:
                     draws = true;
+                    node.AddOwn(label);
                     labels = true;
                     break;
             }
@@ -836,7 +875,8 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private static uint Mix(uint hash, uint value) => (hash ^ value) * 16777619u;
 
-    private static bool SameView(in OrthoView a, in OrthoView b) =>
+    /// <summary>True when the two views see the world alike, to the bit.</summary>
+    internal static bool SameView(in OrthoView a, in OrthoView b) =>
         a.Position == b.Position && a.Forward == b.Forward && a.Up == b.Up && a.Right == b.Right
             && a.OrthographicSize == b.OrthographicSize && a.ViewportWidth == b.ViewportWidth && a.ViewportHeight == b.ViewportHeight;
 
@@ -960,14 +1000,16 @@ internal sealed unsafe class StillPictures : IDisposable
         if (!active)
         {
             node.Lively = false;
+            node.Drawing = false;
             return moved;
         }
 
-        var look = Fingerprint(o, out var shapes, out var lively, out var draws, out var labels);
+        var look = Fingerprint(o, node, out var shapes, out var lively, out var draws, out var labels);
         var inside = look != node.Look || o.ChildCount != node.Children || lively;
         node.Look = look;
         node.Children = o.ChildCount;
         node.Draws = draws;
+        var drawing = draws;
         var count = o.ChildCount;
         for (var i = 0; i < count; i++)
         {
@@ -979,6 +1021,7 @@ internal sealed unsafe class StillPictures : IDisposable
                 shapes += c.Shapes;
                 lively |= c.Lively;
                 labels |= c.Labels;
+                drawing |= c.Drawing;
             }
         }
 
@@ -990,6 +1033,7 @@ internal sealed unsafe class StillPictures : IDisposable
         node.Shapes = shapes;
         node.Lively = lively;
         node.Labels = labels;
+        node.Drawing = drawing;
         if (inside)
         {
             node.ChangedFrame = _frame;
@@ -1003,20 +1047,21 @@ internal sealed unsafe class StillPictures : IDisposable
     // What is not pictured is noted for drawing, in the order of a walk over the world.
     private void Choose(GameObject o, Node node)
     {
-        if (!node.Active)
+        // A subtree with nothing to draw (no shape, burst or label in it) is not looked into.
+        if (!node.Active || !node.Drawing)
         {
             return;
         }
 
         if (_frame - node.ChangedFrame >= 2 && node.Shapes >= MinShapes && TryShow(o, node))
         {
-            _drawn.Add(new Drawn(o, node));
+            _drawn.Add(new Drawn(o, node, Pictured: true));
             return;
         }
 
         if (node.Draws)
         {
-            _drawn.Add(new Drawn(o, null));
+            _drawn.Add(new Drawn(o, node, Pictured: false));
         }
 
         var kids = node.Kids;
@@ -1126,7 +1171,7 @@ internal sealed unsafe class StillPictures : IDisposable
                 return true;
             }
 
-            if (Fits(current, now, out var fit))
+            if (Fits(current, now, out var fit, boundEnough: true))
             {
                 Show(node, current, fit);
                 return true;
@@ -1169,14 +1214,20 @@ internal sealed unsafe class StillPictures : IDisposable
         return true;
     }
 
-    private bool Fits(Picture p, in Matrix4x4 now, out ScreenFit fit)
+    // Whether p can stand for its group now; for the picture it shows already, a stray surely
+    // within the limit is not worked out point by point (pictures to choose among need theirs).
+    private bool Fits(Picture p, in Matrix4x4 now, out ScreenFit fit, bool boundEnough = false)
     {
-        fit = FitOf(p, now);
+        fit = FitOf(p, now, boundEnough ? StrayLimit(_view) : -1f);
         return CanStandFor(fit, _view);
     }
 
-    /// <summary>How <paramref name="p"/> is best moved on screen for its group's linear part <paramref name="now"/>, under this frame's view.</summary>
-    internal ScreenFit FitOf(Picture p, in Matrix4x4 now)
+    /// <summary>
+    /// How <paramref name="p"/> is best moved on screen for its group's linear part <paramref name="now"/>,
+    /// under this frame's view; with <paramref name="within"/> given, a stray surely within it is
+    /// given as a bound of it (see <see cref="FitBasis.Fit"/>).
+    /// </summary>
+    internal ScreenFit FitOf(Picture p, in Matrix4x4 now, float within = -1f)
     {
         ArgumentNullException.ThrowIfNull(p);
 
@@ -1193,7 +1244,7 @@ internal sealed unsafe class StillPictures : IDisposable
         }
 
         return p.Invertible
-            ? p.Basis.Fit(p.Samples.AsSpan(0, p.SampleCount), p.CapturedInverse, now, _view)
+            ? p.Basis.Fit(p.Samples.AsSpan(0, p.SampleCount), p.CapturedInverse, now, _view, within)
             : new ScreenFit(Vector2.UnitX, Vector2.UnitY, Vector2.Zero, float.MaxValue);
     }
 
@@ -1203,9 +1254,12 @@ internal sealed unsafe class StillPictures : IDisposable
     /// shrinking away or growing in from the refill stock, it may be.
     /// </summary>
     public static bool CanStandFor(in ScreenFit fit, in OrthoView view) =>
-        fit.StrayPixels <= TolerancePixels * view.ViewportHeight / Platform.Input.ScreenInfo.ReferenceHeight
+        fit.StrayPixels <= StrayLimit(view)
             && fit.Right.X is > 0f and < 1.25f && fit.Up.Y is > 0f and < 1.25f
             && MathF.Abs(fit.Right.Y) < 0.2f * fit.Right.X && MathF.Abs(fit.Up.X) < 0.2f * fit.Up.Y;
+
+    /// <summary>How far, in window pixels, a picture may stray from what the meshes would draw under <paramref name="view"/>.</summary>
+    public static float StrayLimit(in OrthoView view) => TolerancePixels * view.ViewportHeight / Platform.Input.ScreenInfo.ReferenceHeight;
 
     private void Show(Node node, Picture picture, in ScreenFit fit)
     {
@@ -1931,8 +1985,8 @@ internal sealed unsafe class StillPictures : IDisposable
         }
     }
 
-    /// <summary>An object of the world to draw this frame: its own shapes, bursts and labels, or, with <see cref="Group"/>, a group drawn from its picture.</summary>
-    internal readonly record struct Drawn(GameObject Object, Node? Group);
+    /// <summary>An object of the world to draw this frame and its node: its own shapes, bursts and labels (kept in the node), or, <see cref="Pictured"/>, a group drawn from its picture.</summary>
+    internal readonly record struct Drawn(GameObject Object, Node Node, bool Pictured);
 
     /// <summary>What is kept of one object from frame to frame, and the picture it shows when it has one.</summary>
     internal sealed class Node
@@ -1972,6 +2026,44 @@ internal sealed unsafe class StillPictures : IDisposable
 
         /// <summary>True when the subtree holds labels.</summary>
         public bool Labels { get; set; }
+
+        /// <summary>True when the subtree holds anything drawn: a shape, a burst or a label.</summary>
+        public bool Drawing { get; set; }
+
+        /// <summary>Most of an object's own shapes, bursts and labels kept in its node; an object with more is drawn from its components.</summary>
+        public const int OwnRoom = 4;
+
+        private readonly Component[] _own = new Component[OwnRoom];
+        private int _ownCount;
+
+        /// <summary>
+        /// The object's own shapes, bursts and labels, in the order of its components, as they were
+        /// when it was last looked into (a component added, taken away or switched shows in its
+        /// versions, so they hold while the walk passes over it); empty, with <see cref="OwnKept"/>
+        /// false, when it had more than <see cref="OwnRoom"/>.
+        /// </summary>
+        public ReadOnlySpan<Component> Own => _own.AsSpan(0, Math.Max(_ownCount, 0));
+
+        /// <summary>True when <see cref="Own"/> holds all of the object's own shapes, bursts and labels.</summary>
+        public bool OwnKept => _ownCount >= 0;
+
+        public void ClearOwn()
+        {
+            Array.Clear(_own);
+            _ownCount = 0;
+        }
+
+        public void AddOwn(Component c)
+        {
+            if (_ownCount >= 0 && _ownCount < OwnRoom)
+            {
+                _own[_ownCount++] = c;
+                return;
+            }
+
+            Array.Clear(_own);
+            _ownCount = -1;
+        }
 
         /// <summary>True when the subtree holds something that changes with time alone (a burst, a see-through shape).</summary>
         public bool Lively { get; set; }
@@ -2056,6 +2148,8 @@ internal sealed unsafe class StillPictures : IDisposable
             Children = -1;
             Draws = false;
             Labels = false;
+            Drawing = false;
+            ClearOwn();
             Lively = false;
             ChangedFrame = 0;
             ShownFrame = -1;

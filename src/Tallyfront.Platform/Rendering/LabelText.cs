@@ -24,8 +24,16 @@ public sealed class LabelText
         {
             _text = value ?? string.Empty;
             _length = -1;
+            Version++;
         }
     }
+
+    /// <summary>
+    /// Moves on whenever what the label says may have changed (a string given, other characters
+    /// written), so a drawer that kept what it worked out for the text can tell it still holds.
+    /// The same characters written again keep it.
+    /// </summary>
+    public long Version { get; private set; }
 
     /// <summary>The characters were written into the label's own buffer, not given as a string.</summary>
     public bool IsWritten => _length >= 0;
@@ -50,6 +58,7 @@ public sealed class LabelText
         chars.CopyTo(_buffer);
         _length = chars.Length;
         _text = null;
+        Version++;
     }
 
     /// <summary>Shows <paramref name="value"/> in decimal, with a plus in front of a positive one when <paramref name="plus"/> is set.</summary>

@@ -39,6 +39,7 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Equal("540x960", root.GetProperty("size").GetString());
         Assert.Equal(6, root.GetProperty("frames").GetInt32());
         Assert.Equal(3.95 / 1.5, root.GetProperty("ratioToFloor").GetDouble(), 9);
+        Assert.Equal(2.0 / 0.75, root.GetProperty("workRatioToFloor").GetDouble(), 9);
 
         // The game's bytes are those of all its frames, settling ones too.
         Assert.Equal(48, root.GetProperty("allocatedPerFrame").GetProperty("max").GetDouble());
@@ -56,6 +57,18 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Equal(["game", "bare", "floor", "bare", "floor", "game"], rounds.GetProperty("order").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(10, rounds.GetProperty("gameSteps").GetProperty("frames").GetInt32());
         Assert.Equal(JsonValueKind.Null, root.GetProperty("sections").ValueKind);
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("ab").ValueKind);
+        Assert.Equal(2, root.GetProperty("cpuPerFrame").GetProperty("ratioToFloor").GetDouble(), 9);
+        Assert.Equal(0.5, root.GetProperty("machineLoad").GetProperty("before").GetDouble());
+
+        // The third frame began on a panel: the frames in play are the other five.
+        var screens = root.GetProperty("gameByScreen");
+        Assert.Equal(5, screens.GetProperty("play").GetProperty("frames").GetInt32());
+        Assert.Equal(5.7, screens.GetProperty("play").GetProperty("whole").GetProperty("median").GetDouble(), 9);
+        Assert.Equal(1.8, screens.GetProperty("panels").GetProperty("whole").GetProperty("median").GetDouble(), 9);
+        Assert.Equal(5.7 / 1.5, screens.GetProperty("playRatioToFloor").GetDouble(), 9);
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("machineLoad").GetProperty("after").ValueKind);
+        Assert.Equal(1.5, root.GetProperty("cpuPerFrame").GetProperty("ratioToBare").GetDouble(), 9);
     }
 
     [Fact]
@@ -90,16 +103,26 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Equal(0, parts.GetProperty("canvases").GetProperty("median").GetDouble());
         Assert.Equal(6, parts.GetProperty("present").GetProperty("mean").GetDouble(), 6);
         Assert.Equal(5, doc.RootElement.GetProperty("sections").GetProperty("marksPerFrame").GetDouble());
+        Assert.Equal([1.0, 2.0, 6.0], doc.RootElement.GetProperty("sections").GetProperty("perFrame").GetProperty("walk").EnumerateArray().Select(e => Math.Round(e.GetDouble(), 6)));
 
         var table = report.ToTable().Split('\n');
         var walkLine = Assert.Single(table, l => l.TrimStart().StartsWith("walk ", StringComparison.Ordinal));
-        Assert.Equal(["walk", "2.000", "1.500–4.000", "3.000"], walkLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["walk", "2.000", "1.500–4.000", "3.000", "5.600"], walkLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(table, l => l.StartsWith("rounds ", StringComparison.Ordinal) && l.Contains("game/floor 2.50x (p25–p75 2.25x–2.75x)", StringComparison.Ordinal));
 
         // The parts' means add up to the split frames' 10 ms.
         var all = Assert.Single(table, l => l.TrimStart().StartsWith("all ", StringComparison.Ordinal));
         Assert.Contains("10.000 (the whole frame's mean", all, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("0.52 0.58 0.59 1/467 12345\n", 0.52)]
+    [InlineData("41.06 39.80 29.32 52/1811 99", 41.06)]
+    [InlineData("", null)]
+    [InlineData("busy 1 2", null)]
+    [InlineData("-1 0 0", null)]
+    public void The_load_is_the_first_figure_of_the_kernels_line(string line, double? expected) =>
+        Assert.Equal(expected, MachineLoad.Parse(line));
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -111,6 +134,9 @@ public sealed class WindowBenchReportTests : IDisposable
             Rounds = Rounds,
             Sections = sections,
             GameSteps = (10, 1 / 60f, 1 / 60f),
+            Cpu = (3, 2, 1.5),
+            Load = (0.5, null),
+            InPlay = [true, true, false, true, true, true],
         };
 
     private JsonDocument Json(WindowBenchReport report)

@@ -32,9 +32,13 @@ public sealed class EdgeFinsTests
         using var batch = new MeshBatch();
         var placed = Place(mesh, m, toViewer);
         var mirrored = m.GetDeterminant() < 0f;
-        var edges = EdgeFins.Add(batch, mesh, placed, WorldSpace.ToRaylib(toViewer), mirrored ? -Width : Width, default, out var caps);
+        var edges = EdgeFins.Add(batch, mesh, placed, WorldSpace.ToRaylib(toViewer), mirrored ? -Width : Width, default, out var joined, out var caps);
         Assert.True(edges >= 4, $"{what}: only {edges} edges on the outline");
+        Assert.InRange(caps, 0, joined);
         Assert.Equal((edges * EdgeFins.VerticesPerEdge) + (caps * EdgeFins.VerticesPerCap), batch.Count);
+
+        // A strip's or a cap's two triangles share two of their corners: four vertices each.
+        Assert.Equal((edges + caps) * 4, batch.Vertices);
 
         // The shape's corners seen by the camera, in its own plane.
         var (right, up) = Plane(toViewer);
@@ -47,6 +51,8 @@ public sealed class EdgeFinsTests
 
         var reach = (hi - lo).Length();
         var around = 0f;
+        var outerEnds = new List<Vector2>();
+        var mitred = new List<Vector2>();
         for (var e = 0; e < edges; e++)
         {
             // Two triangles: inner a, inner b, outer b; inner a, outer b, outer a.
@@ -64,18 +70,35 @@ public sealed class EdgeFinsTests
                 Assert.True(Vector2.Distance(Flatten(Vector3.Transform(mesh.Positions[k], m), right, up), at) < 1e-4f, $"{what}: edge {e} takes the colour of another corner");
             }
 
-            // Out from the edge by the width, square to it.
-            var outward = oa - a;
-            Assert.Equal(Width, outward.Length(), 1e-4f);
-            Assert.Equal(outward.X, (ob - b).X, 1e-4f);
-            Assert.Equal(outward.Y, (ob - b).Y, 1e-4f);
-            Assert.Equal(0f, Vector2.Dot(outward, b - a), 1e-4f);
+            // Out from the edge by the width all along: the strip's outer line runs beside the
+            // edge; each end goes straight out, or along the way between this strip and the next
+            // (a mitre) no farther than a right angle's.
+            var along = Vector2.Normalize(b - a);
+            var normal = new Vector2(along.Y, -along.X);
+            normal = Vector2.Dot(normal, oa - a) < 0f ? -normal : normal;
+            foreach (var (inner, outer) in new[] { (a, oa), (b, ob) })
+            {
+                Assert.Equal(Width, Vector2.Dot(outer - inner, normal), 1e-4f);
+                var slant = Vector2.Dot(outer - inner, along);
+                if (MathF.Abs(slant) > 1e-4f)
+                {
+                    Assert.InRange((outer - inner).Length(), Width, (Width * MathF.Sqrt(2f)) + 1e-4f);
+                    mitred.Add(outer);
+                }
+
+                outerEnds.Add(outer);
+            }
 
             // The edge is the shape's last line that way: no corner of it lies beyond.
-            var normal = outward / Width;
             var beyond = corners.Max(c => Vector2.Dot(c - a, normal));
             Assert.True(beyond < reach * 1e-3f, $"{what}: edge {e} has the shape {beyond:F4} beyond it, so it is not on the outline or points inward");
             around += (b - a).Length();
+        }
+
+        // A mitred end meets the next strip's: two outer ends at the same point.
+        foreach (var end in mitred)
+        {
+            Assert.True(outerEnds.Count(o => Vector2.Distance(o, end) < 1e-4f) >= 2, $"{what}: a mitred strip's end at {end} meets no other strip");
         }
 
         // Together the edges go once round the shape, no more (the strips would double up) and no less.
@@ -117,24 +140,35 @@ public sealed class EdgeFinsTests
         { "a box turned on two axes", ShapeKind.Cube, 0, Matrix4x4.CreateFromYawPitchRoll(0.6f, 0.4f, 0.2f), -Vector3.UnitZ },
         { "a squashed, mirrored box", ShapeKind.Cube, 0, Matrix4x4.CreateScale(-1.5f, 0.3f, 0.8f) * Matrix4x4.CreateRotationY(0.5f), Vector3.Normalize(new Vector3(0.2f, 0.8f, -0.5f)) },
         { "an eye, an octahedron, seen from above at a slant", ShapeKind.Sphere, 0, Matrix4x4.CreateScale(0.07f) * Matrix4x4.CreateTranslation(0.1f, 0.8f, 0.2f), Vector3.Normalize(new Vector3(0f, 0.85f, -0.53f)) },
+        { "a horn seen from aside, its tip sharper than a right angle", ShapeKind.Cone, 0, Matrix4x4.CreateScale(0.3f, 1f, 0.3f), -Vector3.UnitZ },
     };
 
     [Theory]
     [MemberData(nameof(Cornered))]
-    public void Corners_of_the_outline_are_capped_so_the_fade_goes_all_round(string what, ShapeKind kind, int detail, Matrix4x4 m, Vector3 toViewer)
+    public void Corners_of_the_outline_are_filled_so_the_fade_goes_all_round(string what, ShapeKind kind, int detail, Matrix4x4 m, Vector3 toViewer)
     {
         var mesh = PrimitiveMesh.Create(kind, detail);
         using var batch = new MeshBatch();
         var placed = Place(mesh, m, toViewer);
         var mirrored = m.GetDeterminant() < 0f;
         var width = 0.05f * PixelsAcross(m);
-        var edges = EdgeFins.Add(batch, mesh, placed, WorldSpace.ToRaylib(toViewer), mirrored ? -width : width, default, out var caps);
-        Assert.True(caps >= 4, $"{what}: only {caps} corners capped of an outline of {edges} edges");
+        var edges = EdgeFins.Add(batch, mesh, placed, WorldSpace.ToRaylib(toViewer), mirrored ? -width : width, default, out var joined, out var caps);
 
         // The outline on screen, and every triangle the strips and caps laid.
         var (right, up) = Plane(toViewer);
         var corners = mesh.Positions.Select(p => Flatten(Vector3.Transform(p, m), right, up)).ToArray();
         var hull = Hull(corners);
+
+        // Every corner of these coarse outlines is filled: mitred where it turns by up to a right
+        // angle, capped where it turns by more.
+        var sharp = 0;
+        for (var i = 0; i < hull.Count; i++)
+        {
+            var (prev, at, next) = (hull[(i + hull.Count - 1) % hull.Count], hull[i], hull[(i + 1) % hull.Count]);
+            sharp += Vector2.Dot(at - prev, next - at) < 0f ? 1 : 0;
+        }
+
+        Assert.Equal((hull.Count, sharp), (joined, caps));
         var laid = new List<(Vector2, Vector2, Vector2)>();
         for (var i = 0; i < batch.Count; i += 3)
         {

@@ -105,6 +105,41 @@ public class PrimitiveMeshTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Corners_share_a_vertex_exactly_when_they_are_the_same_point_with_the_same_normal(ShapeKind kind, int detail)
+    {
+        var mesh = PrimitiveMesh.Create(kind, detail);
+        var seen = new Dictionary<int, ((uint, uint, uint) Point, (uint, uint, uint) Normal)>();
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var v = mesh.SharedOf[i];
+            Assert.InRange(v, 0, mesh.SharedCount - 1);
+            var here = (Bits(mesh.Positions[i]), Bits(mesh.Normals[i]));
+            if (seen.TryGetValue(v, out var first))
+            {
+                Assert.True(first == here, $"{kind} at detail {detail}: corner {i} shares vertex {v} with another point or normal");
+            }
+
+            seen[v] = here;
+        }
+
+        // Every number is used, and no two numbers stand for the same point and normal.
+        Assert.Equal(mesh.SharedCount, seen.Count);
+        Assert.Equal(mesh.SharedCount, seen.Values.Distinct().Count());
+
+        // A box's corner is a vertex for each of the three faces meeting there; a ball is smooth,
+        // one vertex a point.
+        if (kind == ShapeKind.Cube)
+        {
+            Assert.Equal(24, mesh.SharedCount);
+        }
+        else if (kind == ShapeKind.Sphere)
+        {
+            Assert.Equal(mesh.Points.Length, mesh.SharedCount);
+        }
+    }
+
     private static (uint, uint, uint) Bits(Vector3 v) =>
         (BitConverter.SingleToUInt32Bits(v.X), BitConverter.SingleToUInt32Bits(v.Y), BitConverter.SingleToUInt32Bits(v.Z));
 

@@ -8,6 +8,9 @@ namespace Tallyfront.Desktop.Tests.Rendering;
 
 public class StillPicturesTests
 {
+    // The thread's bytes are counted: the runtime's caches are grown first, as the window grows them.
+    public StillPicturesTests() => ProcessFirstUses.Make();
+
     // The game's camera: pitched down 58°, 64 window pixels a world unit.
     private static readonly OrthoView View = new(new Vector3(0, 11.9f, -7.4f), Quaternion.CreateFromYawPitchRoll(0, 58f * MathF.PI / 180f, 0), 7.5f, 540, 960);
 
@@ -67,6 +70,48 @@ public class StillPicturesTests
                 Assert.Equal(StillPictures.Fit(Column, picture.Captured, now, view), pictures.FitOf(picture, now));
             }
         }
+    }
+
+    [Fact]
+    public void A_picture_shown_already_is_held_to_a_bound_of_its_stray_that_gives_the_same_map_and_the_same_answer()
+    {
+        var random = new Random(11);
+        var boundTaken = 0;
+        var tried = 0;
+        foreach (var view in new[] { View, Large })
+        {
+            var limit = StillPictures.StrayLimit(view);
+            foreach (var captured in new[] { Matrix4x4.Identity, Matrix4x4.CreateScale(0.985f, 1.03f, 0.985f), Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateScale(0.4f) })
+            {
+                var taken = Column.Select(p => Vector3.TransformNormal(p, captured) + new Vector3(0.1f, 0.2f, -0.1f)).ToArray();
+                Assert.True(Matrix4x4.Invert(captured, out var inverse));
+                var basis = StillPictures.FitBasis.Of(taken, view);
+                for (var i = 0; i < 400; i++)
+                {
+                    // Breaths, small turns and leans, growing and shrinking: some within the limit, some past it.
+                    var spread = i % 4 == 0 ? 0.3f : 0.03f;
+                    float Jitter() => ((float)random.NextDouble() - 0.5f) * 2f * spread;
+                    var change = Matrix4x4.CreateScale(1f + Jitter(), 1f + Jitter(), 1f + Jitter())
+                        * Matrix4x4.CreateFromYawPitchRoll(Jitter(), Jitter(), Jitter())
+                        * Matrix4x4.CreateScale((float)(0.2 + random.NextDouble()));
+                    var now = captured * change;
+                    var exact = basis.Fit(taken, inverse, now, view);
+                    var bounded = basis.Fit(taken, inverse, now, view, within: limit);
+                    Assert.Equal((exact.Right, exact.Up, exact.Shift), (bounded.Right, bounded.Up, bounded.Shift));
+                    Assert.True(bounded.StrayPixels >= exact.StrayPixels, $"a bound of {bounded.StrayPixels} px under the stray of {exact.StrayPixels} px");
+                    Assert.Equal(StillPictures.CanStandFor(exact, view), StillPictures.CanStandFor(bounded, view));
+                    tried++;
+                    boundTaken += bounded.StrayPixels != exact.StrayPixels ? 1 : 0;
+                }
+            }
+        }
+
+        // The bound is what most small changes are judged by, and the breath always.
+        Assert.True(boundTaken > tried / 3, $"the bound stood in {boundTaken} times of {tried}");
+        var breath = Matrix4x4.CreateScale(0.985f, 1.03f, 0.985f);
+        var breathing = StillPictures.FitBasis.Of(Column, View).Fit(Column, Matrix4x4.Identity, breath, View, within: StillPictures.StrayLimit(View));
+        var stray = StillPictures.Fit(Column, Matrix4x4.Identity, breath, View).StrayPixels;
+        Assert.True(breathing.StrayPixels != stray, $"the breath's stray of {stray} px was looked for point by point");
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Tallyfront.Desktop.Tests.Window;
 /// keys (Enter through the teaching cards and PLAY, Up to the boss, Enter for NEXT) allocates
 /// nothing on the main thread past the scene loads, as the game's own <c>--stats</c> line counts.
 /// A test process has long made those first uses itself (its cast cache is full, its native calls
-/// bound), so only a fresh process shows them.
+/// bound), so only a fresh process shows them. The game is the one its project built, so a Release
+/// run plays the game compiled ahead of time as a player's Release build is.
 /// </summary>
 public sealed class FreshProcessAllocationWindowTests : IClassFixture<XDisplay>, IDisposable
 {
@@ -38,7 +39,8 @@ public sealed class FreshProcessAllocationWindowTests : IClassFixture<XDisplay>,
             _display.Name,
             ["--stats", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", Path.Combine(_folder, "data")],
             _output,
-            environment);
+            environment,
+            GameProcess.BuiltFolder);
         var window = _display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tallyfront$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         _display.Xdotool("windowfocus", "--sync", window);
         Waiting.Until(() => game.Logged("audio:"), "the sound device", game);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Text;
 using Xunit.Abstractions;
 
@@ -52,9 +53,20 @@ public sealed class GameProcess : IDisposable
         return new GameRun(process.ExitCode, output.Result, WithoutSoundChatter(error.Result));
     }
 
-    /// <summary>Starts the game and leaves it running; disposing it kills what is left and writes its output to <paramref name="output"/>.</summary>
-    public static GameProcess Start(string display, IReadOnlyList<string> args, ITestOutputHelper? output = null, IReadOnlyDictionary<string, string?>? environment = null) =>
-        new(Process.Start(Info(display, args, environment))!, output);
+    /// <summary>
+    /// The game's own output folder, as its project builds it for this configuration: in a Release
+    /// build every assembly there is compiled ahead of time as the build makes it, where the copies
+    /// next to the tests are the packages' own.
+    /// </summary>
+    public static string BuiltFolder =>
+        typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameFolder").Value!;
+
+    /// <summary>
+    /// Starts the game and leaves it running; disposing it kills what is left and writes its output
+    /// to <paramref name="output"/>. It is the copy next to the tests unless <paramref name="folder"/> names another.
+    /// </summary>
+    public static GameProcess Start(string display, IReadOnlyList<string> args, ITestOutputHelper? output = null, IReadOnlyDictionary<string, string?>? environment = null, string? folder = null) =>
+        new(Process.Start(Info(display, args, environment, folder))!, output);
 
     /// <summary>True once the game has written <paramref name="text"/> on either output.</summary>
     public bool Logged(string text)
@@ -96,7 +108,7 @@ public sealed class GameProcess : IDisposable
         _process.Dispose();
     }
 
-    private static ProcessStartInfo Info(string? display, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment)
+    private static ProcessStartInfo Info(string? display, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment, string? folder = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
@@ -105,7 +117,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallyfront.dll"));
+        info.ArgumentList.Add(Path.Combine(folder ?? AppContext.BaseDirectory, "tallyfront.dll"));
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

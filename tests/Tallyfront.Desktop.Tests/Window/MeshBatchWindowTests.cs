@@ -8,7 +8,8 @@ namespace Tallyfront.Desktop.Tests.Window;
 /// <summary>
 /// The mesh batch draws its vertices with a shader of its own that passes their colours on: in a
 /// real window, under the world's camera, it must give the pixels Raylib's default shader gives
-/// the same vertices (its white texel and white tint change nothing), see-through ones included.
+/// the same vertices (its white texel and white tint change nothing), see-through ones included,
+/// whether each corner is a vertex of its own or the corners share them.
 /// </summary>
 public sealed class MeshBatchWindowTests : IClassFixture<XDisplay>
 {
@@ -44,26 +45,50 @@ public sealed class MeshBatchWindowTests : IClassFixture<XDisplay>
 
                 batch.Flush();
             });
+            // The same triangles with their corners sharing vertices: one for each point and colour.
+            var shared = new Dictionary<(Vector3, Color), int>();
+            var sharedDrawn = Frame(view, () =>
+            {
+                shared.Clear();
+                batch.Reserve(positions.Length);
+                for (var i = 0; i < positions.Length; i++)
+                {
+                    if (!shared.TryGetValue((positions[i], colors[i]), out var v))
+                    {
+                        v = batch.Vertex(positions[i], colors[i]);
+                        shared[(positions[i], colors[i])] = v;
+                    }
+
+                    batch.Corner(v);
+                }
+
+                Assert.Equal((positions.Length, shared.Count), (batch.Count, batch.Vertices));
+                batch.Flush();
+            });
+            Assert.True(shared.Count * 2 < positions.Length, $"only {positions.Length - shared.Count} corners shared a vertex");
             var expected = Frame(view, () => DrawWithDefaultShader(positions, colors));
             try
             {
-                var (inked, off) = (0, 0);
+                var (inked, off, offShared) = (0, 0, 0);
                 for (var y = 0; y < Size; y++)
                 {
                     for (var x = 0; x < Size; x++)
                     {
                         var a = Raylib.GetImageColor(drawn, x, y);
                         var b = Raylib.GetImageColor(expected, x, y);
+                        var c = Raylib.GetImageColor(sharedDrawn, x, y);
                         off += a.R != b.R || a.G != b.G || a.B != b.B ? 1 : 0;
+                        offShared += c.R != b.R || c.G != b.G || c.B != b.B ? 1 : 0;
                         inked += b.R != Ground.R || b.G != Ground.G || b.B != Ground.B ? 1 : 0;
                     }
                 }
 
                 Assert.True(inked > 8000, $"too little was drawn to compare ({inked} pixels)");
-                Assert.Equal(0, off);
+                Assert.Equal((0, 0), (off, offShared));
             }
             finally
             {
+                Raylib.UnloadImage(sharedDrawn);
                 Raylib.UnloadImage(drawn);
                 Raylib.UnloadImage(expected);
             }

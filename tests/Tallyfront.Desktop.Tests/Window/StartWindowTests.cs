@@ -1,4 +1,5 @@
 using Tallyfront.Desktop.Diagnostics;
+using Tallyfront.Desktop.Hosting;
 
 namespace Tallyfront.Desktop.Tests.Window;
 
@@ -87,6 +88,40 @@ public sealed class StartWindowTests : IClassFixture<XDisplay>, IDisposable
 
         Assert.True(amid > 100_000, $"only {amid} pixels amid one colour: the start screen is not there");
         Assert.True(changed.Count == 0, $"{changed.Count} pixels amid one colour change with multisampling: {string.Join(", ", changed.Take(20))}");
+    }
+
+    [WindowFact]
+    public void A_window_reopened_without_multisampling_draws_as_one_opened_without_it()
+    {
+        // The settings name a graphics card from an earlier start, so "auto" opens with
+        // multisampling, finds the software rasteriser and opens the window again without: the
+        // picture is then the one a window without multisampling from the start shows, pixel for pixel.
+        var guessed = Path.Combine(_folder, "data-guessed");
+        Directory.CreateDirectory(guessed);
+        File.WriteAllText(Path.Combine(guessed, "window.json"), "{\n  \"msaa\": \"auto\",\n  \"lastRenderer\": \"NVIDIA GeForce RTX 3060/PCIe/SSE2\"\n}\n");
+        var shots = new List<PngImage>();
+        foreach (var (data, msaa) in new[] { (guessed, (string?)null), (Path.Combine(_folder, "data-off"), "off") })
+        {
+            var shot = Path.Combine(_folder, $"start-{msaa ?? "guessed"}.png");
+            string[] args = ["--frames", "60", "--seed", "1", "--window-size", "540x960", "--screenshot", shot, "--data-dir", data];
+            var run = Start(msaa is null ? args : [.. args, "--msaa", msaa]);
+            Assert.True(run.Code == 0, run.Error);
+            Assert.Contains($"multisampling off ({msaa ?? "auto"})", run.Error, StringComparison.Ordinal);
+            shots.Add(PngImage.Read(shot));
+        }
+
+        Assert.True(GlRenderer.IsSoftware(File.ReadAllText(Path.Combine(guessed, "window.json"))), "the test display's GL is not a software rasteriser: nothing was reopened");
+        var (reopened, off) = (shots[0], shots[1]);
+        var differing = 0;
+        for (var y = 0; y < off.Height; y++)
+        {
+            for (var x = 0; x < off.Width; x++)
+            {
+                differing += reopened[x, y] == off[x, y] ? 0 : 1;
+            }
+        }
+
+        Assert.True(differing == 0, $"{differing} pixels differ from the window opened without multisampling");
     }
 
     [WindowFact]
