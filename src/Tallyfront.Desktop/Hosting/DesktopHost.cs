@@ -178,6 +178,19 @@ internal sealed class DesktopHost
                 return 1;
             }
 
+            // Raylib would crash making a window the display cannot give OpenGL: told as no display is.
+            if (DisplayProbe.OpenGlMissing)
+            {
+                if (!_engineMade.Passed())
+                {
+                    return Refused;
+                }
+
+                TellSettingsWarnings();
+                Console.Error.WriteLine(DisplayProbe.NoOpenGl);
+                return 1;
+            }
+
             StartupClock.Mark("display found");
             if (_options.ReportInputPath is { } reportPath)
             {
@@ -237,13 +250,16 @@ internal sealed class DesktopHost
         }
         finally
         {
-            // What the scene's thread made is put away only once it is done; the files still on their
-            // way to the disk are written before the window goes (a disk that hangs is given a few seconds).
+            // What the scene's thread made is put away only once it is done: the run's objects go
+            // while the sound device and the window are still there (their sounds stopped, the scenes'
+            // single instances let go), and the files still on their way to the disk are written
+            // before the window goes (a disk that hangs is given a few seconds).
+            XGl.Release();
             scene.Join();
             if (_engine is { } engine)
             {
-                engine.Preferences.Flush();
-                engine.Writes.Flush(TimeSpan.FromSeconds(10));
+                Engine.Current = engine;
+                engine.Shutdown(TimeSpan.FromSeconds(10));
             }
 
             _audio?.Dispose();
@@ -281,6 +297,7 @@ internal sealed class DesktopHost
         }
 
         StartupClock.Mark("window open");
+        XGl.Release();
         renderer = GlRenderer.Current();
         StartupClock.Mark("renderer asked");
         if (MsaaChoice.Wanted(mode, renderer, multisample) != multisample)

@@ -18,6 +18,9 @@ internal static class DisplayProbe
     /// <summary>The one line the game prints when it finds no display.</summary>
     public const string Missing = "no display found: run it on a desktop, or under xvfb-run";
 
+    /// <summary>The one line the game prints when the display cannot give its window OpenGL.</summary>
+    public const string NoOpenGl = "the display has no OpenGL for a window (its X server has no GLX): run it on a desktop with OpenGL, or under xvfb-run";
+
     private static StartStep? _ahead;
 
     /// <summary>
@@ -29,13 +32,25 @@ internal static class DisplayProbe
     /// <summary>The answer begun by <see cref="BeginAhead"/>, once; null when none was.</summary>
     public static StartStep? TakeAhead() => Interlocked.Exchange(ref _ahead, null);
 
-    /// <summary>Finds whether a window can be opened here and ends <paramref name="step"/> with the answer (or the exception).</summary>
+    /// <summary>True once <see cref="Find"/> found an X display whose server has no GLX: the window library would crash opening a window there.</summary>
+    public static bool OpenGlMissing { get; private set; }
+
+    /// <summary>
+    /// Finds whether a window can be opened here and ends <paramref name="step"/> with the answer
+    /// (or the exception); an X display found is also asked for OpenGL (<see cref="OpenGlMissing"/>).
+    /// </summary>
     public static void Find(StartStep step)
     {
         ArgumentNullException.ThrowIfNull(step);
         try
         {
-            step.Pass(Available());
+            var found = Available();
+            if (found && OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+            {
+                OpenGlMissing = !XGl.HasGlx();
+            }
+
+            step.Pass(found);
         }
         catch (Exception e)
         {

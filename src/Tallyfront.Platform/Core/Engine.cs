@@ -328,8 +328,12 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>Destroys every object, kept ones included, so class-wide slots pointing into this run read as empty.</summary>
-    public void Shutdown()
+    /// <summary>
+    /// Destroys every object, kept ones included, so class-wide slots pointing into this run read
+    /// as empty, and waits for the files handed over to be written (at most
+    /// <paramref name="writesTimeout"/>, for a disk that hangs; for ever when null).
+    /// </summary>
+    public void Shutdown(TimeSpan? writesTimeout = null)
     {
         for (var i = 0; i < _roots.Count; i++)
         {
@@ -340,7 +344,7 @@ public sealed class Engine
 
         // Whatever the run handed over reaches the disk before the run is let go.
         Preferences.Flush();
-        Writes.Flush();
+        Writes.Flush(writesTimeout);
     }
 
     internal long NextObjectId() => ++_nextObjectId;

@@ -8,6 +8,9 @@ namespace Tallyfront.Desktop.Tests.Rendering;
 
 public class CanvasDrawsTests
 {
+    // The thread's bytes are counted: the runtime's caches are grown first, as the window grows them.
+    public CanvasDrawsTests() => ProcessFirstUses.Make();
+
     private static readonly Color Opaque = new(27, 34, 56, 255);
     private static readonly Color SeeThrough = new(27, 34, 56, 205);
 

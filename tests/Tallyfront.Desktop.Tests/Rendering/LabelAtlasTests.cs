@@ -5,6 +5,9 @@ namespace Tallyfront.Desktop.Tests.Rendering;
 
 public class LabelAtlasTests
 {
+    // The thread's bytes are counted: the runtime's caches are grown first, as the window grows them.
+    public LabelAtlasTests() => ProcessFirstUses.Make();
+
     private static readonly LabelKey Plain = new(24f, 0xFFFFFFFF, 0xE6181014, 0, 60f, 24f);
     private static readonly LabelPlacement Small = new(-4, -4, 40, 32, new Vector2(6, 5));
 

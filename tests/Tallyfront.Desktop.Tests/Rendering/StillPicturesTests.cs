@@ -8,6 +8,9 @@ namespace Tallyfront.Desktop.Tests.Rendering;
 
 public class StillPicturesTests
 {
+    // The thread's bytes are counted: the runtime's caches are grown first, as the window grows them.
+    public StillPicturesTests() => ProcessFirstUses.Make();
+
     // The game's camera: pitched down 58°, 64 window pixels a world unit.
     private static readonly OrthoView View = new(new Vector3(0, 11.9f, -7.4f), Quaternion.CreateFromYawPitchRoll(0, 58f * MathF.PI / 180f, 0), 7.5f, 540, 960);
 

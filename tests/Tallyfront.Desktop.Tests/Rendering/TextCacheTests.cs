@@ -5,6 +5,9 @@ namespace Tallyfront.Desktop.Tests.Rendering;
 
 public class TextCacheTests
 {
+    // The thread's bytes are counted: the runtime's caches are grown first, as the window grows them.
+    public TextCacheTests() => ProcessFirstUses.Make();
+
     [Theory]
     [InlineData("+20")]
     [InlineData("×2 ÷3 −4")]
