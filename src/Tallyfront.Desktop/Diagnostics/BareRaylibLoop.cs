@@ -79,13 +79,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
     /// <summary>
     /// Draws <paramref name="settle"/> frames unmeasured, then measures <paramref name="count"/>
-    /// into <paramref name="into"/> from place <paramref name="from"/>; returns how many were measured.
+    /// into <paramref name="into"/> from place <paramref name="from"/>; returns how many were measured,
+    /// and in <paramref name="cpu"/> the processor time the process took over them.
     /// Raylib's flat shapes take their own white and the blending is the usual again afterwards, for whoever draws next.
     /// </summary>
-    public int Measure(FrameSamples into, int from, int count, int settle)
+    public int Measure(FrameSamples into, int from, int count, int settle, out TimeSpan cpu)
     {
         LoopTiming.Warm(_frame, settle);
-        var measured = LoopTiming.Measure(_frame, into, from, count);
+        var measured = LoopTiming.Measure(_frame, into, from, count, out cpu);
         ShapesAsBefore();
         return measured;
     }

@@ -113,11 +113,11 @@ internal sealed unsafe class FloorLoop : IDisposable
     /// <summary>Draws <paramref name="warmUp"/> frames unmeasured.</summary>
     public void WarmUp(int warmUp) => LoopTiming.Warm(_frame, warmUp);
 
-    /// <summary>Draws <paramref name="settle"/> frames unmeasured, then measures <paramref name="count"/> into <paramref name="into"/> from place <paramref name="from"/>; returns how many were measured.</summary>
-    public int Measure(FrameSamples into, int from, int count, int settle)
+    /// <summary>Draws <paramref name="settle"/> frames unmeasured, then measures <paramref name="count"/> into <paramref name="into"/> from place <paramref name="from"/>; returns how many were measured, and in <paramref name="cpu"/> the processor time the process took over them.</summary>
+    public int Measure(FrameSamples into, int from, int count, int settle, out TimeSpan cpu)
     {
         LoopTiming.Warm(_frame, settle);
-        return LoopTiming.Measure(_frame, into, from, count);
+        return LoopTiming.Measure(_frame, into, from, count, out cpu);
     }
 
     // One frame; returns the milliseconds up to presenting.

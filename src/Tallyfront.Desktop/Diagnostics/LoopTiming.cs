@@ -18,13 +18,15 @@ internal static class LoopTiming
     /// <summary>
     /// Measures <paramref name="count"/> frames into <paramref name="into"/> from place
     /// <paramref name="from"/> on; <paramref name="frame"/> draws one and returns its milliseconds
-    /// up to presenting. Returns how many were measured (fewer if the window is closed).
+    /// up to presenting. Returns how many were measured (fewer if the window is closed), and in
+    /// <paramref name="cpu"/> the processor time the process's threads took meanwhile.
     /// </summary>
-    public static int Measure(Func<double> frame, FrameSamples into, int from, int count)
+    public static int Measure(Func<double> frame, FrameSamples into, int from, int count, out TimeSpan cpu)
     {
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(into);
         var (work, whole, bytes) = (into.Work, into.Whole, into.Bytes);
+        var cpuBefore = Environment.CpuUsage.TotalTime;
         var i = 0;
         for (; i < count && !Raylib_cs.Raylib.WindowShouldClose(); i++)
         {
@@ -35,6 +37,7 @@ internal static class LoopTiming
             bytes[from + i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         }
 
+        cpu = Environment.CpuUsage.TotalTime - cpuBefore;
         return i;
     }
 }

@@ -39,6 +39,12 @@ internal sealed record WindowBenchReport(
     /// <summary>The game's clock over the frames it played in the rounds: how many, and its shortest and longest step in seconds.</summary>
     public (int Frames, float Shortest, float Longest) GameSteps { get; init; }
 
+    /// <summary>Processor milliseconds a measured frame took, by loop (all the process's threads), or null when not known.</summary>
+    public (double Game, double Bare, double Floor)? Cpu { get; init; }
+
+    /// <summary>The machine's one-minute load average as the run began and as its loops ended, where known.</summary>
+    public (double? Before, double? After) Load { get; init; }
+
     /// <summary>What one mark of the split costs, in nanoseconds (0 when not split).</summary>
     public double MarkNanoseconds { get; init; }
 
@@ -53,6 +59,9 @@ internal sealed record WindowBenchReport(
 
     /// <summary>The game's whole-frame median over the bare loop's: what the engine, the tree walk and the renderer add to the draws.</summary>
     public double RatioToBare => Ratio(Host.WholeSpread.Median, Bare.WholeSpread.Median);
+
+    /// <summary>The game's work up to presenting over the floor's: less moved by load than the whole frames, whose presenting waits on the rasteriser's threads.</summary>
+    public double WorkRatioToFloor => Ratio(Host.WorkSpread.Median, Floor.WorkSpread.Median);
 
     /// <summary>The same ratio for the work up to presenting.</summary>
     public double WorkRatioToBare => Ratio(Host.WorkSpread.Median, Bare.WorkSpread.Median);
@@ -71,12 +80,23 @@ internal sealed record WindowBenchReport(
         s.AppendLine(Row("game", Host));
         s.AppendLine(Row("bare", Bare));
         s.AppendLine(Row("floor", Floor));
-        s.AppendLine(Invariant($"ratio     game/floor {Times(RatioToFloor)}, game/bare {Times(RatioToBare)} (whole-frame medians; work game/bare {Times(WorkRatioToBare)})"));
+        s.AppendLine(Invariant($"ratio     game/floor {Times(RatioToFloor)}, game/bare {Times(RatioToBare)} (whole-frame medians; work game/floor {Times(WorkRatioToFloor)}, game/bare {Times(WorkRatioToBare)})"));
         if (Rounds is { } rounds)
         {
             var toFloor = Spread.Of(RoundRatiosToFloor);
             var toBare = Spread.Of(RoundRatiosToBare);
             s.AppendLine(Invariant($"rounds    {rounds.Count} of {rounds.Block} frames a loop, turn by turn (each block settles {rounds.Settle} first); round by round game/floor {Times(toFloor.Median)} (p25–p75 {Times(toFloor.P25)}–{Times(toFloor.P75)}), game/bare {Times(toBare.Median)}"));
+        }
+
+        if (Load.Before is { } before && Load.After is { } after)
+        {
+            var busy = Math.Max(before, after) >= Environment.ProcessorCount / 2.0;
+            s.AppendLine(Invariant($"load      {before:F1} -> {after:F1} (one-minute average; {Environment.ProcessorCount} processors){(busy ? ": a busy machine; presenting waits on the rasteriser's threads, which squeezes the whole-frame ratios towards 1 (the work ratios less)" : string.Empty)}"));
+        }
+
+        if (Cpu is { } cpu)
+        {
+            s.AppendLine(Invariant($"cpu       game {Ms(cpu.Game)}, bare {Ms(cpu.Bare)}, floor {Ms(cpu.Floor)} a frame (all the process's threads, the rasteriser's too): game/floor {Times(Ratio(cpu.Game, cpu.Floor))}, game/bare {Times(Ratio(cpu.Game, cpu.Bare))}"));
         }
 
         if (Options.Ab && Rounds is { } weighed)
@@ -135,6 +155,7 @@ internal sealed record WindowBenchReport(
         json.WriteNumber("ratioToFloor", RatioToFloor);
         json.WriteNumber("ratioToBare", RatioToBare);
         json.WriteNumber("workRatioToBare", WorkRatioToBare);
+        json.WriteNumber("workRatioToFloor", WorkRatioToFloor);
         var bytes = Host.BytesSpread;
         json.WriteStartObject("allocatedPerFrame");
         json.WriteNumber("median", bytes.Median);
@@ -165,6 +186,12 @@ internal sealed record WindowBenchReport(
         json.WriteNumber("movingFrames", MovingFrames);
         json.WriteNumber("swipes", Swipes);
         WriteRounds(json);
+        WriteCpu(json);
+        json.WriteStartObject("machineLoad");
+        WriteOptional(json, "before", Load.Before);
+        WriteOptional(json, "after", Load.After);
+        json.WriteNumber("processors", Environment.ProcessorCount);
+        json.WriteEndObject();
         WriteSections(json);
         WriteAb(json);
         json.WriteEndObject();
@@ -244,6 +271,23 @@ internal sealed record WindowBenchReport(
         }
 
         json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    private void WriteCpu(Utf8JsonWriter json)
+    {
+        if (Cpu is not { } cpu)
+        {
+            json.WriteNull("cpuPerFrame");
+            return;
+        }
+
+        json.WriteStartObject("cpuPerFrame");
+        json.WriteNumber("game", cpu.Game);
+        json.WriteNumber("bare", cpu.Bare);
+        json.WriteNumber("floor", cpu.Floor);
+        json.WriteNumber("ratioToFloor", Ratio(cpu.Game, cpu.Floor));
+        json.WriteNumber("ratioToBare", Ratio(cpu.Game, cpu.Bare));
         json.WriteEndObject();
     }
 
@@ -328,6 +372,18 @@ internal sealed record WindowBenchReport(
         }
 
         json.WriteEndObject();
+    }
+
+    private static void WriteOptional(Utf8JsonWriter json, string name, double? value)
+    {
+        if (value is { } v)
+        {
+            json.WriteNumber(name, v);
+        }
+        else
+        {
+            json.WriteNull(name);
+        }
     }
 
     private static void WriteQuartiles(Utf8JsonWriter json, string name, Spread spread)

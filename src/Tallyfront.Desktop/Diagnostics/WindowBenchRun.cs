@@ -41,6 +41,8 @@ internal sealed class WindowBenchRun : IDisposable
     private BareRaylibLoop? _bare;
     private FloorLoop? _floor;
     private FrameSplit? _split;
+    private readonly TimeSpan[] _cpu = new TimeSpan[3];
+    private TimeSpan _cpuFrom;
 
     /// <summary>A run as <paramref name="options"/> asks, played by <paramref name="player"/>.</summary>
     public WindowBenchRun(WindowBenchOptions options, BenchPlayer player)
@@ -117,6 +119,13 @@ internal sealed class WindowBenchRun : IDisposable
 
     /// <summary>Frames the game played in the rounds, those settling its blocks too.</summary>
     public int GameFramesPlayed => _gameFramesPlayed;
+
+    /// <summary>
+    /// Milliseconds of processor time a measured frame took, by loop: all the process's threads
+    /// over the loop's measured frames (the rasteriser's threads too, and the sound's, which run
+    /// throughout), over their count. Time other programs took from the machine is not in it.
+    /// </summary>
+    public double CpuPerFrame(BenchRow row) => _options.Frames == 0 ? 0 : _cpu[(int)row].TotalMilliseconds / _options.Frames;
 
     /// <summary>Why the run could not finish, or null.</summary>
     public string? Failure { get; private set; }
@@ -292,6 +301,11 @@ internal sealed class WindowBenchRun : IDisposable
             {
                 if (_inBlock >= b.Settle)
                 {
+                    if (_inBlock == b.Settle)
+                    {
+                        _cpuFrom = Environment.CpuUsage.TotalTime;
+                    }
+
                     _pending = b.From + _inBlock - b.Settle;
                     _movingFrames += host.Engine.Tweens.ActiveCount > 0 ? 1 : 0;
                     BenchAB.NewWay = _options.Ab && _pending % 2 == 1;
@@ -311,6 +325,7 @@ internal sealed class WindowBenchRun : IDisposable
                 return;
             }
 
+            _cpu[(int)BenchRow.Game] += Environment.CpuUsage.TotalTime - _cpuFrom;
             _block++;
             _inBlock = 0;
         }
@@ -325,9 +340,11 @@ internal sealed class WindowBenchRun : IDisposable
 
         // The replay draws through some of the game's own drawing code, always its old way.
         BenchAB.NewWay = false;
+        TimeSpan cpu;
         var measured = b.Row == BenchRow.Bare
-            ? _bare!.Measure(Bare, b.From, b.Count, b.Settle)
-            : _floor!.Measure(Floor, b.From, b.Count, b.Settle);
+            ? _bare!.Measure(Bare, b.From, b.Count, b.Settle, out cpu)
+            : _floor!.Measure(Floor, b.From, b.Count, b.Settle, out cpu);
+        _cpu[(int)b.Row] += cpu;
         if (measured < b.Count)
         {
             Fail(host, $"the window was closed while the {(b.Row == BenchRow.Bare ? "bare loop" : "floor")} was measured");

@@ -48,11 +48,13 @@ internal static class WindowBenchmark
         }
 
         RaisePriority(error);
+        var loadBefore = MachineLoad.Now();
         var dataDir = Directory.CreateTempSubdirectory("tallyfront-bench-").FullName;
         var player = new BenchPlayer();
         using var run = new WindowBenchRun(options, player);
         var multisampled = false;
         FirstFrameTimes? firstFrame = null;
+        double? loadAfter = null;
         player.Attach();
         try
         {
@@ -83,6 +85,7 @@ internal static class WindowBenchmark
             }
 
             multisampled = host.Multisampled;
+            loadAfter = MachineLoad.Now();
             if (run.Finished)
             {
                 firstFrame = BareWindowProbe.Measure(options.Width, options.Height, multisampled, FirstFrameProbes, error);
@@ -105,6 +108,8 @@ internal static class WindowBenchmark
             Rounds = run.Rounds,
             CensusMedianShapes = run.CensusMedianShapes,
             GameSteps = (run.GameFramesPlayed, run.ShortestStep, run.LongestStep),
+            Cpu = (run.CpuPerFrame(BenchRow.Game), run.CpuPerFrame(BenchRow.Bare), run.CpuPerFrame(BenchRow.Floor)),
+            Load = (loadBefore, loadAfter),
             Sections = run.Sections,
             MarkNanoseconds = run.Sections is null ? 0 : FrameSections.MarkCost(),
         };

@@ -324,14 +324,14 @@ internal sealed class Renderer : IDisposable
             var drawn = _pictures.DrawnObjects;
             for (var i = 0; i < drawn.Count; i++)
             {
-                var (o, group) = drawn[i];
-                if (group is null)
+                var (o, node, pictured) = drawn[i];
+                if (!pictured)
                 {
-                    DrawOwn(o);
+                    DrawOwn(o, node);
                 }
-                else if (_pictures.IsShown(group))
+                else if (_pictures.IsShown(node))
                 {
-                    CollectLabels(o, group);
+                    CollectLabels(o, node);
                 }
                 else
                 {
@@ -405,27 +405,48 @@ internal sealed class Renderer : IDisposable
     // The object's own shapes, bursts and labels.
     private void DrawOwn(GameObject o)
     {
-        // The engine keeps each object's world matrix until something it comes from moves.
-        ref readonly var world = ref o.WorldMatrix;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            switch (components[i])
-            {
-                case Shape { Enabled: true } shape:
-                    FrameSections.Mark(FrameSection.Meshes);
-                    _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline);
-                    FrameSections.Mark(FrameSection.Walk);
-                    Census?.Shape(shape.Kind, shape.Size, world, ToColor(shape.Color, 1f), shape.Outline);
-                    ShapesDrawn++;
-                    break;
-                case ParticleEffect { Enabled: true, IsPlaying: true } burst:
-                    DrawBurst(o, burst);
-                    break;
-                case WorldText { Enabled: true } label when label.Chars.Length > 0:
-                    _worldTexts.Add(label);
-                    break;
-            }
+            DrawOwn(o, components[i]);
+        }
+    }
+
+    // The same from what the walk kept of the object's components: its shapes, bursts and labels alone.
+    private void DrawOwn(GameObject o, StillPictures.Node node)
+    {
+        if (!node.OwnKept)
+        {
+            DrawOwn(o);
+            return;
+        }
+
+        var own = node.Own;
+        for (var i = 0; i < own.Length; i++)
+        {
+            DrawOwn(o, own[i]);
+        }
+    }
+
+    private void DrawOwn(GameObject o, Component component)
+    {
+        switch (component)
+        {
+            case Shape { Enabled: true } shape:
+                // The engine keeps each object's world matrix until something it comes from moves.
+                ref readonly var world = ref o.WorldMatrix;
+                FrameSections.Mark(FrameSection.Meshes);
+                _shapes.Draw(shape.Kind, shape.Size, world, shape.Color, shape.Outline);
+                FrameSections.Mark(FrameSection.Walk);
+                Census?.Shape(shape.Kind, shape.Size, world, ToColor(shape.Color, 1f), shape.Outline);
+                ShapesDrawn++;
+                break;
+            case ParticleEffect { Enabled: true, IsPlaying: true } burst:
+                DrawBurst(o, burst);
+                break;
+            case WorldText { Enabled: true } label when label.Chars.Length > 0:
+                _worldTexts.Add(label);
+                break;
         }
     }
 
@@ -437,12 +458,26 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (node.OwnKept)
         {
-            if (components[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
+            var own = node.Own;
+            for (var i = 0; i < own.Length; i++)
             {
-                _worldTexts.Add(label);
+                if (own[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
+                {
+                    _worldTexts.Add(label);
+                }
+            }
+        }
+        else
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
+                {
+                    _worldTexts.Add(label);
+                }
             }
         }
 

@@ -822,14 +822,16 @@ internal sealed unsafe class StillPictures : IDisposable
 
     private static Matrix4x4 Linear(in Matrix4x4 m) => m with { M41 = 0f, M42 = 0f, M43 = 0f };
 
-    private static uint Fingerprint(GameObject o, out int shapes, out bool lively, out bool draws, out bool labels)
+    private static uint Fingerprint(GameObject o, Node node, out int shapes, out bool lively, out bool draws, out bool labels)
     {
-        // What the object's own shapes look like.
+        // What the object's own shapes look like; its shapes, bursts and labels are kept in the
+        // node, so drawing it looks at them alone.
         var hash = 17u;
         shapes = 0;
         lively = false;
         draws = false;
         labels = false;
+        node.ClearOwn();
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -837,6 +839,7 @@ internal sealed unsafe class StillPictures : IDisposable
             {
                 case Shape shape:
                     draws = true;
+                    node.AddOwn(shape);
                     hash = Mix(hash, shape.Enabled ? 1u : 0u);
                     if (!shape.Enabled)
                     {
@@ -856,10 +859,12 @@ internal sealed unsafe class StillPictures : IDisposable
                     break;
                 case ParticleEffect burst:
                     draws = true;
+                    node.AddOwn(burst);
                     lively |= burst is { Enabled: true, IsPlaying: true };
                     break;
-                case WorldText:
+                case WorldText label:
                     draws = true;
+                    node.AddOwn(label);
                     labels = true;
                     break;
             }
@@ -995,14 +1000,16 @@ internal sealed unsafe class StillPictures : IDisposable
         if (!active)
         {
             node.Lively = false;
+            node.Drawing = false;
             return moved;
         }
 
-        var look = Fingerprint(o, out var shapes, out var lively, out var draws, out var labels);
+        var look = Fingerprint(o, node, out var shapes, out var lively, out var draws, out var labels);
         var inside = look != node.Look || o.ChildCount != node.Children || lively;
         node.Look = look;
         node.Children = o.ChildCount;
         node.Draws = draws;
+        var drawing = draws;
         var count = o.ChildCount;
         for (var i = 0; i < count; i++)
         {
@@ -1014,6 +1021,7 @@ internal sealed unsafe class StillPictures : IDisposable
                 shapes += c.Shapes;
                 lively |= c.Lively;
                 labels |= c.Labels;
+                drawing |= c.Drawing;
             }
         }
 
@@ -1025,6 +1033,7 @@ internal sealed unsafe class StillPictures : IDisposable
         node.Shapes = shapes;
         node.Lively = lively;
         node.Labels = labels;
+        node.Drawing = drawing;
         if (inside)
         {
             node.ChangedFrame = _frame;
@@ -1038,20 +1047,21 @@ internal sealed unsafe class StillPictures : IDisposable
     // What is not pictured is noted for drawing, in the order of a walk over the world.
     private void Choose(GameObject o, Node node)
     {
-        if (!node.Active)
+        // A subtree with nothing to draw (no shape, burst or label in it) is not looked into.
+        if (!node.Active || !node.Drawing)
         {
             return;
         }
 
         if (_frame - node.ChangedFrame >= 2 && node.Shapes >= MinShapes && TryShow(o, node))
         {
-            _drawn.Add(new Drawn(o, node));
+            _drawn.Add(new Drawn(o, node, Pictured: true));
             return;
         }
 
         if (node.Draws)
         {
-            _drawn.Add(new Drawn(o, null));
+            _drawn.Add(new Drawn(o, node, Pictured: false));
         }
 
         var kids = node.Kids;
@@ -1975,8 +1985,8 @@ internal sealed unsafe class StillPictures : IDisposable
         }
     }
 
-    /// <summary>An object of the world to draw this frame: its own shapes, bursts and labels, or, with <see cref="Group"/>, a group drawn from its picture.</summary>
-    internal readonly record struct Drawn(GameObject Object, Node? Group);
+    /// <summary>An object of the world to draw this frame and its node: its own shapes, bursts and labels (kept in the node), or, <see cref="Pictured"/>, a group drawn from its picture.</summary>
+    internal readonly record struct Drawn(GameObject Object, Node Node, bool Pictured);
 
     /// <summary>What is kept of one object from frame to frame, and the picture it shows when it has one.</summary>
     internal sealed class Node
@@ -2016,6 +2026,44 @@ internal sealed unsafe class StillPictures : IDisposable
 
         /// <summary>True when the subtree holds labels.</summary>
         public bool Labels { get; set; }
+
+        /// <summary>True when the subtree holds anything drawn: a shape, a burst or a label.</summary>
+        public bool Drawing { get; set; }
+
+        /// <summary>Most of an object's own shapes, bursts and labels kept in its node; an object with more is drawn from its components.</summary>
+        public const int OwnRoom = 4;
+
+        private readonly Component[] _own = new Component[OwnRoom];
+        private int _ownCount;
+
+        /// <summary>
+        /// The object's own shapes, bursts and labels, in the order of its components, as they were
+        /// when it was last looked into (a component added, taken away or switched shows in its
+        /// versions, so they hold while the walk passes over it); empty, with <see cref="OwnKept"/>
+        /// false, when it had more than <see cref="OwnRoom"/>.
+        /// </summary>
+        public ReadOnlySpan<Component> Own => _own.AsSpan(0, Math.Max(_ownCount, 0));
+
+        /// <summary>True when <see cref="Own"/> holds all of the object's own shapes, bursts and labels.</summary>
+        public bool OwnKept => _ownCount >= 0;
+
+        public void ClearOwn()
+        {
+            Array.Clear(_own);
+            _ownCount = 0;
+        }
+
+        public void AddOwn(Component c)
+        {
+            if (_ownCount >= 0 && _ownCount < OwnRoom)
+            {
+                _own[_ownCount++] = c;
+                return;
+            }
+
+            Array.Clear(_own);
+            _ownCount = -1;
+        }
 
         /// <summary>True when the subtree holds something that changes with time alone (a burst, a see-through shape).</summary>
         public bool Lively { get; set; }
@@ -2100,6 +2148,8 @@ internal sealed unsafe class StillPictures : IDisposable
             Children = -1;
             Draws = false;
             Labels = false;
+            Drawing = false;
+            ClearOwn();
             Lively = false;
             ChangedFrame = 0;
             ShownFrame = -1;

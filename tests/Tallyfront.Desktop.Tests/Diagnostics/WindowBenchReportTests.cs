@@ -39,6 +39,7 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Equal("540x960", root.GetProperty("size").GetString());
         Assert.Equal(6, root.GetProperty("frames").GetInt32());
         Assert.Equal(3.95 / 1.5, root.GetProperty("ratioToFloor").GetDouble(), 9);
+        Assert.Equal(2.0 / 0.75, root.GetProperty("workRatioToFloor").GetDouble(), 9);
 
         // The game's bytes are those of all its frames, settling ones too.
         Assert.Equal(48, root.GetProperty("allocatedPerFrame").GetProperty("max").GetDouble());
@@ -56,6 +57,11 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Equal(["game", "bare", "floor", "bare", "floor", "game"], rounds.GetProperty("order").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(10, rounds.GetProperty("gameSteps").GetProperty("frames").GetInt32());
         Assert.Equal(JsonValueKind.Null, root.GetProperty("sections").ValueKind);
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("ab").ValueKind);
+        Assert.Equal(2, root.GetProperty("cpuPerFrame").GetProperty("ratioToFloor").GetDouble(), 9);
+        Assert.Equal(0.5, root.GetProperty("machineLoad").GetProperty("before").GetDouble());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("machineLoad").GetProperty("after").ValueKind);
+        Assert.Equal(1.5, root.GetProperty("cpuPerFrame").GetProperty("ratioToBare").GetDouble(), 9);
     }
 
     [Fact]
@@ -102,6 +108,15 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Contains("10.000 (the whole frame's mean", all, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("0.52 0.58 0.59 1/467 12345\n", 0.52)]
+    [InlineData("41.06 39.80 29.32 52/1811 99", 41.06)]
+    [InlineData("", null)]
+    [InlineData("busy 1 2", null)]
+    [InlineData("-1 0 0", null)]
+    public void The_load_is_the_first_figure_of_the_kernels_line(string line, double? expected) =>
+        Assert.Equal(expected, MachineLoad.Parse(line));
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private static FrameSamples Samples(double[] whole, double[] work, long[] bytes) => new(work, whole, bytes);
@@ -112,6 +127,8 @@ public sealed class WindowBenchReportTests : IDisposable
             Rounds = Rounds,
             Sections = sections,
             GameSteps = (10, 1 / 60f, 1 / 60f),
+            Cpu = (3, 2, 1.5),
+            Load = (0.5, null),
         };
 
     private JsonDocument Json(WindowBenchReport report)

@@ -131,6 +131,12 @@ public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(Math.Abs(sum - whole) <= 0.01 + (0.02 * whole), $"the parts add up to {sum:F3} ms, the frames' mean is {whole:F3} ms");
         Assert.Contains(stdout.Split('\n'), l => l.TrimStart().StartsWith("worldDraws ", StringComparison.Ordinal));
 
+        // Every loop's measured frames took processor time of their own.
+        foreach (var loop in new[] { "game", "bare", "floor" })
+        {
+            Assert.True(root.GetProperty("cpuPerFrame").GetProperty(loop).GetDouble() > 0, $"{loop}: no processor time counted");
+        }
+
         // Splitting allocates nothing in the game's frames; the other loops still make no garbage.
         Assert.Equal(0, root.GetProperty("allocatedPerFrame").GetProperty("median").GetDouble());
         Assert.Equal(0, root.GetProperty("rows").GetProperty("bare").GetProperty("allocatedBytes").GetProperty("max").GetDouble());
