@@ -248,11 +248,15 @@ public sealed class UpgradeManager : Component
     private int PriceAt(int level) => level >= 0 && level < costs.Count ? costs[level] : int.MaxValue;
 
     // A shop placed without its labels or buttons (a bare bonus holder) shows nothing and still counts.
+    // The level is written into the label, so a purchase makes no string.
     private static void ShowLevel(UiText? label, int level)
     {
         if (label)
         {
-            label!.Text = LevelPrefix + level.ToString(CultureInfo.InvariantCulture);
+            Span<char> chars = stackalloc char[LevelPrefix.Length + 11];
+            LevelPrefix.CopyTo(chars);
+            level.TryFormat(chars[LevelPrefix.Length..], out var digits, default, CultureInfo.InvariantCulture);
+            label!.Label.Set(chars[..(LevelPrefix.Length + digits)]);
         }
     }
 
@@ -270,7 +274,7 @@ public sealed class UpgradeManager : Component
         {
             if (priceText)
             {
-                priceText!.Text = PriceAt(level).ToString(CultureInfo.InvariantCulture);
+                priceText!.Label.SetNumber(PriceAt(level));
             }
 
             return false;

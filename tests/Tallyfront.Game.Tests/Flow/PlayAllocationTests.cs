@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using System.Runtime;
 using System.Text;
 using Tallyfront.Game.Headless;
+using Tallyfront.Game.Persistence;
 using Tallyfront.Game.Scene;
+using Tallyfront.Game.Screens;
 using Tallyfront.Platform.Diagnostics;
 using Xunit.Abstractions;
 
@@ -96,6 +99,56 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         output.WriteLine(census!.Summary());
         Assert.True(census.WarmUp.Frames > 100, "the first attempt was played frame by frame");
         Assert.True(census.Offenders.Count == 0, census.Report());
+    }
+
+    [Fact]
+    public void Upgrades_bought_on_the_start_screen_allocate_nothing_purchase_after_purchase()
+    {
+        // A player with coins to spare taps speed, score and cash on the start screen, round after
+        // round: each purchase writes the new levels and prices into the shop's labels and the player's
+        // value on the board, and saves the preferences.
+        Assert.True(GCSettings.LatencyMode == GCLatencyMode.Batch, "the allocation count needs collections that are not background ones");
+        var folder = Directory.CreateTempSubdirectory("tallyfront-shop-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "preferences.json"), "{\"ints\":{\"Coins\":1000000},\"floats\":{}}");
+            using var session = HeadlessSession.Start(GameBoot.LoadLevels(), new SessionOptions { DataDir = folder });
+            session.Step(30);
+            var shop = session.Engine.FindFirst<UpgradeManager>()!;
+            var buttons = new[] { shop.speedBtn, shop.scoreBtn, shop.cashBtn };
+            var levels = new[] { PreferenceKeys.SpeedLevel, PreferenceKeys.ScoreLevel, PreferenceKeys.CashLevel };
+            Assert.True(Math.Min(shop.maxSpeedLvl, Math.Min(shop.maxScoreLvl, shop.maxCashLvl)) >= 3, "the shop sells three levels of each");
+            var allocating = new List<string>();
+            var round = 0;
+            var button = 0;
+            session.Host.FrameAllocated = bytes =>
+            {
+                // The first round may make what a first purchase in the process makes.
+                if (bytes > 0 && round > 0)
+                {
+                    allocating.Add(string.Create(CultureInfo.InvariantCulture, $"round {round}, {levels[button].Name}: {bytes} B"));
+                }
+            };
+
+            for (round = 0; round < 3; round++)
+            {
+                for (button = 0; button < buttons.Length; button++)
+                {
+                    var p = buttons[button].GameObject.Position;
+                    session.Engine.Input.QueueTap(session.Engine.Screen.CanvasToScreen(new Vector2(p.X, p.Y)));
+                    session.Step(20);
+                    Assert.Equal(round + 1, levels[button].GetInt());
+                }
+            }
+
+            session.Host.FrameAllocated = null;
+            Assert.Equal("LEVEL 3", shop.levelTextTwo.Text);
+            Assert.True(allocating.Count == 0, string.Join("\n", allocating));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static void OnThreadOfItsOwn(Action work)
