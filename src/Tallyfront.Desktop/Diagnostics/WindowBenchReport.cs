@@ -116,7 +116,7 @@ internal sealed record WindowBenchReport(
             var (oldWork, newWork) = BenchAB.Halves(Host.Work);
             var work = Spread.Of(Finite(BenchAB.RoundDifferences(weighed, Host.Work)));
             var whole = Spread.Of(Finite(BenchAB.RoundDifferences(weighed, Host.Whole)));
-            s.AppendLine(Invariant($"a/b       old way (even frames) whole {Ms(Spread.Of(oldWhole).Median)}, work {Ms(Spread.Of(oldWork).Median)}; new way (odd frames) whole {Ms(Spread.Of(newWhole).Median)}, work {Ms(Spread.Of(newWork).Median)}"));
+            s.AppendLine(Invariant($"a/b       old way whole {Ms(Spread.Of(oldWhole).Median)}, work {Ms(Spread.Of(oldWork).Median)}; new way whole {Ms(Spread.Of(newWhole).Median)}, work {Ms(Spread.Of(newWork).Median)}"));
             var pairedWork = Spread.Of(BenchAB.PairDifferences(weighed, Host.Work));
             var pairedWhole = Spread.Of(BenchAB.PairDifferences(weighed, Host.Whole));
             s.AppendLine(Invariant($"          new - old round by round: work {Signed(work.Median)} ms (p25–p75 {Signed(work.P25)}…{Signed(work.P75)}), whole {Signed(whole.Median)} ms (p25–p75 {Signed(whole.P25)}…{Signed(whole.P75)})"));

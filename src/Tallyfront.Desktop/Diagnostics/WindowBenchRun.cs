@@ -314,12 +314,12 @@ internal sealed class WindowBenchRun : IDisposable
                     _pending = b.From + _inBlock - b.Settle;
                     _movingFrames += host.Engine.Tweens.ActiveCount > 0 ? 1 : 0;
                     _inPlay[_pending] = _player.InPlay(host);
-                    BenchAB.NewWay = _options.Ab && _pending % 2 == 1;
+                    BenchAB.NewWay = _options.Ab && BenchAB.IsNew(_pending);
                 }
                 else
                 {
                     _pendingSettle = true;
-                    BenchAB.NewWay = _options.Ab && _gameFramesPlayed % 2 == 1;
+                    BenchAB.NewWay = _options.Ab && BenchAB.IsNew(_gameFramesPlayed);
                 }
 
                 _inBlock++;
