@@ -41,6 +41,22 @@ internal sealed class BenchPlayer
     /// <summary>True once the game's own scene has been built (not the demo).</summary>
     public bool SeesGame => _scene is not null;
 
+    /// <summary>
+    /// True while the level takes swipes (its board built, no panel over it); on a scene without the
+    /// game's panels (the demo), always. False on the start screen, a level's end and in between.
+    /// </summary>
+    public bool InPlay(DesktopHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var scene = _scene;
+        if (scene is null || !ReferenceEquals(scene.Engine, host.Engine))
+        {
+            return !SeesGame;
+        }
+
+        return scene.Gameplay.IsBoardComplete && scene.Swipe.GameObject.ActiveInHierarchy && !(scene.PlayButton?.GameObject.ActiveInHierarchy ?? false);
+    }
+
     /// <summary>Starts watching the game's scene builds, so every reload is seen.</summary>
     public void Attach() => GameScene.Extensions.Add(_capture);
 

@@ -45,6 +45,9 @@ internal sealed record WindowBenchReport(
     /// <summary>The machine's one-minute load average as the run began and as its loops ended, where known.</summary>
     public (double? Before, double? After) Load { get; init; }
 
+    /// <summary>For each of the game's measured frames, whether it began in play rather than on a panel, or null when not known.</summary>
+    public IReadOnlyList<bool>? InPlay { get; init; }
+
     /// <summary>What one mark of the split costs, in nanoseconds (0 when not split).</summary>
     public double MarkNanoseconds { get; init; }
 
@@ -86,6 +89,14 @@ internal sealed record WindowBenchReport(
             var toFloor = Spread.Of(RoundRatiosToFloor);
             var toBare = Spread.Of(RoundRatiosToBare);
             s.AppendLine(Invariant($"rounds    {rounds.Count} of {rounds.Block} frames a loop, turn by turn (each block settles {rounds.Settle} first); round by round game/floor {Times(toFloor.Median)} (p25–p75 {Times(toFloor.P25)}–{Times(toFloor.P75)}), game/bare {Times(toBare.Median)}"));
+        }
+
+        if (InPlay is { } inPlay)
+        {
+            var (play, panels) = ByScreen(Host.Whole, inPlay);
+            var (playWork, panelsWork) = ByScreen(Host.Work, inPlay);
+            var floor = Floor.WholeSpread.Median;
+            s.AppendLine(Invariant($"screens   the game in play {play.Length} frames: {Ms(Spread.Of(play).Median)} (work {Ms(Spread.Of(playWork).Median)}), {Times(Ratio(Spread.Of(play).Median, floor))} the floor; on the start screen and a level's end {panels.Length}: {Ms(Spread.Of(panels).Median)} (work {Ms(Spread.Of(panelsWork).Median)})"));
         }
 
         if (Load.Before is { } before && Load.After is { } after)
@@ -186,6 +197,7 @@ internal sealed record WindowBenchReport(
         json.WriteNumber("movingFrames", MovingFrames);
         json.WriteNumber("swipes", Swipes);
         WriteRounds(json);
+        WriteScreens(json);
         WriteCpu(json);
         json.WriteStartObject("machineLoad");
         WriteOptional(json, "before", Load.Before);
@@ -271,6 +283,45 @@ internal sealed record WindowBenchReport(
         }
 
         json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    /// <summary>The samples of the frames in play and of those on panels.</summary>
+    public static (double[] Play, double[] Panels) ByScreen(double[] samples, IReadOnlyList<bool> inPlay)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentNullException.ThrowIfNull(inPlay);
+        var play = new List<double>(samples.Length);
+        var panels = new List<double>(samples.Length);
+        for (var i = 0; i < samples.Length && i < inPlay.Count; i++)
+        {
+            (inPlay[i] ? play : panels).Add(samples[i]);
+        }
+
+        return ([.. play], [.. panels]);
+    }
+
+    private void WriteScreens(Utf8JsonWriter json)
+    {
+        if (InPlay is not { } inPlay)
+        {
+            json.WriteNull("gameByScreen");
+            return;
+        }
+
+        var (play, panels) = ByScreen(Host.Whole, inPlay);
+        var (playWork, panelsWork) = ByScreen(Host.Work, inPlay);
+        json.WriteStartObject("gameByScreen");
+        foreach (var (name, whole, work) in new[] { ("play", play, playWork), ("panels", panels, panelsWork) })
+        {
+            json.WriteStartObject(name);
+            json.WriteNumber("frames", whole.Length);
+            WriteQuartiles(json, "whole", Spread.Of(whole));
+            WriteQuartiles(json, "work", Spread.Of(work));
+            json.WriteEndObject();
+        }
+
+        json.WriteNumber("playRatioToFloor", Ratio(Spread.Of(play).Median, Floor.WholeSpread.Median));
         json.WriteEndObject();
     }
 

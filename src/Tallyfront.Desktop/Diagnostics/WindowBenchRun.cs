@@ -27,6 +27,7 @@ internal sealed class WindowBenchRun : IDisposable
     private readonly double[] _gameWork;
     private readonly double[] _gameWhole;
     private readonly long[] _gameBytes;
+    private readonly bool[] _inPlay;
     private Phase _phase;
     private int _movingFrames;
     private int _censusTries;
@@ -56,6 +57,7 @@ internal sealed class WindowBenchRun : IDisposable
         _gameBytes = new long[options.Frames + (Rounds.Count * Rounds.Settle)];
         _gameWork = new double[options.Frames];
         _gameWhole = new double[options.Frames];
+        _inPlay = new bool[options.Frames];
         Bare = NewSamples(options.Frames);
         Floor = NewSamples(options.Frames);
         Sections = options.Sections ? new SectionSamples(options.Frames) : null;
@@ -101,6 +103,9 @@ internal sealed class WindowBenchRun : IDisposable
 
     /// <summary>Measured frames that began with a tween running (a move, a fade, a panel).</summary>
     public int MovingFrames => _movingFrames;
+
+    /// <summary>For each measured frame of the game, whether it began in play (not on the start screen or a level's end).</summary>
+    public IReadOnlyList<bool> InPlay => _inPlay;
 
     /// <summary>The renderer's count of primitives per measured frame.</summary>
     public IReadOnlyList<int> ShapesPerFrame => _shapesPerFrame;
@@ -308,6 +313,7 @@ internal sealed class WindowBenchRun : IDisposable
 
                     _pending = b.From + _inBlock - b.Settle;
                     _movingFrames += host.Engine.Tweens.ActiveCount > 0 ? 1 : 0;
+                    _inPlay[_pending] = _player.InPlay(host);
                     BenchAB.NewWay = _options.Ab && _pending % 2 == 1;
                 }
                 else

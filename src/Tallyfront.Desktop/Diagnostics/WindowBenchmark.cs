@@ -110,6 +110,7 @@ internal static class WindowBenchmark
             GameSteps = (run.GameFramesPlayed, run.ShortestStep, run.LongestStep),
             Cpu = (run.CpuPerFrame(BenchRow.Game), run.CpuPerFrame(BenchRow.Bare), run.CpuPerFrame(BenchRow.Floor)),
             Load = (loadBefore, loadAfter),
+            InPlay = run.InPlay,
             Sections = run.Sections,
             MarkNanoseconds = run.Sections is null ? 0 : FrameSections.MarkCost(),
         };

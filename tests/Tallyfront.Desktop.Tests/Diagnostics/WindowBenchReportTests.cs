@@ -60,6 +60,13 @@ public sealed class WindowBenchReportTests : IDisposable
         Assert.Equal(JsonValueKind.Null, root.GetProperty("ab").ValueKind);
         Assert.Equal(2, root.GetProperty("cpuPerFrame").GetProperty("ratioToFloor").GetDouble(), 9);
         Assert.Equal(0.5, root.GetProperty("machineLoad").GetProperty("before").GetDouble());
+
+        // The third frame began on a panel: the frames in play are the other five.
+        var screens = root.GetProperty("gameByScreen");
+        Assert.Equal(5, screens.GetProperty("play").GetProperty("frames").GetInt32());
+        Assert.Equal(5.7, screens.GetProperty("play").GetProperty("whole").GetProperty("median").GetDouble(), 9);
+        Assert.Equal(1.8, screens.GetProperty("panels").GetProperty("whole").GetProperty("median").GetDouble(), 9);
+        Assert.Equal(5.7 / 1.5, screens.GetProperty("playRatioToFloor").GetDouble(), 9);
         Assert.Equal(JsonValueKind.Null, root.GetProperty("machineLoad").GetProperty("after").ValueKind);
         Assert.Equal(1.5, root.GetProperty("cpuPerFrame").GetProperty("ratioToBare").GetDouble(), 9);
     }
@@ -129,6 +136,7 @@ public sealed class WindowBenchReportTests : IDisposable
             GameSteps = (10, 1 / 60f, 1 / 60f),
             Cpu = (3, 2, 1.5),
             Load = (0.5, null),
+            InPlay = [true, true, false, true, true, true],
         };
 
     private JsonDocument Json(WindowBenchReport report)

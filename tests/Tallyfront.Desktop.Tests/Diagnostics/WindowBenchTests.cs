@@ -131,6 +131,11 @@ public sealed class WindowBenchTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(Math.Abs(sum - whole) <= 0.01 + (0.02 * whole), $"the parts add up to {sum:F3} ms, the frames' mean is {whole:F3} ms");
         Assert.Contains(stdout.Split('\n'), l => l.TrimStart().StartsWith("worldDraws ", StringComparison.Ordinal));
 
+        // The bench swipes from the first move on: most measured frames are in play, each counted once.
+        var screens = root.GetProperty("gameByScreen");
+        Assert.Equal(30, screens.GetProperty("play").GetProperty("frames").GetInt32() + screens.GetProperty("panels").GetProperty("frames").GetInt32());
+        Assert.True(screens.GetProperty("play").GetProperty("frames").GetInt32() > 15, "fewer than half the measured frames were in play");
+
         // Every loop's measured frames took processor time of their own.
         foreach (var loop in new[] { "game", "bare", "floor" })
         {
