@@ -188,7 +188,15 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 EdgeFins.Add(_soft, mesh, _placed, _viewerSide, fin, s.Color);
 
                 // Where parts cut into each other, as the game's drawer works them out and keeps them.
-                _crossings.Note(mesh, s.Transform, ShapeDrawer.PixelsAcross(s.Transform, _pixelsPerUnit), s.Color);
+                var pixels = ShapeDrawer.PixelsAcross(s.Transform, _pixelsPerUnit);
+                if (outlined)
+                {
+                    _crossings.Note(mesh, s.Transform, pixels, s.Color, Matrix4x4.CreateScale(HullGrowth) * s.Transform, Dark(s.Color));
+                }
+                else
+                {
+                    _crossings.Note(mesh, s.Transform, pixels, s.Color);
+                }
             }
 
             // Outlines are counted where they are drawn.

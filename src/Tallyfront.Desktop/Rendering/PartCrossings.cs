@@ -58,6 +58,7 @@ internal sealed class PartCrossings
     private int _count;
 
     private readonly Entry[] _entries = new Entry[Room];
+    private readonly OutlineCrossings _outlines = new(Room);
     private readonly int[] _slots = new int[Room * 2];
     private int _entryCount;
     private Stretch[] _stretches = new Stretch[StretchRoom];
@@ -72,6 +73,9 @@ internal sealed class PartCrossings
     private readonly (Vector3, Vector3)[] _boxB = new (Vector3, Vector3)[PrimitiveMesh.MostCorners / 3];
     private readonly Vector3[] _faceB = new Vector3[PrimitiveMesh.MostCorners / 3];
 
+    /// <summary>Where parts' dark outlines run into each other's lit surfaces, along these crossings.</summary>
+    public OutlineCrossings Outlines => _outlines;
+
     /// <summary>Crossings worked out since the counter was last reset.</summary>
     public int Computed { get; set; }
 
@@ -83,7 +87,14 @@ internal sealed class PartCrossings
     /// (the engine's world, the shape's true size), <paramref name="pixelsAcross"/> on screen, in
     /// <paramref name="color"/> (lit by <see cref="Add"/> when it is given a light).
     /// </summary>
-    public void Note(PrimitiveMesh mesh, in Matrix4x4 placement, float pixelsAcross, Color color)
+    public void Note(PrimitiveMesh mesh, in Matrix4x4 placement, float pixelsAcross, Color color) =>
+        Note(mesh, placement, pixelsAcross, color, placement, default, outlined: false);
+
+    /// <summary>The same for a part with a dark outline: its copy placed by <paramref name="hull"/>, drawn in <paramref name="dark"/> (<see cref="OutlineCrossings"/>).</summary>
+    public void Note(PrimitiveMesh mesh, in Matrix4x4 placement, float pixelsAcross, Color color, in Matrix4x4 hull, Color dark) =>
+        Note(mesh, placement, pixelsAcross, color, hull, dark, outlined: true);
+
+    private void Note(PrimitiveMesh mesh, in Matrix4x4 placement, float pixelsAcross, Color color, in Matrix4x4 hull, Color dark, bool outlined)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (_count >= MostParts || pixelsAcross < SmallestPixels || !Matrix4x4.Invert(placement, out var inverse))
@@ -92,6 +103,9 @@ internal sealed class PartCrossings
         }
 
         ref var p = ref _parts[_count++];
+        p.Outlined = outlined;
+        p.Hull = hull;
+        p.Dark = dark;
         p.Mesh = mesh;
         p.Placement = placement;
         p.Inverse = inverse;
@@ -185,6 +199,7 @@ internal sealed class PartCrossings
                 memo = new Memo { A = a.Mesh, B = b.Mesh, Entry = entry, Frame = _frame, Epoch = _epoch };
                 _entries[entry].Used = _frame;
                 drawn += Draw(batch, _entries[entry], a, b, toViewer, width, inset, light);
+                drawn += _outlines.Add(batch, entry, (_epoch << 32) + _entries[entry].Made, _stretches.AsSpan(_entries[entry].First, _entries[entry].Count), a, b, toViewer, width, inset);
             }
         }
 
@@ -296,14 +311,14 @@ internal sealed class PartCrossings
     }
 
     // The point half a strip out on screen along side, moved along the view onto the surface's plane.
-    private static Vector3 OnSurface(Vector3 side, Vector3 normal, Vector3 toViewer, float width)
+    internal static Vector3 OnSurface(Vector3 side, Vector3 normal, Vector3 toViewer, float width)
     {
         var facing = Vector3.Dot(toViewer, normal);
         var depth = Math.Clamp(-Vector3.Dot(side, normal) / MathF.Max(facing, 1e-3f), -3f * width, 3f * width);
         return side + (toViewer * depth);
     }
 
-    private static void Strip(MeshBatch batch, Vector3 p, Vector3 q, Vector3 outward, Color color)
+    internal static void Strip(MeshBatch batch, Vector3 p, Vector3 q, Vector3 outward, Color color)
     {
         var none = color with { A = 0 };
         batch.Add(p, color);
@@ -650,9 +665,13 @@ internal sealed class PartCrossings
         }
     }
 
-    private struct Part
+    /// <summary>A part noted in a frame.</summary>
+    internal struct Part
     {
         public PrimitiveMesh Mesh;
+        public bool Outlined;
+        public Matrix4x4 Hull;
+        public Color Dark;
         public Matrix4x4 Placement;
         public Matrix4x4 Inverse;
         public Color Color;

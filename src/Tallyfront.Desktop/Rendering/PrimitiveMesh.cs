@@ -35,11 +35,25 @@ internal sealed class PrimitiveMesh
         (Points, PointOf) = Distinct(positions);
         (Facings, FacingOf) = Distinct(normals);
         (SharedOf, SharedCount) = Shared(PointOf, FacingOf, Points.Length);
+        Inner = float.MaxValue;
         for (var i = 0; i < positions.Length; i++)
         {
             Reach = MathF.Max(Reach, positions[i].Length());
         }
+
+        for (var i = 0; i < positions.Length; i += 3)
+        {
+            var face = Vector3.Cross(positions[i + 1] - positions[i], positions[i + 2] - positions[i]);
+            var l = face.Length();
+            Inner = l > 1e-12f ? MathF.Min(Inner, MathF.Abs(Vector3.Dot(face, positions[i])) / l) : Inner;
+        }
     }
+
+    /// <summary>The shape this is a mesh of.</summary>
+    public ShapeKind Kind { get; private set; }
+
+    /// <summary>How far from its centre the unit mesh reaches at least: the ball of this radius lies inside it (none for a plane).</summary>
+    public float Inner { get; }
 
     /// <summary>How far from its centre the unit mesh reaches: no corner lies farther.</summary>
     public float Reach { get; }
@@ -95,7 +109,7 @@ internal sealed class PrimitiveMesh
     public static PrimitiveMesh Create(ShapeKind kind, int detail = DefaultDetail)
     {
         detail = Math.Clamp(detail, 0, Details - 1);
-        return kind switch
+        var mesh = kind switch
         {
             ShapeKind.Cube => Cube(),
             ShapeKind.Sphere => Sphere(SphereSlices[detail], SphereRings[detail]),
@@ -104,6 +118,8 @@ internal sealed class PrimitiveMesh
             ShapeKind.Plane => Plane(),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No mesh for this shape."),
         };
+        mesh.Kind = kind;
+        return mesh;
     }
 
     /// <summary>The detail enough for a shape <paramref name="pixels"/> across on screen: a speck needs few faces, a big part more to keep its outline round.</summary>

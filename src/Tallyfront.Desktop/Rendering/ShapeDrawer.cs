@@ -144,9 +144,9 @@ internal sealed class ShapeDrawer : IDisposable
         var inset = soft ? _finWorld / 2f : 0f;
         var m = soft ? Hull(placed, -inset) : placed;
         var outlined = outline && kind != ShapeKind.Plane;
+        var hull = outlined ? Hull(placed, _outlineWorld - inset) : placed;
         if (outlined)
         {
-            var hull = Hull(placed, _outlineWorld - inset);
             DrawHull(mesh, hull, mirrored, Dark(color), cull, soft ? _placedHull : null);
         }
 
@@ -163,7 +163,16 @@ internal sealed class ShapeDrawer : IDisposable
             EdgeFins.Add(_soft, mesh, _placed, _viewerSide, width, default);
 
             // The crossings with other parts are worked out on the true sizes.
-            _crossings.Note(mesh, placed, PixelsAcross(placed, pixelsPerUnit), new Color(color.R, color.G, color.B, color.A));
+            var pixels = PixelsAcross(placed, pixelsPerUnit);
+            var lit = new Color(color.R, color.G, color.B, color.A);
+            if (outlined)
+            {
+                _crossings.Note(mesh, placed, pixels, lit, hull, Dark(color));
+            }
+            else
+            {
+                _crossings.Note(mesh, placed, pixels, lit);
+            }
         }
 
         if (outline && kind == ShapeKind.Plane)

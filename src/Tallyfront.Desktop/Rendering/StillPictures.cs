@@ -1004,7 +1004,23 @@ internal sealed unsafe class StillPictures : IDisposable
             return moved;
         }
 
-        var look = Fingerprint(o, node, out var shapes, out var lively, out var draws, out var labels);
+        // Its own components are read again only when something of the object itself changed (a
+        // piece's root and body are looked into every frame for their breathing pose alone), or
+        // when they hold something lively, which changes with time.
+        int shapes;
+        bool lively, draws, labels;
+        uint look;
+        var own = o.OwnVersion;
+        if (own == node.OwnVersion && !node.OwnLively && !_walkAll)
+        {
+            (look, shapes, lively, draws, labels) = (node.Look, node.OwnShapes, false, node.Draws, node.OwnLabels);
+        }
+        else
+        {
+            look = Fingerprint(o, node, out shapes, out lively, out draws, out labels);
+            (node.OwnVersion, node.OwnShapes, node.OwnLively, node.OwnLabels) = (own, shapes, lively, labels);
+        }
+
         var inside = look != node.Look || o.ChildCount != node.Children || lively;
         node.Look = look;
         node.Children = o.ChildCount;
@@ -2030,6 +2046,15 @@ internal sealed unsafe class StillPictures : IDisposable
         /// <summary>True when the subtree holds anything drawn: a shape, a burst or a label.</summary>
         public bool Drawing { get; set; }
 
+        /// <summary>The object's <see cref="GameObject.OwnVersion"/> when its components were last read, and what they held: shapes, something lively, labels.</summary>
+        public long OwnVersion { get; set; } = -1;
+
+        public int OwnShapes { get; set; }
+
+        public bool OwnLively { get; set; }
+
+        public bool OwnLabels { get; set; }
+
         /// <summary>Most of an object's own shapes, bursts and labels kept in its node; an object with more is drawn from its components.</summary>
         public const int OwnRoom = 4;
 
@@ -2149,6 +2174,7 @@ internal sealed unsafe class StillPictures : IDisposable
             Draws = false;
             Labels = false;
             Drawing = false;
+            OwnVersion = -1;
             ClearOwn();
             Lively = false;
             ChangedFrame = 0;

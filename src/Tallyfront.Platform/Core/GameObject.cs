@@ -29,6 +29,10 @@ public sealed class GameObject : EngineObject
     private long _subtreeVersion;
     private long _innerVersion;
 
+    // The stamp when something of the object itself last changed: its components, their looks, its
+    // switch, its list of children; not a transform, its own or one below it.
+    private long _ownVersion;
+
     /// <summary>Creates an object under <paramref name="parent"/> (or at the root) in the current engine.</summary>
     public GameObject(string name, GameObject? parent = null)
         : this(Engine.Current, name, parent)
@@ -223,6 +227,22 @@ public sealed class GameObject : EngineObject
         {
             Engine.SubtreeVersionRead();
             return _innerVersion;
+        }
+    }
+
+    /// <summary>
+    /// A number that moves on whenever something of this object itself changed: a component added,
+    /// taken away or switched, a shape's look, a burst started, the object switched on or off, a
+    /// child taken on or given up; not a transform (its own or a descendant's) nor anything below
+    /// its children. Equal numbers mean its components are as they were, so a walk that keeps what
+    /// it read of them (the shapes' looks) need not read them again when only something below moved.
+    /// </summary>
+    public long OwnVersion
+    {
+        get
+        {
+            Engine.SubtreeVersionRead();
+            return _ownVersion;
         }
     }
 
@@ -483,7 +503,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    /// <summary>Moves <see cref="SubtreeVersion"/> and <see cref="InnerVersion"/> on here and in every ancestor.</summary>
+    /// <summary>Moves <see cref="OwnVersion"/> on here, and <see cref="SubtreeVersion"/> and <see cref="InnerVersion"/> here and in every ancestor.</summary>
     internal void SubtreeChanged()
     {
         if (!Engine.SubtreesWatched)
@@ -492,6 +512,13 @@ public sealed class GameObject : EngineObject
         }
 
         var stamp = Engine.SubtreeStamp();
+        _ownVersion = stamp;
+        BelowChanged(stamp);
+    }
+
+    // Something at or below this object changed: its versions and its ancestors' move on, up to the first that has.
+    private void BelowChanged(long stamp)
+    {
         for (var o = this; o is not null && o._innerVersion != stamp; o = o.Parent)
         {
             o._innerVersion = stamp;
@@ -524,7 +551,7 @@ public sealed class GameObject : EngineObject
         if (_subtreeVersion != stamp)
         {
             _subtreeVersion = stamp;
-            Parent?.SubtreeChanged();
+            Parent?.BelowChanged(stamp);
         }
     }
 

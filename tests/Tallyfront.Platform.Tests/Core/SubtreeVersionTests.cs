@@ -14,40 +14,41 @@ namespace Tallyfront.Platform.Tests.Core;
 /// </summary>
 public class SubtreeVersionTests
 {
-    public static TheoryData<string, string[]> Changes => new()
+    public static TheoryData<string, string[], string[]> Changes => new()
     {
-        // what happened, whose versions move on (every other object's stays; a name with a * keeps its inner version)
-        { "move the finger", ["finger*", "hand", "arm", "root"] },
-        { "set the finger where it is", [] },
-        { "turn the arm", ["arm*", "root"] },
-        { "grow the other root", ["other*"] },
-        { "switch the hand off", ["hand", "arm", "root"] },
-        { "switch the finger off and on again", ["finger", "hand", "arm", "root"] },
-        { "recolour the finger's shape", ["finger", "hand", "arm", "root"] },
-        { "give the finger's shape its own colour again", [] },
-        { "grow the finger's shape", ["finger", "hand", "arm", "root"] },
-        { "take the finger's outline off", ["finger", "hand", "arm", "root"] },
-        { "make the finger's shape a sphere", ["finger", "hand", "arm", "root"] },
-        { "switch the finger's shape off", ["finger", "hand", "arm", "root"] },
-        { "destroy the finger's shape", ["finger", "hand", "arm", "root"] },
-        { "start the hand's burst", ["hand", "arm", "root"] },
-        { "add a shape to the leaf", ["leaf", "other"] },
-        { "make a child under the leaf", ["leaf", "other"] },
-        { "move the hand under the other root", ["hand", "arm", "root", "other"] },
-        { "take the hand to the root", ["hand", "arm", "root"] },
-        { "destroy the hand", ["arm", "root"] },
-        { "move the finger, then the hand under the other root, with nothing read between", ["finger*", "hand", "arm", "root", "other"] },
-        { "move the finger, then recolour its shape, with nothing read between", ["finger", "hand", "arm", "root"] },
-        { "recolour the finger's shape, then move the finger, with nothing read between", ["finger", "hand", "arm", "root"] },
-        { "move the leaf, then the hand under it, with nothing read between", ["hand", "arm", "root", "leaf", "other"] },
+        // what happened, whose versions move on (every other object's stays; a name with a * keeps
+        // its inner version), whose own version moves on (something of the object itself: never a transform)
+        { "move the finger", ["finger*", "hand", "arm", "root"], [] },
+        { "set the finger where it is", [], [] },
+        { "turn the arm", ["arm*", "root"], [] },
+        { "grow the other root", ["other*"], [] },
+        { "switch the hand off", ["hand", "arm", "root"], ["hand"] },
+        { "switch the finger off and on again", ["finger", "hand", "arm", "root"], ["finger"] },
+        { "recolour the finger's shape", ["finger", "hand", "arm", "root"], ["finger"] },
+        { "give the finger's shape its own colour again", [], [] },
+        { "grow the finger's shape", ["finger", "hand", "arm", "root"], ["finger"] },
+        { "take the finger's outline off", ["finger", "hand", "arm", "root"], ["finger"] },
+        { "make the finger's shape a sphere", ["finger", "hand", "arm", "root"], ["finger"] },
+        { "switch the finger's shape off", ["finger", "hand", "arm", "root"], ["finger"] },
+        { "destroy the finger's shape", ["finger", "hand", "arm", "root"], ["finger"] },
+        { "start the hand's burst", ["hand", "arm", "root"], ["hand"] },
+        { "add a shape to the leaf", ["leaf", "other"], ["leaf"] },
+        { "make a child under the leaf", ["leaf", "other"], ["leaf"] },
+        { "move the hand under the other root", ["hand", "arm", "root", "other"], ["arm", "other"] },
+        { "take the hand to the root", ["hand", "arm", "root"], ["arm"] },
+        { "destroy the hand", ["arm", "root"], ["arm"] },
+        { "move the finger, then the hand under the other root, with nothing read between", ["finger*", "hand", "arm", "root", "other"], ["arm", "other"] },
+        { "move the finger, then recolour its shape, with nothing read between", ["finger", "hand", "arm", "root"], ["finger"] },
+        { "recolour the finger's shape, then move the finger, with nothing read between", ["finger", "hand", "arm", "root"], ["finger"] },
+        { "move the leaf, then the hand under it, with nothing read between", ["hand", "arm", "root", "leaf", "other"], ["arm", "leaf"] },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_change_moves_the_versions_at_and_above_it_and_no_others(string change, string[] moved)
+    public void A_change_moves_the_versions_at_and_above_it_and_no_others(string change, string[] moved, string[] own)
     {
         var tree = new Tree();
-        var before = tree.All.ToDictionary(o => o.Name, o => (o.SubtreeVersion, o.InnerVersion));
+        var before = tree.All.ToDictionary(o => o.Name, o => (o.SubtreeVersion, o.InnerVersion, o.OwnVersion));
 
         tree.Apply(change);
 
@@ -57,6 +58,8 @@ public class SubtreeVersionTests
             var innerMoves = moved.Contains(o.Name);
             Assert.True(moves == (o.SubtreeVersion != before[o.Name].SubtreeVersion), $"after '{change}' {o.Name}'s version {(moves ? "stayed" : "moved")}");
             Assert.True(innerMoves == (o.InnerVersion != before[o.Name].InnerVersion), $"after '{change}' {o.Name}'s inner version {(innerMoves ? "stayed" : "moved")}");
+            var ownMoves = own.Contains(o.Name);
+            Assert.True(ownMoves == (o.OwnVersion != before[o.Name].OwnVersion), $"after '{change}' {o.Name}'s own version {(ownMoves ? "stayed" : "moved")}");
         }
     }
 
