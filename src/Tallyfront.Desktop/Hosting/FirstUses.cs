@@ -17,9 +17,10 @@ namespace Tallyfront.Desktop.Hosting;
 /// first sound stopped, the first picture of a kind). <see cref="Marshal.Prelink"/> compiles the
 /// function's call stub and binds it then; a stub compiled ahead of time would bind only at its
 /// first call, which is why Raylib-cs.dll is left out of the Release build's ahead-of-time step.</item>
-/// <item>The class-wide data of the window's frame code (drawing, input, sound, the host) is made:
-/// a class's static fields are made the first time the class is used, which would be in a frame
-/// (a bar's first rounded cut, a coin's first picture).</item>
+/// <item>The class-wide data of the code a frame runs (the window's drawing, input, sound and host,
+/// the engine and the game) is made: a class's static fields are made the first time the class is
+/// used, which would be in a frame (a bar's first rounded cut, a coin's first picture, the volume
+/// labels when the settings panel first shows).</item>
 /// <item>The runtime's cast cache is grown to its full size: a type test that the cache has not seen
 /// (a component looked up on an object for the first time, as the keyboard focus does at the first
 /// Enter) is added to it, and once it is full enough the cache is made anew twice as large, on the
@@ -113,10 +114,38 @@ internal static class FirstUses
     {
         foreach (var type in typeof(FirstUses).Assembly.GetTypes())
         {
-            if (!type.ContainsGenericParameters && type.Namespace is { } space && FrameCode.Any(space.StartsWith))
+            if (type.Namespace is { } space && FrameCode.Any(space.StartsWith))
             {
-                RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                MakeClassData(type);
             }
+        }
+
+        // The game's own code and the engine's run in frames too, and their classes keep only
+        // what the game works out itself (labels, keys, tables), none of it from the window.
+        foreach (var assembly in new[] { typeof(Platform.Core.Engine).Assembly, typeof(Game.Scene.GameScene).Assembly })
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                MakeClassData(type);
+            }
+        }
+    }
+
+    private static void MakeClassData(Type type)
+    {
+        // A class without a static constructor has no class-wide data to make.
+        if (type.ContainsGenericParameters || type.TypeInitializer is null)
+        {
+            return;
+        }
+
+        try
+        {
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        }
+        catch (TypeInitializationException)
+        {
+            // A class that cannot make its data fails the same way where it is first used, which says more there.
         }
     }
 

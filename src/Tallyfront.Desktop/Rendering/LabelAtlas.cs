@@ -266,7 +266,10 @@ internal sealed class LabelAtlas
     /// <summary>One look of a label and its picture.</summary>
     internal sealed class Entry
     {
-        private char[] _chars = new char[Platform.Rendering.LabelText.Room];
+        // Room for the game's longest lines (a hint, the pause screen's "Click anywhere, Esc or P
+        // to play on"), so a spare entry taken for one of them, at a new size or colour, keeps its
+        // characters without growing; a label's own buffer is smaller and keeps longer texts as strings.
+        private char[] _chars = new char[2 * Platform.Rendering.LabelText.Room];
         private int _length;
 
         /// <summary>The look's letter size, colours and box.</summary>

@@ -190,6 +190,25 @@ public class LabelAtlasTests
         Assert.Same(entry, Assert.Single(atlas.Pending));
     }
 
+    [Theory]
+    [InlineData("Swipe, drag or use the arrow keys")]
+    [InlineData("Click anywhere, Esc or P to play on")]
+    public void The_games_longest_lines_take_spare_entries_without_allocating_from_the_first_look(string line)
+    {
+        // Each new size (a window made full screen, a pop) or colour (a pause dimming it) takes a
+        // spare entry for the same line: none of them may have to grow to hold it.
+        var atlas = new LabelAtlas(1024);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            atlas.NextFrame();
+            atlas.Find(line, Plain with { Size = 20f + frame, Color = 0xFFFFFF00 | (uint)frame }, Small, eager: false);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(atlas.Find(line, Plain with { Size = 59f, Color = 0xFFFFFF27 }, Small, eager: false).Chars.SequenceEqual(line));
+    }
+
     [Fact]
     public void Pictures_never_overlap_in_the_texture()
     {
