@@ -349,8 +349,9 @@ internal sealed class DesktopHost
             _engineMade.Pass(true);
             StartupClock.Mark("engine made");
 
-            // Without a display nothing more is told: the main thread says so.
-            if (!_displayFound.Passed())
+            // Without a window to be had (no display, or one without OpenGL) nothing more is told
+            // and no scene is built: the main thread says why.
+            if (!_displayFound.Passed() || DisplayProbe.OpenGlMissing)
             {
                 return;
             }

@@ -14,15 +14,18 @@ public sealed class NoOpenGlWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [WindowFact]
-    public void A_display_without_opengl_is_refused_with_one_line_and_no_window()
+    // Nothing more is told after the refusal: not a level asked for that the file lacks, not the
+    // scene's services starting, which a scene built for no window would log.
+    [WindowTheory]
+    [InlineData("--frames", "3")]
+    [InlineData("--level", "999")]
+    public void A_display_without_opengl_is_refused_with_one_line_and_no_window_or_scene(string option, string value)
     {
         using var server = StartServerWithoutGlx(out var display);
-        var run = GameProcess.Run(display, ["--frames", "3", "--data-dir", Path.Combine(_folder, "data")], TimeSpan.FromSeconds(60));
+        var run = GameProcess.Run(display, [option, value, "--data-dir", Path.Combine(_folder, "data")], TimeSpan.FromSeconds(60));
 
         Assert.True(run.Code == 1, $"exit {run.Code}: {run.Error}");
-        Assert.Contains(DisplayProbe.NoOpenGl, run.Error, StringComparison.Ordinal);
-        Assert.DoesNotContain("window: GL renderer", run.Error, StringComparison.Ordinal);
+        Assert.Equal([DisplayProbe.NoOpenGl], run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Terminate(server);
     }
 
