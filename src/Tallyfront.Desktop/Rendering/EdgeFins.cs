@@ -49,13 +49,9 @@ internal static class EdgeFins
     /// strips. Returns the edges found.
     /// </summary>
     public static int Add(MeshBatch batch, PrimitiveMesh mesh, PlacedMesh placed, Vector3 toViewer, float width, Color color) =>
-        Add(batch, mesh, placed, toViewer, width, color, out _);
+        Add(batch, mesh, placed, toViewer, width, color, out _, out _);
 
-    /// <summary>The same, telling how many corners of the outline were filled, mitred or capped.</summary>
-    public static int Add(MeshBatch batch, PrimitiveMesh mesh, PlacedMesh placed, Vector3 toViewer, float width, Color color, out int corners) =>
-        Add(batch, mesh, placed, toViewer, width, color, out corners, out _);
-
-    /// <summary>The same, telling how many of the filled corners got a cap of their own (the others are mitred).</summary>
+    /// <summary>The same, telling how many corners of the outline were filled, mitred or capped, and how many of them got a cap of their own (the others are mitred).</summary>
     public static int Add(MeshBatch batch, PrimitiveMesh mesh, PlacedMesh placed, Vector3 toViewer, float width, Color color, out int corners, out int caps)
     {
         ArgumentNullException.ThrowIfNull(mesh);
