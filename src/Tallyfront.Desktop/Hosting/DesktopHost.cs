@@ -165,7 +165,9 @@ internal sealed class DesktopHost
         var opened = false;
         try
         {
-            if (!_displayFound.Passed())
+            // Without a display, or on one that cannot give a window OpenGL (Raylib would crash
+            // making it), the start is refused with one line.
+            if (NoWindow() is { } why)
             {
                 // A refused data folder is told first, as when the window is there.
                 if (!_engineMade.Passed())
@@ -174,20 +176,7 @@ internal sealed class DesktopHost
                 }
 
                 TellSettingsWarnings();
-                Console.Error.WriteLine(DisplayProbe.Missing);
-                return 1;
-            }
-
-            // Raylib would crash making a window the display cannot give OpenGL: told as no display is.
-            if (DisplayProbe.OpenGlMissing)
-            {
-                if (!_engineMade.Passed())
-                {
-                    return Refused;
-                }
-
-                TellSettingsWarnings();
-                Console.Error.WriteLine(DisplayProbe.NoOpenGl);
+                Console.Error.WriteLine(why);
                 return 1;
             }
 
@@ -349,9 +338,8 @@ internal sealed class DesktopHost
             _engineMade.Pass(true);
             StartupClock.Mark("engine made");
 
-            // Without a window to be had (no display, or one without OpenGL) nothing more is told
-            // and no scene is built: the main thread says why.
-            if (!_displayFound.Passed() || DisplayProbe.OpenGlMissing)
+            // Without a window to be had nothing more is told and no scene is built: the main thread says why.
+            if (NoWindow() is not null)
             {
                 return;
             }
@@ -381,6 +369,12 @@ internal sealed class DesktopHost
             _sceneReady.Fail(e);
         }
     }
+
+    // Why no window can be opened here (waiting for the display's probe), or null when one can.
+    private string? NoWindow() =>
+        !_displayFound.Passed() ? DisplayProbe.Missing
+        : DisplayProbe.OpenGlMissing ? DisplayProbe.NoOpenGl
+        : null;
 
     // The data folder, then the window's settings in it.
     private void FindFiles()

@@ -41,6 +41,10 @@ internal static class FirstUses
     private static readonly string[] FrameCode =
         ["Tallyfront.Desktop.Rendering", "Tallyfront.Desktop.Input", "Tallyfront.Desktop.Audio", "Tallyfront.Desktop.Feedback", "Tallyfront.Desktop.Hosting"];
 
+    // The game's own code and the engine's: their classes keep only what the game works out itself
+    // (labels, keys, tables), none of it from the window.
+    private static readonly Assembly[] GameCode = [typeof(Platform.Core.Engine).Assembly, typeof(Game.Scene.GameScene).Assembly];
+
     private static readonly object Gate = new();
     private static Thread? _making;
 
@@ -120,9 +124,8 @@ internal static class FirstUses
             }
         }
 
-        // The game's own code and the engine's run in frames too, and their classes keep only
-        // what the game works out itself (labels, keys, tables), none of it from the window.
-        foreach (var assembly in new[] { typeof(Platform.Core.Engine).Assembly, typeof(Game.Scene.GameScene).Assembly })
+        // The game's own code and the engine's run in frames too.
+        foreach (var assembly in GameCode)
         {
             foreach (var type in assembly.GetTypes())
             {
@@ -154,7 +157,7 @@ internal static class FirstUses
     private static long FillCastCache()
     {
         var types = new List<Type>();
-        foreach (var assembly in new[] { typeof(FirstUses).Assembly, typeof(Platform.Core.Engine).Assembly, typeof(Game.Scene.GameScene).Assembly })
+        foreach (var assembly in GameCode.Prepend(typeof(FirstUses).Assembly))
         {
             foreach (var type in assembly.GetTypes())
             {
