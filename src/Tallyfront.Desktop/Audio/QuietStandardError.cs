@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tallyfront.Desktop.Hosting;
 
 namespace Tallyfront.Desktop.Audio;
 
@@ -24,7 +25,7 @@ internal readonly unsafe struct QuietStandardError : IDisposable
     /// <summary>Starts the quiet; dispose to give standard error back.</summary>
     public static QuietStandardError Begin()
     {
-        if (!OperatingSystem.IsLinux() || !(NativeLibrary.TryLoad("libc.so.6", out var libc) || NativeLibrary.TryLoad("libc.so", out libc)))
+        if (!CLibrary.TryLoad(out var libc))
         {
             return default;
         }

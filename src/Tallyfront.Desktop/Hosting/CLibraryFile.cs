@@ -32,7 +32,7 @@ internal static unsafe class CLibraryFile
             throw new ArgumentException("The path must end in a zero byte.", nameof(path));
         }
 
-        if (!OperatingSystem.IsLinux() || !(NativeLibrary.TryLoad("libc.so.6", out var libc) || NativeLibrary.TryLoad("libc.so", out libc)))
+        if (!CLibrary.TryLoad(out var libc))
         {
             return NoLibrary;
         }

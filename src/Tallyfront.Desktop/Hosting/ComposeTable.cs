@@ -15,7 +15,7 @@ internal static unsafe class ComposeTable
     /// <summary>On Linux, gives this process's input method the empty compose table; true when it did.</summary>
     public static bool Skip()
     {
-        if (!OperatingSystem.IsLinux() || !(NativeLibrary.TryLoad("libc.so.6", out var libc) || NativeLibrary.TryLoad("libc.so", out libc)))
+        if (!CLibrary.TryLoad(out var libc))
         {
             return false;
         }

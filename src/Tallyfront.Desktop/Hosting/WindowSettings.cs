@@ -27,8 +27,9 @@ internal sealed record WindowSettings
     {
         var path = Path.Combine(dataFolder, FileName);
 
-        // The window waits for these: a file as the game writes it is read with the C library's
-        // calls; anything else (no file, one that cannot be read, one edited by hand) the usual way.
+        // The window waits for these: the file is read with the C library's calls, and one as the
+        // game writes it taken at once; one edited by hand is parsed, and where the C library could
+        // not read it (no file, no library, a file it cannot open) it is read the usual way.
         var length = CLibraryFile.ReadWhole(System.Text.Encoding.UTF8.GetBytes(path + "\0"), out var written);
         if (length >= 0 && TryReadAsWritten(written.AsSpan(0, length), out var quick))
         {
@@ -37,6 +38,12 @@ internal sealed record WindowSettings
 
         try
         {
+            // A file the C library read but the game did not write is parsed from what was read.
+            if (length >= 0)
+            {
+                return Parse(written.AsSpan(0, length));
+            }
+
             if (!File.Exists(path))
             {
                 return new WindowSettings();
@@ -170,7 +177,7 @@ internal sealed record WindowSettings
     // Read token by token: the window opens after this, and the reader alone makes a start
     // faster than a document would (it compiles next to nothing the first time). As a document
     // reads it: the whole file must be one JSON object; where a name comes twice, the last counts.
-    private static WindowSettings Parse(byte[] bytes)
+    private static WindowSettings Parse(ReadOnlySpan<byte> bytes)
     {
         var reader = new Utf8JsonReader(bytes);
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
@@ -193,7 +200,7 @@ internal sealed record WindowSettings
             if (name == 1)
             {
                 msaa = text;
-                msaaText = System.Text.Encoding.UTF8.GetString(bytes, start, (int)reader.BytesConsumed - start);
+                msaaText = System.Text.Encoding.UTF8.GetString(bytes[start..(int)reader.BytesConsumed]);
             }
             else if (name == 2)
             {

@@ -22,7 +22,7 @@ internal static unsafe class XGl
     /// </summary>
     public static bool HasGlx()
     {
-        if (!NativeLibrary.TryLoad("libxcb.so.1", out var xcb) || !NativeLibrary.TryLoad("libc.so.6", out var libc))
+        if (!NativeLibrary.TryLoad("libxcb.so.1", out var xcb) || !CLibrary.TryLoad(out var libc))
         {
             return true;
         }
