@@ -345,7 +345,8 @@ internal sealed class CanvasDraws
                 }
                 if (clipped)
                 {
-                    Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                    var cut = KeptShapes.ScissorOf(clip);
+                    Raylib.BeginScissorMode((int)cut.X, (int)cut.Y, (int)cut.Width, (int)cut.Height);
                     census?.Flat(FlatKind.ClipBegin, clip, color);
                 }
 

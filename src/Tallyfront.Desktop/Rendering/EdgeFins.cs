@@ -164,7 +164,7 @@ internal static class EdgeFins
     }
 
     // Two triangles from the edge a–b, in its colours, out to oa–ob and nothing.
-    private static void Strip(MeshBatch batch, Vector3 a, Vector3 b, Vector3 oa, Vector3 ob, Color ca, Color cb)
+    internal static void Strip(MeshBatch batch, Vector3 a, Vector3 b, Vector3 oa, Vector3 ob, Color ca, Color cb)
     {
         batch.Reserve(VerticesPerEdge);
         var (fa, fb) = (ca with { A = 0 }, cb with { A = 0 });

@@ -53,9 +53,6 @@ internal sealed class LabelAtlas
     /// </summary>
     public const int WhiteSide = 8;
 
-    /// <summary>Side of the square at the top left kept from the pictures (0: none).</summary>
-    public int KeptWhite => _keptWhite;
-
     /// <summary>Looks kept now, rendered or waiting.</summary>
     public int Count => _byKey.Count;
 

@@ -23,9 +23,6 @@ namespace Tallyfront.Desktop.Rendering;
 /// </summary>
 internal sealed class OutlineCrossings
 {
-    /// <summary>Vertices each line of an outline's crossing adds: a strip of two triangles.</summary>
-    public const int VerticesPerLine = 6;
-
     // Where the two surfaces meet at a shallower angle than this (the sine between them), the
     // outline's line lies far from the parts' own and the planes no longer say where it is.
     private const float SteepestSine = 0.5f;
@@ -411,8 +408,8 @@ internal sealed class OutlineCrossings
 
         var lift = toViewer * (width * 0.5f);
         var onto = PartCrossings.OnSurface(sl > 0f ? side : -side, surface, toViewer, width);
-        batch.Reserve(PartCrossings.VerticesPerStretch);
-        PartCrossings.Strip(batch, p + lift, q + lift, onto, dark);
+        var (from, to) = (p + lift, q + lift);
+        EdgeFins.Strip(batch, from, to, from + onto, to + onto, dark, dark);
         return 1;
     }
 

@@ -19,8 +19,8 @@ namespace Tallyfront.Desktop.Rendering;
 /// </summary>
 internal sealed class PartCrossings
 {
-    /// <summary>Vertices each stretch of a crossing adds: a strip of two triangles.</summary>
-    public const int VerticesPerStretch = 6;
+    /// <summary>Corners each stretch of a crossing adds: a strip of two triangles, as an edge's fin.</summary>
+    public const int VerticesPerStretch = EdgeFins.VerticesPerEdge;
 
     /// <summary>Parts noted in one frame at most; beyond, parts get no crossings.</summary>
     public const int MostParts = 512;
@@ -286,8 +286,7 @@ internal sealed class PartCrossings
             // The second part's colour laid over the first's side, fading out a strip's width on.
             var onA = OnSurface(sa > 0f ? side : -side, na, toViewer, width);
             var color = light is { } l ? ShapeDrawer.Shade(Vector3.TransformNormal(s.SmoothB, normals), l, b.Color) : b.Color;
-            batch.Reserve(VerticesPerStretch);
-            Strip(batch, p, q, onA, color);
+            EdgeFins.Strip(batch, p, q, p + onA, q + onA, color, color);
             drawn++;
         }
 
@@ -316,17 +315,6 @@ internal sealed class PartCrossings
         var facing = Vector3.Dot(toViewer, normal);
         var depth = Math.Clamp(-Vector3.Dot(side, normal) / MathF.Max(facing, 1e-3f), -3f * width, 3f * width);
         return side + (toViewer * depth);
-    }
-
-    internal static void Strip(MeshBatch batch, Vector3 p, Vector3 q, Vector3 outward, Color color)
-    {
-        var none = color with { A = 0 };
-        batch.Add(p, color);
-        batch.Add(q, color);
-        batch.Add(q + outward, none);
-        batch.Add(p, color);
-        batch.Add(q + outward, none);
-        batch.Add(p + outward, none);
     }
 
     private static Vector3 Unit(Vector3 v)

@@ -29,9 +29,6 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>Room for <paramref name="quads"/> quads in a frame.</summary>
     public QuadBatch(int quads) => _capacity = quads * CornersPerQuad;
 
-    /// <summary>Vertices written since the batch was last cleared (six a quad).</summary>
-    public int Count => _count;
-
     /// <summary>True when <paramref name="quads"/> more quads fit.</summary>
     public bool Fits(int quads) => _count + (quads * CornersPerQuad) <= _capacity;
 

@@ -463,10 +463,7 @@ internal sealed class Renderer : IDisposable
             var own = node.Own;
             for (var i = 0; i < own.Length; i++)
             {
-                if (own[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
-                {
-                    _worldTexts.Add(label);
-                }
+                AddLabel(own[i]);
             }
         }
         else
@@ -474,10 +471,7 @@ internal sealed class Renderer : IDisposable
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
-                {
-                    _worldTexts.Add(label);
-                }
+                AddLabel(components[i]);
             }
         }
 
@@ -492,6 +486,15 @@ internal sealed class Renderer : IDisposable
         }
     }
 
+    // A label that says something is drawn with the world's labels.
+    private void AddLabel(Component c)
+    {
+        if (c is WorldText { Enabled: true } label && label.Chars.Length > 0)
+        {
+            _worldTexts.Add(label);
+        }
+    }
+
     // A group drawn from its picture still shows its labels.
     private void CollectLabels(GameObject o)
     {
@@ -503,10 +506,7 @@ internal sealed class Renderer : IDisposable
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is WorldText { Enabled: true } label && label.Chars.Length > 0)
-            {
-                _worldTexts.Add(label);
-            }
+            AddLabel(components[i]);
         }
 
         for (var i = 0; i < o.ChildCount; i++)

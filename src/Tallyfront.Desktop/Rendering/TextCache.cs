@@ -26,7 +26,6 @@ internal sealed class TextCache
     public TextCache(int capacity = 384)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
-        Capacity = capacity;
         _byText = new Dictionary<string, LinkedListNode<Entry>>(capacity, StringComparer.Ordinal);
         _bySpan = _byText.GetAlternateLookup<ReadOnlySpan<char>>();
         _spare = new Stack<LinkedListNode<Entry>>(capacity);
@@ -35,9 +34,6 @@ internal sealed class TextCache
             _spare.Push(new LinkedListNode<Entry>(new Entry(string.Empty, new byte[ReadyBytes])));
         }
     }
-
-    /// <summary>Most strings kept at once.</summary>
-    public int Capacity { get; }
 
     /// <summary>Strings kept now.</summary>
     public int Count => _byText.Count;

@@ -176,7 +176,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     internal Vector2 MeasureAfresh(LabelText label, float size)
     {
         ArgumentNullException.ThrowIfNull(label);
-        return label.IsWritten ? Measure(Bytes(label), size) : Measure(_cache.Get(label.Text), size);
+        return Measure(Bytes(label), size);
     }
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/> (window pixels).</summary>
